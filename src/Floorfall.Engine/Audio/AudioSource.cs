@@ -1,0 +1,83 @@
+namespace Floorfall.Engine;
+
+/// <summary>A sound emitter: one-shot clips with a volume scale, or a (looping) clip of its own.</summary>
+public sealed class AudioSource : Component
+{
+    private bool _playing;
+
+    /// <summary>The source's own clip, for Play and looping.</summary>
+    public string? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool PlayOnEnable { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>True while the source's own clip plays (looping clips until stopped).</summary>
+    public bool IsPlaying => _playing && IsActiveAndEnabled;
+
+    public void PlayOneShot(string clip, float volumeScale = 1f)
+    {
+        if (!IsActiveAndEnabled || string.IsNullOrEmpty(clip)) return;
+        Object.Runtime?.Audio.Played(this, clip, Volume * volumeScale, false);
+    }
+
+    public void Play()
+    {
+        if (!IsActiveAndEnabled || string.IsNullOrEmpty(Clip)) return;
+        _playing = Loop;
+        Object.Runtime?.Audio.Played(this, Clip, Volume, Loop);
+    }
+
+    public void Stop() => _playing = false;
+
+    internal override void EngineActivated()
+    {
+        Object.Runtime!.Audio.Sources.Add(this);
+        if (PlayOnEnable) Play();
+    }
+
+    internal override void EngineDeactivated()
+    {
+        _playing = false;
+        Object.Runtime!.Audio.Sources.Remove(this);
+    }
+}
+
+public readonly record struct PlayedSound(long Frame, string Clip, float Volume, bool Loop, AudioSource Source);
+
+/// <summary>What the game asks to be heard this frame; the host turns it into sound.</summary>
+public sealed class AudioSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<PlayedSound> _thisFrame = new();
+    private readonly List<PlayedSound> _history = new();
+    private float _listenerVolume = 1f;
+
+    internal AudioSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The global listener volume, 0..1.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Active sources, for the host's looping sounds.</summary>
+    public List<AudioSource> Sources { get; } = new();
+
+    /// <summary>Sounds started during the last frame.</summary>
+    public IReadOnlyList<PlayedSound> ThisFrame => _thisFrame;
+
+    /// <summary>The most recent sounds (up to 4,000), for tests.</summary>
+    public IReadOnlyList<PlayedSound> History => _history;
+
+    internal void Played(AudioSource source, string clip, float volume, bool loop)
+    {
+        var s = new PlayedSound(_runtime.Time.Frame, clip, volume, loop, source);
+        _thisFrame.Add(s);
+        if (_history.Count >= 4000) _history.RemoveRange(0, 2000);
+        _history.Add(s);
+    }
+
+    internal void BeginFrame() => _thisFrame.Clear();
+}

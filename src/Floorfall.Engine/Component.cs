@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Floorfall.Engine;
+
+/// <summary>
+/// Something attached to a scene object. The runtime calls these, in this order of a component's life:
+/// created (when its object is first active in the scene), enabled, before first frame, then every frame:
+/// physics ticks and contact callbacks, frame tick, late frame tick; disabled when it or its object
+/// is switched off; destroyed at the end of the frame its object goes; application quit at exit.
+/// A component always gets its before-first-frame call before any tick of its own.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Object { get; internal set; } = null!;
+    public Transform Transform => Object.Transform;
+    public string Tag => Object.Tag;
+    public string Name => Object.Name;
+
+    /// <summary>The runtime this component lives in; only valid once its object is in the scene.</summary>
+    public Runtime Runtime => Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not in a scene.");
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsCreated && !IsDestroyed && Object.ActiveInHierarchy)
+            {
+                if (value) Object.Runtime!.CallEnabled(this);
+                else Object.Runtime!.CallDisabled(this);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsCreated;
+    internal bool IsStarted;
+    internal bool InEnabledState;
+    internal long Sequence;
+
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void BeforeFirstFrame() { }
+    protected virtual void FrameTick() { }
+    protected virtual void LateFrameTick() { }
+    protected virtual void PhysicsTick() { }
+    protected virtual void ContactBegin(Contact contact) { }
+    protected virtual void ContactStay(Contact contact) { }
+    protected virtual void ContactEnd(Contact contact) { }
+    protected virtual void TriggerEnter(Contact contact) { }
+    protected virtual void TriggerExit(Contact contact) { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The runtime calls the callbacks through these.
+    internal void CallOnCreated() => OnCreated();
+    internal void CallOnEnabled() => OnEnabled();
+    internal void CallBeforeFirstFrame() => BeforeFirstFrame();
+    internal void CallFrameTick() => FrameTick();
+    internal void CallLateFrameTick() => LateFrameTick();
+    internal void CallPhysicsTick() => PhysicsTick();
+    internal void CallContactBegin(Contact contact) => ContactBegin(contact);
+    internal void CallContactStay(Contact contact) => ContactStay(contact);
+    internal void CallContactEnd(Contact contact) => ContactEnd(contact);
+    internal void CallTriggerEnter(Contact contact) => TriggerEnter(contact);
+    internal void CallTriggerExit(Contact contact) => TriggerExit(contact);
+    internal void CallOnDisabled() => OnDisabled();
+    internal void CallOnDestroyed() => OnDestroyed();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    // Built-in parts hook in here (physics, audio) without using the script callbacks.
+    internal virtual void EngineActivated() { }
+    internal virtual void EngineDeactivated() { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    // Timed routines
+    public Routine StartRoutine(IEnumerator<object?> routine) => Runtime.Routines.Start(this, routine);
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, Routines.Wrap(routine));
+    public void StopRoutine(Routine routine) => routine.Stop();
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    // Delayed calls, by the name of a parameterless operation of this component
+    public void Invoke(string operation, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, -1);
+    public void InvokeRepeating(string operation, float delaySeconds, float intervalSeconds) =>
+        Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, intervalSeconds);
+    public void CancelInvoke() => Runtime.DelayedCalls.CancelAll(this);
+    public void CancelInvoke(string operation) => Runtime.DelayedCalls.Cancel(this, operation);
+    public bool IsInvoking(string operation) => Runtime.DelayedCalls.IsPending(this, operation);
+
+    // Objects
+    public SceneObject Instantiate(Template template, Vector2 position, Quaternion rotation, Transform? parent = null) =>
+        Runtime.Instantiate(template, position, rotation, parent);
+    public void Destroy(SceneObject obj) => Runtime.Destroy(obj);
+    public void Destroy(SceneObject obj, float delaySeconds) => Runtime.Destroy(obj, delaySeconds);
+
+    public override string ToString() => $"{GetType().Name} on '{Object?.Name}'";
+}
+
+/// <summary>Helpers for references that may point at destroyed things.</summary>
+public static class Alive
+{
+    /// <summary>True when the component exists and its object has not been destroyed.</summary>
+    public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed && !c.Object.IsDestroyed;
+
+    public static bool IsAlive(this SceneObject? o) => o != null && !o.IsDestroyed;
+}

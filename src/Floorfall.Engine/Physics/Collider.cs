@@ -1,0 +1,133 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Floorfall.Engine;
+
+/// <summary>
+/// A collision shape on a scene object; it belongs to the nearest body on its object or an ancestor,
+/// or stands still on its own when there is none. Sizes are in the object's local units and follow its scale.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int _nextId;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private float _friction = 0.4f;
+    private float _bounciness;
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal readonly List<Fixture> Fixtures = new();
+    internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on
+    internal bool OwnsHolder;                                 // a static holder of its own
+    internal Matrix3x2 BuiltRelative;                         // collider frame relative to its holder, when built
+    internal bool ShapeDirty = true;
+    internal bool Registered;
+
+    /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>
+    public Body? AttachedBody { get; internal set; }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeDirty = true;   // rebuilt: a trigger's shapes carry no mass
+            PhysicsWorld.WakeTouching(Holder);
+        }
+    }
+
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeDirty = true; }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = value; foreach (var f in Fixtures) f.Friction = value; }
+    }
+
+    public float Bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = value; foreach (var f in Fixtures) f.Restitution = value; }
+    }
+
+    protected void Reshape() => ShapeDirty = true;
+
+    /// <summary>Adds this collider's shapes, mapped by <paramref name="toHolder"/> from local units to holder metres.</summary>
+    internal abstract void BuildShapes(ShapeSink sink, Matrix3x2 toHolder);
+
+    internal override void EngineActivated() => Object.Runtime!.Physics.AddCollider(this);
+
+    internal override void EngineDeactivated() => Object.Runtime!.Physics.RemoveCollider(this);
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vector2 _size = new(100, 100);
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { _size = Vector2.Abs(value); Reshape(); }
+    }
+
+    internal override void BuildShapes(ShapeSink sink, Matrix3x2 toHolder) =>
+        sink.Box(Offset, _size, toHolder);
+}
+
+public sealed class CircleCollider : Collider
+{
+    private float _radius = 50;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = Math.Abs(value); Reshape(); }
+    }
+
+    internal override void BuildShapes(ShapeSink sink, Matrix3x2 toHolder) =>
+        sink.Circle(Offset, _radius, toHolder);
+}
+
+/// <summary>A rectangle with round ends: vertical (round top and bottom) unless <see cref="Horizontal"/>.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector2 _size = new(50, 100);
+    private bool _horizontal;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { _size = Vector2.Abs(value); Reshape(); }
+    }
+
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set { _horizontal = value; Reshape(); }
+    }
+
+    internal override void BuildShapes(ShapeSink sink, Matrix3x2 toHolder)
+    {
+        var o = Offset;
+        if (!_horizontal)
+        {
+            float r = _size.X / 2, straight = Math.Max(0, _size.Y - _size.X);
+            if (straight > 0) sink.Box(o, new Vector2(_size.X, straight), toHolder);
+            sink.Circle(o + new Vector2(0, straight / 2), r, toHolder);
+            if (straight > 0) sink.Circle(o - new Vector2(0, straight / 2), r, toHolder);
+        }
+        else
+        {
+            float r = _size.Y / 2, straight = Math.Max(0, _size.X - _size.Y);
+            if (straight > 0) sink.Box(o, new Vector2(straight, _size.Y), toHolder);
+            sink.Circle(o + new Vector2(straight / 2, 0), r, toHolder);
+            if (straight > 0) sink.Circle(o - new Vector2(straight / 2, 0), r, toHolder);
+        }
+    }
+}

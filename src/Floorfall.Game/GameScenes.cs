@@ -1,0 +1,18 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Game;
+
+/// <summary>The game's scenes, by index, registered on a runtime.</summary>
+public static class GameScenes
+{
+    public const int Splash = 0;
+    public const int Menu = 1;
+    public const int Gameplay = 2;
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Add(Splash, "splash", _ => Array.Empty<SceneObject>());
+        runtime.Scenes.Add(Menu, "menu", _ => Array.Empty<SceneObject>());
+        runtime.Scenes.Add(Gameplay, "gameplay", _ => Array.Empty<SceneObject>());
+    }
+}

@@ -1,0 +1,78 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Engine.Tests;
+
+/// <summary>A runtime stepped by a virtual clock at 60 frames per second.</summary>
+internal sealed class Harness
+{
+    public const float Dt = 1f / 60f;
+
+    public Harness(int seed = 1)
+    {
+        Runtime = new Runtime(seed);
+        Runtime.Scenes.Add(0, "empty", _ => Array.Empty<SceneObject>());
+        Runtime.LoadSceneNow(0);
+    }
+
+    public Runtime Runtime { get; }
+
+    private Hook? _hook;
+
+    /// <summary>Runs the action inside the next frame's frame ticks and returns that frame's number.</summary>
+    public long During(Action action)
+    {
+        _hook ??= Spawn("hook").Add(new Hook());
+        var frame = Runtime.Time.Frame;
+        _hook.Pending.Add(action);
+        Frames(1);
+        return frame;
+    }
+
+    private sealed class Hook : Component
+    {
+        public readonly List<Action> Pending = new();
+        protected override void FrameTick()
+        {
+            foreach (var a in Pending) a();
+            Pending.Clear();
+        }
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Frame(Dt);
+    }
+
+    public SceneObject Spawn(string name, Action<SceneObject>? build = null)
+    {
+        var o = new SceneObject(name);
+        build?.Invoke(o);
+        return Runtime.Spawn(o);
+    }
+}
+
+/// <summary>Writes every callback it gets into a shared journal.</summary>
+internal class Recorder : Component
+{
+    public List<string> Journal = new();
+    public string Label = "r";
+
+    private void Note(string what) => Journal.Add($"{Label}:{what}");
+
+    protected override void OnCreated() => Note("created");
+    protected override void OnEnabled() => Note("enabled");
+    protected override void BeforeFirstFrame() => Note("start");
+    protected override void FrameTick() => Note("frame");
+    protected override void LateFrameTick() => Note("late");
+    protected override void PhysicsTick() => Note("physics");
+    protected override void OnDisabled() => Note("disabled");
+    protected override void OnDestroyed() => Note("destroyed");
+    protected override void ContactBegin(Contact c) => Note($"begin {c.Other.Name}");
+    protected override void ContactStay(Contact c) => Note($"stay {c.Other.Name}");
+    protected override void ContactEnd(Contact c) => Note($"end {c.Other.Name}");
+    protected override void TriggerEnter(Contact c) => Note($"enter {c.Other.Name}");
+    protected override void TriggerExit(Contact c) => Note($"exit {c.Other.Name}");
+    protected override void OnApplicationQuit() => Note("quit");
+
+    public void Ping() => Note("ping");
+}

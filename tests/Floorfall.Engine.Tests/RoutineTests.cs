@@ -1,0 +1,126 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Engine.Tests;
+
+public class RoutineTests
+{
+    private sealed class Timer : Component
+    {
+        public readonly List<(string What, long Frame)> Marks = new();
+        public int Ticks;
+
+        public IEnumerator<object?> Beats(string name, float seconds)
+        {
+            Marks.Add(($"{name} begin", Runtime.Time.Frame));
+            yield return Wait.Seconds(seconds);
+            Marks.Add(($"{name} end", Runtime.Time.Frame));
+        }
+
+        public void Tick() => Ticks++;
+        public void Once() => Marks.Add(("once", Runtime.Time.Frame));
+    }
+
+    private static (Harness, Timer) Make()
+    {
+        var h = new Harness();
+        var t = h.Spawn("t").Add(new Timer());
+        h.Frames(1);
+        return (h, t);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.3f, 18)]
+    [InlineData(2f, 120)]
+    public void A_wait_resumes_after_exactly_its_scaled_seconds(float seconds, int frames)
+    {
+        var (h, t) = Make();
+        var start = h.During(() => t.StartRoutine(t.Beats("w", seconds)));
+        h.Frames(frames + 1);
+        var end = t.Marks.Single(m => m.What == "w end").Frame;
+        Assert.Equal(start + frames, end);
+    }
+
+    [Fact]
+    public void Routines_stand_still_at_time_scale_zero_and_resume_afterwards()
+    {
+        var (h, t) = Make();
+        t.StartRoutine(t.Beats("w", 0.5f));
+        h.Frames(10);
+        h.Runtime.Time.Scale = 0;
+        h.Frames(100);
+        Assert.DoesNotContain(t.Marks, m => m.What == "w end");
+        h.Runtime.Time.Scale = 1;
+        h.Frames(21);
+        Assert.Contains(t.Marks, m => m.What == "w end");
+    }
+
+    [Fact]
+    public void Starting_a_routine_twice_runs_two_and_deactivating_ends_them()
+    {
+        var (h, t) = Make();
+        t.StartRoutine(t.Beats("a", 0.5f));
+        t.StartRoutine(t.Beats("a", 0.5f));
+        h.Frames(40);
+        Assert.Equal(2, t.Marks.Count(m => m.What == "a end"));
+
+        t.StartRoutine(t.Beats("b", 0.5f));
+        h.Frames(5);
+        t.Object.SetActive(false);
+        t.Object.SetActive(true);
+        h.Frames(40);
+        Assert.DoesNotContain(t.Marks, m => m.What == "b end");
+        Assert.Equal(0, h.Runtime.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_ends_with_its_object()
+    {
+        var (h, t) = Make();
+        t.StartRoutine(t.Beats("a", 0.5f));
+        h.Runtime.Destroy(t.Object);
+        h.Frames(40);
+        Assert.DoesNotContain(t.Marks, m => m.What == "a end");
+    }
+
+    [Fact]
+    public void Delayed_calls_run_once_or_repeat_and_cancelling_removes_all_of_the_component()
+    {
+        var (h, t) = Make();
+        var start = h.During(() =>
+        {
+            t.Invoke(nameof(Timer.Once), 0.3f);
+            t.InvokeRepeating(nameof(Timer.Tick), 0.5f, 0.25f);
+        });
+        h.Frames(30);
+        Assert.Equal(start + 18, t.Marks.Single(m => m.What == "once").Frame);
+        Assert.Equal(1, t.Ticks);           // at 0.5 s
+        h.Frames(30);
+        Assert.Equal(3, t.Ticks);           // 0.75 s, 1.0 s
+        Assert.True(t.IsInvoking(nameof(Timer.Tick)));
+        t.Invoke(nameof(Timer.Once), 1f);
+        t.CancelInvoke();
+        h.Frames(120);
+        Assert.Equal(3, t.Ticks);
+        Assert.Single(t.Marks, m => m.What == "once");
+    }
+
+    [Fact]
+    public void A_repeated_delayed_call_keeps_running_while_its_object_is_inactive()
+    {
+        var (h, t) = Make();
+        t.InvokeRepeating(nameof(Timer.Tick), 0f, 0.1f);
+        t.Object.SetActive(false);
+        h.Frames(60);
+        Assert.InRange(t.Ticks, 9, 11);
+    }
+
+    [Fact]
+    public void An_unknown_operation_name_is_logged_and_nothing_is_scheduled()
+    {
+        var (h, t) = Make();
+        t.Invoke("NoSuchThing", 0.1f);
+        Assert.True(h.Runtime.Log.ContainsPart("NoSuchThing"));
+        Assert.Equal(0, h.Runtime.DelayedCalls.Count);
+    }
+}
