@@ -62,8 +62,10 @@ internal static class EngineBenchmark
         Array.Sort(times);
         var median = times[Frames / 2];
         var p99 = times[(int)(Frames * 0.99)];
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{{\"benchmark\":\"engine\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frames\":{Frames},\"touchingPairs\":{rt.Physics.TouchingPairs},\"exceptions\":{rt.Exceptions},\"frameMsMedian\":{median:0.000},\"frameMsP99\":{p99:0.000},\"allocBytesPerFrame\":{alloc:0.0}}}");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"engine: {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, p99 {p99:0.000} ms, {rt.Exceptions} exceptions"));
+        return string.Create(inv,
+            $"{{\"benchmark\":\"engine\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frameMsMedian\":{median:0.000},\"allocBytesPerFrame\":{alloc:0.0}}}");
     }
 
     private static IEnumerable<SceneObject> Build(Runtime rt)

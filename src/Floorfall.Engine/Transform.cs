@@ -133,6 +133,7 @@ public sealed class Transform
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
         }
         MarkDirty();
+        rt?.Physics.TopologyChanged();
 
         if (rt == null && prt != null) prt.Spawn(Object, alreadyParented: true);
         else if (rt != null) Object.HierarchyActiveChanged(wasActive);

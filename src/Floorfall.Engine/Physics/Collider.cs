@@ -21,6 +21,11 @@ public abstract class Collider : Component
     internal bool OwnsHolder;                                 // a static holder of its own
     internal Matrix3x2 BuiltRelative;                         // collider frame relative to its holder, when built
     internal bool ShapeDirty = true;
+    internal Matrix3x2 BuiltWorld;                            // own world matrix at the last sync
+    internal Vector2 BuiltOwnerPosition;
+    internal float BuiltOwnerAngle;
+    internal Body? CachedOwner;
+    internal int OwnerVersion;
     internal bool Registered;
 
     /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>

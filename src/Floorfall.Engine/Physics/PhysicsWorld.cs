@@ -24,6 +24,7 @@ public sealed class PhysicsWorld
     private readonly HashSet<long> _ignored = new();
     private readonly ShapeSink _sink = new();
     private bool _bodiesChanged, _collidersChanged;
+    private int _topology = 1;
 
     // Touching collider pairs of the last step and of this one, in the order they were found.
     private List<PairRecord> _previous = new(), _current = new();
@@ -127,6 +128,7 @@ public sealed class PhysicsWorld
         b.World = this;
         _bodies.Add(b);
         _bodiesChanged = true;
+        _topology++;
         // colliders below it move onto it at the next sync
         foreach (var c in _colliders) c.ShapeDirty |= IsBelow(c.Object, b.Object);
     }
@@ -136,6 +138,7 @@ public sealed class PhysicsWorld
         if (b.World != this) return;
         b.World = null;
         _bodies.Remove(b);
+        _topology++;
         if (b.Native != null)
         {
             foreach (var c in _colliders)
@@ -264,9 +267,18 @@ public sealed class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
-        var owner = FindOwner(c);
+        if (c.OwnerVersion != _topology)
+        {
+            c.CachedOwner = FindOwner(c);
+            c.OwnerVersion = _topology;
+        }
+        var owner = c.CachedOwner;
         var world = c.Transform.WorldMatrix;
         if (owner != c.AttachedBody || c.Holder == null || (owner != null && owner.Native != c.Holder)) c.ShapeDirty = true;
+
+        // nothing moved since the last sync: the common case for the blocks of a building
+        if (!c.ShapeDirty && world == c.BuiltWorld && (owner == null || (owner.SyncedPosition == c.BuiltOwnerPosition && owner.SyncedAngle == c.BuiltOwnerAngle)))
+            return;
 
         Vector2 framePos;
         float frameAngle;
@@ -275,6 +287,9 @@ public sealed class PhysicsWorld
 
         var relative = world * Matrix3x2.CreateTranslation(-framePos) * Matrix3x2.CreateRotation(-frameAngle);
         if (!c.ShapeDirty && !Near(relative, c.BuiltRelative)) c.ShapeDirty = true;
+        c.BuiltWorld = world;
+        c.BuiltOwnerPosition = framePos;
+        c.BuiltOwnerAngle = frameAngle;
 
         if (!c.ShapeDirty)
         {
@@ -310,6 +325,9 @@ public sealed class PhysicsWorld
         c.BuiltRelative = relative;
         c.ShapeDirty = false;
     }
+
+    /// <summary>Bodies or the hierarchy changed: colliders look for their body again.</summary>
+    internal void TopologyChanged() => _topology++;
 
     private static Body? FindOwner(Collider c)
     {
