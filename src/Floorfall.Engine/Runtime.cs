@@ -343,9 +343,10 @@ public sealed partial class Runtime
         var obj = template.Build();
         if (parent != null)
         {
+            // placed before it joins the scene, so its creation callbacks see where it stands
+            obj.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+            obj.Transform.LocalPosition = parent.InverseTransformPoint(position);
             obj.Transform.SetParent(parent, false);
-            obj.Transform.Rotation = rotation;
-            obj.Transform.Position = position;
             return obj;
         }
         obj.Transform.LocalRotation = rotation;

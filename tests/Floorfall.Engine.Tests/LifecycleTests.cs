@@ -173,3 +173,24 @@ public class LifecycleTests
         Assert.Contains("a:quit", journal);
     }
 }
+
+public class InstantiateUnderParentTests
+{
+    private sealed class Where : Component
+    {
+        public System.Numerics.Vector2 AtCreation;
+        protected override void OnCreated() => AtCreation = Transform.Position;
+    }
+
+    [Fact]
+    public void An_instance_under_a_parent_stands_at_its_world_position_already_when_created()
+    {
+        var h = new Harness();
+        var parent = h.Spawn("p", o => { o.Transform.LocalPosition = new System.Numerics.Vector2(100, 100); o.Transform.LocalScale = new System.Numerics.Vector2(2, 2); });
+        var t = new Template("w", () => { var o = new SceneObject("w"); o.Add(new Where()); return o; });
+        var obj = h.Runtime.Instantiate(t, new System.Numerics.Vector2(40, 60), System.Numerics.Quaternion.Identity, parent.Transform);
+        Assert.Equal(new System.Numerics.Vector2(40, 60), obj.GetComponent<Where>()!.AtCreation);
+        Assert.Equal(new System.Numerics.Vector2(-30, -20), obj.Transform.LocalPosition);
+        Assert.Same(parent.Transform, obj.Transform.Parent);
+    }
+}
