@@ -135,8 +135,9 @@ public sealed class Transform
         MarkDirty();
         rt?.Physics.TopologyChanged();
 
+        // the cached active flags follow the new parent, in the scene or not
+        Object.HierarchyActiveChanged(wasActive);
         if (rt == null && prt != null) prt.Spawn(Object, alreadyParented: true);
-        else if (rt != null) Object.HierarchyActiveChanged(wasActive);
     }
 
     internal void DetachForDestroy()

@@ -194,3 +194,27 @@ public class InstantiateUnderParentTests
         Assert.Same(parent.Transform, obj.Transform.Parent);
     }
 }
+
+public class InactiveBranchTests
+{
+    [Fact]
+    public void A_child_added_under_a_switched_off_object_before_it_is_in_the_scene_comes_to_life_with_its_parent()
+    {
+        var h = new Harness();
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        var dialog = root.AddChild("dialog");
+        dialog.SetActive(false);
+        var button = dialog.AddChild("button", b => b.Add(new Recorder { Journal = journal, Label = "b" }));
+        Assert.False(button.ActiveInHierarchy);
+        h.Runtime.Spawn(root);
+        Assert.Null(h.Runtime.Find("button"));
+        h.Frames(1);
+        Assert.Empty(journal);
+
+        dialog.SetActive(true);
+        Assert.True(button.ActiveInHierarchy);
+        h.Frames(1);
+        Assert.Equal(new[] { "b:created", "b:enabled", "b:start" }, journal.Take(3));
+    }
+}
