@@ -1,4 +1,5 @@
 using Floorfall.Engine;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game;
 
@@ -11,8 +12,8 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Add(Splash, "splash", _ => Array.Empty<SceneObject>());
-        runtime.Scenes.Add(Menu, "menu", _ => Array.Empty<SceneObject>());
-        runtime.Scenes.Add(Gameplay, "gameplay", _ => Array.Empty<SceneObject>());
+        runtime.Scenes.Add(Splash, "splash", PlaceholderScenes.Splash);
+        runtime.Scenes.Add(Menu, "menu", PlaceholderScenes.Menu);
+        runtime.Scenes.Add(Gameplay, "gameplay", GameplayScene.Build);
     }
 }

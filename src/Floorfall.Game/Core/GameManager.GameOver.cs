@@ -1,0 +1,67 @@
+using System.Globalization;
+using Floorfall.Engine;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Core;
+
+public sealed partial class GameManager
+{
+    /// <summary>Seconds between the end of the run and the game-over dialog.</summary>
+    public const float GameOverDialogDelay = 2f;
+
+    /// <summary>Each count-up step waits this long, which lasts one frame.</summary>
+    public const float CountUpStepWait = 0.001f;
+
+    /// <summary>Points per step of the score count-up.</summary>
+    public const int ScoreCountUpStep = 15;
+
+    /// <summary>Ends the run. A second call in the same run changes nothing, so the coins are banked once.</summary>
+    public void Gameover()
+    {
+        if (isGameover) return;
+        isGameover = true;
+        bestscoreText.Text = Decimal(Runtime.Settings.GetInt(StoredKeys.HighScore));
+        var collected = TotalCollectedCoins;
+        setTotalEarnedCoins(collected + getTotalEarnedCoins());
+        totalCoins = getTotalEarnedCoins();
+        GameConstants.coinsCounter = 0;
+        StartRoutine(GameOverDelay());
+        if (SwipeTutorial.IsAlive()) Destroy(SwipeTutorial!);
+    }
+
+    private IEnumerator<object?> GameOverDelay()
+    {
+        yield return Wait.Seconds(GameOverDialogDelay);
+        GameoverDialogue.SetActive(true);
+        GameServices.ShowAd(AdPlacement.GameplayOver);
+        StartRoutine(delayedTotalCoinAdder());
+    }
+
+    // The count-up: one step per frame through the floors, the score and the coins, then the post and the freeze.
+    private IEnumerator<object?> delayedTotalCoinAdder()
+    {
+        FloorCount = ParseDecimal(floorsText.Text);
+        for (int i = 0; i <= FloorCount; i++)
+        {
+            yield return Wait.Seconds(CountUpStepWait);
+            floorsText.Text = Decimal(i);
+            Runtime.Log.Info(Decimal(i));
+        }
+        for (int i = 0; i < ScoreCount; i += ScoreCountUpStep)
+        {
+            yield return Wait.Seconds(CountUpStepWait);
+            scoretext.Text = Decimal(i);
+        }
+        for (int i = 0; i <= TotalCollectedCoins; i++)
+        {
+            yield return Wait.Seconds(CountUpStepWait);
+            totalCoinsEarned.Text = Decimal(i);
+        }
+        if (FloorCount <= 0) floorsText.Text = "0";
+        if (TotalCollectedCoins <= 0) totalCoinsEarned.Text = "0";
+        GameServices.PostToLeaderboard(ParseDecimal(floorsText.Text));
+        Runtime.Time.Scale = 0f;
+    }
+
+    private static int ParseDecimal(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,41 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Game.Core;
+
+public sealed partial class GameManager
+{
+    /// <summary>Seconds of the loading pause, before the character is placed.</summary>
+    public const float LoadingSeconds = 2f;
+
+    /// <summary>Seconds from the placing to the blast.</summary>
+    public const float BlastAfterSeconds = 1.8f;
+
+    /// <summary>Seconds from the blast to the start of the run.</summary>
+    public const float RunAfterBlastSeconds = 1.2f;
+
+    public const float BlastVolumeScale = 1.5f;
+
+    private IEnumerator<object?> LoadingDelay()
+    {
+        Loading.SetActive(true);
+        yield return Wait.Seconds(LoadingSeconds);
+        Loading.SetActive(false);
+        MainCam.Object.SetActive(true);
+        var player = SelectedPlayer();
+        if (player != null)
+        {
+            player.Transform.Position = playerSpawnPoint.Position;
+            myPlayer = player;
+        }
+        StartRoutine(StartBlast());
+    }
+
+    private IEnumerator<object?> StartBlast()
+    {
+        yield return Wait.Seconds(BlastAfterSeconds);
+        Audio?.PlayOneShot(blastSound, BlastVolumeScale);
+        yield return Wait.Seconds(RunAfterBlastSeconds);
+        var tc = Player.TheController.TC;
+        if (tc != null) tc.isStart = true;
+    }
+}

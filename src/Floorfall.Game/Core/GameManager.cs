@@ -1,0 +1,130 @@
+using System.Globalization;
+using Floorfall.Engine;
+
+namespace Floorfall.Game.Core;
+
+/// <summary>
+/// One run of the gameplay scene: places the selected character, holds it through the loading pause and
+/// the start-up blast, keeps the clock, score and best score, pauses, ends the run and counts it up.
+/// Start-up routines are in GameManager.StartUp.cs, the controls in GameManager.Controls.cs,
+/// the end of the run in GameManager.GameOver.cs.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    /// <summary>The run's length in seconds, copied from startTime by whoever ends the run.</summary>
+    public float gameTime;
+
+    /// <summary>The run clock in seconds; grows every frame until the run is over.</summary>
+    public float startTime;
+
+    public Transform playerSpawnPoint = null!;
+
+    /// <summary>The selected character, once it has been placed.</summary>
+    public SceneObject? myPlayer;
+
+    public SceneObject Loading = null!;
+    public SceneObject GameoverDialogue = null!;
+    public SceneObject PauseDialogue = null!;
+    public Camera MainCam = null!;
+
+    /// <summary>The floor display: the number label of the last floor counted.</summary>
+    public TextLabel floorsText = null!;
+    public TextLabel timeText = null!;
+    public TextLabel scoretext = null!;
+    public TextLabel bestscoreText = null!;
+    public TextLabel coinText = null!;
+    public TextLabel totalCoinsEarned = null!;
+    public TextLabel floorTextPaused = null!;
+    public TextLabel CoinsTextPaused = null!;
+
+    public bool isGameover;
+    public int highscoreCount;
+    public int ScoreCount;
+    public int FloorCount;
+    private int totalCoins;
+
+    /// <summary>The stored coin total right after this run banked its coins.</summary>
+    internal int TotalCoinsAfterRun => totalCoins;
+    public int TotalCollectedCoins;
+
+    /// <summary>One object per playable character, indexed by the stored selection.</summary>
+    public SceneObject[] Players = Array.Empty<SceneObject>();
+
+    // Pop-up messages and the particle burst that other parts spawn where something notable happens.
+    public Template oneX = null!;
+    public Template twoX = null!;
+    public Template niceHit = null!;
+    public Template megaHit = null!;
+    public Template excellentWork = null!;
+    public Template destructionParticle = null!;
+
+    public string blastSound = "";
+
+    /// <summary>A monkey of the scene, recorded by the props generator.</summary>
+    public SceneObject? checkmonkey;
+
+    private int totalEarnedCoins;
+
+    public SceneObject? cam2;
+
+    /// <summary>The game manager of the current gameplay scene.</summary>
+    public static GameManager? GM;
+
+    /// <summary>The swipe hint; the game over removes it if it is still there.</summary>
+    public SceneObject? SwipeTutorial;
+
+    /// <summary>The audio source on the game manager's object (blast, jump).</summary>
+    public AudioSource? Audio => Object.GetComponent<AudioSource>();
+
+    protected override void OnCreated()
+    {
+        if (!GM.IsAlive()) GM = this;
+        var player = SelectedPlayer();
+        player?.SetActive(true);
+        StartRoutine(LoadingDelay());
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        var settings = Runtime.Settings;
+        if (settings.HasKey(StoredKeys.HighScore)) highscoreCount = settings.GetInt(StoredKeys.HighScore);
+        scoretext.Text = "0";
+        gameTime = 0;
+        startTime = 0;
+        Runtime.Log.Info("Start Time is " + startTime.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void FrameTick()
+    {
+        if (!isGameover) startTime += Runtime.Time.DeltaTime;
+        scoretext.Text = ScoreCount.ToString(CultureInfo.InvariantCulture);
+        if (ScoreCount >= highscoreCount)
+        {
+            highscoreCount = ScoreCount;
+            Runtime.Settings.SetInt(StoredKeys.HighScore, ScoreCount);
+        }
+    }
+
+    /// <summary>The character of the stored selection; a stored index outside Players selects character 0.</summary>
+    private SceneObject? SelectedPlayer()
+    {
+        if (Players.Length == 0) return null;
+        var index = Runtime.Settings.GetInt(StoredKeys.currentSelectedPlayer);
+        if (index < 0 || index >= Players.Length) index = 0;
+        return Players[index];
+    }
+
+    public int getTotalEarnedCoins()
+    {
+        totalEarnedCoins = Runtime.Settings.GetInt(StoredKeys.TotalCoinsEarned);
+        return totalEarnedCoins;
+    }
+
+    public void setTotalEarnedCoins(int temp)
+    {
+        totalEarnedCoins = temp;
+        Runtime.Settings.SetInt(StoredKeys.TotalCoinsEarned, temp);
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,22 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Game.Core;
+
+/// <summary>Escape or P pauses the run, and resumes it while the pause dialog is shown.</summary>
+public sealed class PauseKeys : Component
+{
+    public const string EscapeKey = "Escape";
+    public const string PauseKey = "P";
+
+    public GameManager? Manager;
+
+    protected override void FrameTick()
+    {
+        var input = Runtime.Input;
+        if (!input.KeyPressed(EscapeKey) && !input.KeyPressed(PauseKey)) return;
+        var gm = Manager.IsAlive() ? Manager : GameManager.GM;
+        if (!gm.IsAlive()) return;
+        if (gm!.IsPaused) gm.ResumeGame();
+        else if (!gm.GameoverDialogue.ActiveSelf) gm.PauseGame();
+    }
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Floorfall.Game.Core;
+
+/// <summary>Keys of the integer settings store.</summary>
+public static class StoredKeys
+{
+    public const string currentSelectedPlayer = "currentSelectedPlayer";
+    public const string TotalCoinsEarned = "TotalCoinsEarned";
+    public const string FirstTimeComing_1 = "FirstTimeComing_1";
+    public const string HighScore = "HighScore";
+    public const string Tutorial = "Tutorial";
+    public const string sound = "sound";
+    public const string consetGDPR = "consetGDPR";
+
+    private const string UnlockedPlayerPrefix = "UnlockedPlayer";
+
+    /// <summary>"UnlockedPlayer" followed by the character's index in decimal.</summary>
+    public static string UnlockedPlayer(int index) => UnlockedPlayerPrefix + index.ToString(CultureInfo.InvariantCulture);
+}

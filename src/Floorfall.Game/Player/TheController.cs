@@ -1,0 +1,358 @@
+using System.Numerics;
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Player;
+
+/// <summary>
+/// The playable character: ground swipes, the run, the jump and the drop, grounding on floors and props,
+/// and the scale easing. Its solid contact begin handling is in TheController.Contacts.cs, its timed effects
+/// in TheController.Effects.cs and its swimming controls in TheController.Swimming.cs.
+/// </summary>
+public partial class TheController : Component
+{
+    // ---- tuning, world units and seconds ----
+
+    /// <summary>Run speed set by every grounding contact.</summary>
+    public const float GroundSpeed = 220f;
+
+    /// <summary>Run speed of a drop.</summary>
+    public const float DropSpeed = 200f;
+
+    /// <summary>Gravity scale set by every grounding contact.</summary>
+    public const float GroundGravityScale = 300f;
+
+    /// <summary>Seconds from a downward swipe until the drop is armed to break a floor.</summary>
+    public const float DropArmDelay = 0.3f;
+
+    /// <summary>
+    /// A floor the character moves away from faster than this (units per second) is the one it has just
+    /// taken off from: the physics step that lifts it off still reports that contact once.
+    /// </summary>
+    public const float TakeOffSpeed = 100f;
+
+    // ---- the record ----
+
+    public Vector2 startTouchPosition;
+    public Vector2 endTouchPosition;
+    public float afterShockScale = 40f;
+    public float originalScale = 30f;
+    public float shrinkSpeed = 1f;
+    public Template? Sparkparticles;
+    public float targetScale;
+
+    /// <summary>The local scale the character eases toward.</summary>
+    public Vector3 v3Scale;
+
+    public bool isScaled;
+    public float ScaledTime;
+    public float jumpvelocity;
+    public bool _moved;
+
+    /// <summary>Horizontal run speed.</summary>
+    public float movementSpeed = 5f;
+
+    /// <summary>+1 runs toward +x, -1 toward -x.</summary>
+    public int playerDirection = 1;
+
+    /// <summary>Facing: true = rotation angle y 0, false = y 180.</summary>
+    public bool runForwards = true;
+
+    public Body Rb = null!;
+    public float touchStartingTime;
+    public float touchEndingTime;
+    public Vector2 touchStartingPos;
+    public Vector2 touchEndingPos;
+    public float distanceSwipedSwimmer;
+    public Animator Anim = null!;
+
+    /// <summary>A downward swipe's drop is in progress.</summary>
+    public bool downSwipe;
+
+    /// <summary>The character stands on a floor or prop.</summary>
+    public bool isGrounded;
+
+    public bool isPlayerDetected;
+    public bool upSwipe;
+    public bool jumpAllowed;
+
+    /// <summary>Debris spawned where a floor breaks.</summary>
+    public Template? BrokenPieces;
+
+    public Template? SafeParticles;
+    public bool playerStop;
+    public float TimeElapsed;
+
+    /// <summary>The jump sound, played on the game manager's audio source.</summary>
+    public string Jump = "";
+
+    public string shockSound = "";
+    public bool isRunning;
+    public Template? deadBody;
+    public Template? deadBodySwimmer;
+
+    /// <summary>The run has started; the run step waits for it.</summary>
+    public bool isStart;
+
+    public float maxY;
+    public int hitCount;
+
+    /// <summary>Apex height of a jump above the take-off point.</summary>
+    public float _jumpHeight = 185f;
+
+    /// <summary>The drop is armed to break a floor.</summary>
+    public bool hitNow;
+
+    public int Totalblocks;
+    public Template? Rocket;
+    public Template? Dragon;
+    public Template? Missile;
+    public int wallHittingCount;
+    public bool isInvincible;
+    public bool isMissileActive;
+    public float RotationDetector;
+    public Template? missileindicator;
+    public bool isMagnetic;
+    public SceneObject? CoinsAnimation;
+    public SceneObject? fishCoinsAnim;
+
+    /// <summary>Swimming controls are active.</summary>
+    public bool isWaterControls;
+
+    public float MinSwipeLength = 5f;
+    public Vector2 _firstPressPos;
+    public Vector2 _secondPressPos;
+    public Vector2 _currentSwipe;
+    public Vector2 _firstClickPos;
+    public Vector2 _secondClickPos;
+
+    /// <summary>Direction of the last water swipe.</summary>
+    public static SwipeSwimmer SwipeDirectionSwimmer = SwipeSwimmer.None;
+
+    public float ReturnForce = 10f;
+    public float swimmerSpeed;
+    public bool isHeadout;
+    public float currentPosition;
+    public float maxPosition = 5f;
+
+    /// <summary>The swipe hint shown once to a new player.</summary>
+    public SceneObject? SwipeTutorial;
+
+    /// <summary>The active controller.</summary>
+    public static TheController? TC;
+
+    public int swipeCount;
+
+    private AudioSource? _runSound;
+
+    // ---- creation ----
+
+    protected override void BeforeFirstFrame()
+    {
+        if (!TC.IsAlive()) TC = this;
+        Anim = Object.GetComponent<Animator>()!;
+        Rb = Object.GetComponent<Body>()!;
+        _runSound = Object.GetComponent<AudioSource>();
+        var scale = Transform.LocalScale;
+        v3Scale = new Vector3(scale.X, scale.Y, scale.X);
+    }
+
+    // ---- the frame ----
+
+    protected override void FrameTick()
+    {
+        var input = Runtime.Input;
+        if (isWaterControls) DetectSwipeSwimmer();
+        if (input.PointerPressed && isWaterControls) touchStartingPos = input.PointerPosition;
+
+        UpdatePosition();
+
+        if (input.PointerPressed && !isWaterControls)
+        {
+            touchStartingTime = Now;
+            touchStartingPos = input.PointerPosition;
+        }
+        else if (input.PointerReleased && !isWaterControls)
+        {
+            GroundRelease(input.PointerPosition);
+        }
+
+        if (isScaled)
+        {
+            targetScale = afterShockScale;
+            v3Scale = new Vector3(afterShockScale, afterShockScale, afterShockScale);
+        }
+
+        if (wallHittingCount >= 2 && !isWaterControls) StartRoutine(MissileSpawnDelay());
+
+        EaseScale();
+
+        if (downSwipe && !isGrounded) SetRunningSound(false);
+    }
+
+    /// <summary>The run step: face the run direction and keep the run speed, in the air as on the ground.</summary>
+    private void UpdatePosition()
+    {
+        if (isWaterControls || !isStart) return;
+        var qx = Transform.LocalRotation.X;
+        Transform.LocalEulerAngles = new Vector3(qx, runForwards ? 0f : 180f, 0f);
+        Rb.Velocity = new Vector2(movementSpeed * playerDirection, Rb.Velocity.Y);
+    }
+
+    private void EaseScale()
+    {
+        var current = Transform.LocalScale;
+        var target = new Vector2(v3Scale.X, v3Scale.Y);
+        if (current == target) return;
+        var t = Math.Clamp(Runtime.Time.DeltaTime * shrinkSpeed, 0f, 1f);
+        Transform.LocalScale = current + (target - current) * t;
+    }
+
+    // ---- ground controls ----
+
+    private void GroundRelease(Vector2 position)
+    {
+        touchEndingPos = position;
+        touchEndingTime = Now;
+        var direction = SwipeClassifier.Classify(touchStartingPos, touchEndingPos);
+        if (direction is SwipeDirection d) Swiped(d);
+    }
+
+    /// <summary>Performs a ground swipe.</summary>
+    public void Swiped(SwipeDirection swipedDirection)
+    {
+        if (SwipeTutorial != null) Destroy(SwipeTutorial);
+        if (isWaterControls) return;
+        switch (swipedDirection)
+        {
+            case SwipeDirection.Up when isGrounded:
+                Anim.SetBool(AnimFlags.simpleJump, true);
+                Anim.SetBool(AnimFlags.isRunning, false);
+                Anim.SetBool(AnimFlags.isJump, false);
+                JumpImpulse();
+                PlayJumpSound();
+                isGrounded = false;
+                upSwipe = true;
+                break;
+            case SwipeDirection.Down when isGrounded:
+                Anim.SetBool(AnimFlags.isRunning, false);
+                Anim.SetBool(AnimFlags.simpleJump, false);
+                Anim.SetBool(AnimFlags.isJump, true);
+                Anim.SetBool(AnimFlags.Floorheight, false);
+                Anim.SetBool(AnimFlags.LongJump, false);
+                isRunning = false;
+                JumpImpulse();
+                movementSpeed = DropSpeed;
+                PlayJumpSound();
+                downSwipe = true;
+                isGrounded = false;
+                Invoke(nameof(SettingboolsTrue), DropArmDelay);
+                break;
+        }
+    }
+
+    /// <summary>An upward impulse whose take-off speed puts the apex _jumpHeight above the take-off point.</summary>
+    private void JumpImpulse()
+    {
+        var g = Runtime.Physics.Gravity.Length();
+        var speed = MathF.Sqrt(2f * g * Rb.GravityScale * _jumpHeight);
+        Rb.AddImpulse(Transform.Up * (Rb.Mass * speed));
+    }
+
+    /// <summary>Arms the drop to break the floor it meets.</summary>
+    public void SettingboolsTrue()
+    {
+        Anim.SetBool(AnimFlags.Floorheight, true);
+        Anim.SetBool(AnimFlags.isJump, false);
+        Anim.SetBool(AnimFlags.isRunning, false);
+        Anim.SetBool(AnimFlags.LongJump, false);
+        Anim.SetBool(AnimFlags.simpleJump, false);
+        hitNow = true;
+        CancelInvoke();
+    }
+
+    public void SettingboolsFalse() => hitNow = false;
+
+    public void ResetGravityStates()
+    {
+        hitCount = 0;
+        movementSpeed = 250f;
+    }
+
+    /// <summary>A scripted leap: vertical speed newJumpforce, run speed speed until the next grounding.</summary>
+    public void FirstJump(float newJumpforce, int speed)
+    {
+        movementSpeed = speed;
+        jumpvelocity = newJumpforce;
+        isRunning = false;
+        Rb.Velocity = new Vector2(Rb.Velocity.X, newJumpforce);
+        PlayJumpSound();
+        isGrounded = false;
+    }
+
+    public void MissileSpawn()
+    {
+        var launch = Object.GetChild(1).Transform;
+        if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
+        wallHittingCount = 0;
+    }
+
+    // ---- grounding ----
+
+    protected override void ContactStay(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        if (tag != Tags.Ground && tag != Tags.Probs) return;
+        if (IsTakingOffFrom(contact)) return;
+
+        Anim.SetBool(AnimFlags.isRunning, true);
+        Anim.SetBool(AnimFlags.simpleJump, false);
+        Anim.SetBool(AnimFlags.isJump, false);
+        Anim.SetBool(AnimFlags.Floorheight, false);
+        Anim.SetBool(AnimFlags.LongJump, false);
+        movementSpeed = GroundSpeed;
+        Rb.GravityScale = GroundGravityScale;
+        upSwipe = false;
+        isRunning = true;
+        isGrounded = true;
+
+        var settings = Runtime.Settings;
+        if (settings.GetInt(StoredKeys.Tutorial) == 0)
+        {
+            // the hint may already be gone, removed by a swipe before the first landing
+            if (SwipeTutorial.IsAlive()) SwipeTutorial!.SetActive(true);
+            settings.SetInt(StoredKeys.Tutorial, 1);
+        }
+
+        SetRunningSound(true);
+    }
+
+    protected override void ContactEnd(Contact contact)
+    {
+        if (contact.OtherTag != Tags.Ground) return;
+        if (!isWaterControls && Anim.GetBool(AnimFlags.isRunning) && downSwipe)
+        {
+            Anim.SetBool(AnimFlags.isRunning, false);
+            Anim.SetBool(AnimFlags.isJump, true);
+            isGrounded = false;
+        }
+    }
+
+    // The step after a take-off still reports the floor left behind; moving away from it fast, it is no ground.
+    private bool IsTakingOffFrom(Contact contact) => Vector2.Dot(Rb.Velocity, contact.Normal) < -TakeOffSpeed;
+
+    // ---- helpers ----
+
+    private float Now => (float)Runtime.Time.Now;
+
+    private void PlayJumpSound()
+    {
+        var gm = GameManager.GM;
+        if (gm.IsAlive()) gm!.Audio?.PlayOneShot(Jump, 1f);
+    }
+
+    private void SetRunningSound(bool on)
+    {
+        if (_runSound != null && !_runSound.IsDestroyed) _runSound.Enabled = on;
+    }
+}

@@ -1,0 +1,116 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Scenes;
+
+/// <summary>Names of the gameplay scene's interface objects.</summary>
+public static class UiNames
+{
+    public const string Canvas = "Canvas";
+    public const string PauseButton = "PauseButton";
+    public const string ResumeButton = "ResumeButton";
+    public const string RestartButton = "RestartButton";
+    public const string HomeButton = "HomeButton";
+    public const string GameoverDialogue = "GameoverDialogue";
+    public const string PauseDialogue = "PauseDialogue";
+    public const string Loading = "Loading";
+    public const string SwipeTutorial = "SwipeTutorial";
+}
+
+/// <summary>
+/// The gameplay scene's screen: the labels along the top, the pause button, the swipe hint, the game-over
+/// and pause dialogs and the loading overlay, wired into the game manager.
+/// </summary>
+internal static class GameplayUi
+{
+    public const int W = 720, H = 1280;
+
+    public static SceneObject Build(GameManager gm)
+    {
+        var canvas = Ui.Canvas(UiNames.Canvas, sortOrder: 10);
+        Hud(canvas, gm);
+        gm.SwipeTutorial = SwipeHint(canvas);
+        gm.GameoverDialogue = GameOver(canvas, gm);
+        gm.PauseDialogue = Pause(canvas, gm);
+        gm.Loading = LoadingOverlay(canvas);
+        return canvas;
+    }
+
+    private static void Hud(SceneObject canvas, GameManager gm)
+    {
+        var hud = Ui.Group(canvas, "Hud");
+        const float top = H - 60;
+        Ui.Image(hud, "FloorIcon", 44, top, ArtNames.FloorIcon, 48, 48);
+        gm.floorsText = Ui.Label(hud, "FloorsText", 80, top, "0", 44, TextAlign.Left);
+        gm.scoretext = Ui.Label(hud, "ScoreText", W / 2f, top, "0", 60, color: Ui.Gold);
+        gm.timeText = Ui.Label(hud, "TimeText", W / 2f, top - 56, "00:00", 28, color: Ui.Pale);
+        Ui.Image(hud, "CoinIcon", W - 190, top, ArtNames.CoinIcon, 40, 40);
+        gm.coinText = Ui.Label(hud, "CoinText", W - 160, top, "0", 44, TextAlign.Left);
+        Ui.Button(hud, UiNames.PauseButton, W - 50, top, 72, 72, "", gm.PauseGame, sprite: ArtNames.PauseIcon);
+    }
+
+    private static SceneObject SwipeHint(SceneObject canvas)
+    {
+        var hint = Ui.Group(canvas, UiNames.SwipeTutorial);
+        Ui.Image(hint, "Hand", W / 2f, 560, ArtNames.SwipeHint, 260, 260, sort: 5);
+        Ui.Label(hint, "Up", W / 2f, 760, "SWIPE UP TO JUMP", 40, sort: 6);
+        Ui.Label(hint, "Down", W / 2f, 380, "SWIPE DOWN TO SMASH", 40, sort: 6);
+        return Ui.Hidden(hint);
+    }
+
+    private static SceneObject GameOver(SceneObject canvas, GameManager gm)
+    {
+        var dialog = Ui.Group(canvas, UiNames.GameoverDialogue);
+        Ui.Image(dialog, "Panel", W / 2f, 660, ArtNames.UiPanel, 600, 800, sort: 10);
+        Ui.Label(dialog, "Title", W / 2f, 980, "GAME OVER", 64, color: Ui.Gold, sort: 11);
+
+        Row(dialog, "Floors", 860, "FLOORS");
+        Mirror(dialog, "FloorsValue", 860, gm.floorsText);
+        Row(dialog, "Score", 770, "SCORE");
+        Mirror(dialog, "ScoreValue", 770, gm.scoretext);
+        Row(dialog, "Best", 680, "BEST");
+        gm.bestscoreText = Value(dialog, "BestValue", 680, "0");
+        Row(dialog, "Coins", 590, "COINS");
+        gm.totalCoinsEarned = Value(dialog, "CoinsValue", 590, "0");
+
+        Ui.Button(dialog, UiNames.RestartButton, W / 2f, 440, 360, 96, "RESTART", gm.RestartLevel, isDefault: true, sort: 12);
+        Ui.Button(dialog, UiNames.HomeButton, W / 2f, 320, 360, 96, "HOME", gm.Home, sort: 12);
+        return Ui.Hidden(dialog);
+    }
+
+    private static SceneObject Pause(SceneObject canvas, GameManager gm)
+    {
+        var dialog = Ui.Group(canvas, UiNames.PauseDialogue);
+        Ui.Image(dialog, "Panel", W / 2f, 640, ArtNames.UiPanel, 600, 720, sort: 20);
+        Ui.Label(dialog, "Title", W / 2f, 920, "PAUSED", 64, color: Ui.Gold, sort: 21);
+        Row(dialog, "Floor", 810, "FLOOR", sort: 21);
+        gm.floorTextPaused = Value(dialog, "FloorValue", 810, "0", sort: 21);
+        Row(dialog, "Coins", 720, "COINS", sort: 21);
+        gm.CoinsTextPaused = Value(dialog, "CoinsValue", 720, "0", sort: 21);
+
+        Ui.Button(dialog, UiNames.ResumeButton, W / 2f, 580, 360, 96, "RESUME", gm.ResumeGame, isDefault: true, sort: 22);
+        Ui.Button(dialog, UiNames.RestartButton, W / 2f, 460, 360, 96, "RESTART", gm.RestartLevel, sort: 22);
+        Ui.Button(dialog, UiNames.HomeButton, W / 2f, 340, 360, 96, "HOME", gm.Home, sort: 22);
+        return Ui.Hidden(dialog);
+    }
+
+    private static SceneObject LoadingOverlay(SceneObject canvas)
+    {
+        var loading = Ui.Group(canvas, UiNames.Loading);
+        Ui.Image(loading, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H, sort: 40);
+        Ui.Label(loading, "Text", W / 2f, H / 2f, "LOADING...", 56, sort: 41);
+        return Ui.Hidden(loading);
+    }
+
+    private static void Row(SceneObject dialog, string name, float y, string caption, int sort = 11) =>
+        Ui.Label(dialog, name, 120, y, caption, 40, TextAlign.Left, Ui.Pale, sort);
+
+    private static TextLabel Value(SceneObject dialog, string name, float y, string text, int sort = 11) =>
+        Ui.Label(dialog, name, W - 120, y, text, 44, TextAlign.Right, sort: sort);
+
+    private static void Mirror(SceneObject dialog, string name, float y, TextLabel source)
+    {
+        var label = Value(dialog, name, y, source.Text);
+        label.Object.Add(new UiLabelMirror { Source = source });
+    }
+}

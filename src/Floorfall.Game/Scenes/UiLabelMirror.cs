@@ -1,0 +1,15 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Game.Scenes;
+
+/// <summary>Shows another label's text on this object's label, so a dialog can show a counter that lives elsewhere.</summary>
+public sealed class UiLabelMirror : Component
+{
+    public TextLabel? Source;
+
+    protected override void LateFrameTick()
+    {
+        var own = Object.GetComponent<TextLabel>();
+        if (own != null && Source.IsAlive()) own.Text = Source!.Text;
+    }
+}
