@@ -23,6 +23,9 @@ public sealed class GameHarness
     {
         GameManager.GM = null;
         TheController.TC = null;
+        Game.Level.PlatformManager.instance = null;
+        Game.Level.CameraFollow.CF = null;
+        Game.Level.FloorNumberDetection.FND = null;
         GameConstants.Reset();
         GameServices.Ads = null;
         GameServices.Leaderboard = null;

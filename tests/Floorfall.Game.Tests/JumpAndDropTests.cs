@@ -71,7 +71,8 @@ public class JumpAndDropTests
         Assert.True(sound.Enabled);
         Assert.True(sound.IsPlaying);
         Assert.Equal(220f, h.TC.movementSpeed);
-        Assert.True(h.TC.downSwipe);   // only a floor break ends the drop
+        Assert.False(h.TC.downSwipe);   // the armed landing broke the floor, which ended the drop
+        Assert.Equal(15, h.GM.ScoreCount);
     }
 
     [Fact]

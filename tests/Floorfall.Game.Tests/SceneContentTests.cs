@@ -26,7 +26,9 @@ public class SceneContentTests
             Assert.Equal((ArtNames.ClipRunLoop, true), (sound.Clip, sound.Loop));
             sprites.Add(p.GetComponent<SpriteRenderer>()!.Sprite);
 
-            Assert.Equal(5, p.Transform.ChildCount);
+            Assert.Equal(6, p.Transform.ChildCount);
+            Assert.NotNull(p.GetChild(5).GetComponent<Floorfall.Game.Level.FloorBreaker>());
+            Assert.True(p.GetChild(5).GetComponent<CircleCollider>()!.IsTrigger);
             Assert.Equal(Tags.PlayerHead, p.GetChild(0).Tag);
             Assert.NotNull(p.GetChild(0).GetComponent<CircleCollider>());
             Assert.Equal(new[] { "MissileLaunchPoint", "InvincibilityEffect", "MagnetEffect", "ShockEffect" },
@@ -66,7 +68,7 @@ public class SceneContentTests
         Assert.NotNull(h.Runtime.FindWithTag(Tags.LeftWall));
         Assert.NotNull(h.Runtime.FindWithTag(Tags.RightWall));
         var floor = h.Runtime.Find(ObjectNames.Floor1)!;
-        Assert.Equal(2 * StarterBuilding.BlocksPerRow, floor.Transform.ChildCount);
+        Assert.Equal(2 * LevelLayout.BlocksPerRow, floor.Transform.ChildCount);
         Assert.All(floor.Transform.Children, b => Assert.Equal(Tags.Ground, b.Object.Tag));
         Assert.False(h.GM.MainCam.Object.ActiveSelf);
         Assert.True(h.GM.MainCam.IsMain);

@@ -71,7 +71,7 @@ public static class ArtNames
     /// <summary>The running sound, looped.</summary>
     public const string ClipRunLoop = "run_loop";
 
-    public static readonly string[] Clips = { ClipBlast, ClipJump, ClipRunLoop };
+    public static readonly string[] Clips = new[] { ClipBlast, ClipJump, ClipRunLoop }.Concat(LevelArt.Clips).ToArray();
 
     /// <summary>Every sprite name.</summary>
     public static readonly string[] Sprites = BuildSprites();
@@ -91,6 +91,9 @@ public static class ArtNames
             ParticleBurst,
             UiPanel, UiButton, UiBackdrop, PauseIcon, SwipeHint, CoinIcon, FloorIcon,
         });
+        // the building sections and their debris
+        foreach (var name in LevelArt.Sprites)
+            if (!list.Contains(name)) list.Add(name);
         return list.ToArray();
     }
 }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Scenes;
 /// <summary>
 /// The seven playable characters. Each is a "Player" object with a controller, a body, a capsule, a sprite
 /// with its poses and its running sound, and the children 0 head collider, 1 missile launch point,
-/// 2 invincibility effect, 3 magnet effect, 4 shock effect. Sizes are local units at the scale of 30.
+/// 2 invincibility effect, 3 magnet effect, 4 shock effect, 5 floor breaker. Sizes are local units at the scale of 30.
 /// </summary>
 public static class Characters
 {
@@ -46,6 +46,7 @@ public static class Characters
             Jump = ArtNames.ClipJump,
             SwipeTutorial = swipeHint,
             swimmerSpeed = SwimmerSpeed,
+            BrokenPieces = LevelTemplates.BrokenPieces,
         });
         o.Add(new Body { Mass = Mass, GravityScale = InitialGravityScale, Constraints = BodyConstraints.FreezeRotation });
         o.Add(new CapsuleCollider { Size = CapsuleSize, Friction = 0f });
@@ -63,6 +64,7 @@ public static class Characters
         o.AddChild(Effect("InvincibilityEffect", ArtNames.EffectInvincible, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
         o.AddChild(Effect("MagnetEffect", ArtNames.EffectMagnet, new Vector2(0, 2.7f), new Vector2(1.4f, 1.4f)));
         o.AddChild(Effect("ShockEffect", ArtNames.EffectShock, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
+        LevelTemplates.AddFloorBreaker(o);
         // switched off last, so that the children know they are off too
         o.SetActive(false);
         return o;

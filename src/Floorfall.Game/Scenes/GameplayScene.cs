@@ -7,19 +7,23 @@ namespace Floorfall.Game.Scenes;
 /// <summary>Where things stand in the gameplay scene, in world units.</summary>
 public static class GameplayLayout
 {
-    /// <summary>Where the selected character is placed when the loading pause ends.</summary>
-    public static readonly Vector2 SpawnPoint = new(0, StarterBuilding.FloorTop(0) + Characters.StandHeight + 20);
+    /// <summary>Where the first building section stands: its roof is level with y 0.</summary>
+    public static readonly Vector2 FirstSectionAt = Vector2.Zero;
+
+    /// <summary>Where the selected character is placed when the loading pause ends: on the first section's roof.</summary>
+    public static readonly Vector2 SpawnPoint = FirstSectionAt + LevelLayout.CharacterStart;
 
     /// <summary>Where the characters stand in the scene before that.</summary>
-    public static readonly Vector2 CharacterStart = new(-200, StarterBuilding.FloorTop(0) + Characters.StandHeight + 20);
+    public static readonly Vector2 CharacterStart = FirstSectionAt + new Vector2(-200, Characters.StandHeight + 20);
 
-    /// <summary>Keeps the starter floor a third down the screen, with room above for a jump under the labels.</summary>
+    /// <summary>Where the camera stands until it first snaps to the character.</summary>
     public static readonly Vector2 CameraPosition = new(0, -200);
 }
 
 /// <summary>
 /// Scene 2: the game manager with its audio source, the screen, the seven characters, the spawn point,
-/// the main camera (inactive until the loading pause ends) and the building to run on.
+/// the main camera with its follower (inactive until the loading pause ends) and the platform-chain manager
+/// that lays the building to run on.
 /// </summary>
 public static class GameplayScene
 {
@@ -33,16 +37,17 @@ public static class GameplayScene
         var gm = new GameManager
         {
             blastSound = ArtNames.ClipBlast,
-            oneX = PopupTemplates.OneX,
-            twoX = PopupTemplates.TwoX,
-            niceHit = PopupTemplates.NiceHit,
-            megaHit = PopupTemplates.MegaHit,
-            excellentWork = PopupTemplates.ExcellentWork,
-            destructionParticle = PopupTemplates.DestructionParticle,
+            // pop-ups and bursts remove themselves 3 s after they appear
+            oneX = LevelTemplates.SelfRemoving(PopupTemplates.OneX),
+            twoX = LevelTemplates.SelfRemoving(PopupTemplates.TwoX),
+            niceHit = LevelTemplates.SelfRemoving(PopupTemplates.NiceHit),
+            megaHit = LevelTemplates.SelfRemoving(PopupTemplates.MegaHit),
+            excellentWork = LevelTemplates.SelfRemoving(PopupTemplates.ExcellentWork),
+            destructionParticle = LevelTemplates.SelfRemoving(PopupTemplates.DestructionParticle),
         };
         var canvas = GameplayUi.Build(gm);
 
-        var building = StarterBuilding.Build();
+        var building = LevelTemplates.ChainManager(GameplayLayout.FirstSectionAt);
 
         var spawn = new SceneObject(SpawnPointName);
         spawn.Transform.LocalPosition = GameplayLayout.SpawnPoint;
@@ -51,6 +56,7 @@ public static class GameplayScene
         var cameraObject = new SceneObject(CameraName);
         cameraObject.Transform.LocalPosition = GameplayLayout.CameraPosition;
         gm.MainCam = cameraObject.Add(new Camera { ViewHeight = 1280, Aspect = 9f / 16f });
+        var follower = LevelTemplates.AddCameraFollow(cameraObject);
         cameraObject.SetActive(false);
 
         var players = new SceneObject(PlayersName);
@@ -61,6 +67,8 @@ public static class GameplayScene
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
+        // the character the game manager falls back on when the stored selection is out of range
+        follower.Target = gm.Players[0].Transform;
 
         var manager = new SceneObject(ManagerName);
         manager.Add(gm);

@@ -1,0 +1,11 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Game.Level;
+
+/// <summary>Removes an effect object 3 s after it starts.</summary>
+public sealed class DestroyParticles : Component
+{
+    public const float Lifetime = 3f;
+
+    protected override void BeforeFirstFrame() => Destroy(Object, Lifetime);
+}

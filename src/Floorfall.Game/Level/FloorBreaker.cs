@@ -1,0 +1,58 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Player;
+
+namespace Floorfall.Game.Level;
+
+/// <summary>
+/// The character's floor breaker, on a trigger that moves with it. An armed drop that meets a floor block
+/// opens a hole (2 × 2 while the character is enlarged, 5 × 2 otherwise), spawns debris, scores and counts
+/// the floor, and ends the drop, so one drop breaks one floor.
+/// </summary>
+public sealed class FloorBreaker : Component
+{
+    public const int ScoreNormal = 15;
+    public const int ScoreEnlarged = 10;
+
+    /// <summary>One ordinary break in this many shows the nice-hit message.</summary>
+    public const int NiceHitOdds = 10;
+
+    /// <summary>T of the floor last broken.</summary>
+    public int Totalblocks;
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        var block = contact.Other;
+        var tc = TheController.TC!;
+        var gm = GameManager.GM!;
+        var position = block.Transform.Position;
+        var rotation = block.Transform.Rotation;
+
+        if (block.Tag == Tags.Ground && tc.downSwipe && tc.hitNow && tc.isScaled)
+        {
+            tc.wallHittingCount = 0;
+            Totalblocks = FloorBreaks.TwoWide(block);
+            Instantiate(tc.BrokenPieces!, position, rotation);
+            gm.ScoreCount += ScoreEnlarged;
+            FloorBreaks.CountFloor(FloorBreaks.FloorOf(block));
+            tc.hitNow = false;
+            tc.downSwipe = false;
+        }
+
+        if (block.Tag == Tags.Ground && tc.downSwipe && tc.hitNow && !tc.isScaled)
+        {
+            if (Runtime.Random.Range(0, NiceHitOdds) == 0)
+            {
+                Instantiate(gm.niceHit, position, rotation);
+                Instantiate(gm.destructionParticle, position, rotation);
+            }
+            tc.wallHittingCount = 0;
+            Totalblocks = FloorBreaks.FiveWide(block);
+            Instantiate(tc.BrokenPieces!, position, rotation);
+            gm.ScoreCount += ScoreNormal;
+            FloorBreaks.CountFloor(FloorBreaks.FloorOf(block));
+            tc.hitNow = false;
+            tc.downSwipe = false;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Player;
+
+namespace Floorfall.Game.Level;
+
+/// <summary>The police spaceship's floor breaker: every floor block it meets opens a 5 × 2 hole, for 10 points.</summary>
+public sealed class FloorBreakerSpaceShip : Component
+{
+    public const int Score = 10;
+
+    private int Totalblocks;
+
+    /// <summary>T of the floor last broken.</summary>
+    public int LastRowLength => Totalblocks;
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        var block = contact.Other;
+        if (block.Tag != Tags.Ground) return;
+        var position = block.Transform.Position;
+        var rotation = block.Transform.Rotation;
+        Totalblocks = FloorBreaks.FiveWide(block);
+        Instantiate(TheController.TC!.BrokenPieces!, position, rotation);
+        GameManager.GM!.ScoreCount += Score;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Level;
+
+/// <summary>
+/// A section's spawner trigger: when the character reaches it, the next section is placed at a marker of
+/// the spawner's parent (child 0 for a simple section, child 19 for a water one). A simple section numbers
+/// its five floors from the shared counters before its first frame.
+/// </summary>
+public sealed class PlatformSpawner : Component
+{
+    /// <summary>Child of the spawner's parent where the next simple section goes.</summary>
+    public const int SimpleMarkerIndex = 0;
+
+    /// <summary>Child of the spawner's parent where a water section goes.</summary>
+    public const int WaterMarkerIndex = 19;
+
+    /// <summary>One draw in this many after a simple section brings a water section.</summary>
+    public const int WaterOdds = 5;
+
+    /// <summary>The numbering advances by this much from one simple section to the next.</summary>
+    public const int FloorsPerSection = 5;
+
+    private bool isDetected;
+
+    public bool FirstTime;
+
+    /// <summary>The section's top-floor object, shown only on the first section of a run.</summary>
+    public SceneObject? TopFloor;
+
+    public bool isSimple;
+    public bool isWater;
+
+    /// <summary>A power-up object of the section, shown only on the first section of a run.</summary>
+    public SceneObject? powerup;
+
+    /// <summary>The number labels of the five floors, top to bottom.</summary>
+    public TextLabel[] Floors = Array.Empty<TextLabel>();
+
+    /// <summary>The spawner has placed the next section.</summary>
+    public bool HasFired => isDetected;
+
+    // Numbers the five floors: 1–5 on the first section of a run, else 5 on from the newest simple section.
+    protected override void BeforeFirstFrame()
+    {
+        if (!isSimple) return;
+        bool firstOfRun = GameConstants.PlatformCounter < 1 || GameConstants.TopFloor < 1;
+        TopFloor!.SetActive(firstOfRun);
+        powerup!.SetActive(firstOfRun);
+        GameConstants.first = firstOfRun ? 1 : GameConstants.first + FloorsPerSection;
+        Floors[0].Text = Number(GameConstants.first);
+        GameConstants.second = firstOfRun ? 2 : GameConstants.second + FloorsPerSection;
+        Floors[1].Text = Number(GameConstants.second);
+        GameConstants.third = firstOfRun ? 3 : GameConstants.third + FloorsPerSection;
+        Floors[2].Text = Number(GameConstants.third);
+        GameConstants.fourth = firstOfRun ? 4 : GameConstants.fourth + FloorsPerSection;
+        Floors[3].Text = Number(GameConstants.fourth);
+        GameConstants.fifth = firstOfRun ? 5 : GameConstants.fifth + FloorsPerSection;
+        Floors[4].Text = Number(GameConstants.fifth);
+    }
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        bool rider = tag == Tags.Dragon || tag == Tags.Rocket;
+        if (!rider && !(tag == Tags.Player && !isDetected)) return;
+
+        int r = Runtime.Random.Range(0, WaterOdds);
+        if (r == 0 && isSimple)
+        {
+            Place(1, WaterMarkerIndex);
+            TopFloor!.SetActive(false);
+            Fired("Water Platform Spawn");
+        }
+        if (r >= 1 && isSimple)
+        {
+            Place(0, SimpleMarkerIndex);
+            Fired("Simple Platform Spawn");
+        }
+        if (isWater && !isSimple)
+        {
+            Place(0, SimpleMarkerIndex);
+            Fired("Simple Platform Spawn after WaterPlatform");
+        }
+    }
+
+    private void Place(int template, int markerIndex)
+    {
+        var marker = Transform.Parent!.GetChild(markerIndex);
+        Instantiate(PlatformManager.instance!.platform[template], marker.Position, marker.Rotation);
+    }
+
+    private void Fired(string logLine)
+    {
+        GameConstants.PlatformCounter = 1;
+        GameConstants.TopFloor = 1;
+        isDetected = true;
+        Runtime.Log.Info(logLine);
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Level;
+
+namespace Floorfall.Game.Scenes;
+
+/// <summary>
+/// The simple building section: five counted floors between two side walls, their number labels, the roof
+/// the run starts on (shown on the first section only), the chain's triggers and markers, and empty slots for
+/// the props, coins, power-ups and hazards. The root's children, by index:
+/// 0 next simple section, 1 "Spawn Point", 2 back wall, 3–7 "Floor1"–"Floor5", 8 left wall, 9 destroyer,
+/// 10 right wall, 11 floor labels, 12 top floor, 13 start power-up, 14 spawner, 15 props, 16 coins,
+/// 17 power-ups, 18 hazards, 19 next water section, 20 camera strip.
+/// </summary>
+public static class SimpleSection
+{
+    public const string Name = "SimpleSection";
+
+    public const int FirstFloorIndex = 3;
+    public const int LabelsIndex = 11;
+    public const int TopFloorIndex = 12;
+    public const int PowerupIndex = 13;
+    public const int SpawnerIndex = 14;
+    public const int PropsIndex = 15;
+    public const int CoinsIndex = 16;
+    public const int PowerupsIndex = 17;
+    public const int HazardsIndex = 18;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(Name);
+        root.Add(new PassedSectionRemover());
+        float bottom = -LevelLayout.SimpleHeight;
+        var next = new Vector2(0, bottom);
+
+        var labels = new SceneObject("FloorLabels");
+        var labelTexts = new TextLabel[LevelLayout.CountedFloors];
+        for (int k = 1; k <= LevelLayout.CountedFloors; k++) labelTexts[k - 1] = Label(labels, k);
+
+        var floors = new SceneObject[LevelLayout.CountedFloors];
+        for (int k = 1; k <= LevelLayout.CountedFloors; k++)
+        {
+            var floor = SectionParts.Floor(ObjectNames.CountedFloors[k - 1], LevelLayout.FloorTop(k), LevelArt.Brick, LevelArt.BrickLower);
+            floor.Add(new FloorNumberDetection { TM = labelTexts[k - 1] });
+            floors[k - 1] = floor;
+        }
+
+        var topFloor = TopFloor();
+        var powerup = SectionParts.Marker("StartPowerup", new Vector2(120f, 60f));
+        powerup.SetActive(false);
+
+        var spawner = SectionParts.Trigger("PlatformSpawner", LevelLayout.SimpleSpawnerAt, LevelLayout.SimpleSpawnerSize);
+        spawner.Add(new PlatformSpawner { isSimple = true, TopFloor = topFloor, powerup = powerup, Floors = labelTexts });
+
+        var destroyer = SectionParts.Trigger("PlatformDestroyer", LevelLayout.DestroyerAt(LevelLayout.SimpleHeight), LevelLayout.DestroyerSize);
+        destroyer.Add(new PlatformDestroyer { isSimplePlatform = true });
+
+        var strip = SectionParts.Trigger("CameraStrip", new Vector2(0, -(LevelLayout.SimpleHeight + LevelLayout.SlabThickness) / 2), LevelLayout.CameraStripSize);
+        strip.Add(new CameraDestroyer { Leftwall = topFloor.GetChild(1), rightwall = topFloor.GetChild(2) });
+
+        root.AddChild(SectionParts.Marker("NextSectionPoint", next));                       // 0
+        root.AddChild(SectionParts.Marker(ObjectNames.SpawnPoint, next));                  // 1
+        root.AddChild(SectionParts.Back(bottom, 0));                                       // 2
+        foreach (var floor in floors) root.AddChild(floor);                                // 3–7
+        root.AddChild(SectionParts.Wall(Tags.LeftWall, Tags.LeftWall, -1, bottom, 0));     // 8
+        root.AddChild(destroyer);                                                          // 9
+        root.AddChild(SectionParts.Wall(Tags.RightWall, Tags.RightWall, +1, bottom, 0));   // 10
+        root.AddChild(labels);                                                             // 11
+        root.AddChild(topFloor);                                                           // 12
+        root.AddChild(powerup);                                                            // 13
+        root.AddChild(spawner);                                                            // 14
+        root.AddChild(SectionParts.Slots("Props", SectionParts.Row("Prop", 2, 2, -150f, 300f)));          // 15
+        root.AddChild(SectionParts.Slots("Coins", SectionParts.Row("CoinGroup", 3, 1, -200f, 200f)));     // 16
+        root.AddChild(SectionParts.Slots("Powerups", SectionParts.Row("Powerup", 9, 1, -240f, 60f)));     // 17
+        root.AddChild(Hazards());                                                          // 18
+        root.AddChild(SectionParts.Marker("NextWaterSectionPoint", next));                 // 19
+        root.AddChild(strip);                                                              // 20
+        return root;
+    }
+
+    // A number hung in the room above floor k, on a small plaque.
+    private static TextLabel Label(SceneObject labels, int k)
+    {
+        var plaque = labels.AddChild("FloorLabel" + k.ToString(CultureInfo.InvariantCulture), p =>
+        {
+            p.Transform.LocalPosition = new Vector2(0, LevelLayout.FloorTop(k) + LevelLayout.LabelHeight);
+            p.Add(new SpriteRenderer { Sprite = LevelArt.FloorNumberPanel, Size = LevelLayout.LabelPanelSize, SortOrder = SectionParts.LabelSort });
+        });
+        return plaque.Add(new TextLabel { Text = "", FontSize = 64, Color = Color.White, SortOrder = SectionParts.LabelSort + 1 });
+    }
+
+    // What only the first section of a run shows: the roof, a floor that is never counted; its two side walls,
+    // off until the character reaches the roof's wall-and-camera trigger; and a long-jump trigger on floor 1.
+    private static SceneObject TopFloor()
+    {
+        var top = new SceneObject("TopFloor");
+        var roof = SectionParts.Floor("Roof", LevelLayout.FloorTop(0), LevelArt.RoofBrick, LevelArt.BrickLower);
+        roof.Add(new FloorNumberDetection { isTopFloor = true });
+        var left = SectionParts.Wall("RoofLeftWall", Tags.LeftWall, -1, 0, LevelLayout.RoofWallHeight);
+        var right = SectionParts.Wall("RoofRightWall", Tags.RightWall, +1, 0, LevelLayout.RoofWallHeight);
+        left.SetActive(false);
+        right.SetActive(false);
+
+        var jump = SectionParts.Trigger("LongJumpTrigger", LevelLayout.LongJumpAt, LevelLayout.LongJumpSize);
+        jump.Add(new CameraDestroyer { IsJump = true, Leftwall = left, rightwall = right });
+        var camera = SectionParts.Trigger("CameraTrigger", LevelLayout.RoofCameraTriggerAt, LevelLayout.RoofCameraTriggerSize);
+        camera.Add(new CameraDestroyer { Leftwall = left, rightwall = right });
+
+        top.AddChild(roof);     // 0
+        top.AddChild(left);     // 1
+        top.AddChild(right);    // 2
+        top.AddChild(jump);     // 3
+        top.AddChild(camera);   // 4
+        // off in the template: the spawner shows it on the first section of a run only
+        top.SetActive(false);
+        return top;
+    }
+
+    private static SceneObject Hazards()
+    {
+        var slots = new List<(string, Vector2)>();
+        slots.AddRange(SectionParts.Row("Mine", 5, 1, -200f, 100f));
+        slots.AddRange(SectionParts.Row("Police", 3, 2, 0f, 100f));
+        slots.AddRange(SectionParts.Row("Gun", 3, 3, -250f, 100f));
+        slots.AddRange(SectionParts.Row("Bulb", 3, 1, 200f, -100f));
+        slots.Add(("Spaceship", new Vector2(0, LevelLayout.FloorTop(3) + 200f)));
+        return SectionParts.Slots("Hazards", slots.ToArray());
+    }
+}

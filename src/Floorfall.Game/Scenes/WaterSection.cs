@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Level;
+
+namespace Floorfall.Game.Scenes;
+
+/// <summary>
+/// The water section: a flooded shaft between two side walls. The character falls in from the floor above,
+/// swims down through the water body and leaves it through the exit zone below, falling on to the next simple
+/// section. The root's children, by index: 0 next simple section, 1 "Spawn Point", 2 back wall, 3 water body,
+/// 4 exit zone, 5 left wall, 6 right wall, 7 fish groups, 8 spawner, 9 destroyer.
+/// </summary>
+public static class WaterSection
+{
+    public const string Name = "WaterSection";
+
+    public const int WaterIndex = 3;
+    public const int ExitZoneIndex = 4;
+    public const int FishIndex = 7;
+    public const int SpawnerIndex = 8;
+
+    public const int WaterSort = 25;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(Name);
+        root.Add(new PassedSectionRemover());
+        float bottom = -LevelLayout.WaterHeight;
+        var next = new Vector2(0, bottom);
+
+        var spawner = SectionParts.Trigger("PlatformSpawner", LevelLayout.WaterSpawnerAt, LevelLayout.WaterSpawnerSize);
+        spawner.Add(new PlatformSpawner { isWater = true });
+
+        var destroyer = SectionParts.Trigger("PlatformDestroyer", LevelLayout.DestroyerAt(LevelLayout.WaterHeight), LevelLayout.DestroyerSize);
+        destroyer.Add(new PlatformDestroyer { isWaterPlatform = true });
+
+        root.AddChild(SectionParts.Marker("NextSectionPoint", next));                       // 0
+        root.AddChild(SectionParts.Marker(ObjectNames.SpawnPoint, next));                  // 1
+        root.AddChild(SectionParts.Back(bottom, 0));                                       // 2
+        root.AddChild(WaterBody());                                                        // 3
+        root.AddChild(ExitZone());                                                         // 4
+        root.AddChild(SectionParts.Wall(Tags.LeftWall, Tags.LeftWall, -1, bottom, 0));     // 5
+        root.AddChild(SectionParts.Wall(Tags.RightWall, Tags.RightWall, +1, bottom, 0));   // 6
+        root.AddChild(FishGroups());                                                       // 7
+        root.AddChild(spawner);                                                            // 8
+        root.AddChild(destroyer);                                                          // 9
+        return root;
+    }
+
+    private static SceneObject WaterBody()
+    {
+        float top = LevelLayout.WaterSurface, bottom = LevelLayout.WaterBottom;
+        var size = new Vector2(2 * LevelLayout.InnerHalfWidth, top - bottom);
+        var water = SectionParts.Trigger("Water", new Vector2(0, (top + bottom) / 2), size);
+        water.Tag = Tags.Water;
+        water.Add(new SpriteRenderer { Sprite = LevelArt.Water, Size = size, SortOrder = WaterSort });
+        return water;
+    }
+
+    private static SceneObject ExitZone()
+    {
+        float top = LevelLayout.WaterBottom, height = LevelLayout.ExitZoneHeight;
+        return SectionParts.Trigger("ExitZone", new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
+    }
+
+    // Three alternative groups of fish, each off until the section picks one.
+    private static SceneObject FishGroups()
+    {
+        var groups = new SceneObject("Fishes");
+        for (int g = 0; g < 3; g++)
+        {
+            var group = SectionParts.Marker("FishGroup" + g.ToString(CultureInfo.InvariantCulture),
+                new Vector2(0, LevelLayout.WaterSurface - 80f - 200f * g));
+            group.SetActive(false);
+            groups.AddChild(group);
+        }
+        return groups;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Level;
+using Floorfall.Game.Player;
+using Floorfall.Game.Scenes;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Tests.Level;
+
+/// <summary>
+/// The real gameplay scene on a headless runtime, seen from the building: sections, floors, the character and
+/// the camera. The class-wide references and the counters are put back first, since they outlive any one runtime.
+/// </summary>
+public sealed class LevelHarness
+{
+    public const float Dt = 1f / 60f;
+    public static readonly Vector2 Centre = new(360, 640);
+
+    public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null)
+    {
+        ResetStatics();
+        Log = new Log();
+        Settings = new SettingsStore(null, Log);
+        presets?.Invoke(Settings);
+        Runtime = new Runtime(seed, Settings, Log);
+        GameScenes.Register(Runtime);
+        Runtime.LoadSceneNow(GameScenes.Gameplay);
+    }
+
+    public static void ResetStatics()
+    {
+        GameManager.GM = null;
+        TheController.TC = null;
+        PlatformManager.instance = null;
+        CameraFollow.CF = null;
+        FloorNumberDetection.FND = null;
+        GameConstants.Reset();
+        GameServices.Ads = null;
+        GameServices.Leaderboard = null;
+    }
+
+    public Runtime Runtime { get; }
+    public Log Log { get; }
+    public SettingsStore Settings { get; }
+
+    public GameManager GM => GameManager.GM ?? throw new InvalidOperationException("no game manager");
+    public TheController TC => TheController.TC ?? throw new InvalidOperationException("no controller yet");
+    public Transform Character => TC.Transform;
+    public Camera Camera => GM.MainCam;
+
+    public double SceneTime => Runtime.Time.SceneTime;
+
+    public void Frame() => Runtime.Frame(Dt);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Frame(Dt);
+    }
+
+    public void RunTo(double seconds)
+    {
+        while (SceneTime + 1e-6 < seconds) Frame();
+    }
+
+    public int RunUntil(Func<bool> condition, int maxFrames = 3600, string what = "condition")
+    {
+        for (int n = 1; n <= maxFrames; n++)
+        {
+            Frame();
+            if (condition()) return n;
+        }
+        throw new Xunit.Sdk.XunitException($"{what} not met within {maxFrames} frames");
+    }
+
+    /// <summary>Runs until the run has started and the character stands on a floor.</summary>
+    public void StartRun()
+    {
+        RunUntil(() => TheController.TC is { isStart: true, isGrounded: true }, what: "run start");
+        Frames(5);
+    }
+
+    public void Swipe(float dx, float dy)
+    {
+        Runtime.Input.Press(Centre.X, Centre.Y);
+        Frame();
+        Runtime.Input.Release(Centre.X + dx, Centre.Y + dy);
+        Frame();
+    }
+
+    public void SwipeDown() => Swipe(0, -200);
+
+    /// <summary>Live section roots, in the order they joined the scene.</summary>
+    public List<SceneObject> Sections(string name) =>
+        Runtime.Roots.Where(r => !r.IsDestroyed && r.Name == name).ToList();
+
+    public List<SceneObject> AllSections() =>
+        Runtime.Roots.Where(r => !r.IsDestroyed && r.Name.Contains("Section", StringComparison.Ordinal)).ToList();
+
+    /// <summary>The first section of the run.</summary>
+    public SceneObject FirstSection => Sections(SimpleSection.Name).First();
+
+    /// <summary>Floor k (1 to 5) of a simple section.</summary>
+    public static SceneObject FloorOf(SceneObject simpleSection, int k) => simpleSection.GetChild(SimpleSection.FirstFloorIndex + k - 1);
+
+    /// <summary>The first section's roof.</summary>
+    public SceneObject Roof => FirstSection.GetChild(SimpleSection.TopFloorIndex).GetChild(0);
+
+    /// <summary>Starts the run, drops through the roof (it is never counted) and lands on floor 1.</summary>
+    public void BreakRoof()
+    {
+        StartRun();
+        SwipeDown();
+        RunUntil(() => GM.ScoreCount == 15, 120, "roof break");
+        RunUntil(() => TC.isGrounded && Character.Position.Y < LevelLayout.FloorTop(1) + 60, 120, "landing on floor 1");
+        Frames(5);
+    }
+
+    /// <summary>Puts the character at a world point, at rest.</summary>
+    public void Teleport(Vector2 at)
+    {
+        Character.Position = at;
+        TC.Rb.Velocity = Vector2.Zero;
+    }
+
+    /// <summary>The (row, column) places of a floor whose blocks are gone.</summary>
+    public static List<(int Row, int Column)> MissingBlocks(SceneObject floor)
+    {
+        var present = new HashSet<(int, int)>();
+        foreach (var child in floor.Transform.Children)
+        {
+            if (child.Object.IsDestroyed) continue;
+            var local = child.LocalPosition;
+            int column = (int)MathF.Round((local.X + LevelLayout.InnerHalfWidth - LevelLayout.BlockSize.X / 2) / LevelLayout.BlockSize.X);
+            int row = (int)MathF.Round((-local.Y - LevelLayout.BlockSize.Y / 2) / LevelLayout.BlockSize.Y);
+            present.Add((row, column));
+        }
+        var missing = new List<(int, int)>();
+        for (int row = 0; row < 2; row++)
+            for (int column = 0; column < LevelLayout.BlocksPerRow; column++)
+                if (!present.Contains((row, column))) missing.Add((row, column));
+        return missing;
+    }
+}

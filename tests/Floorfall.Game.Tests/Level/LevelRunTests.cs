@@ -1,0 +1,58 @@
+using Floorfall.Engine;
+using Floorfall.Game.Level;
+using Floorfall.Game.Scenes;
+
+namespace Floorfall.Game.Tests.Level;
+
+public class LevelRunTests
+{
+    [Fact]
+    public void Two_minutes_of_drops_break_down_the_building_and_keep_only_the_sections_around_the_character()
+    {
+        var h = new LevelHarness(seed: 11);
+        h.StartRun();
+        const int minutes = 2, frames = minutes * 3600;
+        var firedAt = new Dictionary<SceneObject, double>();
+        var niceHits = new HashSet<SceneObject>();
+        int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
+        var labelsSeen = new List<int>();
+        for (int n = 0; n < frames; n++)
+        {
+            if (--wait <= 0 && h.TC.isGrounded)
+            {
+                h.SwipeDown();
+                wait = 20 + n % 37;
+            }
+            else h.Frame();
+
+            var now = h.Runtime.Time.Now;
+            foreach (var section in h.AllSections())
+            {
+                var destroyer = section.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!;
+                if (destroyer.destroyerEnabled) firedAt.TryAdd(section, now);
+            }
+            foreach (var (section, at) in firedAt)
+                Assert.True(section.IsDestroyed == (now + 1e-6 >= at + PassedSectionRemover.RemovalDelay), $"section removal at {now - at:F3} s");
+            foreach (var root in h.Runtime.Roots)
+                if (root.Name == "NiceHit") niceHits.Add(root);
+            if (int.TryParse(h.GM.floorsText.Text, out var shown) && (labelsSeen.Count == 0 || labelsSeen[^1] != shown)) labelsSeen.Add(shown);
+
+            mostSections = Math.Max(mostSections, h.AllSections().Count);
+            if (n < frames / 3) mostObjectsEarly = Math.Max(mostObjectsEarly, h.Runtime.ObjectCount);
+            if (n >= 2 * frames / 3) mostObjectsLate = Math.Max(mostObjectsLate, h.Runtime.ObjectCount);
+        }
+
+        Assert.Equal(0, h.Runtime.Exceptions);
+        Assert.True(h.GM.FloorCount >= 60, $"{h.GM.FloorCount} floors in {minutes} minutes");
+        // the display shows the label of the floor broken last: it starts at 0 and only goes up (a floor broken
+        // twice, by a drop begun while sliding down the side of a hole, is counted twice under the same label)
+        Assert.Equal(0, labelsSeen[0]);
+        Assert.True(labelsSeen.Zip(labelsSeen.Skip(1)).All(p => p.Second > p.First));
+        Assert.InRange(labelsSeen.Count - 1, h.GM.FloorCount * 9 / 10, h.GM.FloorCount);
+        Assert.True(firedAt.Count >= 10);
+        Assert.InRange(mostSections, 2, 4);
+        Assert.True(mostObjectsLate <= mostObjectsEarly + 60, $"objects: {mostObjectsEarly} early, {mostObjectsLate} late");
+        int breaks = h.GM.ScoreCount / FloorBreaker.ScoreNormal;
+        Assert.InRange(niceHits.Count, breaks / 25, breaks / 4);   // about one in ten
+    }
+}
