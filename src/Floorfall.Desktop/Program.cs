@@ -1,2 +1,6 @@
-// The desktop host is on its way; this placeholder only starts and exits.
-System.Console.WriteLine("Floorfall");
+namespace Floorfall.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Host.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Floorfall.Desktop.Windowing;
+using Floorfall.Engine;
+using Floorfall.Game;
+using Floorfall.Game.Scenes;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Floorfall.RenderBench;
+
+/// <summary>
+/// Rendering cost, side by side in one window: our renderer drawing a busy gameplay scene, then a bare
+/// raylib loop drawing the same textured rectangles (the very rectangles our renderer drew in one recorded
+/// frame, with the same parts of the same texture) and the same text draw calls (same strings, places and sizes, in raylib's
+/// default font) into the same 720 × 1280 target, shown letterboxed the same way. Both run uncapped; the scene stands still while it is measured, so only drawing counts.
+/// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
+/// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500).
+/// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        int frames = Option(args, "--frames", 100), rounds = Option(args, "--rounds", 21), extra = Option(args, "--extra", 1500), warmup = 120;
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall render benchmark");
+        if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
+        SetTargetFPS(0);
+
+        // a gameplay scene a few seconds in, with the bot playing, plus falling debris
+        var runtime = new Runtime(1);
+        GameScenes.Register(runtime);
+        runtime.LoadSceneNow(GameScenes.Gameplay);
+        for (int i = 0; i < 420; i++) runtime.Frame(1f / 60f);
+        AddDebris(runtime, extra);
+        runtime.Frame(1f / 60f);
+
+        var atlas = new SpriteAtlas(ArtNames.Sprites);
+        var renderer = new Renderer(atlas);
+        var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+
+        // ours; one frame recorded, so the bare loop can draw exactly the same rectangles and texts
+        for (int i = 0; i < warmup; i++) OurFrame(renderer, runtime, box);
+        var rects = new List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>();
+        var texts = new List<(string Text, Vector2 At, Vector2 Origin, float Size)>();
+        renderer.Recording = rects;
+        renderer.TextRecording = texts;
+        OurFrame(renderer, runtime, box);
+        renderer.Recording = null;
+        renderer.TextRecording = null;
+        var stats = renderer.Stats;
+
+        var target = LoadRenderTexture(Renderer.CanvasWidth, Renderer.CanvasHeight);
+        var quads = rects.Select(r => new Quad(r.Source, r.Dest, r.Origin, r.Rotation)).ToArray();
+        var lines = texts.ToArray();
+        var font = GetFontDefault();
+        for (int i = 0; i < warmup; i++) BareFrame(target, atlas.Main, quads, lines, font, box);
+
+        // short rounds in turn, so that whatever else the machine does weighs on both alike; the figure is
+        // the median of each pair's ratio, with the median frame rates beside it
+        var oursRounds = new List<double>();
+        var bareRounds = new List<double>();
+        var ratios = new List<double>();
+        for (int round = 0; round < rounds; round++)
+        {
+            double o = Measure(frames, () => OurFrame(renderer, runtime, box));
+            double b = Measure(frames, () => BareFrame(target, atlas.Main, quads, lines, font, box));
+            oursRounds.Add(o);
+            bareRounds.Add(b);
+            ratios.Add(o / b);
+        }
+        double ours = Median(oursRounds), bare = Median(bareRounds), ratio = Median(ratios);
+
+        // where the time goes on the main thread: issuing the canvas' drawing, per frame
+        double oursDrawMs = DrawMs(() => renderer.DrawScene(runtime), () => { BeginDrawing(); renderer.Present(box); EndDrawing(); });
+        double bareDrawMs = DrawMs(() => BareCanvas(target, atlas.Main, quads, lines, font), () => { BeginDrawing(); EndDrawing(); });
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"quads\":{quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
+
+        UnloadRenderTexture(target);
+        renderer.Dispose();
+        atlas.Dispose();
+        CloseWindow();
+        return 0;
+    }
+
+    private static void OurFrame(Renderer renderer, Runtime runtime, Letterbox box)
+    {
+        renderer.DrawScene(runtime);
+        BeginDrawing();
+        ClearBackground(RColor.Black);
+        renderer.Present(box);
+        EndDrawing();
+    }
+
+    private static void BareFrame(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size)[] texts, Font font, Letterbox box)
+    {
+        BareCanvas(target, tex, quads, texts, font);
+        BeginDrawing();
+        ClearBackground(RColor.Black);
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, Renderer.CanvasWidth, -Renderer.CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
+        EndDrawing();
+    }
+
+    private static void BareCanvas(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size)[] texts, Font font)
+    {
+        BeginTextureMode(target);
+        ClearBackground(new RColor(27, 31, 59, 255));
+        foreach (var q in quads) DrawTexturePro(tex, q.Source, q.Dest, q.Origin, q.Rotation, RColor.White);
+        foreach (var t in texts) DrawTextPro(font, t.Text, t.At, t.Origin, 0, t.Size, t.Size / 10f, RColor.White);
+        EndTextureMode();
+    }
+
+    private static double DrawMs(Action canvas, Action rest)
+    {
+        var sw = new Stopwatch();
+        const int n = 200;
+        for (int i = 0; i < n; i++)
+        {
+            sw.Start();
+            canvas();
+            sw.Stop();
+            rest();
+        }
+        return sw.Elapsed.TotalMilliseconds / n;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static double Measure(int frames, Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) frame();
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    private readonly record struct Quad(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation);
+
+    private static void AddDebris(Runtime runtime, int count)
+    {
+        var cam = runtime.MainCamera;
+        var centre = cam?.Transform.Position ?? new Vector2(360, 640);
+        var random = new Random(9);
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("Debris");
+            o.Transform.LocalPosition = centre + new Vector2(random.Next(-340, 340), random.Next(-620, 620));
+            o.Transform.LocalRotation = Rotations.Z(random.Next(0, 360));
+            o.Add(new SpriteRenderer { Sprite = "debris" + (i % 3), Size = new Vector2(24, 24), SortOrder = 5 });
+            runtime.Spawn(o);
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+
+namespace Floorfall.Desktop;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Scene name as typed (splash, menu, gameplay); null = the splash scene.</summary>
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Offline { get; init; }
+    public bool Bot { get; init; }
+    public long? Frames { get; init; }
+    public bool Headless { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Summary { get; init; }
+    public string? LogFile { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Reads the command line by hand: a dozen flags, each at most once.</summary>
+public static class CommandLine
+{
+    public static readonly string[] SceneNames = { "splash", "menu", "gameplay" };
+
+    public const string Usage =
+        """
+        usage: Floorfall [options]
+
+          (no options)          play: splash, then main menu
+          --scene NAME          start in that scene: splash, menu or gameplay
+          --seed N              fixed random seed (an integer)
+          --data-dir DIR        where settings, leaderboard and analytics live
+          --offline             the internet counts as unreachable
+          --bot                 a built-in player swipes by itself and restarts after each game over
+          --frames N            stop after N frames
+          --headless            no window, no sound device: simulate 1/60 s per frame as fast as possible
+          --screenshot FILE     save the last frame as PNG before exiting (needs a window)
+          --summary             print one JSON line at exit
+          --log FILE            write every log line to FILE: frame<TAB>info|error<TAB>text
+          --record FILE         write the run's input to FILE
+          --replay FILE         feed the input of FILE instead of the mouse and keyboard
+          --help                show this text
+
+        keys: arrows or WASD swipe, Esc or P pause, Enter presses the focused button,
+              F11 full screen, F3 debug overlay
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says why and the result is null.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (!flag.StartsWith("--", StringComparison.Ordinal))
+                return Fail(out error, $"unexpected argument '{flag}'");
+            if (!seen.Add(flag) && IsKnown(flag))
+                return Fail(out error, $"{flag} given twice");
+
+            string? Value()
+            {
+                if (i + 1 >= args.Count) return null;
+                var v = args[++i];
+                return v.Length == 0 ? null : v;
+            }
+
+            switch (flag)
+            {
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--scene needs a scene name");
+                    var name = Array.Find(SceneNames, n => n.Equals(v, StringComparison.OrdinalIgnoreCase));
+                    if (name == null) return Fail(out error, $"unknown scene '{v}' (splash, menu or gameplay)");
+                    o = o with { Scene = name };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs an integer");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v == null || !long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, "--frames needs a whole number of at least 1");
+                    o = o with { Frames = frames };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--data-dir needs a folder");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--screenshot needs a file name");
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--log":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--log needs a file name");
+                    o = o with { LogFile = v };
+                    break;
+                }
+                case "--record":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--record needs a file name");
+                    o = o with { RecordFile = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (v == null) return Fail(out error, "--replay needs a file name");
+                    o = o with { ReplayFile = v };
+                    break;
+                }
+                case "--offline": o = o with { Offline = true }; break;
+                case "--bot": o = o with { Bot = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--summary": o = o with { Summary = true }; break;
+                case "--help": o = o with { Help = true }; break;
+                default: return Fail(out error, $"unknown option '{flag}'");
+            }
+        }
+
+        if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
+        if (o.Bot && o.ReplayFile != null) return Fail(out error, "--bot and --replay both supply the input; use one");
+        if (o.RecordFile != null && o.ReplayFile != null && SamePath(o.RecordFile, o.ReplayFile))
+            return Fail(out error, "--record would overwrite the --replay file");
+        return o;
+    }
+
+    private static bool IsKnown(string flag) => flag is "--scene" or "--seed" or "--data-dir" or "--offline" or "--bot"
+        or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--help";
+
+    private static bool SamePath(string a, string b)
+    {
+        try { return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal); }
+        catch (Exception) { return false; }
+    }
+
+    private static HostOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

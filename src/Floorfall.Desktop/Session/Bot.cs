@@ -1,0 +1,172 @@
+using System.Numerics;
+using Floorfall.Engine;
+using Floorfall.Game;
+
+namespace Floorfall.Desktop.Session;
+
+/// <summary>
+/// A built-in player. Before each frame it may queue pointer events, exactly as a mouse would:
+/// mostly downward swipes on the ground, sometimes upward ones, the eight directions in water,
+/// and a click on the restart control once a run has ended. Its choices come from its own
+/// seeded random source, so the game's draws are untouched and a bot run is repeatable.
+/// </summary>
+public sealed class Bot
+{
+    public static readonly Vector2 Canvas = new(720, 1280);
+
+    // Frames between decisions, per situation.
+    private const int GroundPauseMin = 25, GroundPauseMax = 80;
+    private const int WaterPauseMin = 30, WaterPauseMax = 70;
+    private const int AirborneGiveUp = 150;     // act anyway when no floor was seen for this long
+    private const int RestartDelay = 45;        // let the player see the game-over dialog
+    private const int MenuDelay = 90;
+    private const float DownShare = 0.8f;
+
+    private static readonly Vector2[] WaterDirections =
+    {
+        new(0, 1), new(0, -1), new(-1, 0), new(1, 0),
+        Vector2.Normalize(new(-1, 1)), Vector2.Normalize(new(1, 1)), Vector2.Normalize(new(-1, -1)), Vector2.Normalize(new(1, -1)),
+    };
+
+    private readonly Runtime _runtime;
+    private readonly Random _random;
+    private int _wait = 60;
+    private int _airborne;
+    private int _overFor;
+    private int _menuFor;
+    private long _releaseFrame = -1;
+    private Vector2 _releaseAt;
+
+    public Bot(Runtime runtime, int seed)
+    {
+        _runtime = runtime;
+        _random = new Random(seed);
+        runtime.SceneLoaded += _ => { _overFor = 0; _menuFor = 0; _wait = 60; _airborne = 0; };
+    }
+
+    public int Swipes { get; private set; }
+    public int RestartPresses { get; private set; }
+
+    /// <summary>Queues this frame's input, if any.</summary>
+    public void BeforeFrame()
+    {
+        var input = _runtime.Input;
+        long frame = _runtime.Time.Frame;
+        if (_releaseFrame >= 0)
+        {
+            if (frame >= _releaseFrame)
+            {
+                input.Release(_releaseAt.X, _releaseAt.Y);
+                _releaseFrame = -1;
+            }
+            return;
+        }
+        if (_runtime.SceneLoadPending) return;
+
+        if (GameProbe.IsGameOver(_runtime))
+        {
+            RestartAfterGameOver();
+            return;
+        }
+        _overFor = 0;
+
+        if (_runtime.SceneIndex == GameScenes.Menu)
+        {
+            if (++_menuFor == MenuDelay && FindPlayButton() is { } play) Tap(play);
+            return;
+        }
+        if (_runtime.SceneIndex != GameScenes.Gameplay) return;
+
+        if (--_wait > 0) return;
+        bool swimming = BotHints.IsSwimming(_runtime);
+        bool grounded = BotHints.IsGrounded(_runtime);
+        if (swimming)
+        {
+            var dir = WaterDirections[_random.Next(WaterDirections.Length)];
+            Swipe(dir, 140 + _random.Next(320));
+            _wait = _random.Next(WaterPauseMin, WaterPauseMax);
+        }
+        else if (grounded || _airborne >= AirborneGiveUp)
+        {
+            _airborne = 0;
+            bool down = _random.NextSingle() < DownShare;
+            // a little slant, well inside the game's Up and Down sectors
+            float slant = (_random.NextSingle() - 0.5f) * 0.5f;
+            Swipe(Vector2.Normalize(new Vector2(slant, down ? -1 : 1)), 160 + _random.Next(200));
+            _wait = _random.Next(GroundPauseMin, GroundPauseMax);
+        }
+        else
+        {
+            _airborne += 5;
+            _wait = 5; // look again shortly: swipes in the air do nothing
+        }
+    }
+
+    private void RestartAfterGameOver()
+    {
+        _overFor++;
+        var button = BotHints.RestartButton(_runtime);
+        if (button != null && button.IsActiveAndEnabled && button.Interactable)
+        {
+            if (_overFor == RestartDelay) { Tap(button); RestartPresses++; }
+            else if (_overFor == RestartDelay * 4 && button.IsDefault) _runtime.Input.Key("Enter");
+            else if (_overFor == RestartDelay * 6) button.Click(); // its place on screen could not be hit
+            return;
+        }
+        // No button named by the game: Enter presses the dialog's default button, as a player would.
+        bool dialog = GameProbe.Read(_runtime) is { DialogShown: true };
+        if (dialog && _overFor >= RestartDelay && (_overFor - RestartDelay) % (RestartDelay * 2) == 0)
+        {
+            _runtime.Input.Key("Enter");
+            RestartPresses++;
+        }
+    }
+
+    private Button? FindPlayButton()
+    {
+        foreach (var c in _runtime.AllComponents)
+            if (c is Button b && b.IsActiveAndEnabled && b.Interactable && b.Name.Contains("Play", StringComparison.OrdinalIgnoreCase))
+                return b;
+        return null;
+    }
+
+    private void Tap(Button button)
+    {
+        var p = CanvasPointOf(button);
+        _runtime.Input.Press(p.X, p.Y);
+        _releaseFrame = _runtime.Time.Frame + 2;
+        _releaseAt = p;
+    }
+
+    private Vector2 CanvasPointOf(Button button)
+    {
+        var p = button.Transform.Position;
+        if (button.GetComponentInParent<Floorfall.Engine.Canvas>() == null && _runtime.MainCamera is { } cam)
+            p = cam.WorldToCanvas(p, Canvas);
+        return p;
+    }
+
+    private void Swipe(Vector2 direction, float length)
+    {
+        // Start near the middle of the screen, away from any button.
+        Vector2 start = default;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            start = new Vector2(360 + _random.Next(-140, 141), 600 + _random.Next(-160, 161));
+            if (!OnButton(start)) break;
+        }
+        var end = start + direction * length;
+        end = new Vector2(MathF.Round(end.X), MathF.Round(end.Y));
+        _runtime.Input.Press(start.X, start.Y);
+        _releaseFrame = _runtime.Time.Frame + 2 + _random.Next(5);
+        _releaseAt = end;
+        Swipes++;
+    }
+
+    private bool OnButton(Vector2 canvasPoint)
+    {
+        foreach (var c in _runtime.AllComponents)
+            if (c is Button b && b.IsActiveAndEnabled && b.Contains(canvasPoint)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Floorfall.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Floorfall.Desktop.Windowing;
+
+/// <summary>
+/// Mouse, keyboard and gamepad into the game's input, once per window frame. The left mouse button
+/// is the primary pointer, in canvas pixels; direction keys, the d-pad and the left stick become
+/// swipes; keys the game listens for are passed on by name; Enter and the pad's A press the focused
+/// button, Start and Esc or P pause.
+/// </summary>
+public sealed class InputMapper
+{
+    private const int Pad = 0;
+    private const float StickThreshold = 0.6f;
+
+    private static readonly (KeyboardKey Key, string Name)[] NamedKeys =
+    {
+        (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
+        (KeyboardKey.W, "W"), (KeyboardKey.A, "A"), (KeyboardKey.S, "S"), (KeyboardKey.D, "D"),
+        (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
+        (KeyboardKey.Space, "Space"),
+    };
+
+    private static readonly (KeyboardKey Key, Vector2 Dir)[] DirectionKeys =
+    {
+        (KeyboardKey.Up, new(0, 1)), (KeyboardKey.W, new(0, 1)),
+        (KeyboardKey.Down, new(0, -1)), (KeyboardKey.S, new(0, -1)),
+        (KeyboardKey.Left, new(-1, 0)), (KeyboardKey.A, new(-1, 0)),
+        (KeyboardKey.Right, new(1, 0)), (KeyboardKey.D, new(1, 0)),
+    };
+
+    private static readonly (GamepadButton Button, Vector2 Dir)[] PadDirections =
+    {
+        (GamepadButton.LeftFaceUp, new(0, 1)), (GamepadButton.LeftFaceDown, new(0, -1)),
+        (GamepadButton.LeftFaceLeft, new(-1, 0)), (GamepadButton.LeftFaceRight, new(1, 0)),
+    };
+
+    private readonly KeySwipes _swipes = new();
+    private readonly HashSet<KeyboardKey> _pressed = new();
+    private bool _pointerDown;
+    private Vector2 _lastCanvas;
+    private Vector2 _stick;
+
+    /// <summary>The mouse over the canvas, in canvas pixels (y up), or null outside it.</summary>
+    public Vector2? MouseCanvas { get; private set; }
+
+    /// <summary>The pointer is over an interactable button (the host shows a hand cursor).</summary>
+    public bool OverButton { get; private set; }
+
+    /// <summary>
+    /// Collects the keys pressed since the last window frame, once at its start. raylib's queue keeps a
+    /// tap whose press and release fell between two frames, which the key state alone would miss.
+    /// </summary>
+    public void PollKeys()
+    {
+        _pressed.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+    }
+
+    public bool WasPressed(KeyboardKey key) => _pressed.Contains(key) || IsKeyPressed(key);
+
+    public void Feed(Runtime runtime, Letterbox box, bool replay)
+    {
+        var mouse = GetMousePosition();
+        var canvas = box.ToCanvas(mouse);
+        MouseCanvas = box.Contains(mouse) ? canvas : null;
+        OverButton = MouseCanvas is { } mc && OnButton(runtime, mc, interactableOnly: true);
+        if (replay) return; // the file supplies the game's input
+
+        var input = runtime.Input;
+
+        // the primary pointer
+        if (IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse))
+        {
+            input.Press(canvas.X, canvas.Y);
+            _pointerDown = true;
+            _lastCanvas = canvas;
+        }
+        else if (_pointerDown && IsMouseButtonDown(MouseButton.Left) && canvas != _lastCanvas)
+        {
+            input.Move(canvas.X, canvas.Y);
+            _lastCanvas = canvas;
+        }
+        if (_pointerDown && !IsMouseButtonDown(MouseButton.Left))
+        {
+            input.Release(canvas.X, canvas.Y);
+            _pointerDown = false;
+        }
+        if (!_pointerDown && MouseCanvas is { } hover) runtime.HoverAt(hover);
+
+        // keys by name
+        foreach (var (key, name) in NamedKeys)
+            if (WasPressed(key)) input.Key(name);
+
+        // direction keys, the d-pad and the stick become swipes
+        Vector2 pressed = Vector2.Zero, held = Vector2.Zero;
+        foreach (var (key, dir) in DirectionKeys)
+        {
+            if (WasPressed(key)) pressed += dir;
+            else if (IsKeyDown(key)) held += dir;
+        }
+        if (IsGamepadAvailable(Pad))
+        {
+            foreach (var (button, dir) in PadDirections)
+            {
+                if (IsGamepadButtonPressed(Pad, button)) pressed += dir;
+                else if (IsGamepadButtonDown(Pad, button)) held += dir;
+            }
+            var stick = new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            var now = new Vector2(MathF.Abs(stick.X) > StickThreshold ? MathF.Sign(stick.X) : 0, MathF.Abs(stick.Y) > StickThreshold ? MathF.Sign(stick.Y) : 0);
+            if (now.X != 0 && now.X != _stick.X) pressed.X += now.X;
+            if (now.Y != 0 && now.Y != _stick.Y) pressed.Y += now.Y;
+            _stick = now;
+            if (IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.Key("Enter");
+            if (IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.Key("Escape");
+        }
+        if (!_pointerDown || _swipes.Active)
+        {
+            var e = _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
+            if (e is { } ev) input.Queue(ev);
+        }
+    }
+
+    private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly)
+    {
+        foreach (var c in runtime.AllComponents)
+            if (c is Button b && b.IsActiveAndEnabled && (!interactableOnly || b.Interactable) && b.Contains(canvasPoint)
+                && b.GetComponentInParent<Canvas>() != null)
+                return true;
+        return false;
+    }
+}

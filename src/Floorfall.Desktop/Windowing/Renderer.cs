@@ -1,0 +1,393 @@
+using System.Numerics;
+using Floorfall.Desktop.Art;
+using Floorfall.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Floorfall.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Floorfall.Desktop.Windowing;
+
+/// <summary>
+/// Draws the active scene into the 720 × 1280 canvas: first the world through the main camera
+/// (sprites and world text in sort order), then each screen canvas (images, text, buttons) in its
+/// own order. The canvas is then shown in the window with letterbox bars.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    public const int CanvasWidth = 720, CanvasHeight = 1280;
+    private static readonly EColor NoCameraBackground = Palette.Night;
+
+    private enum Kind : byte { Sprite, Text, Image }
+
+    private struct Item
+    {
+        public Kind Kind;
+        public int Layer;   // canvas sort order (screen items)
+        public int Sort;    // the element's own sort order
+        public int Index;   // creation order, which breaks ties
+        public Component Component;
+    }
+
+    /// <summary>What the last frame drew.</summary>
+    public struct FrameStats
+    {
+        /// <summary>Sprites and images drawn, textured rectangles they took (tiles count one each), texts, their draw calls, sprites culled.</summary>
+        public int Sprites, Quads, Texts, TextDraws, Culled;
+    }
+
+    private readonly SpriteAtlas _atlas;
+    private readonly TextPainter _text;
+    private readonly List<Item> _world = new(1024);
+    private readonly List<Item> _screen = new(256);
+    private RenderTexture2D _target;
+
+    // world → canvas for the current frame
+    private Vector2 _camCentre;
+    private float _kx, _ky;
+
+    public Renderer(SpriteAtlas atlas)
+    {
+        _atlas = atlas;
+        _text = new TextPainter(GetFontDefault());
+        _target = LoadRenderTexture(CanvasWidth, CanvasHeight);
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public FrameStats Stats;
+
+    /// <summary>When set, every textured rectangle drawn into the canvas is added here (the render benchmark replays them).</summary>
+    public List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>? Recording { get; set; }
+
+    /// <summary>When set, every text draw call is added here: text, position, origin, size.</summary>
+    public List<(string Text, Vector2 At, Vector2 Origin, float Size)>? TextRecording
+    {
+        get => _text.Recording;
+        set => _text.Recording = value;
+    }
+
+    private void Quad(Texture2D texture, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        DrawTexturePro(texture, src, dest, origin, rotation, tint);
+        Stats.Quads++;
+        Recording?.Add((src, dest, origin, rotation));
+    }
+
+    public Texture2D CanvasTexture => _target.Texture;
+
+    /// <summary>Draws the scene into the canvas texture. <paramref name="extra"/> draws on top, in canvas pixels.</summary>
+    public void DrawScene(Runtime runtime, Action<Renderer>? extra = null)
+    {
+        Stats = default;
+        var cam = runtime.MainCamera;
+        BeginTextureMode(_target);
+        ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
+
+        Collect(runtime);
+        if (cam != null)
+        {
+            _camCentre = cam.Transform.Position;
+            _kx = CanvasWidth / Math.Max(1e-3f, cam.ViewWidth);
+            _ky = CanvasHeight / Math.Max(1e-3f, cam.ViewHeight);
+            foreach (var item in _world) DrawWorld(item);
+        }
+        foreach (var item in _screen) DrawScreen(item);
+        extra?.Invoke(this);
+        EndTextureMode();
+    }
+
+    /// <summary>
+    /// Shows the canvas in the window, letterboxed. Blending is off for it: translucent sprites leave the
+    /// canvas' alpha below one, and the canvas is meant to be seen as the opaque picture its colours make.
+    /// </summary>
+    public void Present(Letterbox box)
+    {
+        var src = new Rectangle(0, 0, CanvasWidth, -CanvasHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(_target.Texture, src, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The canvas as PNG bytes.</summary>
+    public unsafe byte[] CanvasPng()
+    {
+        var image = LoadImageFromTexture(_target.Texture);
+        ImageFlipVertical(ref image);
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8); // the picture is opaque (see Present)
+        int size = 0;
+        byte* png;
+        fixed (byte* ext = ".png\0"u8) png = ExportImageToMemory(image, (sbyte*)ext, &size);
+        UnloadImage(image);
+        if (png == null || size <= 0) throw new IOException("the picture could not be encoded as PNG");
+        var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+        MemFree(png);
+        return bytes;
+    }
+
+    // ---- gathering ----
+
+    private void Collect(Runtime runtime)
+    {
+        _world.Clear();
+        _screen.Clear();
+        _canvasOfParent.Clear();
+        var all = runtime.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            Kind kind;
+            int sort;
+            switch (c)
+            {
+                case SpriteRenderer s: kind = Kind.Sprite; sort = s.SortOrder; break;
+                case TextLabel t: kind = Kind.Text; sort = t.SortOrder; break;
+                case Floorfall.Engine.Image im: kind = Kind.Image; sort = im.SortOrder; break;
+                default: continue;
+            }
+            if (!c.IsActiveAndEnabled) continue;
+            var canvas = CanvasOf(c.Object);
+            var item = new Item { Kind = kind, Sort = sort, Index = i, Component = c, Layer = canvas?.SortOrder ?? 0 };
+            if (canvas != null) _screen.Add(item);
+            else _world.Add(item);
+        }
+        _world.Sort(static (a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
+        _screen.Sort(static (a, b) =>
+            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
+    }
+
+    // The canvas an object hangs under, if any. Siblings share their parent's answer within a frame.
+    private readonly Dictionary<SceneObject, Canvas?> _canvasOfParent = new();
+
+    private Canvas? CanvasOf(SceneObject obj)
+    {
+        var own = obj.GetComponent<Canvas>();
+        if (own != null) return own;
+        var parent = obj.Transform.Parent?.Object;
+        if (parent == null) return null;
+        if (_canvasOfParent.TryGetValue(parent, out var known)) return known;
+        var found = CanvasOf(parent);
+        _canvasOfParent[parent] = found;
+        return found;
+    }
+
+    // ---- world ----
+
+    /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
+    public Vector2 WorldToCanvas(Vector2 p) =>
+        new((p.X - _camCentre.X) * _kx + CanvasWidth / 2f, CanvasHeight / 2f - (p.Y - _camCentre.Y) * _ky);
+
+    private void DrawWorld(in Item item)
+    {
+        if (item.Kind == Kind.Sprite)
+        {
+            var s = (SpriteRenderer)item.Component;
+            if (s.Color.A <= 0) return;
+            DrawQuad(s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+        }
+        else if (item.Kind == Kind.Text) DrawLabel((TextLabel)item.Component, world: true);
+        else
+        {
+            var im = (Floorfall.Engine.Image)item.Component;
+            if (im.Color.A > 0) DrawQuad(im.Transform.WorldMatrix, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
+        }
+    }
+
+    // ---- screen ----
+
+    private void DrawScreen(in Item item)
+    {
+        if (item.Kind == Kind.Text)
+        {
+            DrawLabel((TextLabel)item.Component, world: false);
+            return;
+        }
+        if (item.Kind == Kind.Sprite)
+        {
+            var s = (SpriteRenderer)item.Component;
+            if (s.Color.A > 0) DrawQuad(s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
+            return;
+        }
+        var im = (Floorfall.Engine.Image)item.Component;
+        if (im.Color.A <= 0) return;
+        var tint = im.Color;
+        var size = im.Size;
+        var button = im.Object.GetComponent<Button>();
+        if (button != null)
+        {
+            if (!button.Interactable) tint = Dim(tint, 0.55f);
+            else if (button.Pressed && button.Hovered) { tint = Dim(tint, 0.8f); size *= 0.95f; }
+            else if (button.Hovered) tint = Palette.Lighter(tint, 0.18f);
+        }
+        DrawQuad(im.Transform.WorldMatrix, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
+    }
+
+    private static EColor Dim(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    // ---- quads ----
+
+    private void DrawQuad(Matrix3x2 m, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY, bool world)
+    {
+        var ex = new Vector2(m.M11, m.M12);
+        var ey = new Vector2(m.M21, m.M22);
+        // most sprites are neither turned nor mirrored: skip the square roots and the arc tangent for them
+        bool upright = m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 > 0;
+        float sx = upright ? m.M11 : ex.Length(), sy = upright ? m.M22 : ey.Length();
+        if (sx < 1e-6f || sy < 1e-6f || size.X == 0 || size.Y == 0) return;
+        var centreWorld = Vector2.Transform(offset, m);
+        Vector2 centre;
+        float w, h;
+        if (world)
+        {
+            centre = WorldToCanvas(centreWorld);
+            w = MathF.Abs(size.X) * sx * _kx;
+            h = MathF.Abs(size.Y) * sy * _ky;
+        }
+        else
+        {
+            centre = new Vector2(centreWorld.X, CanvasHeight - centreWorld.Y);
+            w = MathF.Abs(size.X) * sx;
+            h = MathF.Abs(size.Y) * sy;
+        }
+        if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(w) || !float.IsFinite(h)) return;
+        // off the canvas altogether?
+        float reach = 0.5f * (w + h);
+        if (centre.X + reach < 0 || centre.X - reach > CanvasWidth || centre.Y + reach < 0 || centre.Y - reach > CanvasHeight)
+        {
+            Stats.Culled++;
+            return;
+        }
+
+        float angle = upright ? 0 : MathF.Atan2(ex.Y, ex.X);
+        bool mirrored = !upright && ex.X * ey.Y - ex.Y * ey.X < 0;
+        if (size.X < 0) flipX = !flipX;
+        if (size.Y < 0) flipY = !flipY;
+        if (mirrored) flipY = !flipY;
+        float rotation = upright ? 0 : -angle * (180f / MathF.PI);
+        var tint = ToRl(color);
+        var dest = new Rectangle(centre.X, centre.Y, w, h);
+        var origin = new Vector2(w / 2, h / 2);
+        Stats.Sprites++;
+
+        if (sprite.Length == 0)
+        {
+            Quad(_atlas.Main, _atlas.White, dest, origin, rotation, tint);
+            return;
+        }
+        var entry = _atlas.Get(sprite);
+        var look = entry.Look;
+        var src = entry.Source;
+        float unitsW = MathF.Abs(size.X) * sx, unitsH = MathF.Abs(size.Y) * sy; // in world units or canvas pixels
+        switch (look.Layout)
+        {
+            case LookLayout.Tile:
+                DrawTiles(entry.Texture, src, centre, w, h, w / unitsW * look.Tile, rotation, tint, flipX, flipY);
+                break;
+            case LookLayout.TileVertical:
+                DrawTiles(entry.Texture, src, centre, w, h, w, rotation, tint, flipX, flipY);
+                break;
+            case LookLayout.NineSlice when !flipX && !flipY && MathF.Min(w, h) >= 2 * look.Border:
+            {
+                var info = new NPatchInfo
+                {
+                    Source = src, Left = look.Border, Top = look.Border, Right = look.Border, Bottom = look.Border,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                DrawTextureNPatch(entry.Texture, info, dest, origin, rotation, tint);
+                Stats.Quads += 9;
+                Recording?.Add((src, dest, origin, rotation)); // nine pieces covering this rectangle
+                break;
+            }
+            default:
+                if (flipX) src.Width = -src.Width;
+                if (flipY) src.Height = -src.Height;
+                Quad(entry.Texture, src, dest, origin, rotation, tint);
+                break;
+        }
+
+        if (entry.Strip is { } strip && !flipY)
+        {
+            // the surface line along the top edge, 24 units tall, repeating across
+            var s = strip[0];
+            float stripH = world ? 24f * _ky : 24f;
+            var top = centre + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (h / 2 - stripH * 0.3f);
+            DrawTiles(s.Texture, s.Source, top, w, stripH, w / unitsW * s.Look.Tile, rotation, tint, flipX, false);
+        }
+    }
+
+    /// <summary>
+    /// A picture repeated over a w × h rectangle centred at <paramref name="centre"/>, one tile every
+    /// <paramref name="periodX"/> pixels across (down: keeping the picture's proportions), cut at the far
+    /// edges. Each tile is its own rectangle from the atlas, turned about the common centre.
+    /// </summary>
+    private void DrawTiles(Texture2D texture, Rectangle src, Vector2 centre, float w, float h, float periodX,
+        float rotation, RColor tint, bool flipX, bool flipY)
+    {
+        const int MaxTiles = 400;
+        float periodY = periodX * src.Height / src.Width;
+        if (!(periodX > 0.5f) || !(periodY > 0.5f)) return;
+        int nx = (int)MathF.Ceiling(w / periodX - 1e-3f), ny = (int)MathF.Ceiling(h / periodY - 1e-3f);
+        if ((long)nx * ny > MaxTiles)
+        {
+            // far too many to draw one by one: stretch instead
+            Quad(texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), rotation, tint);
+            return;
+        }
+        for (int j = 0; j < ny; j++)
+        {
+            float y0 = j * periodY, y1 = MathF.Min(h, y0 + periodY);
+            for (int i = 0; i < nx; i++)
+            {
+                float x0 = i * periodX, x1 = MathF.Min(w, x0 + periodX);
+                var part = new Rectangle(src.X, src.Y, (x1 - x0) / periodX * src.Width, (y1 - y0) / periodY * src.Height);
+                float left = x0, topEdge = y0;
+                if (flipX) { left = w - x1; part.Width = -part.Width; }
+                if (flipY) { topEdge = h - y1; part.Height = -part.Height; }
+                Quad(texture, part, new Rectangle(centre.X, centre.Y, x1 - x0, y1 - y0), new Vector2(w / 2 - left, h / 2 - topEdge), rotation, tint);
+            }
+        }
+    }
+
+    // ---- text ----
+
+    private void DrawLabel(TextLabel label, bool world)
+    {
+        if (label.Text.Length == 0 || label.Color.A <= 0) return;
+        var m = label.Transform.WorldMatrix;
+        var ex = new Vector2(m.M11, m.M12);
+        var ey = new Vector2(m.M21, m.M22);
+        float sy = ey.Length();
+        if (sy < 1e-6f) return;
+        var p = new Vector2(m.M31, m.M32);
+        Vector2 at;
+        float size;
+        if (world)
+        {
+            at = WorldToCanvas(p);
+            size = label.FontSize * sy * _ky;
+        }
+        else
+        {
+            at = new Vector2(p.X, CanvasHeight - p.Y);
+            size = label.FontSize * sy;
+        }
+        if (!(size >= 1) || !float.IsFinite(size) || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
+        if (at.Y < -size * 4 || at.Y > CanvasHeight + size * 4) return;
+        float rotation = -MathF.Atan2(ex.Y, ex.X) * (180f / MathF.PI);
+        Stats.Texts++;
+        Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(label.Color), label.Outline);
+    }
+
+    public static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        UnloadRenderTexture(_target);
+        _text.Dispose();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Floorfall.Desktop.Art;
+using Floorfall.Desktop.Session;
+using Floorfall.Desktop.Sounds;
+using Floorfall.Game.Scenes;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Floorfall.Desktop.Windowing;
+
+/// <summary>
+/// The game in a window: 450 × 800 to start, resizable, 9 : 16 with bars, F11 full screen, F3 the
+/// debug overlay. The game advances 1/60 s per engine frame, at 60 frames per real second; when
+/// the window loses focus it stands still, and goes on after a short countdown once focus is back.
+/// </summary>
+public static class WindowHost
+{
+    public const int StartWidth = 450, StartHeight = 800;
+    private const int MaxCatchUpFrames = 4;
+    private const double ResumeCountdown = 3.0;
+    private static readonly RColor Bars = new(8, 9, 18, 255);
+
+    public static int Run(GameSession session, TextWriter stderr)
+    {
+        var runtime = session.Runtime;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(StartWidth, StartHeight, "Floorfall");
+        if (!IsWindowReady())
+        {
+            stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
+            return Host.ExitFailure;
+        }
+        SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
+        SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
+        SetTargetFPS(60);
+        SetIcon();
+
+        SpriteAtlas? atlas = null;
+        Renderer? renderer = null;
+        SoundOutput? sound = null;
+        int code = Host.ExitOk;
+        try
+        {
+            atlas = new SpriteAtlas(ArtNames.Sprites);
+            renderer = new Renderer(atlas);
+            sound = SoundOutput.Open(runtime.Log, ArtNames.Clips);
+            var input = new InputMapper();
+            var overlay = new DebugOverlay();
+            session.Start();
+
+            double pending = 0, countdown = 0;
+            bool everFocused = false, frozen = false, handCursor = false;
+            while (!WindowShouldClose())
+            {
+                double dt = GetFrameTime();
+                input.PollKeys();
+                if (input.WasPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                if (input.WasPressed(KeyboardKey.F3)) overlay.Toggle();
+                var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+
+                // focus: stand still while away, count down once back
+                bool focused = IsWindowFocused() && !IsWindowMinimized();
+                if (focused) everFocused = true;
+                if (!focused && everFocused && !frozen)
+                {
+                    frozen = true;
+                    sound.Hush();
+                }
+                if (frozen && focused)
+                {
+                    frozen = false;
+                    countdown = ResumeCountdown;
+                }
+                if (countdown > 0) countdown -= dt;
+
+                if (!frozen && countdown <= 0)
+                {
+                    // events wait in the engine's queue until the next engine frame samples them
+                    input.Feed(runtime, box, session.IsReplay);
+                    pending += dt;
+                    int frames = (int)Math.Round(pending / GameSession.FrameSeconds);
+                    pending -= frames * GameSession.FrameSeconds;
+                    if (frames > MaxCatchUpFrames) { frames = MaxCatchUpFrames; pending = 0; }
+                    for (int i = 0; i < frames && !session.IsDone; i++)
+                    {
+                        session.Step();
+                        sound.Update(runtime.Audio);
+                        overlay.NoteEngineMs(session.Stats.LastFrameMs);
+                    }
+                }
+                else pending = 0;
+
+                if (input.OverButton != handCursor)
+                {
+                    handCursor = input.OverButton;
+                    SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
+
+                renderer.DrawScene(runtime, r => overlay.DrawColliders(r, runtime));
+                BeginDrawing();
+                ClearBackground(Bars);
+                renderer.Present(box);
+                if (frozen || countdown > 0) DrawHold(box, frozen ? null : (int)Math.Ceiling(countdown));
+                overlay.DrawPanel(box, runtime, renderer.Stats);
+                EndDrawing();
+
+                if (session.IsDone) break;
+            }
+
+            if (session.Options.Screenshot is { } file)
+            {
+                try { File.WriteAllBytes(file, renderer.CanvasPng()); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Floorfall: could not save the screenshot {file}: {e.Message}");
+                    code = Host.ExitFailure;
+                }
+            }
+        }
+        finally
+        {
+            sound?.Dispose();
+            renderer?.Dispose();
+            atlas?.Dispose();
+            CloseWindow();
+        }
+        return code;
+    }
+
+    /// <summary>The game stands still: dimmed, with the seconds left before it goes on.</summary>
+    private static void DrawHold(Letterbox box, int? secondsLeft)
+    {
+        DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), new RColor(8, 9, 18, 150));
+        var font = GetFontDefault();
+        string text = secondsLeft is int s ? s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Paused";
+        float size = TextPainter.Snap(secondsLeft != null ? 120 * box.Scale : 60 * box.Scale);
+        float spacing = MathF.Max(1, size / 10);
+        var m = MeasureTextEx(font, text, size, spacing);
+        var at = new Vector2(box.X + (box.Width - m.X) / 2, box.Y + (box.Height - m.Y) / 2);
+        DrawTextEx(font, text, at + new Vector2(3, 3), size, spacing, new RColor(0, 0, 0, 200));
+        DrawTextEx(font, text, at, size, spacing, new RColor(255, 210, 63, 255));
+    }
+
+    private static void SetIcon()
+    {
+        var look = SpriteLooks.Paint(ArtNames.Character(0, ArtNames.PoseIdle));
+        var image = SpriteAtlas.ToImage(look.Image.Width, look.Image.Height, look.Image.Rgba);
+        SetWindowIcon(image);
+        UnloadImage(image);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Floorfall.Desktop.Tests;
+
+/// <summary>A test that needs a virtual X server; skipped, saying so, where xvfb-run is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0); CI installs it";
+    }
+}
+
+public class ScreenshotTests
+{
+    [XvfbFact]
+    public void The_gameplay_scene_in_a_window_saves_a_9_by_16_picture_of_the_game()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("shot.png");
+        var r = DesktopProcess.RunUnderXvfb("--scene", "gameplay", "--frames", "400", "--screenshot", shot, "--data-dir", dir.Path);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+
+        var picture = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(picture.Width * 16, picture.Height * 9);
+        Assert.True(picture.Width >= 360, $"{picture.Width} × {picture.Height}");
+
+        // not blank: many colours, none of them covering most of the picture, and fully opaque
+        var counts = new Dictionary<int, int>();
+        int translucent = 0;
+        for (int i = 0; i < picture.Rgba.Length; i += 4)
+        {
+            int key = picture.Rgba[i] << 16 | picture.Rgba[i + 1] << 8 | picture.Rgba[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            if (picture.Rgba[i + 3] != 255) translucent++;
+        }
+        int pixels = picture.Width * picture.Height;
+        Assert.True(counts.Count >= 200, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < pixels * 0.6, "one colour covers most of the picture");
+        Assert.Equal(0, translucent);
+    }
+}
