@@ -109,6 +109,7 @@ public sealed class GameSession : IDisposable
         Bot?.BeforeFrame();
         Stats.Measure(Runtime, FrameSeconds);
         _logFile?.FlushFrame();
+        _recorder?.FlushFrame();
     }
 
     /// <summary>Application quit: quit callbacks, settings to disk, files closed. Returns the summary.</summary>

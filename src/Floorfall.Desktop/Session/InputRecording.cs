@@ -12,6 +12,7 @@ namespace Floorfall.Desktop.Session;
 public sealed class InputRecorder : IDisposable
 {
     private readonly StreamWriter _writer;
+    private bool _pending;
 
     private InputRecorder(StreamWriter writer) => _writer = writer;
 
@@ -25,7 +26,11 @@ public sealed class InputRecorder : IDisposable
         return new InputRecorder(writer);
     }
 
-    public void Attach(Input input) => input.Sampled += (frame, e) => _writer.WriteLine(InputScript.Format(frame, e));
+    public void Attach(Input input) => input.Sampled += (frame, e) =>
+    {
+        _writer.WriteLine(InputScript.Format(frame, e));
+        _pending = true;
+    };
 
     public void Finish(long frames)
     {
@@ -33,7 +38,13 @@ public sealed class InputRecorder : IDisposable
         _writer.Flush();
     }
 
-    public void Flush() => _writer.Flush();
+    /// <summary>Pushes this frame's events to the disk, so a crash loses nothing already played.</summary>
+    public void FlushFrame()
+    {
+        if (!_pending) return;
+        _pending = false;
+        _writer.Flush();
+    }
 
     public void Dispose() => _writer.Dispose();
 }

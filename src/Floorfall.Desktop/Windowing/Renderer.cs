@@ -296,7 +296,7 @@ public sealed class Renderer : IDisposable
                 };
                 DrawTextureNPatch(entry.Texture, info, dest, origin, rotation, tint);
                 Stats.Quads += 9;
-                Recording?.Add((src, dest, origin, rotation)); // nine pieces covering this rectangle
+                if (Recording != null) RecordNineSlice(src, look.Border, dest, origin, rotation);
                 break;
             }
             default:
@@ -314,6 +314,20 @@ public sealed class Renderer : IDisposable
             var top = centre + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (h / 2 - stripH * 0.3f);
             DrawTiles(s.Texture, s.Source, top, w, stripH, w / unitsW * s.Look.Tile, rotation, tint, flipX, false);
         }
+    }
+
+    // The nine pieces a nine-slice draw is made of, as rectangles of their own.
+    private void RecordNineSlice(Rectangle src, float border, Rectangle dest, Vector2 origin, float rotation)
+    {
+        Span<float> xs = stackalloc float[] { 0, border, dest.Width - border, dest.Width };
+        Span<float> ys = stackalloc float[] { 0, border, dest.Height - border, dest.Height };
+        Span<float> us = stackalloc float[] { 0, border, src.Width - border, src.Width };
+        Span<float> vs = stackalloc float[] { 0, border, src.Height - border, src.Height };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                Recording!.Add((new Rectangle(src.X + us[i], src.Y + vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]),
+                    new Rectangle(dest.X, dest.Y, xs[i + 1] - xs[i], ys[j + 1] - ys[j]),
+                    new Vector2(origin.X - xs[i], origin.Y - ys[j]), rotation));
     }
 
     /// <summary>
