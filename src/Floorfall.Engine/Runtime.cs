@@ -230,17 +230,8 @@ public sealed partial class Runtime
     private void ProcessButtons()
     {
         var input = Input;
-        if (!input.PointerPressed && !input.PointerReleased && !input.KeyPressed("Enter") && !input.PointerHeld)
-        {
-            ClearHover();
-            return;
-        }
-        var p = input.PointerPosition;
-        Button? top = null;
-        foreach (var c in _components)
-            if (c is Button b && b.Interactable && b.IsActiveAndEnabled && b.Contains(p)) top = b;
-        foreach (var c in _components)
-            if (c is Button b) b.Hovered = b == top;
+        if (!input.PointerPressed && !input.PointerReleased && !input.PointerHeld && !input.KeyPressed("Enter")) return;
+        var top = HoverAt(input.PointerPosition);
 
         if (input.PointerPressed)
         {
@@ -265,17 +256,16 @@ public sealed partial class Runtime
         if (!input.PointerHeld && !input.PointerPressed) input.PointerOnButton = false;
     }
 
-    /// <summary>Moves the hover state to the pointer; the host calls it with the mouse position.</summary>
-    public void HoverAt(Vector2 canvasPoint)
+    /// <summary>Moves the hover state to the topmost button under the point and returns it; the host calls it with the mouse position.</summary>
+    public Button? HoverAt(Vector2 canvasPoint)
     {
         Button? top = null;
         foreach (var c in _components)
             if (c is Button b && b.Interactable && b.IsActiveAndEnabled && b.Contains(canvasPoint)) top = b;
         foreach (var c in _components)
             if (c is Button b) b.Hovered = b == top;
+        return top;
     }
-
-    private void ClearHover() { }
 
     internal void ReportException(Exception e, object? where, string what)
     {
