@@ -21,6 +21,18 @@ public sealed class GameHarness
 
     public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay)
     {
+        ResetStatics();
+        Log = new Log();
+        Settings = new SettingsStore(settingsFile, Log);
+        presets?.Invoke(Settings);
+        Runtime = new Runtime(seed, Settings, Log);
+        GameScenes.Register(Runtime);
+        Runtime.LoadSceneNow(scene);
+    }
+
+    /// <summary>Puts back the class-wide references and counters that outlive a runtime.</summary>
+    public static void ResetStatics()
+    {
         GameManager.GM = null;
         TheController.TC = null;
         Game.Level.PlatformManager.instance = null;
@@ -29,13 +41,6 @@ public sealed class GameHarness
         GameConstants.Reset();
         GameServices.Ads = null;
         GameServices.Leaderboard = null;
-
-        Log = new Log();
-        Settings = new SettingsStore(settingsFile, Log);
-        presets?.Invoke(Settings);
-        Runtime = new Runtime(seed, Settings, Log);
-        GameScenes.Register(Runtime);
-        Runtime.LoadSceneNow(scene);
     }
 
     public Runtime Runtime { get; }
@@ -62,14 +67,14 @@ public sealed class GameHarness
     }
 
     /// <summary>Runs frames until the condition holds after one; fails after <paramref name="maxFrames"/>.</summary>
-    public int RunUntil(Func<bool> condition, int maxFrames = 3600)
+    public int RunUntil(Func<bool> condition, int maxFrames = 3600, string what = "condition")
     {
         for (int n = 1; n <= maxFrames; n++)
         {
             Frame();
             if (condition()) return n;
         }
-        throw new Xunit.Sdk.XunitException($"condition not met within {maxFrames} frames");
+        throw new Xunit.Sdk.XunitException($"{what} not met within {maxFrames} frames");
     }
 
     /// <summary>Runs until the run has started and the character stands on the floor.</summary>

@@ -4,7 +4,6 @@ using Floorfall.Game.Core;
 using Floorfall.Game.Level;
 using Floorfall.Game.Player;
 using Floorfall.Game.Scenes;
-using Floorfall.Game.Services;
 
 namespace Floorfall.Game.Tests.Level;
 
@@ -14,64 +13,34 @@ namespace Floorfall.Game.Tests.Level;
 /// </summary>
 public sealed class LevelHarness
 {
-    public const float Dt = 1f / 60f;
-    public static readonly Vector2 Centre = new(360, 640);
+    public const float Dt = GameHarness.Dt;
 
-    public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null)
-    {
-        ResetStatics();
-        Log = new Log();
-        Settings = new SettingsStore(null, Log);
-        presets?.Invoke(Settings);
-        Runtime = new Runtime(seed, Settings, Log);
-        GameScenes.Register(Runtime);
-        Runtime.LoadSceneNow(GameScenes.Gameplay);
-    }
+    private readonly GameHarness _game;
 
-    public static void ResetStatics()
-    {
-        GameManager.GM = null;
-        TheController.TC = null;
-        PlatformManager.instance = null;
-        CameraFollow.CF = null;
-        FloorNumberDetection.FND = null;
-        GameConstants.Reset();
-        GameServices.Ads = null;
-        GameServices.Leaderboard = null;
-    }
+    public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null) =>
+        _game = new GameHarness(seed, presets);
 
-    public Runtime Runtime { get; }
-    public Log Log { get; }
-    public SettingsStore Settings { get; }
+    public static void ResetStatics() => GameHarness.ResetStatics();
 
-    public GameManager GM => GameManager.GM ?? throw new InvalidOperationException("no game manager");
-    public TheController TC => TheController.TC ?? throw new InvalidOperationException("no controller yet");
+    public Runtime Runtime => _game.Runtime;
+    public Log Log => _game.Log;
+    public SettingsStore Settings => _game.Settings;
+
+    public GameManager GM => _game.GM;
+    public TheController TC => _game.TC;
     public Transform Character => TC.Transform;
     public Camera Camera => GM.MainCam;
 
-    public double SceneTime => Runtime.Time.SceneTime;
+    public double SceneTime => _game.SceneTime;
 
-    public void Frame() => Runtime.Frame(Dt);
+    public void Frame() => _game.Frame();
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.Frame(Dt);
-    }
+    public void Frames(int n) => _game.Frames(n);
 
-    public void RunTo(double seconds)
-    {
-        while (SceneTime + 1e-6 < seconds) Frame();
-    }
+    public void RunTo(double seconds) => _game.RunTo(seconds);
 
-    public int RunUntil(Func<bool> condition, int maxFrames = 3600, string what = "condition")
-    {
-        for (int n = 1; n <= maxFrames; n++)
-        {
-            Frame();
-            if (condition()) return n;
-        }
-        throw new Xunit.Sdk.XunitException($"{what} not met within {maxFrames} frames");
-    }
+    public int RunUntil(Func<bool> condition, int maxFrames = 3600, string what = "condition") =>
+        _game.RunUntil(condition, maxFrames, what);
 
     /// <summary>Runs until the run has started and the character stands on a floor.</summary>
     public void StartRun()
@@ -80,13 +49,7 @@ public sealed class LevelHarness
         Frames(5);
     }
 
-    public void Swipe(float dx, float dy)
-    {
-        Runtime.Input.Press(Centre.X, Centre.Y);
-        Frame();
-        Runtime.Input.Release(Centre.X + dx, Centre.Y + dy);
-        Frame();
-    }
+    public void Swipe(float dx, float dy) => _game.Swipe(dx, dy);
 
     public void SwipeDown() => Swipe(0, -200);
 
