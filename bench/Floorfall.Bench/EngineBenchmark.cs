@@ -6,14 +6,20 @@ namespace Floorfall.Bench;
 
 /// <summary>
 /// A game-shaped scene: 40 floors of brick blocks between walls, 300 walkers (bodies that write their
-/// velocity every frame and turn at the walls, so none of them sleeps), 200 coin triggers they run
-/// through, 400 spinning decorations; 2,000 objects in all. Reports the median engine time per frame
-/// and the managed bytes allocated per frame after a warm-up.
+/// velocity every frame and turn at the walls), 200 coin triggers they run through, 400 spinning
+/// decorations; 2,000 objects in all. Every few seconds a building section of five more floors is
+/// spawned and the oldest one removed, as play does. Beside it, in the same run and frame by frame in
+/// turn, a bare Aether world with the same bodies and fixtures, driven the same way. Reports the median
+/// engine time per frame, the bare world's, their ratio, and the managed bytes allocated per frame.
 /// </summary>
 internal static class EngineBenchmark
 {
-    private const int Objects = 2000, Walkers = 300, Floors = 40, Frames = 4000, Warmup = 1000;
-    private const float FloorGap = 200, Width = 720;
+    public const int Walkers = 300, Floors = 40, BlocksPerFloor = 9, CoinsPerFloor = 5;
+    public const int SectionFloors = 5, SectionEvery = 180, SectionsKept = 3;
+    public const float FloorGap = 200, Width = 720, Gravity = -981;
+    public static readonly Vector2 BlockSize = new(80, 40), WallSize = new(40, 200), WalkerSize = new(30, 60);
+    public const float CoinRadius = 15, CoinHeight = 60;
+    private const int Objects = 2000, Spinners = 400, Frames = 4000, Warmup = 1000, Blocks = 8;
 
     private sealed class Spinner : Component
     {
@@ -22,57 +28,172 @@ internal static class EngineBenchmark
             Transform.LocalRotation = Rotations.Z(Speed * (float)Runtime.Time.Now);
     }
 
+    // Walkers turn at the walls, and away from one they run into, so none of them is ever pinned.
     private sealed class Walker : Component
     {
         private Body _body = null!;
         public float Speed = 120, Direction = 1;
-        public int Coins;
+        public int Coins, Turns;
         protected override void BeforeFirstFrame() => _body = GetComponent<Body>()!;
         protected override void FrameTick() => _body.Velocity = new Vector2(Direction * Speed, _body.Velocity.Y);
         protected override void ContactBegin(Contact c)
         {
-            if (c.OtherTag == "LeftWall") Direction = 1;
-            else if (c.OtherTag == "RightWall") Direction = -1;
+            if (c.OtherTag == "LeftWall") TurnTo(1);
+            else if (c.OtherTag == "RightWall") TurnTo(-1);
+            else if (c.OtherTag == "Enemy") TurnTo(Transform.Position.X < c.OtherTransform.Position.X ? -1 : 1);
         }
         protected override void TriggerEnter(Contact c)
         {
             if (c.OtherTag == "Coin") Coins++;
         }
+        private void TurnTo(float direction)
+        {
+            if (direction == Direction) return;
+            Direction = direction;
+            Turns++;
+        }
     }
+
+    public static float WalkerSpeed(int i) => 100 + i % 7 * 20;
+    public static float WalkerDirection(int i) => i % 2 == 0 ? 1 : -1;
+    public static Vector2 WalkerStart(int i) =>
+        new(-300 + (i / Floors) * 80, -(i % Floors) * FloorGap + BlockSize.Y / 2 + WalkerSize.Y / 2 + 1);
+
+    /// <summary>Where the k-th spawned section stands (a few places in turn, below the building).</summary>
+    public static Vector2 SectionAt(int k) => new(0, -Floors * FloorGap - 400 - (k % (SectionsKept + 1)) * (SectionFloors * FloorGap + 400));
 
     public static string Run()
     {
         var rt = new Runtime(seed: 1);
-        rt.Physics.Gravity = new Vector2(0, -981);
+        rt.Physics.Gravity = new Vector2(0, Gravity);
         rt.Scenes.Add(0, "bench", Build);
         rt.LoadSceneNow(0);
+        var section = new Template("Section", BuildSection);
+        var sections = new Queue<SceneObject>();
+        var bare = new BareAetherWorld();
 
-        var times = new double[Frames];
-        long allocStart = 0;
-        var sw = new Stopwatch();
+        var ours = new double[Frames];
+        var theirs = new double[Frames];
+        long allocOurs = 0;
+        int spawned = 0;
+        Vector2 start = default;
+        var walkers = rt.FindAll<Walker>();
         for (int f = 0; f < Warmup + Frames; f++)
         {
-            if (f == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            if (f == Warmup)
+            {
+                start = SumOfWalkerPositions(walkers);
+                foreach (var w in walkers) { w.Coins = 0; w.Turns = 0; }
+                bare.ResetCounts();
+            }
+            bool spawn = f % SectionEvery == 0;
+
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            if (spawn)
+            {
+                if (sections.Count == SectionsKept) rt.Destroy(sections.Dequeue());
+                sections.Enqueue(rt.Instantiate(section, SectionAt(spawned), Quaternion.Identity));
+            }
             rt.Frame(1f / 60f);
-            sw.Stop();
-            if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+
+            long t2 = Stopwatch.GetTimestamp();
+            if (spawn) bare.SpawnSection(SectionAt(spawned));
+            bare.Frame(1f / 60f);
+            long t3 = Stopwatch.GetTimestamp();
+            if (spawn) spawned++;
+
+            if (f >= Warmup)
+            {
+                ours[f - Warmup] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+                theirs[f - Warmup] = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
+                allocOurs += a1 - a0;
+            }
         }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Frames;
-        Array.Sort(times);
-        var median = times[Frames / 2];
-        var p99 = times[(int)(Frames * 0.99)];
+        var alloc = allocOurs / (double)Frames;
+
+        // the ratio block by block as well, for its spread within the run
+        var blockRatios = new double[Blocks];
+        int per = Frames / Blocks;
+        for (int b = 0; b < Blocks; b++)
+            blockRatios[b] = Median(ours.AsSpan(b * per, per)) / Median(theirs.AsSpan(b * per, per));
+        Array.Sort(blockRatios);
+
+        double median = Median(ours), bareMedian = Median(theirs);
+        double p99 = Quantile(ours, 0.99), bareP99 = Quantile(theirs, 0.99);
+        var moved = (SumOfWalkerPositions(walkers) - start).Length() / walkers.Count;
+        int coins = walkers.Sum(w => w.Coins), turns = walkers.Sum(w => w.Turns);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"engine: {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, p99 {p99:0.000} ms, {rt.Exceptions} exceptions"));
+        Console.WriteLine(string.Create(inv,
+            $"engine: {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, {spawned} sections spawned, walkers: {coins} coins, {turns} turns (bare: {bare.Coins} coins, {bare.Turns} turns), p99 {p99:0.000} ms (bare {bareP99:0.000}), block ratios {blockRatios[0]:0.000}–{blockRatios[^1]:0.000}, {rt.Exceptions} exceptions"));
         return string.Create(inv,
-            $"{{\"benchmark\":\"engine\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frameMsMedian\":{median:0.000},\"allocBytesPerFrame\":{alloc:0.0}}}");
+            $"{{\"benchmark\":\"engine\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frameMsMedian\":{median:0.000},\"bareAetherMsMedian\":{bareMedian:0.000},\"ratioToBareAether\":{median / bareMedian:0.000},\"ratioMin\":{blockRatios[0]:0.000},\"ratioMax\":{blockRatios[^1]:0.000},\"walkerCoins\":{coins},\"walkerTurns\":{turns},\"allocBytesPerFrame\":{alloc:0.0}}}");
+    }
+
+    private static Vector2 SumOfWalkerPositions(List<Walker> walkers)
+    {
+        // distance walked shows in the turn and coin counts; the sum only checks nobody fell out
+        var s = Vector2.Zero;
+        foreach (var w in walkers) s += w.Transform.Position;
+        return s;
+    }
+
+    public static double Median(Span<double> values) => Quantile(values, 0.5);
+
+    public static double Quantile(Span<double> values, double q)
+    {
+        var copy = values.ToArray();
+        Array.Sort(copy);
+        return copy[Math.Min(copy.Length - 1, (int)(copy.Length * q))];
+    }
+
+    // One floor of blocks with its two walls and coins, under a parent.
+    private static void Floor(SceneObject parent, Vector2 at, int f, Func<string, SceneObject?, Vector2, string, SceneObject> make)
+    {
+        var floor = make($"Floor{f % 5 + 1}", parent, at, "Untagged");
+        for (int i = 0; i < BlocksPerFloor; i++)
+        {
+            var block = make($"block{i}", floor, new Vector2(-Width / 2 + BlockSize.X / 2 + i * BlockSize.X, 0), "Ground");
+            block.Add(new BoxCollider { Size = BlockSize });
+            block.Add(new SpriteRenderer { Sprite = "brick", Size = BlockSize });
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var tag = side < 0 ? "LeftWall" : "RightWall";
+            var wall = make(tag, floor, new Vector2(side * (Width / 2 + WallSize.X / 2), WallSize.Y / 2), tag);
+            wall.Add(new BoxCollider { Size = WallSize, Friction = 0 });
+        }
+        for (int c = 0; c < CoinsPerFloor; c++)
+        {
+            var coin = make("coin", floor, CoinAt(c), "Coin");
+            coin.Add(new CircleCollider { Radius = CoinRadius, IsTrigger = true });
+            coin.Add(new SpriteRenderer { Sprite = "coin", Size = new Vector2(2 * CoinRadius, 2 * CoinRadius) });
+        }
+    }
+
+    public static Vector2 CoinAt(int c) => new(-280 + c * 140, CoinHeight);
+
+    private static SceneObject BuildSection()
+    {
+        var root = new SceneObject("Section");
+        SceneObject Make(string name, SceneObject? parent, Vector2 at, string tag)
+        {
+            var o = new SceneObject(name, tag);
+            o.Transform.LocalPosition = at;
+            (parent ?? root).AddChild(o);
+            return o;
+        }
+        for (int f = 0; f < SectionFloors; f++) Floor(root, new Vector2(0, -f * FloorGap), f, Make);
+        return root;
     }
 
     private static IEnumerable<SceneObject> Build(Runtime rt)
     {
         var roots = new List<SceneObject>();
         int made = 0;
-        SceneObject Make(string name, SceneObject? parent, Vector2 at, string tag = "Untagged")
+        SceneObject Make(string name, SceneObject? parent, Vector2 at, string tag)
         {
             var o = new SceneObject(name, tag);
             o.Transform.LocalPosition = at;
@@ -81,45 +202,23 @@ internal static class EngineBenchmark
             return o;
         }
 
-        var building = Make("building", null, Vector2.Zero);
-        for (int f = 0; f < Floors; f++)
-        {
-            var y = -f * FloorGap;
-            var floor = Make($"Floor{f % 5 + 1}", building, new Vector2(0, y));
-            for (int i = 0; i < 9; i++)
-            {
-                var block = Make($"block{i}", floor, new Vector2(-Width / 2 + 40 + i * 80, 0), "Ground");
-                block.Add(new BoxCollider { Size = new Vector2(80, 40) });
-                block.Add(new SpriteRenderer { Sprite = "brick", Size = new Vector2(80, 40) });
-            }
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var wall = Make(side < 0 ? "LeftWall" : "RightWall", floor, new Vector2(side * (Width / 2 + 20), 100), side < 0 ? "LeftWall" : "RightWall");
-                wall.Add(new BoxCollider { Size = new Vector2(40, 200) });
-            }
-            for (int c = 0; c < 5; c++)
-            {
-                var coin = Make("coin", floor, new Vector2(-280 + c * 140, 60), "Coin");
-                coin.Add(new CircleCollider { Radius = 15, IsTrigger = true });
-                coin.Add(new SpriteRenderer { Sprite = "coin", Size = new Vector2(30, 30) });
-            }
-        }
+        var building = Make("building", null, Vector2.Zero, "Untagged");
+        for (int f = 0; f < Floors; f++) Floor(building, new Vector2(0, -f * FloorGap), f, Make);
         for (int i = 0; i < Walkers; i++)
         {
-            var f = i % Floors;
-            var w = Make($"walker{i}", null, new Vector2(-300 + (i / Floors) * 80, -f * FloorGap + 60), "Enemy");
-            w.Add(new Body { Mass = 1, Constraints = BodyConstraints.FreezeRotation, GravityScale = 100 });
-            w.Add(new CapsuleCollider { Size = new Vector2(30, 60) });
+            var w = Make($"walker{i}", null, WalkerStart(i), "Enemy");
+            w.Add(new Body { Mass = 1, Constraints = BodyConstraints.FreezeRotation });
+            w.Add(new CapsuleCollider { Size = WalkerSize, Friction = 0 });
             w.Add(new SpriteRenderer { Sprite = "police", Size = new Vector2(40, 70) });
-            w.Add(new Walker { Direction = i % 2 == 0 ? 1 : -1, Speed = 100 + i % 7 * 20 });
+            w.Add(new Walker { Direction = WalkerDirection(i), Speed = WalkerSpeed(i) });
         }
-        var decor = Make("decor", null, Vector2.Zero);
+        var decor = Make("decor", null, Vector2.Zero, "Untagged");
         int spinners = 0;
         while (made < Objects)
         {
-            var d = Make($"decor{made}", decor, new Vector2(made % 700 - 350, -(made % 8000)));
+            var d = Make($"decor{made}", decor, new Vector2(made % 700 - 350, -(made % 8000)), "Untagged");
             d.Add(new SpriteRenderer { Sprite = "debris" });
-            if (spinners++ < 400) d.Add(new Spinner { Speed = 30 + made % 90 });
+            if (spinners++ < Spinners) d.Add(new Spinner { Speed = 30 + made % 90 });
         }
         return roots;
     }

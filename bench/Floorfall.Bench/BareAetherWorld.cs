@@ -1,0 +1,143 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using NVector2 = System.Numerics.Vector2;
+using static Floorfall.Bench.EngineBenchmark;
+
+namespace Floorfall.Bench;
+
+/// <summary>
+/// The engine benchmark's scene written straight on Aether, as a careful hand would: one static body for
+/// the building and one per section, holding all their fixtures; the walkers as dynamic bodies with the
+/// capsule's three fixtures; coins as fixtures whose contacts are switched off before they push. Each frame
+/// writes the walkers' velocity, steps once, and turns the walkers that touch a wall or another walker
+/// ahead of them.
+/// </summary>
+internal sealed class BareAetherWorld
+{
+    private const float M = 100f; // world units per metre
+    private const string LeftWall = "LeftWall", RightWall = "RightWall", Coin = "Coin";
+
+    private readonly World _world;
+    private readonly Body[] _walkers = new Body[Walkers];
+    private readonly float[] _direction = new float[Walkers], _speed = new float[Walkers];
+    private readonly Queue<Body> _sections = new();
+    private readonly OnCollisionEventHandler _coinMet;
+
+    public int Coins { get; private set; }
+    public int Turns { get; private set; }
+
+    public BareAetherWorld()
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        _world = new World(new AVector2(0, Gravity / M));
+        _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.PreSolve = PreSolve;
+        _coinMet = (_, _, _) => { Coins++; return true; };
+
+        var building = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
+        for (int f = 0; f < Floors; f++) AddFloor(building, new NVector2(0, -f * FloorGap));
+
+        for (int i = 0; i < Walkers; i++)
+        {
+            var at = WalkerStart(i);
+            var b = _world.CreateBody(new AVector2(at.X / M, at.Y / M), 0, BodyType.Dynamic);
+            b.FixedRotation = true;
+            b.AngularDamping = 0.05f;
+            float r = WalkerSize.X / 2, straight = WalkerSize.Y - WalkerSize.X;
+            Box(b, NVector2.Zero, new NVector2(WalkerSize.X, straight), 0, null);
+            Circle(b, new NVector2(0, straight / 2), r, 0, null);
+            Circle(b, new NVector2(0, -straight / 2), r, 0, null);
+            b.Mass = 1;
+            _walkers[i] = b;
+            _direction[i] = WalkerDirection(i);
+            _speed[i] = WalkerSpeed(i);
+        }
+    }
+
+    public void ResetCounts() { Coins = 0; Turns = 0; }
+
+    public void SpawnSection(NVector2 at)
+    {
+        if (_sections.Count == SectionsKept) _world.Remove(_sections.Dequeue());
+        var body = _world.CreateBody(new AVector2(at.X / M, at.Y / M), 0, BodyType.Static);
+        for (int f = 0; f < SectionFloors; f++) AddFloor(body, new NVector2(0, -f * FloorGap));
+        _sections.Enqueue(body);
+    }
+
+    public void Frame(float dt)
+    {
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            var b = _walkers[i];
+            b.LinearVelocity = new AVector2(_direction[i] * _speed[i] / M, b.LinearVelocity.Y);
+        }
+        _world.Step(dt);
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            for (var e = _walkers[i].ContactList; e != null; e = e.Next)
+            {
+                if (!e.Contact.IsTouching) continue;
+                if (e.Other.BodyType == BodyType.Dynamic)
+                {
+                    TurnTo(i, _walkers[i].Position.X < e.Other.Position.X ? -1 : 1);
+                    continue;
+                }
+                var other = e.Contact.FixtureA.Body == _walkers[i] ? e.Contact.FixtureB : e.Contact.FixtureA;
+                if (ReferenceEquals(other.Tag, LeftWall)) TurnTo(i, 1);
+                else if (ReferenceEquals(other.Tag, RightWall)) TurnTo(i, -1);
+            }
+        }
+    }
+
+    private void TurnTo(int i, float direction)
+    {
+        if (_direction[i] == direction) return;
+        _direction[i] = direction;
+        Turns++;
+    }
+
+    private static void PreSolve(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (ReferenceEquals(contact.FixtureA.Tag, Coin) || ReferenceEquals(contact.FixtureB.Tag, Coin)) contact.Enabled = false;
+    }
+
+    private void AddFloor(Body body, NVector2 at)
+    {
+        for (int i = 0; i < BlocksPerFloor; i++)
+            Box(body, at + new NVector2(-Width / 2 + BlockSize.X / 2 + i * BlockSize.X, 0), BlockSize, 0.4f, "Ground");
+        Box(body, at + new NVector2(-(Width / 2 + WallSize.X / 2), WallSize.Y / 2), WallSize, 0, LeftWall);
+        Box(body, at + new NVector2(Width / 2 + WallSize.X / 2, WallSize.Y / 2), WallSize, 0, RightWall);
+        for (int c = 0; c < CoinsPerFloor; c++)
+        {
+            var coin = Circle(body, at + CoinAt(c), CoinRadius, 0.4f, Coin);
+            coin.OnCollision = _coinMet;
+        }
+    }
+
+    private static Fixture Box(Body body, NVector2 centre, NVector2 size, float friction, string? tag)
+    {
+        var h = size / 2 / M;
+        var c = centre / M;
+        var verts = new Vertices(4)
+        {
+            new(c.X - h.X, c.Y - h.Y), new(c.X + h.X, c.Y - h.Y), new(c.X + h.X, c.Y + h.Y), new(c.X - h.X, c.Y + h.Y),
+        };
+        var f = body.CreateFixture(new PolygonShape(verts, 1f));
+        f.Friction = friction;
+        f.Tag = tag;
+        return f;
+    }
+
+    private static Fixture Circle(Body body, NVector2 centre, float radius, float friction, string? tag)
+    {
+        var f = body.CreateFixture(new CircleShape(radius / M, 1f) { Position = new AVector2(centre.X / M, centre.Y / M) });
+        f.Friction = friction;
+        f.Tag = tag;
+        return f;
+    }
+}
