@@ -1,6 +1,7 @@
 using Floorfall.Bench;
 
-// Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine]
+// Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine] [play] [startup]
 var which = args.Where(a => a != "bench").ToArray();
 bool all = which.Length == 0;
 if (all || which.Contains("engine")) Console.WriteLine(EngineBenchmark.Run());
+if (all || which.Contains("play")) Console.WriteLine(PlayBenchmark.Run());

@@ -14,9 +14,13 @@ public sealed class PassedSectionRemover : Component
     /// <summary>Seconds from the destroyer firing to the section's removal.</summary>
     public const float RemovalDelay = 3f;
 
+    protected override void OnCreated() => Runtime.Shared<SectionRetention>().Added(Object);
+
+    protected override void OnDestroyed() => Runtime.Shared<SectionRetention>().Removed(Object);
+
     protected override void FrameTick()
     {
         var destroyer = Object.GetChild(DestroyerIndex).GetComponent<PlatformDestroyer>()!;
-        if (destroyer.destroyerEnabled) Destroy(Object, RemovalDelay);
+        if (destroyer.destroyerEnabled && Runtime.Shared<SectionRetention>().MayRemove(Object)) Destroy(Object, RemovalDelay);
     }
 }

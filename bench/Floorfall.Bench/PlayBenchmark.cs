@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using Floorfall.Desktop.Session;
+using Floorfall.Engine;
+using Floorfall.Game;
+using Floorfall.Game.Level;
+using Floorfall.Game.Scenes;
+
+namespace Floorfall.Bench;
+
+/// <summary>
+/// Ten minutes of bot play in the gameplay scene at 1/60 s per frame, the six newest sections kept alive.
+/// Engine time and managed allocation are taken around each engine frame only. A frame that places a new
+/// section and the one after it (where its physics is built) are spawn frames; a scene load is counted apart.
+/// Frame times leave out the first 60 frames; garbage collections are counted over the same part.
+/// </summary>
+internal static class PlayBenchmark
+{
+    public const int Frames = 36_000, Skip = 60, KeptSections = 6;
+
+    public static string Run(int seed = 1)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "floorfall-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try { return Measure(seed, dataDir); }
+        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+    }
+
+    private static string Measure(int seed, string dataDir)
+    {
+        var log = new Log();
+        var runtime = new Runtime(seed, new SettingsStore(Path.Combine(dataDir, "settings.json"), log), log);
+        GameScenes.Register(runtime);
+        runtime.Shared<SectionRetention>().KeepNewest = KeptSections;
+        var bot = new Bot(runtime, seed);
+        runtime.LoadSceneNow(GameScenes.Gameplay);
+        int sceneLoads = 0;
+        runtime.SceneLoaded += _ => sceneLoads++;
+
+        var times = new double[Frames - Skip];
+        long plainBytes = 0, spawnBytes = 0, loadBytes = 0;
+        int plainFrames = 0, spawns = 0, gcStart = 0, maxSections = 0;
+        SceneObject? newest = NewestSection(runtime);
+        bool afterSpawn = false;
+        double worstSpawnFrame = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            if (f == Skip) gcStart = GC.CollectionCount(0);
+            bot.BeforeFrame();
+            int loadsBefore = sceneLoads;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Frame(1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (f >= Skip) times[f - Skip] = ms;
+
+            var now = NewestSection(runtime);
+            bool spawned = now != null && now != newest;
+            newest = now;
+            if (sceneLoads != loadsBefore) { loadBytes += bytes; afterSpawn = false; continue; }
+            if (spawned) { spawns++; spawnBytes += bytes; afterSpawn = true; }
+            else if (afterSpawn) { spawnBytes += bytes; afterSpawn = false; }
+            else { plainBytes += bytes; plainFrames++; }
+            if (spawned && f >= Skip) worstSpawnFrame = Math.Max(worstSpawnFrame, ms);
+            maxSections = Math.Max(maxSections, CountSections(runtime));
+        }
+        int gcCount = GC.CollectionCount(0) - gcStart;
+        runtime.Shutdown();
+
+        Array.Sort(times);
+        double Q(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
+        var inv = CultureInfo.InvariantCulture;
+        var run = GameProbe.Read(runtime);
+        Console.WriteLine(string.Create(inv,
+            $"play: {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run?.Score ?? 0}, floors {run?.Floors ?? 0}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions"));
+        return string.Create(inv,
+            $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{spawns},\"frameMsMedian\":{Q(0.5):0.000},\"frameMsP99\":{Q(0.99):0.000},\"frameMsP999\":{Q(0.999):0.000},\"frameMsMax\":{times[^1]:0.000},\"allocBytesPerFrame\":{(plainFrames > 0 ? plainBytes / (double)plainFrames : 0):0.0},\"allocBytesPerSpawn\":{(spawns > 0 ? spawnBytes / (double)spawns : 0):0},\"allocBytesPerSceneLoad\":{(sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0):0},\"gcCount\":{gcCount}}}");
+    }
+
+    private static bool IsSection(SceneObject o) => o.Name == SimpleSection.Name || o.Name == WaterSection.Name;
+
+    // Roots are kept in the order they came in: the newest section is the last one.
+    private static SceneObject? NewestSection(Runtime runtime)
+    {
+        var roots = runtime.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (IsSection(roots[i])) return roots[i];
+        return null;
+    }
+
+    private static int CountSections(Runtime runtime)
+    {
+        int n = 0;
+        foreach (var r in runtime.Roots) if (IsSection(r)) n++;
+        return n;
+    }
+}
