@@ -27,7 +27,9 @@ public sealed class CameraDestroyer : Component
         {
             Leftwall!.SetActive(true);
             rightwall!.SetActive(true);
-            CameraFollow.CF!.isMainCam = true;
+            // a drop in the first seconds of a run can reach this before the camera follower exists
+            var follower = CameraFollow.CF;
+            if (follower.IsAlive()) follower!.isMainCam = true;
         }
         else
         {
