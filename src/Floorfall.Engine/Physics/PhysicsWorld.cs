@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly ShapeSink _sink = new();
     private bool _bodiesChanged, _collidersChanged;
     private int _topology = 1;
+    private int _lastColliderId;
 
     // Touching collider pairs of the last step and of this one, in the order they were found.
     private List<PairRecord> _previous = new(), _current = new();
@@ -54,6 +55,11 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld()
     {
+        // Aether keeps this switch process-wide; every world here wants it off (discrete collision, as most
+        // 2D engines default to: the time-of-impact pass allocates every step). All worlds write the same
+        // value, so building worlds side by side (tests in parallel) is safe.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = Filter;
         _world.ContactManager.PreSolve = PreSolve;
@@ -62,9 +68,6 @@ public sealed class PhysicsWorld
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
     }
-
-    // Discrete collision, as most 2D engines default to; Aether's time-of-impact pass allocates every step.
-    static PhysicsWorld() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
 
     /// <summary>Wakes every body touching this one (its support may have gone).</summary>
     internal static void WakeTouching(AetherBody? body)
@@ -86,9 +89,13 @@ public sealed class PhysicsWorld
     internal static AVector2 ToMetres(Vector2 v) => new(v.X / UnitsPerMetre, v.Y / UnitsPerMetre);
     internal static Vector2 ToUnits(AVector2 v) => new(v.X * UnitsPerMetre, v.Y * UnitsPerMetre);
 
-    private static long PairKey(Collider a, Collider b, bool trigger)
+    // Ids are handed out by this world in the order colliders are first seen, so keys never depend on other worlds.
+    private int IdOf(Collider c) => c.Id != 0 ? c.Id : c.Id = ++_lastColliderId;
+
+    private long PairKey(Collider a, Collider b, bool trigger)
     {
-        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        int ida = IdOf(a), idb = IdOf(b);
+        int lo = Math.Min(ida, idb), hi = Math.Max(ida, idb);
         long key = ((long)hi << 31) | (uint)lo;
         return trigger ? key | (1L << 62) : key;
     }
