@@ -35,6 +35,7 @@ public sealed class Body : Component
     internal float SyncedAngle;
     internal Vector2 FrozenPosition;
     internal bool NeedsMassReset;
+    internal readonly List<Collider> Attached = new();   // colliders with fixtures on the native body
 
     public BodyKind Kind
     {

@@ -15,17 +15,19 @@ public abstract class Collider : Component
     private float _bounciness;
 
     internal int Id;                                          // given by its physics world on first use, never 0 after
-    internal readonly List<Fixture> Fixtures = new();
-    internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on
-    internal bool OwnsHolder;                                 // a static holder of its own
+    internal readonly List<Fixture> Fixtures = new();         // its fixtures, kept while it is off
+    internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on now
+    internal nkast.Aether.Physics2D.Dynamics.Body? BuiltFor; // native body the fixtures were made for
+    internal StaticGroup? Group;                              // the static body it shares, when standing
     internal Matrix3x2 BuiltRelative;                         // collider frame relative to its holder, when built
     internal bool ShapeDirty = true;
     internal Matrix3x2 BuiltWorld;                            // own world matrix at the last sync
-    internal Vector2 BuiltOwnerPosition;
-    internal float BuiltOwnerAngle;
+    internal Vector2 BuiltFramePos;                           // its holder's pose at the last sync
+    internal float BuiltFrameAngle;
     internal Body? CachedOwner;
-    internal int OwnerVersion;
-    internal bool Registered;
+    internal SceneObject? CachedRoot;
+    internal bool OwnerStale = true;
+    internal bool Registered, Listed, PendingDrop, InDrops;
 
     /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>
     public Body? AttachedBody { get; internal set; }
@@ -37,8 +39,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            ShapeDirty = true;   // rebuilt: a trigger's shapes carry no mass
-            PhysicsWorld.WakeTouching(Holder);
+            Object?.Runtime?.Physics.TriggerChanged(this);
         }
     }
 
@@ -61,6 +62,17 @@ public abstract class Collider : Component
     }
 
     protected void Reshape() => ShapeDirty = true;
+
+    // Its native body has gone, and its fixtures with it.
+    internal void Forget()
+    {
+        Fixtures.Clear();
+        Holder = null;
+        BuiltFor = null;
+        Group = null;
+        AttachedBody = null;
+        OwnerStale = true;
+    }
 
     /// <summary>Adds this collider's shapes, mapped by <paramref name="toHolder"/> from local units to holder metres.</summary>
     internal abstract void BuildShapes(ShapeSink sink, Matrix3x2 toHolder);

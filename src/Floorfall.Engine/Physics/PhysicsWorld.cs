@@ -12,7 +12,7 @@ namespace Floorfall.Engine;
 /// World units are converted to metres inside (100 units = 1 m). Contacts are collected after
 /// each step and handed out by the runtime, so the world is never changed while it steps.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     public const float UnitsPerMetre = 100f;
     private const float PositionTolerance = 1e-3f;
@@ -20,11 +20,7 @@ public sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly List<Body> _bodies = new();
-    private readonly List<Collider> _colliders = new();
     private readonly HashSet<long> _ignored = new();
-    private readonly ShapeSink _sink = new();
-    private bool _bodiesChanged, _collidersChanged;
-    private int _topology = 1;
     private int _lastColliderId;
 
     // Touching collider pairs of the last step and of this one, in the order they were found.
@@ -77,13 +73,22 @@ public sealed class PhysicsWorld
         for (var e = body.ContactList; e != null; e = e.Next) e.Other.Awake = true;
     }
 
+    /// <summary>Wakes the bodies touching this collider's fixtures, and its own body.</summary>
+    internal static void WakeTouching(Collider c)
+    {
+        var holder = c.Holder;
+        if (holder == null) return;
+        if (holder.BodyType != BodyType.Static) holder.Awake = true;
+        for (var e = holder.ContactList; e != null; e = e.Next)
+            if (e.Contact.FixtureA.Tag == c || e.Contact.FixtureB.Tag == c) e.Other.Awake = true;
+    }
+
     /// <summary>World gravity in units per second squared.</summary>
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
 
     public int BodyCount => _bodies.Count;
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => Colliders.Count;
     public int TouchingPairs => _current.Count;
-    public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Body> Bodies => _bodies;
 
     internal static AVector2 ToMetres(Vector2 v) => new(v.X / UnitsPerMetre, v.Y / UnitsPerMetre);
@@ -105,10 +110,10 @@ public sealed class PhysicsWorld
     {
         var key = PairKey(a, b, false);
         if (ignore ? !_ignored.Add(key) : !_ignored.Remove(key)) return;
-        foreach (var f in a.Fixtures) Refilter(f);
-        foreach (var f in b.Fixtures) Refilter(f);
-        WakeTouching(a.Holder);
-        WakeTouching(b.Holder);
+        if (a.Holder != null) foreach (var f in a.Fixtures) Refilter(f);
+        if (b.Holder != null) foreach (var f in b.Fixtures) Refilter(f);
+        WakeTouching(a);
+        WakeTouching(b);
     }
 
     // Changing the mask makes Aether run the contact filter again on the fixture's contacts.
@@ -136,11 +141,9 @@ public sealed class PhysicsWorld
     {
         if (b.World == this) return;
         b.World = this;
-        _bodies.Add(b);
-        _bodiesChanged = true;
-        _topology++;
+        InsertBySequence(_bodies, b, static x => x.Sequence);
         // colliders below it move onto it at the next sync
-        foreach (var c in _colliders) c.ShapeDirty |= IsBelow(c.Object, b.Object);
+        ColliderOwnersChanged(b.Object);
     }
 
     internal void RemoveBody(Body b)
@@ -148,33 +151,16 @@ public sealed class PhysicsWorld
         if (b.World != this) return;
         b.World = null;
         _bodies.Remove(b);
-        _topology++;
+        ColliderOwnersChanged(b.Object);
         if (b.Native != null)
         {
-            foreach (var c in _colliders)
-                if (c.Holder == b.Native) { c.Fixtures.Clear(); c.Holder = null; c.AttachedBody = null; c.ShapeDirty = true; }
+            // the fixtures go with the native body
+            foreach (var c in b.Attached) c.Forget();
+            b.Attached.Clear();
             WakeTouching(b.Native);
             _world.Remove(b.Native);
             b.Native = null;
         }
-    }
-
-    internal void AddCollider(Collider c)
-    {
-        if (c.Registered) return;
-        c.Registered = true;
-        c.ShapeDirty = true;
-        _colliders.Add(c);
-        _collidersChanged = true;
-    }
-
-    internal void RemoveCollider(Collider c)
-    {
-        if (!c.Registered) return;
-        c.Registered = false;
-        _colliders.Remove(c);
-        DropShapes(c);
-        c.AttachedBody = null;
     }
 
     internal void BodyTypeChanged(Body b)
@@ -192,52 +178,31 @@ public sealed class PhysicsWorld
         _ => BodyType.Dynamic,
     };
 
-    private static bool IsBelow(SceneObject obj, SceneObject ancestor)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
-            if (t.Object == ancestor) return true;
-        return false;
-    }
-
-    private void DropShapes(Collider c)
-    {
-        if (c.Holder != null)
-        {
-            WakeTouching(c.Holder);
-            var owner = c.AttachedBody;
-            if (c.OwnsHolder) _world.Remove(c.Holder);
-            else
-            {
-                foreach (var f in c.Fixtures) c.Holder.Remove(f);
-                if (owner != null) owner.NeedsMassReset = true;
-            }
-        }
-        c.Fixtures.Clear();
-        c.Holder = null;
-        c.OwnsHolder = false;
-    }
-
     /// <summary>Pushes transforms, shapes and constraints into the world; run before every step.</summary>
     internal void Sync()
     {
-        if (_bodiesChanged)
-        {
-            _bodiesChanged = false;
-            _bodies.Sort(static (x, y) => x.Sequence.CompareTo(y.Sequence));
-        }
-        if (_collidersChanged)
-        {
-            _collidersChanged = false;
-            _colliders.Sort(static (x, y) => x.Sequence.CompareTo(y.Sequence));
-        }
-
+        _syncStamp++;
+        DropRemovedColliders();
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Registered) SyncCollider(c);
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (b.NeedsMassReset && b.Native != null) ResetMass(b);
         }
+    }
+
+    // Keeps the list in creation order without sorting it: what joins late is nearly always the newest.
+    private static void InsertBySequence<T>(List<T> list, T item, Func<T, long> sequence)
+    {
+        long s = sequence(item);
+        int i = list.Count;
+        while (i > 0 && sequence(list[i - 1]) > s) i--;
+        list.Insert(i, item);
     }
 
     private void SyncBody(Body b)
@@ -273,88 +238,6 @@ public sealed class PhysicsWorld
             b.SyncedAngle = angle;
             b.FrozenPosition = pos;
         }
-    }
-
-    private void SyncCollider(Collider c)
-    {
-        if (c.OwnerVersion != _topology)
-        {
-            c.CachedOwner = FindOwner(c);
-            c.OwnerVersion = _topology;
-        }
-        var owner = c.CachedOwner;
-        var world = c.Transform.WorldMatrix;
-        if (owner != c.AttachedBody || c.Holder == null || (owner != null && owner.Native != c.Holder)) c.ShapeDirty = true;
-
-        // nothing moved since the last sync: the common case for the blocks of a building
-        if (!c.ShapeDirty && world == c.BuiltWorld && (owner == null || (owner.SyncedPosition == c.BuiltOwnerPosition && owner.SyncedAngle == c.BuiltOwnerAngle)))
-            return;
-
-        Vector2 framePos;
-        float frameAngle;
-        if (owner != null) { framePos = owner.SyncedPosition; frameAngle = owner.SyncedAngle; }
-        else { framePos = world.Translation; frameAngle = Rotations.PlanarAngle(c.Transform.Rotation); }
-
-        var relative = world * Matrix3x2.CreateTranslation(-framePos) * Matrix3x2.CreateRotation(-frameAngle);
-        if (!c.ShapeDirty && !Near(relative, c.BuiltRelative)) c.ShapeDirty = true;
-        c.BuiltWorld = world;
-        c.BuiltOwnerPosition = framePos;
-        c.BuiltOwnerAngle = frameAngle;
-
-        if (!c.ShapeDirty)
-        {
-            if (owner == null && c.Holder != null)
-            {
-                var hp = ToUnits(c.Holder.Position);
-                if (Vector2.DistanceSquared(hp, framePos) > PositionTolerance * PositionTolerance || MathF.Abs(c.Holder.Rotation - frameAngle) > AngleTolerance)
-                {
-                    WakeTouching(c.Holder);
-                    c.Holder.SetTransform(ToMetres(framePos), frameAngle);
-                }
-            }
-            return;
-        }
-
-        DropShapes(c);
-        c.AttachedBody = owner;
-        AetherBody holder;
-        if (owner != null)
-        {
-            holder = owner.Native!;
-            owner.NeedsMassReset = true;
-        }
-        else
-        {
-            holder = _world.CreateBody(ToMetres(framePos), frameAngle, BodyType.Static);
-            holder.Tag = c;
-            c.OwnsHolder = true;
-        }
-        c.Holder = holder;
-        _sink.Begin(c, holder);
-        c.BuildShapes(_sink, relative * Matrix3x2.CreateScale(1f / UnitsPerMetre));
-        c.BuiltRelative = relative;
-        c.ShapeDirty = false;
-    }
-
-    /// <summary>Bodies or the hierarchy changed: colliders look for their body again.</summary>
-    internal void TopologyChanged() => _topology++;
-
-    private static Body? FindOwner(Collider c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.Object.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Body b && b.World != null && b.Native != null) return b;
-        }
-        return null;
-    }
-
-    private static bool Near(Matrix3x2 a, Matrix3x2 b)
-    {
-        const float e = 1e-4f;
-        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
-            && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < PositionTolerance && MathF.Abs(a.M32 - b.M32) < PositionTolerance;
     }
 
     private static void ResetMass(Body b)

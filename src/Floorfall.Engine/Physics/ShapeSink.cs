@@ -7,7 +7,7 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Floorfall.Engine;
 
-/// <summary>Turns a collider's local shapes into fixtures on its native holder body.</summary>
+/// <summary>Turns a collider's local shapes into fixtures on its native holder body, without density (it is set after).</summary>
 internal sealed class ShapeSink
 {
     private readonly Vertices _corners = new(4) { default, default, default, default };
@@ -31,7 +31,7 @@ internal sealed class ShapeSink
         var area = Cross(b - a, c - a);
         if (MathF.Abs(area) < 1e-8f) return;
         var verts = area > 0 ? new Vertices { a, b, c, d } : new Vertices { a, d, c, b };
-        Add(new PolygonShape(verts, Density));
+        Add(new PolygonShape(verts, 0f));
     }
 
     public void Circle(Vector2 center, float radius, Matrix3x2 toHolder)
@@ -39,11 +39,9 @@ internal sealed class ShapeSink
         var scale = MathF.Sqrt(MathF.Abs(toHolder.GetDeterminant()));
         var r = radius * scale;
         if (r < 1e-5f) return;
-        var shape = new CircleShape(r, Density) { Position = Map(center, toHolder) };
+        var shape = new CircleShape(r, 0f) { Position = Map(center, toHolder) };
         Add(shape);
     }
-
-    private float Density => _collider.IsTrigger ? 0f : 1f;
 
     private void Add(Shape shape)
     {

@@ -1,0 +1,319 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Floorfall.Engine;
+
+/// <summary>
+/// Colliders on the native world. A collider under a body puts its fixtures on that body. Standing colliders
+/// (no body above them) share one static body per root object, so a building section is one body built in
+/// one pass and removed in one call; one that moves within its root gets a static body of its own, which then
+/// follows it without a rebuild. Removals are applied at the next sync, all of a group's at once.
+/// Fixtures are kept while a collider is switched off and put back when it comes back unchanged.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _drops = new();
+    private readonly Dictionary<SceneObject, StaticGroup> _groups = new();
+    private readonly ShapeSink _sink = new();
+    private bool _needsCompacting;
+    private int _syncStamp;
+
+    /// <summary>The colliders in the world, in creation order.</summary>
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            Compact();
+            return _colliders;
+        }
+    }
+
+    /// <summary>Native bodies in the world (bodies and the static bodies of standing colliders).</summary>
+    public int NativeBodyCount => _world.BodyList.Count;
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.PendingDrop = false;
+        c.OwnerStale = true;
+        if (!c.Listed)
+        {
+            c.Listed = true;
+            InsertBySequence(_colliders, c, static x => x.Sequence);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        c.PendingDrop = true;
+        _needsCompacting = true;
+        if (!c.InDrops)
+        {
+            c.InDrops = true;
+            _drops.Add(c);
+        }
+    }
+
+    /// <summary>A collider turned into a trigger or back: its shapes stay (the pre-solve decides), only their
+    /// density changes, and with it the mass they lend a body.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        WakeTouching(c);
+        SetDensities(c);
+        if (c.AttachedBody != null) c.AttachedBody.NeedsMassReset = true;
+    }
+
+    /// <summary>Colliders at and below the object look for their body again at the next sync.</summary>
+    internal void HierarchyChanged(SceneObject obj) => ColliderOwnersChanged(obj);
+
+    private static void ColliderOwnersChanged(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.OwnerStale = true;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ColliderOwnersChanged(children[i].Object);
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompacting) return;
+        _needsCompacting = false;
+        _colliders.RemoveAll(static c =>
+        {
+            if (c.Registered) return false;
+            c.Listed = false;
+            return true;
+        });
+    }
+
+    // The colliders removed since the last sync leave the native world: a group that loses all its
+    // colliders goes in one call, with all its fixtures; otherwise each collider takes its own fixtures.
+    private void DropRemovedColliders()
+    {
+        if (_drops.Count == 0) return;
+        for (int i = 0; i < _drops.Count; i++)
+        {
+            var c = _drops[i];
+            if (c.PendingDrop && c.Holder != null && c.Group != null) c.Group.Members--;
+        }
+        for (int i = 0; i < _drops.Count; i++)
+        {
+            var c = _drops[i];
+            c.InDrops = false;
+            if (!c.PendingDrop) continue;
+            c.PendingDrop = false;
+            var g = c.Group;
+            if (c.Holder != null && g != null && g.Members == 0)
+            {
+                RemoveGroup(g);
+                c.Forget();
+            }
+            else Detach(c, countMember: false);
+        }
+        _drops.Clear();
+        Compact();
+    }
+
+    private void RemoveGroup(StaticGroup g)
+    {
+        if (g.Removed) return;
+        g.Removed = true;
+        WakeTouching(g.Body);
+        _world.Remove(g.Body);
+        if (g.Root != null && _groups.TryGetValue(g.Root, out var current) && current == g) _groups.Remove(g.Root);
+    }
+
+    private StaticGroup GroupOf(SceneObject root)
+    {
+        if (_groups.TryGetValue(root, out var g) && !g.Removed) return g;
+        g = NewGroup(root, root.Transform);
+        _groups[root] = g;
+        return g;
+    }
+
+    private StaticGroup NewGroup(SceneObject? root, Transform at)
+    {
+        var pos = at.Position;
+        var angle = Rotations.PlanarAngle(at.Rotation);
+        var body = _world.CreateBody(ToMetres(pos), angle, BodyType.Static);
+        return new StaticGroup(root, body, pos, angle) { Stamp = _syncStamp };
+    }
+
+    // Brings a group's body to where its root (or its single collider) stands, once per sync.
+    private void Place(StaticGroup g, Collider c)
+    {
+        if (g.Stamp == _syncStamp) return;
+        g.Stamp = _syncStamp;
+        var t = g.Root?.Transform ?? c.Transform;
+        var pos = t.Position;
+        var angle = Rotations.PlanarAngle(t.Rotation);
+        if (Vector2.DistanceSquared(pos, g.Position) <= PositionTolerance * PositionTolerance && MathF.Abs(angle - g.Angle) <= AngleTolerance)
+            return;
+        g.Body.SetTransform(ToMetres(pos), angle);
+        WakeTouching(g.Body);
+        g.Position = pos;
+        g.Angle = angle;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (c.OwnerStale)
+        {
+            c.CachedOwner = FindOwner(c, out c.CachedRoot);
+            c.OwnerStale = false;
+        }
+        var owner = c.CachedOwner;
+        var world = c.Transform.WorldMatrix;
+
+        AetherBody target;
+        StaticGroup? group = null;
+        Vector2 framePos;
+        float frameAngle;
+        if (owner != null)
+        {
+            target = owner.Native!;
+            framePos = owner.SyncedPosition;
+            frameAngle = owner.SyncedAngle;
+        }
+        else
+        {
+            group = c.Group is { Root: null, Removed: false } solo ? solo : GroupOf(c.CachedRoot!);
+            Place(group, c);
+            target = group.Body;
+            framePos = group.Position;
+            frameAngle = group.Angle;
+        }
+
+        // nothing moved since the last sync: the common case for the blocks of a building
+        if (!c.ShapeDirty && c.Holder == target && world == c.BuiltWorld && framePos == c.BuiltFramePos && frameAngle == c.BuiltFrameAngle)
+            return;
+
+        var relative = Relative(world, framePos, frameAngle);
+        c.BuiltWorld = world;
+        c.BuiltFramePos = framePos;
+        c.BuiltFrameAngle = frameAngle;
+        if (!c.ShapeDirty && Near(relative, c.BuiltRelative))
+        {
+            if (c.Holder == target) return;
+            if (c.Holder == null && c.BuiltFor == target && c.Fixtures.Count > 0)
+            {
+                Attach(c, target, group, owner);
+                return;
+            }
+        }
+        else if (!c.ShapeDirty && c.Holder == target && group is { Root: not null })
+        {
+            // it moves within its root: a body of its own from now on, which follows it without a rebuild
+            group = NewGroup(null, c.Transform);
+            target = group.Body;
+            relative = Relative(world, group.Position, group.Angle);
+            c.BuiltFramePos = group.Position;
+            c.BuiltFrameAngle = group.Angle;
+        }
+        Rebuild(c, target, group, owner, relative);
+    }
+
+    private static Matrix3x2 Relative(Matrix3x2 world, Vector2 framePos, float frameAngle) =>
+        world * Matrix3x2.CreateTranslation(-framePos) * Matrix3x2.CreateRotation(-frameAngle);
+
+    private void Attach(Collider c, AetherBody target, StaticGroup? group, Body? owner)
+    {
+        for (int i = 0; i < c.Fixtures.Count; i++) target.Add(c.Fixtures[i]);
+        Joined(c, target, group, owner);
+        WakeTouching(c);
+    }
+
+    private void Rebuild(Collider c, AetherBody target, StaticGroup? group, Body? owner, Matrix3x2 relative)
+    {
+        Detach(c, countMember: true, keep: group);
+        c.Fixtures.Clear();
+        c.BuiltFor = target;
+        _sink.Begin(c, target);
+        // shapes are added without density, so the body's mass is worked out once, after all of them
+        c.BuildShapes(_sink, relative * Matrix3x2.CreateScale(1f / UnitsPerMetre));
+        SetDensities(c);
+        c.BuiltRelative = relative;
+        c.ShapeDirty = false;
+        Joined(c, target, group, owner);
+    }
+
+    private static void Joined(Collider c, AetherBody target, StaticGroup? group, Body? owner)
+    {
+        c.Holder = target;
+        c.Group = group;
+        if (group != null) group.Members++;
+        c.AttachedBody = owner;
+        if (owner != null)
+        {
+            owner.Attached.Add(c);
+            owner.NeedsMassReset = true;
+        }
+    }
+
+    // Takes the collider's fixtures off their body; they are kept for when it comes back as it was.
+    // A static body left empty goes, unless the collider is about to be rebuilt on it.
+    private void Detach(Collider c, bool countMember, StaticGroup? keep = null)
+    {
+        var holder = c.Holder;
+        if (holder == null) return;
+        WakeTouching(c);
+        for (int i = 0; i < c.Fixtures.Count; i++) holder.Remove(c.Fixtures[i]);
+        var g = c.Group;
+        if (countMember && g != null && --g.Members == 0 && g != keep) RemoveGroup(g);
+        if (c.AttachedBody != null)
+        {
+            c.AttachedBody.Attached.Remove(c);
+            c.AttachedBody.NeedsMassReset = true;
+        }
+        c.Holder = null;
+        c.Group = null;
+        c.AttachedBody = null;
+    }
+
+    // Solid shapes have density, triggers none (they add no mass to a body). Aether works out a polygon's
+    // centroid only for a shape with density, and the solver needs it to push bodies out of a solid one.
+    // Shapes are made without density and given it here, after they are on their body: a fixture added with
+    // density makes the body sum up all its fixtures again.
+    private static void SetDensities(Collider c)
+    {
+        float density = c.IsTrigger ? 0f : 1f;
+        for (int i = 0; i < c.Fixtures.Count; i++)
+        {
+            var shape = c.Fixtures[i].Shape;
+            if (shape.Density != density) shape.Density = density;
+        }
+    }
+
+    private static Body? FindOwner(Collider c, out SceneObject root)
+    {
+        var t = c.Transform;
+        while (true)
+        {
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Body b && b.World != null && b.Native != null)
+                {
+                    root = t.Object;
+                    return b;
+                }
+            if (t.Parent == null) break;
+            t = t.Parent;
+        }
+        root = t.Object;
+        return null;
+    }
+
+    private static bool Near(Matrix3x2 a, Matrix3x2 b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
+            && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < PositionTolerance && MathF.Abs(a.M32 - b.M32) < PositionTolerance;
+    }
+}

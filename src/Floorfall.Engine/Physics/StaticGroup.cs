@@ -1,0 +1,38 @@
+using System.Numerics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Floorfall.Engine;
+
+/// <summary>
+/// One static native body that holds the fixtures of standing colliders (those without a body of their own):
+/// all of them under one root object, such as the blocks, walls and triggers of a building section, or a
+/// single collider that moves about by itself. The body stands where its root (or that collider) stands.
+/// </summary>
+internal sealed class StaticGroup
+{
+    public StaticGroup(SceneObject? root, AetherBody body, Vector2 position, float angle)
+    {
+        Root = root;
+        Body = body;
+        Position = position;
+        Angle = angle;
+    }
+
+    /// <summary>The root object whose colliders share the body; null for a collider on its own.</summary>
+    public readonly SceneObject? Root;
+
+    public readonly AetherBody Body;
+
+    /// <summary>Colliders whose fixtures are on the body.</summary>
+    public int Members;
+
+    /// <summary>The body's pose, in world units and radians.</summary>
+    public Vector2 Position;
+    public float Angle;
+
+    /// <summary>The sync in which the pose was last brought up to date.</summary>
+    public int Stamp;
+
+    /// <summary>The body has left the world for good.</summary>
+    public bool Removed;
+}
