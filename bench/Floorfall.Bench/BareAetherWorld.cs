@@ -12,8 +12,8 @@ namespace Floorfall.Bench;
 /// The engine benchmark's scene written straight on Aether, as a careful hand would: one static body for
 /// the building and one per section, holding all their fixtures; the walkers as dynamic bodies with the
 /// capsule's three fixtures; coins as fixtures whose contacts are switched off before they push. Each frame
-/// writes the walkers' velocity, steps once, and turns the walkers that touch a wall or another walker
-/// ahead of them.
+/// writes the walkers' velocity and steps once; a walker turns when it begins to touch a wall or another
+/// walker, as the engine's walkers do on a contact begin.
 /// </summary>
 internal sealed class BareAetherWorld
 {
@@ -21,10 +21,14 @@ internal sealed class BareAetherWorld
     private const string LeftWall = "LeftWall", RightWall = "RightWall", Coin = "Coin";
 
     private readonly World _world;
-    private readonly Body[] _walkers = new Body[Walkers];
-    private readonly float[] _direction = new float[Walkers], _speed = new float[Walkers];
+    private sealed class Walker
+    {
+        public Body Body = null!;
+        public float Direction, Speed;
+    }
+
+    private readonly Walker[] _walkers = new Walker[Walkers];
     private readonly Queue<Body> _sections = new();
-    private readonly OnCollisionEventHandler _coinMet;
 
     public int Coins { get; private set; }
     public int Turns { get; private set; }
@@ -37,7 +41,7 @@ internal sealed class BareAetherWorld
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PreSolve = PreSolve;
-        _coinMet = (_, _, _) => { Coins++; return true; };
+        _world.ContactManager.BeginContact = ContactBegan;
 
         var building = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
         for (int f = 0; f < Floors; f++) AddFloor(building, new NVector2(0, -f * FloorGap));
@@ -53,9 +57,9 @@ internal sealed class BareAetherWorld
             Circle(b, new NVector2(0, straight / 2), r, 0, null);
             Circle(b, new NVector2(0, -straight / 2), r, 0, null);
             b.Mass = 1;
-            _walkers[i] = b;
-            _direction[i] = WalkerDirection(i);
-            _speed[i] = WalkerSpeed(i);
+            var w = new Walker { Body = b, Direction = WalkerDirection(i), Speed = WalkerSpeed(i) };
+            b.Tag = w;
+            _walkers[i] = w;
         }
     }
 
@@ -73,31 +77,34 @@ internal sealed class BareAetherWorld
     {
         for (int i = 0; i < _walkers.Length; i++)
         {
-            var b = _walkers[i];
-            b.LinearVelocity = new AVector2(_direction[i] * _speed[i] / M, b.LinearVelocity.Y);
+            var w = _walkers[i];
+            w.Body.LinearVelocity = new AVector2(w.Direction * w.Speed / M, w.Body.LinearVelocity.Y);
         }
         _world.Step(dt);
-        for (int i = 0; i < _walkers.Length; i++)
-        {
-            for (var e = _walkers[i].ContactList; e != null; e = e.Next)
-            {
-                if (!e.Contact.IsTouching) continue;
-                if (e.Other.BodyType == BodyType.Dynamic)
-                {
-                    TurnTo(i, _walkers[i].Position.X < e.Other.Position.X ? -1 : 1);
-                    continue;
-                }
-                var other = e.Contact.FixtureA.Body == _walkers[i] ? e.Contact.FixtureB : e.Contact.FixtureA;
-                if (ReferenceEquals(other.Tag, LeftWall)) TurnTo(i, 1);
-                else if (ReferenceEquals(other.Tag, RightWall)) TurnTo(i, -1);
-            }
-        }
     }
 
-    private void TurnTo(int i, float direction)
+    // Two fixtures begin to touch (one callback for the world: fixtures' own handlers allocate).
+    private bool ContactBegan(AetherContact contact)
     {
-        if (_direction[i] == direction) return;
-        _direction[i] = direction;
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (ReferenceEquals(fa.Tag, Coin) || ReferenceEquals(fb.Tag, Coin)) { Coins++; return true; }
+        if (fa.Body.Tag is Walker wa) Met(wa, fa, fb);
+        if (fb.Body.Tag is Walker wb) Met(wb, fb, fa);
+        return true;
+    }
+
+    private void Met(Walker w, Fixture own, Fixture other)
+    {
+        if (other.Body.Tag is Walker) TurnTo(w, own.Body.Position.X < other.Body.Position.X ? -1 : 1);
+        else if (ReferenceEquals(other.Tag, LeftWall)) TurnTo(w, 1);
+        else if (ReferenceEquals(other.Tag, RightWall)) TurnTo(w, -1);
+    }
+
+    private void TurnTo(Walker w, float direction)
+    {
+        if (w.Direction == direction) return;
+        w.Direction = direction;
         Turns++;
     }
 
@@ -112,11 +119,7 @@ internal sealed class BareAetherWorld
             Box(body, at + new NVector2(-Width / 2 + BlockSize.X / 2 + i * BlockSize.X, 0), BlockSize, 0.4f, "Ground");
         Box(body, at + new NVector2(-(Width / 2 + WallSize.X / 2), WallSize.Y / 2), WallSize, 0, LeftWall);
         Box(body, at + new NVector2(Width / 2 + WallSize.X / 2, WallSize.Y / 2), WallSize, 0, RightWall);
-        for (int c = 0; c < CoinsPerFloor; c++)
-        {
-            var coin = Circle(body, at + CoinAt(c), CoinRadius, 0.4f, Coin);
-            coin.OnCollision = _coinMet;
-        }
+        for (int c = 0; c < CoinsPerFloor; c++) Circle(body, at + CoinAt(c), CoinRadius, 0.4f, Coin);
     }
 
     private static Fixture Box(Body body, NVector2 centre, NVector2 size, float friction, string? tag)

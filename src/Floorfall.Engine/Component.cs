@@ -43,6 +43,7 @@ public abstract class Component
     internal bool IsStarted;
     internal bool InEnabledState;
     internal long Sequence;
+    internal int ContactCallbacks;   // which contact callbacks its type has (1 << event kind)
 
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }

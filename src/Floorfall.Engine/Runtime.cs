@@ -219,10 +219,12 @@ public sealed partial class Runtime
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var comps = obj.Components;
         int count = comps.Count;
+        int bit = 1 << (int)kind;
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsCreated || c.IsDestroyed || c is Collider or Body) continue;
+            // only components that have this callback of their own hear of it
+            if ((c.ContactCallbacks & bit) == 0 || !c.IsCreated || c.IsDestroyed) continue;
             try
             {
                 switch (kind)
@@ -434,6 +436,8 @@ public sealed partial class Runtime
         c.IsCreated = true;
         _components.Add(c);
         var kinds = TickKinds.Of(c.GetType());
+        c.ContactCallbacks = kinds.Contacts;
+        c.Object.ContactListeners |= kinds.Contacts;
         if (kinds.Physics) _physicsTickers.Add(c);
         if (kinds.Frame) _frameTickers.Add(c);
         if (kinds.Late) _lateTickers.Add(c);
@@ -593,17 +597,24 @@ public sealed partial class Runtime
         return null;
     }
 
-    // Which tick callbacks a component type overrides; others never go into those lists.
+    // Which tick and contact callbacks a component type overrides; others never go into those lists and
+    // are never told of those contacts. Contacts: one bit per contact event kind (1 << kind).
     private static class TickKinds
     {
-        private static readonly Dictionary<Type, (bool Physics, bool Frame, bool Late)> Cache = new();
+        private static readonly Dictionary<Type, (bool Physics, bool Frame, bool Late, int Contacts)> Cache = new();
 
-        public static (bool Physics, bool Frame, bool Late) Of(Type t)
+        private static readonly string[] ContactCallbacks =
+            { "ContactBegin", "ContactStay", "ContactEnd", "TriggerEnter", "TriggerExit" };
+
+        public static (bool Physics, bool Frame, bool Late, int Contacts) Of(Type t)
         {
             lock (Cache)
             {
                 if (Cache.TryGetValue(t, out var k)) return k;
-                k = (Overrides(t, "PhysicsTick"), Overrides(t, "FrameTick"), Overrides(t, "LateFrameTick"));
+                int contacts = 0;
+                for (int i = 0; i < ContactCallbacks.Length; i++)
+                    if (Overrides(t, ContactCallbacks[i])) contacts |= 1 << i;
+                k = (Overrides(t, "PhysicsTick"), Overrides(t, "FrameTick"), Overrides(t, "LateFrameTick"), contacts);
                 Cache[t] = k;
                 return k;
             }

@@ -26,6 +26,7 @@ public sealed class SceneObject
     internal double ScheduledDestroyAt = double.NaN;
     public bool KeepAcrossLoads { get; internal set; }
     internal long Sequence;
+    internal int ContactListeners;   // contact callbacks its components have had (bits only ever added)
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;

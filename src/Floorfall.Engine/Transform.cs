@@ -19,6 +19,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
+    /// <summary>Goes up whenever the world placement may have changed since it was last read.</summary>
+    internal int Version;
+
     public SceneObject Object { get; }
 
     public Transform? Parent => _parent;
@@ -151,6 +154,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -33,6 +33,7 @@ public sealed class Body : Component
     internal PhysicsWorld? World;
     internal Vector2 SyncedPosition;
     internal float SyncedAngle;
+    internal int SyncedVersion;                          // the transform's version at the last sync
     internal Vector2 FrozenPosition;
     internal bool NeedsMassReset;
     internal readonly List<Collider> Attached = new();   // colliders with fixtures on the native body

@@ -22,12 +22,21 @@ public abstract class Collider : Component
     internal Matrix3x2 BuiltRelative;                         // collider frame relative to its holder, when built
     internal bool ShapeDirty = true;
     internal Matrix3x2 BuiltWorld;                            // own world matrix at the last sync
+    internal int BuiltVersion;                                // its transform's version then
     internal Vector2 BuiltFramePos;                           // its holder's pose at the last sync
     internal float BuiltFrameAngle;
     internal Body? CachedOwner;
     internal SceneObject? CachedRoot;
     internal bool OwnerStale = true;
     internal bool Registered, Listed, PendingDrop, InDrops;
+    internal List<PairSlot>? Pairs;                           // touching pairs it holds the record of
+
+    internal struct PairSlot
+    {
+        public Collider Other;
+        public bool Trigger;
+        public int Seen;   // the last contact step that found the pair touching
+    }
 
     /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>
     public Body? AttachedBody { get; internal set; }

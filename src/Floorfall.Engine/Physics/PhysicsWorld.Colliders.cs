@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
             c.OwnerStale = false;
         }
         var owner = c.CachedOwner;
-        var world = c.Transform.WorldMatrix;
+        var transform = c.Transform;
 
         AetherBody target;
         StaticGroup? group = null;
@@ -184,7 +184,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            group = c.Group is { Root: null, Removed: false } solo ? solo : GroupOf(c.CachedRoot!);
+            // the group it is on is the one it belongs to, unless it was moved to another root
+            var g = c.Group;
+            group = g != null && !g.Removed && (g.Root == null || g.Root == c.CachedRoot) ? g : GroupOf(c.CachedRoot!);
             Place(group, c);
             target = group.Body;
             framePos = group.Position;
@@ -192,8 +194,11 @@ public sealed partial class PhysicsWorld
         }
 
         // nothing moved since the last sync: the common case for the blocks of a building
-        if (!c.ShapeDirty && c.Holder == target && world == c.BuiltWorld && framePos == c.BuiltFramePos && frameAngle == c.BuiltFrameAngle)
-            return;
+        bool same = !c.ShapeDirty && c.Holder == target && framePos == c.BuiltFramePos && frameAngle == c.BuiltFrameAngle;
+        if (same && transform.Version == c.BuiltVersion) return;
+        var world = transform.WorldMatrix;
+        c.BuiltVersion = transform.Version;
+        if (same && world == c.BuiltWorld) return;
 
         var relative = Relative(world, framePos, frameAngle);
         c.BuiltWorld = world;
@@ -211,7 +216,7 @@ public sealed partial class PhysicsWorld
         else if (!c.ShapeDirty && c.Holder == target && group is { Root: not null })
         {
             // it moves within its root: a body of its own from now on, which follows it without a rebuild
-            group = NewGroup(null, c.Transform);
+            group = NewGroup(null, transform);
             target = group.Body;
             relative = Relative(world, group.Position, group.Angle);
             c.BuiltFramePos = group.Position;

@@ -25,15 +25,21 @@ public sealed partial class PhysicsWorld
 
     // Touching collider pairs of the last step and of this one, in the order they were found.
     private List<PairRecord> _previous = new(), _current = new();
-    private HashSet<long> _previousKeys = new(), _currentKeys = new();
+    private int _contactStep;
+    private readonly List<AetherContact> _touching = new();
+    private readonly Dictionary<AetherContact, int> _touchingIndex = new();
     private readonly List<PairEvent> _events = new();
 
     internal enum EventKind : byte { Begin, Stay, End, Enter, Exit }
 
+    private const int BeginBit = 1 << (int)EventKind.Begin, StayBit = 1 << (int)EventKind.Stay;
+
     internal struct PairRecord
     {
-        public long Key;
         public Collider A, B;
+        public Collider Lo, Hi;   // the pair by collider id: its slot is on Lo
+        public bool Had;          // touching in the step before
+        public int Listeners;     // contact callbacks on the objects that would hear of it
         public SceneObject? BodyObjectA, BodyObjectB;
         public Body? BodyA, BodyB;
         public bool Trigger;
@@ -59,6 +65,8 @@ public sealed partial class PhysicsWorld
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = Filter;
         _world.ContactManager.PreSolve = PreSolve;
+        _world.ContactManager.BeginContact = ContactBegan;
+        _world.ContactManager.EndContact = ContactEnded;
         // single-threaded solving: no task allocations, and the same result on every machine
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
@@ -207,7 +215,9 @@ public sealed partial class PhysicsWorld
 
     private void SyncBody(Body b)
     {
+        if (b.Native != null && b.Transform.Version == b.SyncedVersion) return;
         var pos = b.Transform.Position;
+        b.SyncedVersion = b.Transform.Version;
         var angle = Rotations.PlanarAngle(b.Transform.Rotation);
         if (b.Native == null)
         {
@@ -291,35 +301,71 @@ public sealed partial class PhysicsWorld
                 b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - b.SyncedAngle) * b.Transform.Rotation;
             b.SyncedPosition = b.Transform.Position;
             b.SyncedAngle = Rotations.PlanarAngle(b.Transform.Rotation);
+            b.SyncedVersion = b.Transform.Version;
         }
 
         CollectContacts();
     }
 
+    // Aether tells when a contact starts and stops touching (also when it goes while touching).
+    private bool ContactBegan(AetherContact c)
+    {
+        if (!_touchingIndex.ContainsKey(c))
+        {
+            _touchingIndex.Add(c, _touching.Count);
+            _touching.Add(c);
+        }
+        return true;
+    }
+
+    private void ContactEnded(AetherContact c)
+    {
+        if (!_touchingIndex.Remove(c, out int index)) return;
+        var last = _touching[^1];
+        _touching.RemoveAt(_touching.Count - 1);
+        if (last != c)
+        {
+            _touching[index] = last;
+            _touchingIndex[last] = index;
+        }
+    }
+
+    // Each touching pair has a slot on the collider of the two with the lower id, stamped with the step
+    // that last saw it: duplicates within a step (several fixtures of one collider) and the pairs of the
+    // previous step are told apart by the stamp, without hashing.
     private void CollectContacts()
     {
         (_previous, _current) = (_current, _previous);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
         _current.Clear();
-        _currentKeys.Clear();
         _events.Clear();
+        int step = ++_contactStep;
 
-        for (AetherContact? c = _world.ContactList.Next; c != null && c != _world.ContactList; c = c.Next)
+        // only the touching ones: walking all of Aether's contacts costs more than the step's own bookkeeping
+        for (int i = 0; i < _touching.Count; i++)
         {
+            var c = _touching[i];
             if (!c.IsTouching) continue;
             if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b || a == b) continue;
             if (!a.Registered || !b.Registered) continue;
             bool trigger = a.IsTrigger || b.IsTrigger;
             if (_ignored.Count > 0 && _ignored.Contains(PairKey(a, b, false))) continue;
-            var key = PairKey(a, b, trigger);
-            if (!_currentKeys.Add(key)) continue;
+            bool aFirst = IdOf(a) < IdOf(b);
+            var lo = aFirst ? a : b;
+            var hi = aFirst ? b : a;
+            ref var slot = ref SlotOf(lo, hi, trigger);
+            if (slot.Seen == step) continue;
+            bool had = slot.Seen == step - 1;
+            slot.Seen = step;
             var rec = new PairRecord
             {
-                Key = key, A = a, B = b, Trigger = trigger,
+                A = a, B = b, Lo = lo, Hi = hi, Trigger = trigger, Had = had,
                 BodyA = a.AttachedBody, BodyB = b.AttachedBody,
                 BodyObjectA = a.AttachedBody?.Object, BodyObjectB = b.AttachedBody?.Object,
             };
-            if (!trigger) Manifold(c, out rec.Normal, out rec.Point);
+            rec.Listeners = a.Object.ContactListeners | b.Object.ContactListeners
+                | (rec.BodyObjectA?.ContactListeners ?? 0) | (rec.BodyObjectB?.ContactListeners ?? 0);
+            // where and which way it touches, if a begin or stay is heard by anyone
+            if (!trigger && (rec.Listeners & (had ? StayBit : BeginBit)) != 0) Manifold(c, out rec.Normal, out rec.Point);
             _current.Add(rec);
         }
 
@@ -327,16 +373,50 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _previous.Count; i++)
         {
             var rec = _previous[i];
-            if (_currentKeys.Contains(rec.Key)) continue;
+            int index = FindSlot(rec.Lo, rec.Hi, rec.Trigger);
+            if (index >= 0)
+            {
+                if (rec.Lo.Pairs![index].Seen == step) continue;
+                RemoveSlot(rec.Lo, index);
+            }
             _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, rec));
         }
         for (int i = 0; i < _current.Count; i++)
         {
             var rec = _current[i];
-            bool had = _previousKeys.Contains(rec.Key);
-            if (rec.Trigger) { if (!had) _events.Add(new PairEvent(EventKind.Enter, rec)); }
-            else _events.Add(new PairEvent(had ? EventKind.Stay : EventKind.Begin, rec));
+            if (rec.Trigger) { if (!rec.Had) _events.Add(new PairEvent(EventKind.Enter, rec)); }
+            else if (!rec.Had) _events.Add(new PairEvent(EventKind.Begin, rec));
+            else if ((rec.Listeners & StayBit) != 0) _events.Add(new PairEvent(EventKind.Stay, rec));   // stays nobody hears are left out
         }
+    }
+
+    private static int FindSlot(Collider lo, Collider hi, bool trigger)
+    {
+        var pairs = lo.Pairs;
+        if (pairs == null) return -1;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Other == hi && span[i].Trigger == trigger) return i;
+        return -1;
+    }
+
+    private static ref Collider.PairSlot SlotOf(Collider lo, Collider hi, bool trigger)
+    {
+        int index = FindSlot(lo, hi, trigger);
+        var pairs = lo.Pairs ??= new List<Collider.PairSlot>(4);
+        if (index < 0)
+        {
+            index = pairs.Count;
+            pairs.Add(new Collider.PairSlot { Other = hi, Trigger = trigger });
+        }
+        return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[index];
+    }
+
+    private static void RemoveSlot(Collider lo, int index)
+    {
+        var pairs = lo.Pairs!;
+        pairs[index] = pairs[^1];
+        pairs.RemoveAt(pairs.Count - 1);
     }
 
     internal List<PairEvent> Events => _events;
@@ -354,6 +434,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets every contact (a scene load); no end callbacks are sent.</summary>
     internal void ForgetContacts()
     {
-        _previous.Clear(); _current.Clear(); _previousKeys.Clear(); _currentKeys.Clear(); _events.Clear();
+        foreach (var rec in _previous) rec.Lo.Pairs?.Clear();
+        foreach (var rec in _current) rec.Lo.Pairs?.Clear();
+        _previous.Clear(); _current.Clear(); _events.Clear();
     }
 }
