@@ -61,15 +61,17 @@ public class ArtTests
     }
 
     [Fact]
-    public void The_checker_is_magenta_and_black_squares_and_nothing_else()
+    public void The_checker_is_magenta_and_black_squares_that_keep_their_size()
     {
-        var image = SpriteLooks.Checker().Image;
+        var look = SpriteLooks.Checker();
+        Assert.Equal(LookLayout.Tile, look.Layout);
+        var image = look.Image;
         var colours = new HashSet<(byte, byte, byte, byte)>();
         for (int i = 0; i < image.Rgba.Length; i += 4)
             colours.Add((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]));
         Assert.Equal(new HashSet<(byte, byte, byte, byte)> { (255, 0, 255, 255), (0, 0, 0, 255) }, colours);
-        // neighbouring squares differ: the top-left pixel of the first two cells
-        Assert.NotEqual(image.Rgba[0], image.Rgba[8 * 4]);
+        // the top-left square and the one beside it differ
+        Assert.NotEqual(image.Rgba[0], image.Rgba[image.Width / 2 * 4]);
     }
 
     [Fact]

@@ -58,14 +58,19 @@ public static partial class SpriteLooks
     /// <summary>The name's own look, or the checker for a name the table does not know.</summary>
     public static SpriteLook Paint(string name) => Painters.TryGetValue(name, out var paint) ? paint() : Checker();
 
-    /// <summary>Loud magenta and black squares: what a sprite name without a painter draws.</summary>
-    public static SpriteLook Checker() => Picture(64, 64, c =>
+    /// <summary>
+    /// Loud magenta and black squares, 16 units a side whatever the size drawn at: what a sprite name
+    /// without a painter draws.
+    /// </summary>
+    public static SpriteLook Checker()
     {
-        const int Cell = 8;
-        for (int y = 0; y < 64; y += Cell)
-            for (int x = 0; x < 64; x += Cell)
-                c.Rect(x, y, Cell, Cell, (x / Cell + y / Cell) % 2 == 0 ? CheckerMagenta : CheckerBlack);
-    });
+        const int Cell = 16;
+        var c = new PixelCanvas(2 * Cell, 2 * Cell);
+        c.Rect(0, 0, 2 * Cell, 2 * Cell, CheckerBlack);
+        c.Rect(0, 0, Cell, Cell, CheckerMagenta);
+        c.Rect(Cell, Cell, Cell, Cell, CheckerMagenta);
+        return new SpriteLook(c.ToImage(), LookLayout.Tile, Tile: 2 * Cell);
+    }
 
     public static readonly Color CheckerMagenta = Color.Hex(0xFF00FF);
     public static readonly Color CheckerBlack = Color.Hex(0x000000);
