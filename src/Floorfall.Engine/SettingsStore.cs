@@ -82,6 +82,9 @@ public sealed class SettingsStore : IDisposable
     /// <summary>True when this store holds its data folder's lock (see <see cref="InDataFolder(string, Log)"/>).</summary>
     public bool OwnsDataFolder => _folderLock is { IsOwned: true };
 
+    /// <summary>The file behind the store, null in memory.</summary>
+    internal DataFile? File => _file;
+
     /// <summary>All keys, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 

@@ -21,6 +21,9 @@ public sealed partial class DataFile
     private long _seenFailed;
     private bool _failing;
 
+    /// <summary>Runs on the writer's thread as a write begins (tests hold the writer with it).</summary>
+    internal Action? WriteStarting { get; set; }
+
     /// <summary>The number of the newest save that reached the disk, as of the last <see cref="Poll"/>.</summary>
     public long LastSaved { get; private set; }
 
@@ -139,6 +142,7 @@ public sealed partial class DataFile
         var temp = _tempPath;
         try
         {
+            WriteStarting?.Invoke();
             var folder = Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             File.Delete(temp); // a leftover of a crash, or a link someone left: never written through
