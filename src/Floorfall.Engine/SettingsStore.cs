@@ -19,7 +19,9 @@ public sealed class SettingsStore : IDisposable
 
     private const string Label = "Settings";
 
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    // A sorted list walks by index, so writing the file allocates nothing; there are only a few keys.
+    private readonly SortedList<string, int> _values = new(StringComparer.Ordinal);
+    private readonly IReadOnlyCollection<string> _keys;
     private readonly Log _log;
     private readonly DataFile? _file;
     private DataFolderLock? _folderLock;
@@ -43,6 +45,7 @@ public sealed class SettingsStore : IDisposable
         ArgumentNullException.ThrowIfNull(utcNow);
         FilePath = filePath;
         _log = log;
+        _keys = new System.Collections.ObjectModel.ReadOnlyCollection<string>(_values.Keys);
         if (filePath == null) return;
         _file = new DataFile(filePath, Label, log, mayWrite, utcNow, move);
         Load();
@@ -86,7 +89,7 @@ public sealed class SettingsStore : IDisposable
     internal DataFile? File => _file;
 
     /// <summary>All keys, in ordinal order.</summary>
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    public IReadOnlyCollection<string> Keys => _keys;
 
     /// <summary>True while a change has not reached the disk yet.</summary>
     public bool IsDirty => _version != _savedVersion;

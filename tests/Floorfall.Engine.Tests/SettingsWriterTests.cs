@@ -193,4 +193,24 @@ public sealed class SettingsWriterTests : IDisposable
 
         Assert.Single(writer.Threads);
     }
+
+    [Fact]
+    public void A_tick_that_hands_a_save_over_allocates_nothing_once_warm()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        foreach (var key in new[] { "HighScore", "TotalCoinsEarned", "currentSelectedPlayer", "Sound" }) store.SetInt(key, 1);
+        long measured = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            store.SetInt("HighScore", i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.Tick(i * 2.0);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (i >= 10) measured += after - before; // the first saves make the buffers
+            store.WaitForWrite();
+        }
+
+        Assert.Equal(0, measured);
+        Assert.Equal(59, OnDisk("HighScore"));
+    }
 }

@@ -91,12 +91,12 @@ internal static class SettingsJson
     }
 
     /// <summary>Writes the values as an indented object into the buffer, reusing the writer.</summary>
-    public static void Write(SortedDictionary<string, int> values, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)
+    public static void Write(SortedList<string, int> values, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)
     {
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
         writer.WriteStartObject();
-        foreach (var (key, value) in values) writer.WriteNumber(key, value);
+        for (int i = 0; i < values.Count; i++) writer.WriteNumber(values.GetKeyAtIndex(i), values.GetValueAtIndex(i));
         writer.WriteEndObject();
         writer.Flush();
     }
