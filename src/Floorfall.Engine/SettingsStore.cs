@@ -69,7 +69,7 @@ public sealed class SettingsStore : IDisposable
                 return new SettingsStore(path, log, utcNow) { _folderLock = folderLock };
             case DataFolderLock.LockState.HeldElsewhere:
                 log.Error($"Settings: another instance of the game is running with {folderLock.Folder}; settings stay in memory only");
-                return new SettingsStore(path, log, utcNow, mayWrite: false);
+                return new SettingsStore(path, log, utcNow, mayWrite: false) { FolderHeldElsewhere = true };
             default:
                 log.Error($"Settings: could not lock {folderLock.Folder} ({folderLock.Problem}); saving without the lock");
                 return new SettingsStore(path, log, utcNow);
@@ -84,6 +84,12 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>True when this store holds its data folder's lock (see <see cref="InDataFolder(string, Log)"/>).</summary>
     public bool OwnsDataFolder => _folderLock is { IsOwned: true };
+
+    /// <summary>
+    /// True when another running game owns the data folder: other files there (the leaderboard) are to be read,
+    /// not written, for the same reason the settings are not.
+    /// </summary>
+    public bool FolderHeldElsewhere { get; private init; }
 
     /// <summary>The file behind the store, null in memory.</summary>
     internal DataFile? File => _file;

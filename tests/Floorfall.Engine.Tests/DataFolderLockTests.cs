@@ -33,7 +33,9 @@ public sealed class DataFolderLockTests : IDisposable
         var secondLog = new Log();
         var second = Take(secondLog);
         Assert.True(first.OwnsDataFolder);
+        Assert.False(first.FolderHeldElsewhere);
         Assert.False(second.OwnsDataFolder);
+        Assert.True(second.FolderHeldElsewhere);
         Assert.False(second.CanSave);
         Assert.Equal(120, second.GetInt("HighScore"));
         Assert.Equal([InMemoryLine], secondLog.Lines.Select(l => l.Text));

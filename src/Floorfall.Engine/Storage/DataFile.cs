@@ -15,6 +15,10 @@ namespace Floorfall.Engine;
 /// <item>Everything logged is logged on the owner's thread, from <see cref="Read"/>, <see cref="Poll"/> and
 /// <see cref="WaitForWrite"/>.</item>
 /// </list>
+/// Use: <c>var file = new DataFile(path, "Leaderboard", log, mayWrite: !settings.FolderHeldElsewhere);</c>, then
+/// <c>file.Read()</c> once (and <c>file.SetAsideDamaged()</c> if the bytes do not parse), <c>file.Save(bytes)</c>
+/// whenever the content changes, <c>file.Poll()</c> now and then on the game thread, <c>file.WaitForWrite()</c> at
+/// scene loads and quit.
 /// </summary>
 public sealed partial class DataFile
 {

@@ -41,7 +41,16 @@ internal static class Posix
 
     public readonly record struct Status(Kind Kind, long Size);
 
-    public static bool Available => OperatingSystem.IsLinux();
+    /// <summary>True on a Linux whose C library has these calls (statx came with glibc 2.28); else the portable code runs.</summary>
+    public static bool Available => Works;
+
+    private static readonly bool Works = OperatingSystem.IsLinux() && Probe();
+
+    private static bool Probe()
+    {
+        try { return statx(AtCurrentFolder, "/", AtNoFollow, WantTypeAndSize, out _) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 
     /// <summary>What the path names itself, a link not followed. Null and the error number when it cannot be told.</summary>
     public static Status? LinkStatus(string path, out int errno)
