@@ -229,6 +229,25 @@ public sealed class SettingsFileFaultTests : IDisposable
         Assert.Equal([$"Settings: settings.json is a link to {real}; saving there"], _log.Lines.Select(l => l.Text));
     }
 
+    [Fact]
+    public void A_link_to_a_damaged_file_is_kept_aside_and_the_damaged_file_is_not_overwritten()
+    {
+        var real = Path.Combine(_dir, "mine.json");
+        File.WriteAllText(real, "{\"TotalCoinsEarned\": 30");
+        File.CreateSymbolicLink(SettingsPath, real);
+
+        var store = Open();
+        store.SetInt("TotalCoinsEarned", 5);
+        store.Flush();
+
+        const string aside = "settings.json.damaged-20240305-070809";
+        Assert.Equal("{\"TotalCoinsEarned\": 30", File.ReadAllText(real));
+        Assert.Equal("link to " + real, Fingerprint(In(aside)));
+        Assert.Equal("Regular of", Fingerprint(SettingsPath)[..10]);
+        Assert.Equal(5, new SettingsStore(SettingsPath, new Log()).GetInt("TotalCoinsEarned"));
+        Assert.Equal([$"Settings file damaged, kept aside as {aside}; starting from defaults"], Errors());
+    }
+
     // ---- the temp file's name ----
 
     public static TheoryData<string, string> TempInTheWay => new()

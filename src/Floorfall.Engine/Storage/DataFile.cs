@@ -123,6 +123,12 @@ public sealed partial class DataFile
         if (error == null)
         {
             _log.Error($"{what}, kept aside as {System.IO.Path.GetFileName(aside)}; starting from defaults");
+            // A link kept aside still points at the damaged file: save beside it instead, in a file of our own.
+            if (SavePath != FilePath)
+            {
+                SavePath = FilePath;
+                ChooseTempPath();
+            }
             return;
         }
         CanSave = false;
