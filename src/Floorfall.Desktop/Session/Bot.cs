@@ -124,8 +124,8 @@ public sealed class Bot
 
     private Button? FindPlayButton()
     {
-        foreach (var c in _runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && b.Interactable && b.Name.Contains("Play", StringComparison.OrdinalIgnoreCase))
+        foreach (var b in _runtime.Buttons)
+            if (b.IsActiveAndEnabled && b.Interactable && b.Name.Contains("Play", StringComparison.OrdinalIgnoreCase))
                 return b;
         return null;
     }
@@ -163,10 +163,5 @@ public sealed class Bot
         Swipes++;
     }
 
-    private bool OnButton(Vector2 canvasPoint)
-    {
-        foreach (var c in _runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && b.Contains(canvasPoint)) return true;
-        return false;
-    }
+    private bool OnButton(Vector2 canvasPoint) => _runtime.ButtonAt(canvasPoint, interactableOnly: false) != null;
 }

@@ -102,8 +102,7 @@ public sealed partial class Runtime
     private void CompactLists()
     {
         _listsDirty = false;
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _components.RemoveAll(static c => c.IsDestroyed);
+        ForgetDestroyed();
         _physicsTickers.RemoveAll(static c => c.IsDestroyed);
         _frameTickers.RemoveAll(static c => c.IsDestroyed);
         _lateTickers.RemoveAll(static c => c.IsDestroyed);

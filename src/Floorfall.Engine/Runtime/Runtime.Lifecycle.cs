@@ -104,6 +104,7 @@ public sealed partial class Runtime
     {
         c.IsCreated = true;
         _components.Add(c);
+        Enlist(c);
         var kinds = TickOverrides.Of(c.GetType());
         if (kinds.Physics) _physicsTickers.Add(c);
         if (kinds.Frame) _frameTickers.Add(c);
