@@ -44,7 +44,7 @@ public static class PlaceholderScenes
         var coins = runtime.Settings.GetInt(StoredKeys.TotalCoinsEarned).ToString(CultureInfo.InvariantCulture);
         Ui.Image(canvas, "CoinIcon", W / 2f - 90, 860, ArtNames.CoinIcon, 48, 48, sort: 1);
         Ui.Label(canvas, "TotalCoins", W / 2f - 50, 860, coins, 48, TextAlign.Left, sort: 1);
-        Ui.Button(canvas, "PlayButton", W / 2f, 600, 400, 110, "PLAY", () => runtime.LoadScene(GameScenes.Gameplay), isDefault: true, sort: 2);
+        Ui.Button(canvas, UiNames.PlayButton, W / 2f, 600, 400, 110, "PLAY", () => runtime.LoadScene(GameScenes.Gameplay), isDefault: true, sort: 2);
         Ui.Button(canvas, "QuitButton", W / 2f, 450, 400, 110, "QUIT", runtime.Quit, sort: 2);
         return new[] { canvas };
     }
