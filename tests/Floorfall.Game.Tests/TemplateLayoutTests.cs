@@ -123,7 +123,7 @@ public class TemplateLayoutTests
             return new[] { o };
         });
         runtime.LoadSceneNow(0);
-        for (int n = 0; n < 30; n++) runtime.Frame(1f / 60f);
+        new VirtualClock(runtime).Frames(30);
 
         Assert.Equal(1, runtime.Exceptions);
         Assert.Single(runtime.Log.Lines, l => l.Level == LogLevel.Error

@@ -14,7 +14,7 @@ public sealed class SetupException(string message) : Exception(message);
 public sealed class GameSession : IDisposable
 {
     /// <summary>Every engine frame simulates this much time, in a window as well as headless.</summary>
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = VirtualClock.FrameSeconds;
 
     private readonly LogFile? _logFile;
     private readonly InputRecorder? _recorder;
