@@ -19,7 +19,10 @@ public sealed class LoadSceneAfter : GameComponent
     }
 }
 
-/// <summary>Stand-ins for the splash and the main menu until the front end exists.</summary>
+/// <summary>
+/// Stand-ins for the splash and the main menu until the front end exists. Each writes one "Not built yet" line
+/// to the log the first time it is built in a runtime.
+/// </summary>
 public static class PlaceholderScenes
 {
     public const float SplashSeconds = 5f;
@@ -28,6 +31,7 @@ public static class PlaceholderScenes
     /// <summary>Scene 0: the title for five seconds, then the menu.</summary>
     public static IEnumerable<SceneObject> Splash(Runtime runtime)
     {
+        runtime.NotBuiltYet("the splash loader (a stand-in is shown)");
         var canvas = Ui.Canvas("SplashCanvas");
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
         Ui.Label(canvas, "Title", W / 2f, H / 2f + 40, "Floorfall", 96, color: Ui.Gold, sort: 1);
@@ -38,6 +42,7 @@ public static class PlaceholderScenes
     /// <summary>Scene 1: the title, the coin total, Play (Enter) and Quit.</summary>
     public static IEnumerable<SceneObject> Menu(Runtime runtime)
     {
+        runtime.NotBuiltYet("the main menu and the store (a stand-in is shown)");
         var canvas = Ui.Canvas("MenuCanvas");
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
         Ui.Label(canvas, "Title", W / 2f, 1000, "Floorfall", 96, color: Ui.Gold, sort: 1);
