@@ -92,7 +92,7 @@ public static class ArtNames
             UiPanel, UiButton, UiBackdrop, PauseIcon, SwipeHint, CoinIcon, FloorIcon,
         });
         // the building sections and their debris
-        foreach (var name in LevelArt.Sprites)
+        foreach (var name in LevelArt.Sprites.Concat(FrontEndArt.Sprites))
             if (!list.Contains(name)) list.Add(name);
         return list.ToArray();
     }

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Floorfall.Engine;
+
+namespace Floorfall.Game.FrontEnd;
+
+/// <summary>
+/// The main menu (singleton <c>Mmh</c>): starts a run, quits, opens the leaderboard, shows the coin total
+/// (which the store fills through <see cref="UpdateCoins"/>) and asks for the banner before its first frame.
+/// </summary>
+public sealed class MaineMenuHandler : Component
+{
+    /// <summary>Shows the persistent coin total.</summary>
+    public TextLabel totalCoins = null!;
+
+    /// <summary>Shown while the gameplay scene loads.</summary>
+    public SceneObject loadingScreen = null!;
+
+    /// <summary>The menu's idle content, hidden when a run starts.</summary>
+    public SceneObject idle = null!;
+
+    /// <summary>The main menu of this runtime, if one has started.</summary>
+    public static MaineMenuHandler? Mmh(Runtime runtime) => runtime.Shared<FrontEndShared>().Mmh;
+
+    protected override void BeforeFirstFrame()
+    {
+        var shared = Runtime.Shared<FrontEndShared>();
+        if (!shared.Mmh.IsAlive()) shared.Mmh = this;
+    }
+
+    public void Play()
+    {
+        idle.SetActive(false);
+        loadingScreen.SetActive(true);
+        Runtime.LoadScene(GameScenes.Gameplay);
+    }
+
+    /// <summary>Quits at once, without a dialog.</summary>
+    public void GameQuit() => Runtime.Quit();
+
+    /// <summary>Shows the wallet's coin total, re-read from the settings store.</summary>
+    public void UpdateCoins()
+    {
+        var wallet = Runtime.Shared<FrontEndShared>().storeScript!;
+        totalCoins.Text = wallet.getTotalEarnedCoins().ToString(CultureInfo.InvariantCulture);
+    }
+}

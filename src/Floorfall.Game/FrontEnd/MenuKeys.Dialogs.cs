@@ -1,0 +1,8 @@
+namespace Floorfall.Game.FrontEnd;
+
+public sealed partial class MenuKeys
+{
+    private bool DialogUp() => false;
+
+    private void OpenExitDialog() { }
+}

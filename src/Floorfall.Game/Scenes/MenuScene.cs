@@ -1,0 +1,93 @@
+using Floorfall.Engine;
+using Floorfall.Game.FrontEnd;
+
+namespace Floorfall.Game.Scenes;
+
+/// <summary>
+/// Scene 1, the main menu: the coin wallet, then one canvas with the menu (<see cref="MaineMenuHandler"/>
+/// on the canvas, so it is created, and registered as <c>Mmh</c>, before the store's carousel), the sound
+/// toggle and the coin total along the top, the title, the store's carousel, Play between the leaderboard
+/// and the small menu along the bottom, the overlays, and the loading screen over everything.
+/// </summary>
+public static class MenuScene
+{
+    private const int W = GameplayUi.W, H = GameplayUi.H;
+    private const float TopY = 1200, BottomY = 205;
+
+    public static IEnumerable<SceneObject> Build(Runtime runtime)
+    {
+        var wallet = StoreUi.Wallet();
+
+        var canvas = Ui.Canvas(MenuNames.Canvas);
+        var menu = canvas.Add(new MaineMenuHandler());
+        var keys = canvas.Add(new MenuKeys());
+        Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
+
+        var idle = Ui.Group(canvas, MenuNames.Idle);
+        idle.Add(new FocusGroup { PreviousKeys = new[] { "Up", "W" }, NextKeys = new[] { "Down", "S" } });
+        menu.idle = idle;
+
+        var toggle = Ui.Button(idle, MenuNames.SoundToggle, 80, TopY, 100, 100, "", () => { }, sprite: FrontEndArt.SoundOn, sort: 2);
+        var sound = toggle.Object.Add(new Soundonoff
+        {
+            sprite = new[] { FrontEndArt.SoundOff, FrontEndArt.SoundOn },
+            img = toggle.Object.GetComponent<Image>()!,
+        });
+        toggle.OnClick = sound.setsound;
+
+        Ui.Image(idle, "CoinPill", 530, TopY, ArtNames.UiPanel, 300, 88, sort: 1);
+        Ui.Image(idle, "CoinIcon", 420, TopY, ArtNames.CoinIcon, 56, 56, sort: 2);
+        menu.totalCoins = Ui.Label(idle, MenuNames.TotalCoins, 460, TopY, "0", 48, TextAlign.Left, sort: 2);
+
+        Ui.Label(idle, "Title", W / 2f, 1090, "Floorfall", 92, color: Ui.Gold, sort: 1);
+
+        var store = StoreUi.Carousel(idle);
+
+        Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", () => { }, sprite: FrontEndArt.Leaderboard, sort: 2);
+        Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 2);
+        var more = MoreMenu(idle, menu);
+        Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => more.SetActive(true), sprite: FrontEndArt.More, sort: 2);
+
+        store.notEnoughCoins = StoreUi.Notice(idle);
+
+        var loading = Ui.Group(canvas, MenuNames.LoadingScreen);
+        Ui.Image(loading, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H, sort: 50);
+        Ui.Label(loading, "Text", W / 2f, H / 2f, "LOADING...", 56, sort: 51);
+        menu.loadingScreen = Ui.Hidden(loading);
+
+        keys.Store = store;
+        keys.Sound = sound;
+        keys.MoreMenu = more;
+        keys.LoadingScreen = menu.loadingScreen;
+        return new[] { wallet, canvas };
+    }
+
+    /// <summary>The small menu: the terms, the privacy page, the rewarded video, the social page and quit.</summary>
+    private static SceneObject MoreMenu(SceneObject parent, MaineMenuHandler menu)
+    {
+        var panel = Ui.Group(parent, MenuNames.MoreMenu);
+        void Close() => panel.SetActive(false);
+        MenuUi.Shade(panel, Close, sort: 30);
+        var box = Ui.Group(panel, "Box");
+        box.Add(new FocusGroup());
+        Ui.Image(box, "Panel", W / 2f, 640, ArtNames.UiPanel, 520, 420, sort: 31);
+        Ui.Label(box, "Title", W / 2f, 790, "MORE", 48, color: Ui.Gold, sort: 32);
+        Ui.Button(box, MenuNames.QuitButton, W / 2f, 640, 400, 90, "QUIT", menu.GameQuit, sprite: FrontEndArt.CloseButton, sort: 32);
+        Ui.Button(box, MenuNames.CloseButton, W / 2f, 520, 400, 90, "CLOSE", Close, isDefault: true, sprite: FrontEndArt.CloseButton, sort: 32);
+        return Ui.Hidden(panel);
+    }
+}
+
+/// <summary>Pieces the front end's overlays share.</summary>
+internal static class MenuUi
+{
+    private const int W = GameplayUi.W, H = GameplayUi.H;
+
+    /// <summary>A dimmed full-screen button under an overlay's box; a click beside the box runs <paramref name="onClick"/>.</summary>
+    public static Button Shade(SceneObject overlay, Action onClick, int sort)
+    {
+        var shade = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", onClick, sprite: FrontEndArt.White, sort: sort);
+        shade.Object.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.1f, 0.7f);
+        return shade;
+    }
+}
