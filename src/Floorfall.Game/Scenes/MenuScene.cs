@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.FrontEnd;
 
@@ -67,13 +68,15 @@ public static class MenuScene
     {
         var panel = Ui.Group(parent, MenuNames.MoreMenu);
         void Close() => panel.SetActive(false);
-        MenuUi.Shade(panel, Close, sort: 30);
+        var boxCentre = new Vector2(W / 2f, 640);
+        var boxSize = new Vector2(520, 440);
+        MenuUi.Shade(panel, Close, boxCentre, boxSize, sort: 30);
         var box = Ui.Group(panel, "Box");
         box.Add(new FocusGroup());
-        Ui.Image(box, "Panel", W / 2f, 640, ArtNames.UiPanel, 520, 420, sort: 31);
-        Ui.Label(box, "Title", W / 2f, 790, "MORE", 48, color: Ui.Gold, sort: 32);
-        Ui.Button(box, MenuNames.QuitButton, W / 2f, 640, 400, 90, "QUIT", menu.GameQuit, sprite: FrontEndArt.CloseButton, sort: 32);
-        Ui.Button(box, MenuNames.CloseButton, W / 2f, 520, 400, 90, "CLOSE", Close, isDefault: true, sprite: FrontEndArt.CloseButton, sort: 32);
+        Ui.Image(box, "Panel", boxCentre.X, boxCentre.Y, ArtNames.UiPanel, boxSize.X, boxSize.Y, sort: 31);
+        Ui.Label(box, "Title", W / 2f, 800, "MORE", 48, color: Ui.Gold, sort: 32);
+        Ui.Button(box, MenuNames.QuitButton, W / 2f, 700, 400, 86, "QUIT", menu.GameQuit, sprite: FrontEndArt.CloseButton, sort: 32);
+        Ui.Button(box, MenuNames.CloseButton, W / 2f, 500, 400, 86, "CLOSE", Close, isDefault: true, sprite: FrontEndArt.CloseButton, sort: 32);
         return Ui.Hidden(panel);
     }
 }
@@ -83,11 +86,16 @@ internal static class MenuUi
 {
     private const int W = GameplayUi.W, H = GameplayUi.H;
 
-    /// <summary>A dimmed full-screen button under an overlay's box; a click beside the box runs <paramref name="onClick"/>.</summary>
-    public static Button Shade(SceneObject overlay, Action onClick, int sort)
+    /// <summary>
+    /// A dimmed full-screen button under an overlay's box (centre and size in canvas pixels): it keeps the
+    /// pointer off what lies below, and a click beside the box runs <paramref name="onOutside"/>.
+    /// </summary>
+    public static OverlayShade Shade(SceneObject overlay, Action onOutside, Vector2 boxCentre, Vector2 boxSize, int sort)
     {
-        var shade = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", onClick, sprite: FrontEndArt.White, sort: sort);
-        shade.Object.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.1f, 0.7f);
+        var button = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", () => { }, sprite: FrontEndArt.White, sort: sort);
+        button.Object.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.1f, 0.7f);
+        var shade = button.Object.Add(new OverlayShade { BoxCentre = boxCentre, BoxSize = boxSize, OnOutside = onOutside });
+        button.OnClick = shade.Clicked;
         return shade;
     }
 }

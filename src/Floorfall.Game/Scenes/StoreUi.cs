@@ -74,10 +74,12 @@ internal static class StoreUi
     {
         var notice = Ui.Group(parent, MenuNames.NotEnoughCoins);
         void Close() => notice.SetActive(false);
-        MenuUi.Shade(notice, Close, sort: 40);
+        var boxCentre = new Vector2(W / 2f, 660);
+        var boxSize = new Vector2(580, 420);
+        MenuUi.Shade(notice, Close, boxCentre, boxSize, sort: 40);
         var box = Ui.Group(notice, "Box");
         box.Add(new FocusGroup());
-        Ui.Image(box, "Panel", W / 2f, 660, ArtNames.UiPanel, 580, 420, sort: 41);
+        Ui.Image(box, "Panel", boxCentre.X, boxCentre.Y, ArtNames.UiPanel, boxSize.X, boxSize.Y, sort: 41);
         Ui.Image(box, "Coin", W / 2f, 790, ArtNames.CoinIcon, 72, 72, sort: 42);
         Ui.Label(box, "Title", W / 2f, 710, "NOT ENOUGH COINS", 44, color: Ui.Gold, sort: 42);
         Ui.Label(box, "Message", W / 2f, 645, "Collect coins in your runs", 30, color: Ui.Pale, sort: 42);

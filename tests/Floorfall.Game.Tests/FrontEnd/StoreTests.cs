@@ -172,6 +172,23 @@ public class StoreTests
         }
     }
 
+    [Theory]
+    [InlineData(360, 640, 360, 840)] // the swipe a direction key makes
+    [InlineData(360, 640, 360, 440)]
+    [InlineData(300, 700, 300, 700)] // a tap on the box
+    [InlineData(60, 900, 360, 700)]  // pressed beside the box, released on it
+    public void The_notice_stays_up_for_a_press_or_release_on_its_box(float x0, float y0, float x1, float y1)
+    {
+        var m = MenuDriver.Open(MenuDriver.Returning(0));
+        m.StepRight(1);
+        m.Tap(MenuNames.BuyButton);
+        m.Runtime.Input.Press(x0, y0);
+        m.H.Frames(3);
+        m.Runtime.Input.Release(x1, y1);
+        m.H.Frames(2);
+        Assert.True(m.Shown(MenuNames.NotEnoughCoins));
+    }
+
     [Fact]
     public void While_the_notice_is_up_the_menu_below_it_cannot_be_pressed()
     {
