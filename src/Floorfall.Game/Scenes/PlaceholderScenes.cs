@@ -1,5 +1,6 @@
 using System.Globalization;
 using Floorfall.Engine;
+using Floorfall.Game.Ads;
 using Floorfall.Game.Core;
 
 namespace Floorfall.Game.Scenes;
@@ -32,7 +33,7 @@ public static class PlaceholderScenes
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
         Ui.Label(canvas, "Title", W / 2f, H / 2f + 40, "Floorfall", 96, color: Ui.Gold, sort: 1);
         canvas.Add(new LoadSceneAfter { Scene = GameScenes.Menu, Seconds = SplashSeconds });
-        return new[] { canvas };
+        return AdsSetup.SceneObjects(runtime, signIn: false).Append(canvas);
     }
 
     /// <summary>Scene 1: the title, the coin total, Play (Enter) and Quit.</summary>
@@ -46,6 +47,6 @@ public static class PlaceholderScenes
         Ui.Label(canvas, "TotalCoins", W / 2f - 50, 860, coins, 48, TextAlign.Left, sort: 1);
         Ui.Button(canvas, "PlayButton", W / 2f, 600, 400, 110, "PLAY", () => runtime.LoadScene(GameScenes.Gameplay), isDefault: true, sort: 2);
         Ui.Button(canvas, "QuitButton", W / 2f, 450, 400, 110, "QUIT", runtime.Quit, sort: 2);
-        return new[] { canvas };
+        return AdsSetup.SceneObjects(runtime, signIn: true).Append(canvas);
     }
 }
