@@ -11,6 +11,8 @@ namespace Floorfall.Engine;
 /// others keep their place and let go of Enter until the keys are theirs again. When the focused button is
 /// hidden or made unusable, the focus goes to the nearest usable button at the end of the frame.
 /// The first focus is the button that was the default when the group first had the keys, else the first one.
+/// While <see cref="KeysHeldElsewhere"/> says so (a dialog that is not a focus group is up), the group moves
+/// no focus and lets go of Enter.
 /// </summary>
 public sealed class FocusGroup : Component
 {
@@ -21,15 +23,21 @@ public sealed class FocusGroup : Component
     private Button? _focused;
     private Vector2 _lastPosition;
     private bool _firstFocusPicked;
+    private bool _heldElsewhere;
 
     public string[] PreviousKeys { get; set; } = { "Up", "Left" };
     public string[] NextKeys { get; set; } = { "Down", "Right" };
+
+    /// <summary>Asked every frame: true while something outside the focus groups holds the keys.</summary>
+    public Func<bool>? KeysHeldElsewhere { get; set; }
 
     /// <summary>The focused button, while this group has the keys.</summary>
     public Button? Focused => HasKeys ? _focused : null;
 
     /// <summary>This group is the one the keys go to.</summary>
-    public bool HasKeys => IsActiveAndEnabled && Runtime.Shared<FocusGroupStack>().Top == this;
+    public bool HasKeys => IsActiveAndEnabled && !_heldElsewhere && IsTop;
+
+    private bool IsTop => Runtime.Shared<FocusGroupStack>().Top == this;
 
     /// <summary>Moves the focus to a usable button of this group; anything else is ignored.</summary>
     public void Focus(Button button)
@@ -59,6 +67,7 @@ public sealed class FocusGroup : Component
 
     protected override void FrameTick()
     {
+        CheckHold();
         if (!HasKeys) return;
         var input = Runtime.Input;
         int step = AnyPressed(input, PreviousKeys) ? -1 : AnyPressed(input, NextKeys) ? 1 : 0;
@@ -67,6 +76,7 @@ public sealed class FocusGroup : Component
 
     protected override void LateFrameTick()
     {
+        CheckHold();
         if (!HasKeys) return;
         if (!_firstFocusPicked) { TakeKeys(); return; }
         if (_focused != null && Usable(_focused)) return;
@@ -74,8 +84,19 @@ public sealed class FocusGroup : Component
         if (next != null) Focus(next);
     }
 
+    private void CheckHold()
+    {
+        bool held = KeysHeldElsewhere?.Invoke() ?? false;
+        if (held == _heldElsewhere) return;
+        _heldElsewhere = held;
+        if (!IsTop) return;
+        if (held) LetGo();
+        else TakeKeys();
+    }
+
     private void TakeKeys()
     {
+        if (_heldElsewhere) return;
         if (!_firstFocusPicked)
         {
             Collect(usableOnly: true);

@@ -125,6 +125,27 @@ public class FocusGroupTests
     }
 
     [Fact]
+    public void While_the_keys_are_held_elsewhere_the_group_moves_nothing_and_lets_go_of_Enter()
+    {
+        bool held = false;
+        var menu = _h.Runtime.Spawn(Group("menu", ("a", 0, 300, true), ("b", 0, 200, false)));
+        menu.GetComponent<FocusGroup>()!.KeysHeldElsewhere = () => held;
+        _h.Frames(1);
+        held = true;
+        _h.Frames(1);
+        Key("Down");
+        Key("Enter");
+        Assert.Null(FocusOf(menu));
+        Assert.Empty(_clicks);
+
+        held = false;
+        _h.Frames(1);
+        Key("Enter");
+        Assert.Equal("a", FocusOf(menu));
+        Assert.Equal(new[] { "a" }, _clicks);
+    }
+
+    [Fact]
     public void Keys_not_named_by_the_group_leave_the_focus_alone()
     {
         var menu = _h.Runtime.Spawn(Group("menu", ("a", 0, 300, true), ("b", 0, 200, false)));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Floorfall.Engine;
+using Floorfall.Game.Ads;
 
 namespace Floorfall.Game.FrontEnd;
 
@@ -25,6 +26,7 @@ public sealed class MaineMenuHandler : Component
     {
         var shared = Runtime.Shared<FrontEndShared>();
         if (!shared.Mmh.IsAlive()) shared.Mmh = this;
+        AdsManagerHandler.For(Runtime).adsManager?.showVidnetBannerAd();
     }
 
     public void Play()
@@ -36,6 +38,9 @@ public sealed class MaineMenuHandler : Component
 
     /// <summary>Quits at once, without a dialog.</summary>
     public void GameQuit() => Runtime.Quit();
+
+    /// <summary>Opens the leaderboard screen.</summary>
+    public void Showleaderboard() => PlayGamesController.ShowLeaderboardUI(Runtime);
 
     /// <summary>Shows the wallet's coin total, re-read from the settings store.</summary>
     public void UpdateCoins()

@@ -20,14 +20,10 @@ public sealed partial class MenuKeys : Component
     public SceneObject MoreMenu = null!;
     public SceneObject LoadingScreen = null!;
 
-    // A dialog that Escape closed in this frame's ticks was still up at the end of the last frame.
-    private bool _dialogWasUp;
-
     protected override void FrameTick()
     {
         var input = Runtime.Input;
-        bool dialogUp = DialogUp() || _dialogWasUp;
-        if (LoadingScreen.ActiveSelf || dialogUp) return;
+        if (LoadingScreen.ActiveSelf || DialogUp()) return;
 
         if (input.KeyPressed(SoundKey)) Sound.setsound();
         if (input.KeyPressed(EscapeKey))
@@ -41,8 +37,6 @@ public sealed partial class MenuKeys : Component
         if (input.KeyPressed(LeftKey) || input.KeyPressed(LeftKeyAlt)) Press(Store.leftButton);
         else if (input.KeyPressed(RightKey) || input.KeyPressed(RightKeyAlt)) Press(Store.rightButton);
     }
-
-    protected override void LateFrameTick() => _dialogWasUp = DialogUp();
 
     private static void Press(SceneObject arrow)
     {

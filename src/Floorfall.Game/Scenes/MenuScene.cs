@@ -1,11 +1,14 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Ads;
 using Floorfall.Game.FrontEnd;
+using Floorfall.Game.Services;
 
 namespace Floorfall.Game.Scenes;
 
 /// <summary>
-/// Scene 1, the main menu: the coin wallet, then one canvas with the menu (<see cref="MaineMenuHandler"/>
+/// Scene 1, the main menu: the ad manager unless an earlier scene made it, the leaderboard glue, the coin
+/// wallet, then one canvas with the menu (<see cref="MaineMenuHandler"/>
 /// on the canvas, so it is created, and registered as <c>Mmh</c>, before the store's carousel), the sound
 /// toggle and the coin total along the top, the title, the store's carousel, Play between the leaderboard
 /// and the small menu along the bottom, the overlays, and the loading screen over everything.
@@ -25,7 +28,8 @@ public static class MenuScene
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
 
         var idle = Ui.Group(canvas, MenuNames.Idle);
-        idle.Add(new FocusGroup { PreviousKeys = new[] { "Up", "W" }, NextKeys = new[] { "Down", "S" } });
+        idle.Add(MenuUi.Focus(runtime, arrows: false)); // Left and Right step the carousel
+
         menu.idle = idle;
 
         var toggle = Ui.Button(idle, MenuNames.SoundToggle, 80, TopY, 100, 100, "", () => { }, sprite: FrontEndArt.SoundOn, sort: 2);
@@ -44,12 +48,12 @@ public static class MenuScene
 
         var store = StoreUi.Carousel(idle);
 
-        Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", () => { }, sprite: FrontEndArt.Leaderboard, sort: 2);
+        Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: FrontEndArt.Leaderboard, sort: 2);
         Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 2);
-        var more = MoreMenu(idle, menu);
+        var more = MoreMenu(runtime, idle, menu);
         Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => more.SetActive(true), sprite: FrontEndArt.More, sort: 2);
 
-        store.notEnoughCoins = StoreUi.Notice(idle);
+        store.notEnoughCoins = StoreUi.Notice(runtime, idle);
 
         var loading = Ui.Group(canvas, MenuNames.LoadingScreen);
         Ui.Image(loading, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H, sort: 50);
@@ -60,23 +64,46 @@ public static class MenuScene
         keys.Sound = sound;
         keys.MoreMenu = more;
         keys.LoadingScreen = menu.loadingScreen;
-        return new[] { wallet, canvas };
+        // the ad manager (if the game started here) before the menu, whose first frame asks it for the banner
+        return AdsSetup.SceneObjects(runtime, signIn: true).Append(wallet).Append(canvas);
     }
 
-    /// <summary>The small menu: the terms, the privacy page, the rewarded video, the social page and quit.</summary>
-    private static SceneObject MoreMenu(SceneObject parent, MaineMenuHandler menu)
+    /// <summary>
+    /// The small menu: the terms (the consent dialog), the privacy page, the rewarded video, the game's social
+    /// page and quit. An entry closes the small menu, then does its job.
+    /// </summary>
+    private static SceneObject MoreMenu(Runtime runtime, SceneObject parent, MaineMenuHandler menu)
     {
         var panel = Ui.Group(parent, MenuNames.MoreMenu);
         void Close() => panel.SetActive(false);
-        var boxCentre = new Vector2(W / 2f, 640);
-        var boxSize = new Vector2(520, 440);
+        Action Entry(Action<AdsManagerHandler> use) => () =>
+        {
+            Close();
+            if (AdsManagerHandler.For(runtime).adsManager is { } ads && ads.IsAlive()) use(ads);
+        };
+
+        var boxCentre = new Vector2(W / 2f, 660);
+        var boxSize = new Vector2(540, 780);
         MenuUi.Shade(panel, Close, boxCentre, boxSize, sort: 30);
         var box = Ui.Group(panel, "Box");
-        box.Add(new FocusGroup());
+        box.Add(MenuUi.Focus(runtime, arrows: true));
         Ui.Image(box, "Panel", boxCentre.X, boxCentre.Y, ArtNames.UiPanel, boxSize.X, boxSize.Y, sort: 31);
-        Ui.Label(box, "Title", W / 2f, 800, "MORE", 48, color: Ui.Gold, sort: 32);
-        Ui.Button(box, MenuNames.QuitButton, W / 2f, 700, 400, 86, "QUIT", menu.GameQuit, sprite: FrontEndArt.CloseButton, sort: 32);
-        Ui.Button(box, MenuNames.CloseButton, W / 2f, 500, 400, 86, "CLOSE", Close, isDefault: true, sprite: FrontEndArt.CloseButton, sort: 32);
+        Ui.Label(box, "Title", W / 2f, 990, "MORE", 48, color: Ui.Gold, sort: 32);
+        var entries = new (string Name, string Caption, Action OnClick, string Sprite)[]
+        {
+            (MenuNames.TermsButton, "TERMS", Entry(a => a.showConsetDialoug()), FrontEndArt.MenuButton),
+            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => Addresses.Open(runtime, a.privacyPolicy())), FrontEndArt.MenuButton),
+            (MenuNames.VideoButton, "FREE VIDEO", Entry(a => a.RewardedVideoAd()), FrontEndArt.MenuButton),
+            (MenuNames.SocialButton, "FOLLOW US", Entry(a => a.PrivacyPolicyBtn()), FrontEndArt.MenuButton),
+            (MenuNames.QuitButton, "QUIT", menu.GameQuit, FrontEndArt.CloseButton),
+            (MenuNames.CloseButton, "CLOSE", Close, FrontEndArt.CloseButton),
+        };
+        float y = 890;
+        foreach (var (name, caption, onClick, sprite) in entries)
+        {
+            Ui.Button(box, name, W / 2f, y, 420, 82, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 32);
+            y -= 96;
+        }
         return Ui.Hidden(panel);
     }
 }
@@ -90,6 +117,17 @@ internal static class MenuUi
     /// A dimmed full-screen button under an overlay's box (centre and size in canvas pixels): it keeps the
     /// pointer off what lies below, and a click beside the box runs <paramref name="onOutside"/>.
     /// </summary>
+    /// <summary>
+    /// A focus group that leaves the keys to the game-drawn dialogs while one is up; with <paramref name="arrows"/>
+    /// false only Up and Down (and W, S) move it.
+    /// </summary>
+    public static FocusGroup Focus(Runtime runtime, bool arrows) => new()
+    {
+        PreviousKeys = arrows ? new[] { "Up", "Left" } : new[] { "Up", "W" },
+        NextKeys = arrows ? new[] { "Down", "Right" } : new[] { "Down", "S" },
+        KeysHeldElsewhere = () => ModalLayer.HoldsKeys(runtime),
+    };
+
     public static OverlayShade Shade(SceneObject overlay, Action onOutside, Vector2 boxCentre, Vector2 boxSize, int sort)
     {
         var button = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", () => { }, sprite: FrontEndArt.White, sort: sort);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Ads;
 using Floorfall.Game.FrontEnd;
 
 namespace Floorfall.Game.Scenes;
@@ -13,7 +14,10 @@ public static class SplashNames
     public const string Loader = "SceneLoader";
 }
 
-/// <summary>Scene 0: the game's mark and title over a night sky, a bar that fills for five seconds, then the menu.</summary>
+/// <summary>
+/// Scene 0: the ad manager (made here when the game starts), then the game's mark and title over a night sky
+/// and a bar that fills for five seconds; then the menu.
+/// </summary>
 public static class SplashScene
 {
     private const int W = GameplayUi.W, H = GameplayUi.H;
@@ -37,6 +41,7 @@ public static class SplashScene
 
         var loader = new SceneObject(SplashNames.Loader);
         loader.Add(new SceneLoader());
-        return new[] { canvas, loader };
+        // the ad manager first: it survives this scene and serves every later one
+        return AdsSetup.SceneObjects(runtime, signIn: false).Append(canvas).Append(loader);
     }
 }

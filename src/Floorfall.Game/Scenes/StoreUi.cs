@@ -70,7 +70,7 @@ internal static class StoreUi
     }
 
     /// <summary>The not-enough-coins notice: OK, Escape or a click beside the box closes it.</summary>
-    public static SceneObject Notice(SceneObject parent)
+    public static SceneObject Notice(Runtime runtime, SceneObject parent)
     {
         var notice = Ui.Group(parent, MenuNames.NotEnoughCoins);
         void Close() => notice.SetActive(false);
@@ -78,7 +78,7 @@ internal static class StoreUi
         var boxSize = new Vector2(580, 420);
         MenuUi.Shade(notice, Close, boxCentre, boxSize, sort: 40);
         var box = Ui.Group(notice, "Box");
-        box.Add(new FocusGroup());
+        box.Add(MenuUi.Focus(runtime, arrows: true));
         Ui.Image(box, "Panel", boxCentre.X, boxCentre.Y, ArtNames.UiPanel, boxSize.X, boxSize.Y, sort: 41);
         Ui.Image(box, "Coin", W / 2f, 790, ArtNames.CoinIcon, 72, 72, sort: 42);
         Ui.Label(box, "Title", W / 2f, 710, "NOT ENOUGH COINS", 44, color: Ui.Gold, sort: 42);
