@@ -19,7 +19,9 @@ public sealed class GameHarness
     public const float Dt = 1f / 60f;
     public static readonly Vector2 Centre = new(360, 640);
 
-    public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay)
+    /// <param name="wire">Runs on the runtime before the first scene is built (services a test puts in).</param>
+    public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay,
+        Action<Runtime>? wire = null)
     {
         ResetStatics();
         Log = new Log();
@@ -27,6 +29,7 @@ public sealed class GameHarness
         presets?.Invoke(Settings);
         Runtime = new Runtime(seed, Settings, Log);
         GameScenes.Register(Runtime);
+        wire?.Invoke(Runtime);
         Runtime.LoadSceneNow(scene);
     }
 

@@ -11,9 +11,9 @@ internal sealed class MenuDriver
     public MenuDriver(GameHarness harness) => H = harness;
 
     /// <summary>A fresh game in the main menu, after its first frame.</summary>
-    public static MenuDriver Open(Action<SettingsStore>? presets = null)
+    public static MenuDriver Open(Action<SettingsStore>? presets = null, Action<Runtime>? wire = null)
     {
-        var menu = new MenuDriver(new GameHarness(presets: presets, scene: GameScenes.Menu));
+        var menu = new MenuDriver(new GameHarness(presets: presets, scene: GameScenes.Menu, wire: wire));
         menu.H.Frame();
         return menu;
     }
