@@ -19,9 +19,8 @@ public sealed class GameHarness
     public const float Dt = 1f / 60f;
     public static readonly Vector2 Centre = new(360, 640);
 
-    /// <param name="wire">Runs on the runtime before the first scene is built (services a test puts in).</param>
     public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay,
-        Action<Runtime>? wire = null)
+        Action<Runtime>? beforeLoad = null)
     {
         ResetStatics();
         Log = new Log();
@@ -29,7 +28,7 @@ public sealed class GameHarness
         presets?.Invoke(Settings);
         Runtime = new Runtime(seed, Settings, Log);
         GameScenes.Register(Runtime);
-        wire?.Invoke(Runtime);
+        beforeLoad?.Invoke(Runtime);   // e.g. the outside services, which the first scene's objects meet when they are created
         Runtime.LoadSceneNow(scene);
     }
 

@@ -86,6 +86,7 @@ public sealed class GameSession : IDisposable
                 recorder = OpenOrFail("--record", options.RecordFile, p => InputRecorder.Open(p, seed, sceneName));
             var settings = new SettingsStore(DataFolder.SettingsFile(dataDir), log);
             var runtime = new Runtime(seed, settings, log);
+            Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, scene, frameLimit, dataDir, logFile, recorder, replay);

@@ -17,6 +17,9 @@ public sealed class HouseAdOverlay : Modal
     /// <summary>The card that advertises the store rather than a character.</summary>
     public const int StoreCard = ArtNames.CharacterCount;
 
+    /// <summary>A card to advertise: a character the player may not own yet (1 to 6), or the store.</summary>
+    public static int DrawCard(GameRandom random) => random.Range(1, StoreCard + 1);
+
     private TextLabel _countdown = null!;
     private SceneObject _close = null!;
     private Action? _closed;

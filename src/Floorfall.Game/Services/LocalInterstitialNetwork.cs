@@ -83,7 +83,7 @@ internal sealed class LocalInterstitial(LocalInterstitialNetwork network) : IInt
         if (network.FullScreenAdShown()) throw new InvalidOperationException("Another ad is on the screen.");
         _state = LoadState.Shown;
         var hub = network.Hub;
-        HouseAdOverlay.Show(hub.Runtime, hub.AdRandom.Range(0, HouseAdOverlay.StoreCard + 1), LocalInterstitialNetwork.SourceName, testMode: false);
+        HouseAdOverlay.Show(hub.Runtime, HouseAdOverlay.DrawCard(hub.AdRandom), LocalInterstitialNetwork.SourceName, testMode: false);
     }
 }
 
@@ -104,16 +104,17 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
         EnsureStrip();
     }
 
+    // A destroyed view shows nothing again; it takes a new view.
     public void Show()
     {
-        Alive();
+        if (_destroyed) return;
         _wanted = true;
         EnsureStrip();
     }
 
     public void Hide()
     {
-        Alive();
+        if (_destroyed) return;
         _wanted = false;
         if (BannerStrip.Exists(_strip)) _strip!.SetShown(false);
     }

@@ -120,7 +120,7 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
             if (Id == Placements.RewardedVideo)
                 HouseVideoOverlay.Show(runtime, hub.AdRandom.Range(0, 7), (float)hub.Build.rewardedVideoSeconds, _network.TestMode, finished);
             else
-                HouseAdOverlay.Show(runtime, hub.AdRandom.Range(0, HouseAdOverlay.StoreCard + 1), SourceName, _network.TestMode,
+                HouseAdOverlay.Show(runtime, HouseAdOverlay.DrawCard(hub.AdRandom), SourceName, _network.TestMode,
                     finished == null ? null : () => finished(ShowResult.Finished));
         }
     }

@@ -13,7 +13,7 @@ internal sealed class MenuDriver
     /// <summary>A fresh game in the main menu, after its first frame.</summary>
     public static MenuDriver Open(Action<SettingsStore>? presets = null, Action<Runtime>? wire = null)
     {
-        var menu = new MenuDriver(new GameHarness(presets: presets, scene: GameScenes.Menu, wire: wire));
+        var menu = new MenuDriver(new GameHarness(presets: presets, scene: GameScenes.Menu, beforeLoad: wire));
         menu.H.Frame();
         return menu;
     }

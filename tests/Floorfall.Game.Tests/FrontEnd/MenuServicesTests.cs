@@ -30,7 +30,7 @@ public class MenuServicesTests
     [Fact]
     public void The_menu_reached_from_the_splash_shows_the_banner()
     {
-        var h = new GameHarness(scene: GameScenes.Splash, wire: Wire(online: true));
+        var h = new GameHarness(scene: GameScenes.Splash, beforeLoad: Wire(online: true));
         h.RunUntil(() => h.Runtime.SceneIndex == GameScenes.Menu, 400);
         h.Frame();
         var banner = h.Runtime.FindFirst<BannerStrip>();
