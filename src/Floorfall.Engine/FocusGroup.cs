@@ -28,6 +28,11 @@ public sealed class FocusGroup : Component
     public string[] PreviousKeys { get; set; } = { "Up", "Left" };
     public string[] NextKeys { get; set; } = { "Down", "Right" };
 
+    /// <summary>Shown behind the focused button, <see cref="MarkerPadding"/> larger than it, while the group has the keys.</summary>
+    public Image? Marker { get; set; }
+
+    public float MarkerPadding { get; set; } = 14;
+
     /// <summary>Asked every frame: true while something outside the focus groups holds the keys.</summary>
     public Func<bool>? KeysHeldElsewhere { get; set; }
 
@@ -114,6 +119,7 @@ public sealed class FocusGroup : Component
     {
         Collect(usableOnly: false);
         foreach (var b in _buttons) b.IsDefault = b.Focused = false;
+        ShowMarker(null);
     }
 
     private void Move(int step)
@@ -132,6 +138,17 @@ public sealed class FocusGroup : Component
     {
         Collect(usableOnly: false);
         foreach (var b in _buttons) b.IsDefault = b.Focused = b == focused;
+        ShowMarker(focused);
+    }
+
+    private void ShowMarker(Button? at)
+    {
+        if (Marker == null || Marker.IsDestroyed) return;
+        Marker.Object.SetActive(at != null);
+        if (at == null) return;
+        var scale = at.Transform.LossyScale;
+        Marker.Transform.Position = at.Transform.Position;
+        Marker.Size = new Vector2(at.Size.X * MathF.Abs(scale.X), at.Size.Y * MathF.Abs(scale.Y)) + new Vector2(MarkerPadding);
     }
 
     private Button? Nearest(Vector2 point)

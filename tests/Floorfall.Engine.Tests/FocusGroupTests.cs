@@ -146,6 +146,27 @@ public class FocusGroupTests
     }
 
     [Fact]
+    public void The_marker_frames_the_focused_button_and_hides_while_another_group_has_the_keys()
+    {
+        var menu = Group("menu", ("a", 100, 300, true), ("b", 200, 100, false));
+        var marker = menu.AddChild("marker").Add(new Image());
+        menu.GetComponent<FocusGroup>()!.Marker = marker;
+        menu.FindChild("b")!.GetComponent<Button>()!.Size = new Vector2(300, 60);
+        var dialog = Group("dialog", ("ok", 0, 500, true));
+        dialog.SetActive(false);
+        _h.Runtime.Spawn(menu);
+        _h.Runtime.Spawn(dialog);
+        _h.Frames(1);
+        Key("Down");
+        Assert.Equal((new Vector2(200, 100), new Vector2(314, 74), true),
+            (marker.Transform.Position, marker.Size, marker.Object.ActiveSelf));
+        dialog.SetActive(true);
+        Assert.False(marker.Object.ActiveSelf);
+        dialog.SetActive(false);
+        Assert.True(marker.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Keys_not_named_by_the_group_leave_the_focus_alone()
     {
         var menu = _h.Runtime.Spawn(Group("menu", ("a", 0, 300, true), ("b", 0, 200, false)));

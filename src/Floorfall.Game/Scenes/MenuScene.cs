@@ -28,7 +28,7 @@ public static class MenuScene
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
 
         var idle = Ui.Group(canvas, MenuNames.Idle);
-        idle.Add(MenuUi.Focus(runtime, arrows: false)); // Left and Right step the carousel
+        MenuUi.Focus(runtime, idle, arrows: false, markerSort: 1); // Left and Right step the carousel
 
         menu.idle = idle;
 
@@ -86,7 +86,7 @@ public static class MenuScene
         var boxSize = new Vector2(540, 780);
         MenuUi.Shade(panel, Close, boxCentre, boxSize, sort: 30);
         var box = Ui.Group(panel, "Box");
-        box.Add(MenuUi.Focus(runtime, arrows: true));
+        MenuUi.Focus(runtime, box, arrows: true, markerSort: 32);
         Ui.Image(box, "Panel", boxCentre.X, boxCentre.Y, ArtNames.UiPanel, boxSize.X, boxSize.Y, sort: 31);
         Ui.Label(box, "Title", W / 2f, 990, "MORE", 48, color: Ui.Gold, sort: 32);
         var entries = new (string Name, string Caption, Action OnClick, string Sprite)[]
@@ -101,7 +101,7 @@ public static class MenuScene
         float y = 890;
         foreach (var (name, caption, onClick, sprite) in entries)
         {
-            Ui.Button(box, name, W / 2f, y, 420, 82, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 32);
+            Ui.Button(box, name, W / 2f, y, 420, 82, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 33);
             y -= 96;
         }
         return Ui.Hidden(panel);
@@ -113,21 +113,30 @@ internal static class MenuUi
 {
     private const int W = GameplayUi.W, H = GameplayUi.H;
 
+    public static readonly Color FocusColour = Color.Hex(0xFFD23F);
+
+    /// <summary>
+    /// Makes <paramref name="group"/> a focus group with a gold frame behind the focused button (drawn at
+    /// <paramref name="markerSort"/>, under the buttons); it leaves the keys to the game-drawn dialogs while one
+    /// is up. With <paramref name="arrows"/> false only Up and Down (and W, S) move the focus.
+    /// </summary>
+    public static FocusGroup Focus(Runtime runtime, SceneObject group, bool arrows, int markerSort)
+    {
+        var marker = Ui.Image(group, "FocusFrame", 0, 0, FrontEndArt.White, 0, 0, sort: markerSort);
+        marker.Color = FocusColour;
+        return group.Add(new FocusGroup
+        {
+            PreviousKeys = arrows ? new[] { "Up", "Left" } : new[] { "Up", "W" },
+            NextKeys = arrows ? new[] { "Down", "Right" } : new[] { "Down", "S" },
+            KeysHeldElsewhere = () => ModalLayer.HoldsKeys(runtime),
+            Marker = marker,
+        });
+    }
+
     /// <summary>
     /// A dimmed full-screen button under an overlay's box (centre and size in canvas pixels): it keeps the
     /// pointer off what lies below, and a click beside the box runs <paramref name="onOutside"/>.
     /// </summary>
-    /// <summary>
-    /// A focus group that leaves the keys to the game-drawn dialogs while one is up; with <paramref name="arrows"/>
-    /// false only Up and Down (and W, S) move it.
-    /// </summary>
-    public static FocusGroup Focus(Runtime runtime, bool arrows) => new()
-    {
-        PreviousKeys = arrows ? new[] { "Up", "Left" } : new[] { "Up", "W" },
-        NextKeys = arrows ? new[] { "Down", "Right" } : new[] { "Down", "S" },
-        KeysHeldElsewhere = () => ModalLayer.HoldsKeys(runtime),
-    };
-
     public static OverlayShade Shade(SceneObject overlay, Action onOutside, Vector2 boxCentre, Vector2 boxSize, int sort)
     {
         var button = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", () => { }, sprite: FrontEndArt.White, sort: sort);

@@ -78,13 +78,13 @@ internal static class StoreUi
         var boxSize = new Vector2(580, 420);
         MenuUi.Shade(notice, Close, boxCentre, boxSize, sort: 40);
         var box = Ui.Group(notice, "Box");
-        box.Add(MenuUi.Focus(runtime, arrows: true));
+        MenuUi.Focus(runtime, box, arrows: true, markerSort: 42);
         Ui.Image(box, "Panel", boxCentre.X, boxCentre.Y, ArtNames.UiPanel, boxSize.X, boxSize.Y, sort: 41);
         Ui.Image(box, "Coin", W / 2f, 790, ArtNames.CoinIcon, 72, 72, sort: 42);
         Ui.Label(box, "Title", W / 2f, 710, "NOT ENOUGH COINS", 44, color: Ui.Gold, sort: 42);
         Ui.Label(box, "Message", W / 2f, 645, "Collect coins in your runs", 30, color: Ui.Pale, sort: 42);
         Ui.Label(box, "Message2", W / 2f, 605, "to unlock this hero.", 30, color: Ui.Pale, sort: 42);
-        Ui.Button(box, MenuNames.OkButton, W / 2f, 520, 240, 90, "OK", Close, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 42);
+        Ui.Button(box, MenuNames.OkButton, W / 2f, 520, 240, 90, "OK", Close, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 43);
         return Ui.Hidden(notice);
     }
 }
