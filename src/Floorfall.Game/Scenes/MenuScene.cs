@@ -8,10 +8,10 @@ namespace Floorfall.Game.Scenes;
 
 /// <summary>
 /// Scene 1, the main menu: the ad manager unless an earlier scene made it, the leaderboard glue, the coin
-/// wallet, then one canvas with the menu (<see cref="MaineMenuHandler"/>
-/// on the canvas, so it is created, and registered as <c>Mmh</c>, before the store's carousel), the sound
-/// toggle and the coin total along the top, the title, the store's carousel, Play between the leaderboard
-/// and the small menu along the bottom, the overlays, and the loading screen over everything.
+/// wallet, then one canvas with the menu (<see cref="MaineMenuHandler"/> on the canvas, so it is created,
+/// and registered as <c>Mmh</c>, before the store's carousel), the sound toggle and the coin total along
+/// the top, the title, the store's carousel, Play between the leaderboard and the small menu along the
+/// bottom, the overlays, and the loading screen over everything.
 /// </summary>
 public static class MenuScene
 {
@@ -29,7 +29,6 @@ public static class MenuScene
 
         var idle = Ui.Group(canvas, MenuNames.Idle);
         MenuUi.Focus(runtime, idle, arrows: false, markerSort: 1); // Left and Right step the carousel
-
         menu.idle = idle;
 
         var toggle = Ui.Button(idle, MenuNames.SoundToggle, 80, TopY, 100, 100, "", () => { }, sprite: FrontEndArt.SoundOn, sort: 2);
@@ -50,9 +49,11 @@ public static class MenuScene
 
         Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: FrontEndArt.Leaderboard, sort: 2);
         Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 2);
-        var more = MoreMenu(runtime, idle, menu);
-        Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => more.SetActive(true), sprite: FrontEndArt.More, sort: 2);
+        var moreButton = Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => { }, sprite: FrontEndArt.More, sort: 2);
 
+        // the overlays last: the latest button under the pointer is the one it meets
+        var more = MoreMenu(runtime, idle, menu);
+        moreButton.OnClick = () => more.SetActive(true);
         store.notEnoughCoins = StoreUi.Notice(runtime, idle);
 
         var loading = Ui.Group(canvas, MenuNames.LoadingScreen);

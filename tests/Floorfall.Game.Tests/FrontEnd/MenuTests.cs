@@ -52,6 +52,15 @@ public class MenuTests
         Assert.True(m.Runtime.QuitRequested);
     }
 
+    [Fact]
+    public void While_the_small_menu_is_up_a_click_where_its_button_stands_closes_it()
+    {
+        var m = MenuDriver.Open();
+        m.Tap(MenuNames.MoreButton);
+        m.Tap(MenuNames.MoreButton);
+        Assert.False(m.Shown(MenuNames.MoreMenu));
+    }
+
     [Theory]
     [InlineData("close")]
     [InlineData("shade")]
