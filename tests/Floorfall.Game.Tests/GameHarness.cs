@@ -3,16 +3,12 @@ using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Core;
 using Floorfall.Game.Player;
-using Floorfall.Game.Services;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Floorfall.Game.Tests;
 
 /// <summary>
 /// The real game on a headless runtime: fixed seed, settings in memory (or in a file), scene 2 loaded at once,
-/// frames at 1/60 s, swipes in canvas pixels. The class-wide references and counters are put back first,
-/// since they outlive any one runtime.
+/// frames at 1/60 s, swipes in canvas pixels.
 /// </summary>
 public sealed class GameHarness
 {
@@ -22,7 +18,6 @@ public sealed class GameHarness
     public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay,
         Action<Runtime>? beforeLoad = null)
     {
-        ResetStatics();
         Log = new Log();
         Settings = new SettingsStore(settingsFile, Log);
         presets?.Invoke(Settings);
@@ -32,25 +27,15 @@ public sealed class GameHarness
         Runtime.LoadSceneNow(scene);
     }
 
-    /// <summary>Puts back the class-wide references and counters that outlive a runtime.</summary>
-    public static void ResetStatics()
-    {
-        GameManager.GM = null;
-        TheController.TC = null;
-        Game.Level.PlatformManager.instance = null;
-        Game.Level.CameraFollow.CF = null;
-        Game.Level.FloorNumberDetection.FND = null;
-        GameConstants.Reset();
-        GameServices.Ads = null;
-        GameServices.Leaderboard = null;
-    }
-
     public Runtime Runtime { get; }
     public Log Log { get; }
     public SettingsStore Settings { get; }
 
-    public GameManager GM => GameManager.GM ?? throw new InvalidOperationException("no game manager");
-    public TheController TC => TheController.TC ?? throw new InvalidOperationException("no controller yet");
+    /// <summary>The runtime's singletons, counters and services.</summary>
+    public GameState Shared => GameState.Of(Runtime);
+
+    public GameManager GM => Shared.GM ?? throw new InvalidOperationException("no game manager");
+    public TheController TC => Shared.TC ?? throw new InvalidOperationException("no controller yet");
 
     /// <summary>Scaled seconds since the scene was loaded.</summary>
     public double SceneTime => Runtime.Time.SceneTime;
@@ -82,7 +67,7 @@ public sealed class GameHarness
     /// <summary>Runs until the run has started and the character stands on the floor.</summary>
     public void StartRun()
     {
-        RunUntil(() => TheController.TC is { isStart: true, isGrounded: true });
+        RunUntil(() => Shared.TC is { isStart: true, isGrounded: true });
         Frames(10);
     }
 

@@ -84,7 +84,8 @@ public sealed class GameSession : IDisposable
             }
             if (options.RecordFile != null)
                 recorder = OpenOrFail("--record", options.RecordFile, p => InputRecorder.Open(p, seed, sceneName));
-            var settings = new SettingsStore(DataFolder.SettingsFile(dataDir), log);
+            // Takes the data folder's lock; a second game on the folder keeps its settings in memory.
+            var settings = SettingsStore.InDataFolder(dataDir, log);
             var runtime = new Runtime(seed, settings, log);
             Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
             GameScenes.Register(runtime);
@@ -128,6 +129,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        Runtime.Settings.Dispose(); // the last write, then the data folder's lock goes
         _recorder?.Dispose();
         _logFile?.Dispose();
     }

@@ -101,7 +101,7 @@ public sealed partial class AdsManagerHandler : Component, IAdManager
         {
             shared.adsManager = this;
             Runtime.KeepAcrossLoads(Object);
-            GameServices.Ads = this;
+            Core.GameState.Of(Runtime).Services.Ads = this;
         }
         productName = Services.ProductName;
         if (InternetReachable)

@@ -16,7 +16,7 @@ public static class AdsSetup
 
     public static IEnumerable<SceneObject> SceneObjects(Runtime runtime, bool signIn)
     {
-        GameServices.Leaderboard = new PlayGamesLeaderboard(runtime);
+        Core.GameState.Of(runtime).Services.Leaderboard = new PlayGamesLeaderboard(runtime);
         var objects = new List<SceneObject>();
         if (!AdsManagerHandler.For(runtime).adsManager.IsAlive()) objects.Add(BuildAdsManager(ServiceHub.Of(runtime).Build));
         if (signIn) objects.Add(PlayGamesController.SceneObject());

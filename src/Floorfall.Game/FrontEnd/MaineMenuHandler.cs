@@ -1,6 +1,7 @@
 using System.Globalization;
 using Floorfall.Engine;
 using Floorfall.Game.Ads;
+using Floorfall.Game.Core;
 
 namespace Floorfall.Game.FrontEnd;
 
@@ -8,7 +9,7 @@ namespace Floorfall.Game.FrontEnd;
 /// The main menu (singleton <c>Mmh</c>): starts a run, quits, opens the leaderboard, shows the coin total
 /// (which the store fills through <see cref="UpdateCoins"/>) and asks for the banner before its first frame.
 /// </summary>
-public sealed class MaineMenuHandler : Component
+public sealed class MaineMenuHandler : GameComponent
 {
     /// <summary>Shows the persistent coin total.</summary>
     public TextLabel totalCoins = null!;
@@ -19,13 +20,9 @@ public sealed class MaineMenuHandler : Component
     /// <summary>The menu's idle content, hidden when a run starts.</summary>
     public SceneObject idle = null!;
 
-    /// <summary>The main menu of this runtime, if one has started.</summary>
-    public static MaineMenuHandler? Mmh(Runtime runtime) => runtime.Shared<FrontEndShared>().Mmh;
-
     protected override void BeforeFirstFrame()
     {
-        var shared = Runtime.Shared<FrontEndShared>();
-        if (!shared.Mmh.IsAlive()) shared.Mmh = this;
+        GameState.Claim(ref Shared.Mmh, this);
         AdsManagerHandler.For(Runtime).adsManager?.showVidnetBannerAd();
     }
 
@@ -45,7 +42,6 @@ public sealed class MaineMenuHandler : Component
     /// <summary>Shows the wallet's coin total, re-read from the settings store.</summary>
     public void UpdateCoins()
     {
-        var wallet = Runtime.Shared<FrontEndShared>().storeScript!;
-        totalCoins.Text = wallet.getTotalEarnedCoins().ToString(CultureInfo.InvariantCulture);
+        totalCoins.Text = Shared.storeScript!.getTotalEarnedCoins().ToString(CultureInfo.InvariantCulture);
     }
 }

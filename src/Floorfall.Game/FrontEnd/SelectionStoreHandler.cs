@@ -9,7 +9,7 @@ namespace Floorfall.Game.FrontEnd;
 /// buy a locked one with coins or select an owned one and start a run with it.
 /// Its set-up needs the wallet and the menu (<c>Mmh</c>) registered before its first frame.
 /// </summary>
-public sealed class SelectionStoreHandler : Component
+public sealed class SelectionStoreHandler : GameComponent
 {
     /// <summary>One display object per character, by index; the one on display is active.</summary>
     public SceneObject[] objectSelected = Array.Empty<SceneObject>();
@@ -33,8 +33,6 @@ public sealed class SelectionStoreHandler : Component
     public SceneObject notEnoughCoins = null!;
 
     public TextLabel costOfPlayerText = null!;
-
-    private FrontEndShared Shared => Runtime.Shared<FrontEndShared>();
 
     protected override void BeforeFirstFrame()
     {

@@ -8,24 +8,16 @@ namespace Floorfall.Game.FrontEnd;
 /// It survives scene loads; a second wallet removes itself. Every read goes back to the settings store,
 /// which the game manager also writes at the end of a run.
 /// </summary>
-public sealed class StoreScriptHandler : Component
+public sealed class StoreScriptHandler : GameComponent
 {
     private int totalEarnedCoins;
 
     /// <summary>Price in coins of each character, by index.</summary>
     public int[] costOfProduct = Array.Empty<int>();
 
-    /// <summary>The wallet of this runtime, if one has been created.</summary>
-    public static StoreScriptHandler? storeScript(Runtime runtime) => runtime.Shared<FrontEndShared>().storeScript;
-
     protected override void OnCreated()
     {
-        var shared = Runtime.Shared<FrontEndShared>();
-        if (!shared.storeScript.IsAlive())
-        {
-            shared.storeScript = this;
-            Runtime.KeepAcrossLoads(Object);
-        }
+        if (GameState.Claim(ref Shared.storeScript, this)) Runtime.KeepAcrossLoads(Object);
         else Destroy(Object);
     }
 

@@ -1,4 +1,5 @@
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 
 namespace Floorfall.Game.Level;
 
@@ -6,7 +7,7 @@ namespace Floorfall.Game.Level;
 /// Sits on a section root: once the destroyer on the root's child 9 has fired, the section goes 3 s later.
 /// Scheduling again in later frames does not postpone the first schedule.
 /// </summary>
-public sealed class PassedSectionRemover : Component
+public sealed class PassedSectionRemover : GameComponent
 {
     /// <summary>The root's child that carries the section's destroyer.</summary>
     public const int DestroyerIndex = 9;

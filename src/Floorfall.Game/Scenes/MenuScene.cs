@@ -31,10 +31,10 @@ public static class MenuScene
         MenuUi.Focus(runtime, idle, arrows: false, markerSort: 1); // Left and Right step the carousel
         menu.idle = idle;
 
-        var toggle = Ui.Button(idle, MenuNames.SoundToggle, 80, TopY, 100, 100, "", () => { }, sprite: FrontEndArt.SoundOn, sort: 2);
+        var toggle = Ui.Button(idle, MenuNames.SoundToggle, 80, TopY, 100, 100, "", () => { }, sprite: ArtNames.SoundOn, sort: 2);
         var sound = toggle.Object.Add(new Soundonoff
         {
-            sprite = new[] { FrontEndArt.SoundOff, FrontEndArt.SoundOn },
+            sprite = new[] { ArtNames.SoundOff, ArtNames.SoundOn },
             img = toggle.Object.GetComponent<Image>()!,
         });
         toggle.OnClick = sound.setsound;
@@ -47,9 +47,9 @@ public static class MenuScene
 
         var store = StoreUi.Carousel(idle);
 
-        Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: FrontEndArt.Leaderboard, sort: 2);
-        Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 2);
-        var moreButton = Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => { }, sprite: FrontEndArt.More, sort: 2);
+        Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: ArtNames.LeaderboardIcon, sort: 2);
+        Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: ArtNames.PlayButton, sort: 2);
+        var moreButton = Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => { }, sprite: ArtNames.MoreIcon, sort: 2);
 
         // the overlays last: the latest button under the pointer is the one it meets
         var more = MoreMenu(runtime, idle, menu);
@@ -92,12 +92,12 @@ public static class MenuScene
         Ui.Label(box, "Title", W / 2f, 990, "MORE", 48, color: Ui.Gold, sort: 32);
         var entries = new (string Name, string Caption, Action OnClick, string Sprite)[]
         {
-            (MenuNames.TermsButton, "TERMS", Entry(a => a.showConsetDialoug()), FrontEndArt.MenuButton),
-            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => Addresses.Open(runtime, a.privacyPolicy())), FrontEndArt.MenuButton),
-            (MenuNames.VideoButton, "FREE VIDEO", Entry(a => a.RewardedVideoAd()), FrontEndArt.MenuButton),
-            (MenuNames.SocialButton, "FOLLOW US", Entry(a => a.PrivacyPolicyBtn()), FrontEndArt.MenuButton),
-            (MenuNames.QuitButton, "QUIT", menu.GameQuit, FrontEndArt.CloseButton),
-            (MenuNames.CloseButton, "CLOSE", Close, FrontEndArt.CloseButton),
+            (MenuNames.TermsButton, "TERMS", Entry(a => a.showConsetDialoug()), ArtNames.MenuButton),
+            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => Addresses.Open(runtime, a.privacyPolicy())), ArtNames.MenuButton),
+            (MenuNames.VideoButton, "FREE VIDEO", Entry(a => a.RewardedVideoAd()), ArtNames.MenuButton),
+            (MenuNames.SocialButton, "FOLLOW US", Entry(a => a.PrivacyPolicyBtn()), ArtNames.MenuButton),
+            (MenuNames.QuitButton, "QUIT", menu.GameQuit, ArtNames.CloseButton),
+            (MenuNames.CloseButton, "CLOSE", Close, ArtNames.CloseButton),
         };
         float y = 890;
         foreach (var (name, caption, onClick, sprite) in entries)
@@ -123,7 +123,7 @@ internal static class MenuUi
     /// </summary>
     public static FocusGroup Focus(Runtime runtime, SceneObject group, bool arrows, int markerSort)
     {
-        var marker = Ui.Image(group, "FocusFrame", 0, 0, FrontEndArt.White, 0, 0, sort: markerSort);
+        var marker = Ui.Image(group, "FocusFrame", 0, 0, ArtNames.UiWhite, 0, 0, sort: markerSort);
         marker.Color = FocusColour;
         return group.Add(new FocusGroup
         {
@@ -140,7 +140,7 @@ internal static class MenuUi
     /// </summary>
     public static OverlayShade Shade(SceneObject overlay, Action onOutside, Vector2 boxCentre, Vector2 boxSize, int sort)
     {
-        var button = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", () => { }, sprite: FrontEndArt.White, sort: sort);
+        var button = Ui.Button(overlay, MenuNames.Shade, W / 2f, H / 2f, W, H, "", () => { }, sprite: ArtNames.UiWhite, sort: sort);
         button.Object.GetComponent<Image>()!.Color = new Color(0.03f, 0.04f, 0.1f, 0.7f);
         var shade = button.Object.Add(new OverlayShade { BoxCentre = boxCentre, BoxSize = boxSize, OnOutside = onOutside });
         button.OnClick = shade.Clicked;

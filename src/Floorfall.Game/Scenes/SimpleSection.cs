@@ -42,7 +42,7 @@ public static class SimpleSection
         var floors = new SceneObject[LevelLayout.CountedFloors];
         for (int k = 1; k <= LevelLayout.CountedFloors; k++)
         {
-            var floor = SectionParts.Floor(ObjectNames.CountedFloors[k - 1], LevelLayout.FloorTop(k), LevelArt.Brick, LevelArt.BrickLower);
+            var floor = SectionParts.Floor(ObjectNames.CountedFloors[k - 1], LevelLayout.FloorTop(k), ArtNames.Brick, ArtNames.BrickLower);
             floor.Add(new FloorNumberDetection { TM = labelTexts[k - 1] });
             floors[k - 1] = floor;
         }
@@ -86,7 +86,7 @@ public static class SimpleSection
         var plaque = labels.AddChild("FloorLabel" + k.ToString(CultureInfo.InvariantCulture), p =>
         {
             p.Transform.LocalPosition = new Vector2(0, LevelLayout.FloorTop(k) + LevelLayout.LabelHeight);
-            p.Add(new SpriteRenderer { Sprite = LevelArt.FloorNumberPanel, Size = LevelLayout.LabelPanelSize, SortOrder = SectionParts.LabelSort });
+            p.Add(new SpriteRenderer { Sprite = ArtNames.FloorNumberPanel, Size = LevelLayout.LabelPanelSize, SortOrder = SectionParts.LabelSort });
         });
         return plaque.Add(new TextLabel { Text = "", FontSize = 64, Color = Color.White, SortOrder = SectionParts.LabelSort + 1 });
     }
@@ -96,7 +96,7 @@ public static class SimpleSection
     private static SceneObject TopFloor()
     {
         var top = new SceneObject("TopFloor");
-        var roof = SectionParts.Floor("Roof", LevelLayout.FloorTop(0), LevelArt.RoofBrick, LevelArt.BrickLower);
+        var roof = SectionParts.Floor("Roof", LevelLayout.FloorTop(0), ArtNames.RoofBrick, ArtNames.BrickLower);
         roof.Add(new FloorNumberDetection { isTopFloor = true });
         var left = SectionParts.Wall("RoofLeftWall", Tags.LeftWall, -1, 0, LevelLayout.RoofWallHeight);
         var right = SectionParts.Wall("RoofRightWall", Tags.RightWall, +1, 0, LevelLayout.RoofWallHeight);

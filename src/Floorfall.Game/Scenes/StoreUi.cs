@@ -49,13 +49,13 @@ internal static class StoreUi
         }
 
         carousel.leftButton = Ui.Button(store, MenuNames.LeftArrow, ArrowX, StageY, 110, 110, "",
-            () => carousel.leftRightState(false), sprite: FrontEndArt.ArrowLeft, sort: 2).Object;
+            () => carousel.leftRightState(false), sprite: ArtNames.ArrowLeft, sort: 2).Object;
         carousel.rightButton = Ui.Button(store, MenuNames.RightArrow, W - ArrowX, StageY, 110, 110, "",
-            () => carousel.leftRightState(true), sprite: FrontEndArt.ArrowRight, sort: 2).Object;
+            () => carousel.leftRightState(true), sprite: ArtNames.ArrowRight, sort: 2).Object;
 
         var cost = Ui.Group(store, MenuNames.CostOfPlayer);
         cost.Transform.LocalPosition = new Vector2(W / 2f, PriceY);
-        Ui.Image(cost, "Lock", -110, 0, FrontEndArt.Lock, 64, 64, sort: 2);
+        Ui.Image(cost, "Lock", -110, 0, ArtNames.LockIcon, 64, 64, sort: 2);
         Ui.Image(cost, "Coin", -45, 0, ArtNames.CoinIcon, 52, 52, sort: 2);
         carousel.costOfPlayerText = Ui.Label(cost, MenuNames.CostText, -10, 0, "0", 52, TextAlign.Left, Ui.Gold, sort: 2);
         carousel.costOfPlayer = cost;
@@ -63,7 +63,7 @@ internal static class StoreUi
         carousel.buyPlayer = Ui.Button(store, MenuNames.BuyButton, W / 2f, BuyY, 320, 100, "BUY",
             carousel.buyProduct, sprite: ArtNames.UiButton, sort: 2).Object;
         carousel.selectPlayer = Ui.Button(store, MenuNames.SelectButton, W / 2f, BuyY, 320, 100, "SELECT",
-            carousel.selectedPlayer, sprite: FrontEndArt.PlayButton, sort: 2).Object;
+            carousel.selectedPlayer, sprite: ArtNames.PlayButton, sort: 2).Object;
 
         store.Add(carousel);
         return carousel;
@@ -84,7 +84,7 @@ internal static class StoreUi
         Ui.Label(box, "Title", W / 2f, 710, "NOT ENOUGH COINS", 44, color: Ui.Gold, sort: 42);
         Ui.Label(box, "Message", W / 2f, 645, "Collect coins in your runs", 30, color: Ui.Pale, sort: 42);
         Ui.Label(box, "Message2", W / 2f, 605, "to unlock this hero.", 30, color: Ui.Pale, sort: 42);
-        Ui.Button(box, MenuNames.OkButton, W / 2f, 520, 240, 90, "OK", Close, isDefault: true, sprite: FrontEndArt.PlayButton, sort: 43);
+        Ui.Button(box, MenuNames.OkButton, W / 2f, 520, 240, 90, "OK", Close, isDefault: true, sprite: ArtNames.PlayButton, sort: 43);
         return Ui.Hidden(notice);
     }
 }

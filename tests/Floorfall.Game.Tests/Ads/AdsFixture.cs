@@ -14,7 +14,6 @@ internal sealed class AdsFixture
     public AdsFixture(bool online = true, IReadOnlyList<AdsManagerHandler.AdsHandler_Complete_Fail>? table = null,
         bool localNetworks = false, string productName = "Floorfall")
     {
-        GameHarness.ResetStatics();
         Runtime = new Runtime(5);
         Hub = ServiceHub.Of(Runtime);
         Hub.Reachability = Net;

@@ -17,7 +17,7 @@ public class MenuTests
         Assert.InRange(fill.Size.X, 0.45f * 420, 0.55f * 420);
         h.RunUntil(() => h.Runtime.SceneIndex == GameScenes.Menu, 400);
         Assert.Equal(SceneLoader.Delay, h.Runtime.Time.Now, 1);
-        Assert.NotNull(MaineMenuHandler.Mmh(h.Runtime));
+        Assert.NotNull(GameState.Of(h.Runtime).Mmh);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public class MenuTests
         Assert.True(m.Runtime.SceneLoadPending);
         m.H.Frame();
         Assert.Equal(GameScenes.Gameplay, m.Runtime.SceneIndex);
-        Assert.NotNull(GameManager.GM);
+        Assert.NotNull(m.H.Shared.GM);
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public class MenuTests
     public void Returning_from_a_run_registers_the_new_menu_as_Mmh()
     {
         var m = MenuDriver.Open();
-        var first = MaineMenuHandler.Mmh(m.Runtime);
+        var first = GameState.Of(m.Runtime).Mmh;
         Assert.Same(m.Menu, first);
         m.Tap(MenuNames.PlayButton);
         m.H.Frames(2);
         m.H.GM.Home();
         m.H.Frames(2);
-        var second = MaineMenuHandler.Mmh(m.Runtime);
+        var second = GameState.Of(m.Runtime).Mmh;
         Assert.NotSame(first, second);
         Assert.Same(m.Menu, second);
         Assert.True(first!.IsDestroyed);
@@ -101,8 +101,8 @@ public class MenuTests
     {
         var a = MenuDriver.Open(MenuDriver.Returning(5));
         var b = MenuDriver.Open(MenuDriver.Returning(9));
-        Assert.NotSame(MaineMenuHandler.Mmh(a.Runtime), MaineMenuHandler.Mmh(b.Runtime));
-        Assert.NotSame(StoreScriptHandler.storeScript(a.Runtime), StoreScriptHandler.storeScript(b.Runtime));
+        Assert.NotSame(GameState.Of(a.Runtime).Mmh, GameState.Of(b.Runtime).Mmh);
+        Assert.NotSame(GameState.Of(a.Runtime).storeScript, GameState.Of(b.Runtime).storeScript);
         Assert.Equal(("5", "9"), (a.Coins, b.Coins));
     }
 }

@@ -13,11 +13,11 @@ public class SoundToggleTests
         (m.Settings.HasKey(StoredKeys.sound) ? m.Settings.GetInt(StoredKeys.sound) : null, m.Runtime.Audio.ListenerVolume, Icon(m).Sprite);
 
     [Theory]
-    [InlineData(null, 1, 1f, FrontEndArt.SoundOn)] // fresh install
-    [InlineData(1, 1, 1f, FrontEndArt.SoundOn)]
-    [InlineData(0, 0, 0f, FrontEndArt.SoundOff)]
-    [InlineData(7, 1, 1f, FrontEndArt.SoundOn)]
-    [InlineData(-1, 1, 1f, FrontEndArt.SoundOn)]
+    [InlineData(null, 1, 1f, ArtNames.SoundOn)] // fresh install
+    [InlineData(1, 1, 1f, ArtNames.SoundOn)]
+    [InlineData(0, 0, 0f, ArtNames.SoundOff)]
+    [InlineData(7, 1, 1f, ArtNames.SoundOn)]
+    [InlineData(-1, 1, 1f, ArtNames.SoundOn)]
     public void The_toggle_starts_from_the_stored_choice(int? stored, int after, float volume, string icon)
     {
         var m = MenuDriver.Open(s => { if (stored is int v) s.SetInt(StoredKeys.sound, v); });
@@ -25,11 +25,11 @@ public class SoundToggleTests
     }
 
     [Theory]
-    [InlineData(1, 1, 0, 0f, FrontEndArt.SoundOff)]
-    [InlineData(0, 0, 1, 1f, FrontEndArt.SoundOn)]
-    [InlineData(1, 7, 7, 1f, FrontEndArt.SoundOn)]    // 7 set after the start: nothing changes
-    [InlineData(0, 7, 7, 0f, FrontEndArt.SoundOff)]
-    [InlineData(0, null, 1, 1f, FrontEndArt.SoundOn)] // deleted after the start: reads 0, so sound goes on
+    [InlineData(1, 1, 0, 0f, ArtNames.SoundOff)]
+    [InlineData(0, 0, 1, 1f, ArtNames.SoundOn)]
+    [InlineData(1, 7, 7, 1f, ArtNames.SoundOn)]    // 7 set after the start: nothing changes
+    [InlineData(0, 7, 7, 0f, ArtNames.SoundOff)]
+    [InlineData(0, null, 1, 1f, ArtNames.SoundOn)] // deleted after the start: reads 0, so sound goes on
     public void A_press_flips_a_stored_0_or_1_and_leaves_anything_else(int atStart, int? beforePress, int? after, float volume, string icon)
     {
         var m = MenuDriver.Open(s => s.SetInt(StoredKeys.sound, atStart));
@@ -49,7 +49,7 @@ public class SoundToggleTests
         m.Tap(MenuNames.SoundToggle);
         Assert.Equal(start, State(m));
         m.Key("M");
-        Assert.Equal((0, 0f, FrontEndArt.SoundOff), State(m));
+        Assert.Equal((0, 0f, ArtNames.SoundOff), State(m));
         m.Key("M");
         Assert.Equal(start, State(m));
     }

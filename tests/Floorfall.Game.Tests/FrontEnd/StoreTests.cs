@@ -27,7 +27,7 @@ public class StoreTests
     public void A_second_store_start_keeps_the_coin_total_and_the_wallet_of_the_first()
     {
         var m = MenuDriver.Open();
-        var wallet = StoreScriptHandler.storeScript(m.Runtime);
+        var wallet = GameState.Of(m.Runtime).storeScript;
         m.Settings.SetInt(StoredKeys.TotalCoinsEarned, 75); // banked by a run
         m.Tap(MenuNames.PlayButton);
         m.H.Frames(2);
@@ -35,7 +35,7 @@ public class StoreTests
         m.H.Frames(2);
         Assert.Equal(GameScenes.Menu, m.Runtime.SceneIndex);
         Assert.Equal("75", m.Coins);
-        Assert.Same(wallet, StoreScriptHandler.storeScript(m.Runtime));
+        Assert.Same(wallet, GameState.Of(m.Runtime).storeScript);
         Assert.Single(m.Runtime.FindAll<StoreScriptHandler>());
         Assert.False(wallet!.IsDestroyed);
     }

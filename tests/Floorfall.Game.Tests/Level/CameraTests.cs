@@ -16,7 +16,7 @@ public class CameraTests
         h.RunTo(2.0);
         h.Frames(2);
         var camera = h.Camera.Transform;
-        var follow = CameraFollow.CF!;
+        var follow = h.Shared.CF!;
         Assert.Same(h.GM.MainCam.Object.GetComponent<CameraFollow>(), follow);
         Assert.Equal(CameraMotion.Aspect, h.Camera.Aspect);
         var roofWalls = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
@@ -60,7 +60,7 @@ public class CameraTests
         var h = new LevelHarness();
         h.RunTo(3.0);
         var camera = h.Camera.Transform;
-        var follow = CameraFollow.CF!;
+        var follow = h.Shared.CF!;
         follow.isPowerup = true;
         var at = camera.Position;
         h.Teleport(h.Character.Position + new Vector2(120, 200));
@@ -83,7 +83,7 @@ public class CameraTests
     {
         var h = new LevelHarness(presets: s => s.SetInt(StoredKeys.currentSelectedPlayer, stored));
         h.RunTo(2.2);
-        Assert.Same(h.GM.Players[followed].Transform, CameraFollow.CF!.Target);
+        Assert.Same(h.GM.Players[followed].Transform, h.Shared.CF!.Target);
         Assert.Equal(h.GM.Players[followed].Transform.Position, h.Camera.Transform.Position);
         Assert.Equal(0, h.Runtime.Exceptions);
     }
@@ -111,11 +111,11 @@ public class CameraTests
         // the next contact: no launch, the walls come on and the camera follows
         top.GetChild(1).SetActive(false);
         top.GetChild(2).SetActive(false);
-        CameraFollow.CF!.isMainCam = false;
+        h.Shared.CF!.isMainCam = false;
         h.Teleport(new Vector2(LevelLayout.LongJumpAt.X + 60, floor1Stand));
         h.TC.playerDirection = -1;
         h.TC.runForwards = false;
-        h.RunUntil(() => CameraFollow.CF!.isMainCam, 30, "the second contact");
+        h.RunUntil(() => h.Shared.CF!.isMainCam, 30, "the second contact");
         h.Frames(3);
         Assert.True(top.GetChild(1).ActiveSelf && top.GetChild(2).ActiveSelf);
         Assert.Equal(Floorfall.Game.Player.TheController.GroundSpeed, h.TC.movementSpeed);
@@ -134,7 +134,7 @@ public class CameraTests
         probe.Add(new BoxCollider { Size = new Vector2(20, 20) });
         h.Runtime.Spawn(probe);
         h.Frames(3);
-        Assert.False(CameraFollow.CF!.isMainCam);
+        Assert.False(h.Shared.CF!.isMainCam);
         Assert.False(top.GetChild(1).ActiveSelf);
     }
 
@@ -159,5 +159,23 @@ public class CameraTests
         Assert.Equal(new Vector2(40, 99), cam.Transform.Position);
         Assert.Equal(new[] { "(40.00, 0.00, 0.00)", "(-300.00, 0.00, 0.00)", "(40.00, 99.00, 0.00)" },
             runtime.Log.Lines.Select(l => l.Text));
+    }
+}
+
+public class EarlyDropTests
+{
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(0.5)]
+    [InlineData(1.0)]
+    [InlineData(1.5)]
+    public void A_drop_before_the_camera_exists_reaches_the_floors_triggers_without_an_error(double at)
+    {
+        var h = new LevelHarness();
+        h.RunTo(at);
+        for (int i = 0; i < 6; i++) { h.SwipeDown(); h.Frames(20); }
+        h.RunTo(8);
+        Assert.Equal(0, h.Runtime.Exceptions);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }

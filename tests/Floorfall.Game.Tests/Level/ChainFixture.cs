@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 using Floorfall.Game.Level;
 using Floorfall.Game.Scenes;
 
@@ -15,7 +16,6 @@ public sealed class ChainFixture
 
     public ChainFixture(int initialSections = 1, int seed = 3)
     {
-        LevelHarness.ResetStatics();
         Log = new Log();
         Runtime = new Runtime(seed, new SettingsStore(null, Log), Log);
         Runtime.Scenes.Add(0, "chain", _ =>
@@ -30,6 +30,9 @@ public sealed class ChainFixture
 
     public Runtime Runtime { get; }
     public Log Log { get; }
+
+    /// <summary>The runtime's singletons, counters and services.</summary>
+    public GameState Shared => GameState.Of(Runtime);
 
     public void Frame() => Runtime.Frame(Dt);
 

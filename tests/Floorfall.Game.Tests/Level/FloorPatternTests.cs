@@ -14,7 +14,7 @@ public class FloorPatternTests
         public FloorFixture(string name = ObjectNames.Floor1)
         {
             Runtime = new Runtime(1);
-            Floor = Runtime.Spawn(SectionParts.Floor(name, 0, LevelArt.Brick, LevelArt.BrickLower));
+            Floor = Runtime.Spawn(SectionParts.Floor(name, 0, ArtNames.Brick, ArtNames.BrickLower));
             Runtime.Frame(1f / 60f);
             Blocks = Floor.Transform.Children.Select(c => c.Object).ToArray();
         }
@@ -97,11 +97,11 @@ public class FloorPatternTests
         h.Frame();
         var text = new SceneObject("Label");
         var tm = text.Add(new TextLabel { Text = label });
-        var floor = SectionParts.Floor(name, -5000, LevelArt.Brick, LevelArt.BrickLower);
+        var floor = SectionParts.Floor(name, -5000, ArtNames.Brick, ArtNames.BrickLower);
         floor.Add(new FloorNumberDetection { isTopFloor = top, TM = tm });
         h.Runtime.Spawn(text);
         h.Runtime.Spawn(floor);
-        FloorBreaks.CountFloor(floor);
+        FloorBreaks.CountFloor(h.GM, floor);
         Assert.Equal(shown, h.GM.floorsText.Text);
         Assert.Equal(counted, h.GM.FloorCount);
     }
@@ -111,13 +111,13 @@ public class FloorPatternTests
     {
         var h = new LevelHarness();
         h.Frame();
-        var first = FloorNumberDetection.FND;
+        var first = h.Shared.FND;
         Assert.NotNull(first);
         h.Runtime.Spawn(new SceneObject("AnotherFloor")).Add(new FloorNumberDetection());
-        Assert.Same(first, FloorNumberDetection.FND);
+        Assert.Same(first, h.Shared.FND);
         h.GM.RestartLevel();
         h.Frames(2);
-        Assert.True(FloorNumberDetection.FND.IsAlive());
-        Assert.NotSame(first, FloorNumberDetection.FND);
+        Assert.True(h.Shared.FND.IsAlive());
+        Assert.NotSame(first, h.Shared.FND);
     }
 }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Tests.Level;
 
 /// <summary>
 /// The real gameplay scene on a headless runtime, seen from the building: sections, floors, the character and
-/// the camera. The class-wide references and the counters are put back first, since they outlive any one runtime.
+/// the camera.
 /// </summary>
 public sealed class LevelHarness
 {
@@ -20,11 +20,11 @@ public sealed class LevelHarness
     public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null) =>
         _game = new GameHarness(seed, presets);
 
-    public static void ResetStatics() => GameHarness.ResetStatics();
-
     public Runtime Runtime => _game.Runtime;
     public Log Log => _game.Log;
     public SettingsStore Settings => _game.Settings;
+
+    public GameState Shared => _game.Shared;
 
     public GameManager GM => _game.GM;
     public TheController TC => _game.TC;
@@ -45,7 +45,7 @@ public sealed class LevelHarness
     /// <summary>Runs until the run has started and the character stands on a floor.</summary>
     public void StartRun()
     {
-        RunUntil(() => TheController.TC is { isStart: true, isGrounded: true }, what: "run start");
+        RunUntil(() => Shared.TC is { isStart: true, isGrounded: true }, what: "run start");
         Frames(5);
     }
 

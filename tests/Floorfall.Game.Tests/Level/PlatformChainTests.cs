@@ -36,7 +36,7 @@ public class PlatformChainTests
             Assert.True(TopFloorOf(sections[k]).ActiveSelf);
             Assert.True(sections[k].GetChild(SimpleSection.PowerupIndex).ActiveSelf);
         }
-        Assert.Equal(sections, PlatformManager.instance!.platformArrayList);
+        Assert.Equal(sections, f.Shared.instance!.platformArrayList);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class PlatformChainTests
         Assert.Equal(markerAt.Rotation, next.Transform.Rotation);
         Assert.Equal(draw == 0, !TopFloorOf(first).ActiveSelf);
         Assert.Equal(1, f.Log.Count(logLine));
-        Assert.Equal((1, 1), (GameConstants.PlatformCounter, GameConstants.TopFloor));
+        Assert.Equal((1, 1), (f.Shared.GameConstants.PlatformCounter, f.Shared.GameConstants.TopFloor));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class PlatformChainTests
         f.Runtime.Random.Reseed(ChainFixture.SeedDrawing(0, 0, PlatformSpawner.WaterOdds));
         f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.SpawnerIndex));
         var water = f.Sections().Single(s => s.Name == WaterSection.Name);
-        Assert.Equal((1, 5), (GameConstants.first, GameConstants.fifth));   // water sections do not number
+        Assert.Equal((1, 5), (f.Shared.GameConstants.first, f.Shared.GameConstants.fifth));   // water sections do not number
 
         f.Visit(Tags.Player, ChainFixture.Inside(water, WaterSection.SpawnerIndex));
         Assert.Equal(1, f.Log.Count("Simple Platform Spawn after WaterPlatform"));
@@ -218,7 +218,7 @@ public class PlatformChainTests
     public void RePosition_moves_a_section_to_the_next_initial_place_and_advances_that_place_past_it()
     {
         var f = new ChainFixture();
-        var manager = PlatformManager.instance!;
+        var manager = f.Shared.instance!;
         Assert.Equal(new Vector2(0, -LevelLayout.SimpleHeight), manager.spawnPoint);
         var loose = f.Runtime.Instantiate(LevelTemplates.SimpleSectionTemplate, new Vector2(900, 900), Quaternion.Identity);
         manager.RePosition(loose.Transform);
@@ -229,7 +229,6 @@ public class PlatformChainTests
     [Fact]
     public void A_section_template_without_a_spawn_point_stops_the_laying_with_an_error_and_keeps_what_was_laid()
     {
-        LevelHarness.ResetStatics();
         var runtime = new Runtime(1);
         var broken = new Template("BrokenSection", () => new SceneObject("BrokenSection"));
         runtime.Scenes.Add(0, "chain", _ =>
