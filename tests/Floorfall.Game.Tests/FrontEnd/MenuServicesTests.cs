@@ -39,6 +39,15 @@ public class MenuServicesTests
     }
 
     [Fact]
+    public void A_game_started_in_the_menu_has_its_ad_manager_before_the_menu_asks_it_for_the_banner()
+    {
+        var m = MenuDriver.Open(wire: Wire(online: true));
+        Assert.NotNull(AdsManagerHandler.For(m.Runtime).adsManager);
+        // once by the ad manager's own start, once by the menu's; the placement is still loading
+        Assert.Equal(2, m.H.Log.Count("Show Ads = Vidnet Banner Ad not loaded"));
+    }
+
+    [Fact]
     public void Escape_opens_the_exit_dialog_and_Escape_again_dismisses_it()
     {
         var m = MenuDriver.Open(wire: Wire());
