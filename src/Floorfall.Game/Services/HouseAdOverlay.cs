@@ -114,5 +114,6 @@ public sealed class HouseAdOverlay : Modal
 
     protected override void Closed() => _closed?.Invoke();
 
-    private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
+    // Whole seconds left, rounded up; a hair over a whole second (float sums) still reads as that second.
+    private static string Seconds(float s) => ((int)MathF.Ceiling(s - 1e-3f)).ToString(CultureInfo.InvariantCulture);
 }
