@@ -64,7 +64,7 @@ public sealed class HouseAdOverlay : Modal
 
         _countdown = OverlayUi.Label(root, "Countdown", cx + w / 2 - 50, cy + h / 2 - 50, Seconds(CloseAfterSeconds), 44,
             color: OverlayUi.Gold, sort: 3);
-        var close = OverlayUi.Button(root, CloseButtonName, cx + w / 2 - 50, cy + h / 2 - 50, 80, 80, "X", 44, Close, ArtNames.UiButton, sort: 3);
+        var close = OverlayUi.Button(root, CloseButtonName, cx + w / 2 - 100, cy + h / 2 - 50, 170, 70, "CLOSE", 30, Close, ArtNames.UiButton, sort: 3);
         close.IsDefault = true;
         _close = close.Object;
         _close.SetActive(false);
