@@ -1,4 +1,3 @@
-using Floorfall.Engine;
 using Floorfall.Game.Core;
 using Floorfall.Game.Services;
 

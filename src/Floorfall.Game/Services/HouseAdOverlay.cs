@@ -64,7 +64,7 @@ public sealed class HouseAdOverlay : Modal
 
         _countdown = OverlayUi.Label(root, "Countdown", cx + w / 2 - 50, cy + h / 2 - 50, Seconds(CloseAfterSeconds), 44,
             color: OverlayUi.Gold, sort: 3);
-        var close = OverlayUi.Button(root, CloseButtonName, cx + w / 2 - 50, cy + h / 2 - 50, 80, 80, "X", 44, Close, ArtNames.UiButton, sort: 3);
+        var close = OverlayUi.Button(root, CloseButtonName, cx + w / 2 - 100, cy + h / 2 - 50, 170, 70, "CLOSE", 30, Close, ArtNames.UiButton, sort: 3);
         close.IsDefault = true;
         _close = close.Object;
         _close.SetActive(false);
@@ -114,5 +114,6 @@ public sealed class HouseAdOverlay : Modal
 
     protected override void Closed() => _closed?.Invoke();
 
-    private static string Seconds(float s) => ((int)MathF.Ceiling(s)).ToString(CultureInfo.InvariantCulture);
+    // Whole seconds left, rounded up; a hair over a whole second (float sums) still reads as that second.
+    private static string Seconds(float s) => ((int)MathF.Ceiling(s - 1e-3f)).ToString(CultureInfo.InvariantCulture);
 }

@@ -121,7 +121,7 @@ public sealed class HouseVideoOverlay : Modal
 
     private static string Clock(float seconds)
     {
-        int s = (int)MathF.Ceiling(MathF.Max(0, seconds));
+        int s = (int)MathF.Ceiling(MathF.Max(0, seconds - 1e-3f));
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -2,8 +2,8 @@ namespace Floorfall.Game.Services;
 
 /// <summary>
 /// The local interstitial network. A load takes the configured latency (in real time, so it goes on while the
-/// game is paused); when it completes it is filled with the configured probability, and only with the internet
-/// reachable and the network started. A loaded interstitial shows a full-screen house ad; the banner view shows
+/// game is paused); when it completes it is filled with the configured probability, provided the network had
+/// been started and the internet was reachable when the load was asked for. A loaded interstitial shows a full-screen house ad; the banner view shows
 /// a house banner strip once it has loaded and been shown.
 /// </summary>
 public sealed class LocalInterstitialNetwork(ServiceHub hub) : IInterstitialNetwork
@@ -46,8 +46,8 @@ public sealed class LocalInterstitialNetwork(ServiceHub hub) : IInterstitialNetw
     }
 
     /// <summary>Decides, when a load completes, whether it was filled.</summary>
-    internal bool Fill() =>
-        IsInitialized && hub.InternetReachable && hub.AdRandom.Value < Tuning.FillRate;
+    internal bool Fill(bool reachableAtRequest) =>
+        IsInitialized && reachableAtRequest && hub.AdRandom.Value < Tuning.FillRate;
 
     /// <summary>True while another full-screen ad is on the screen.</summary>
     internal bool FullScreenAdShown() => ModalLayer.Of(hub.Runtime).Find<HouseAdOverlay>() != null
@@ -61,6 +61,7 @@ internal sealed class LocalInterstitial(LocalInterstitialNetwork network) : IInt
 {
     private LoadState _state;
     private double _doneAt;
+    private bool _reachable;
 
     public void LoadAd(AdRequest request)
     {
@@ -68,12 +69,13 @@ internal sealed class LocalInterstitial(LocalInterstitialNetwork network) : IInt
         if (_state is LoadState.Loading or LoadState.Loaded) return;
         _state = LoadState.Loading;
         _doneAt = network.Now + Math.Max(0, network.Tuning.LatencySeconds);
+        _reachable = network.Hub.InternetReachable;
     }
 
     public bool IsLoaded()
     {
         if (_state == LoadState.Loading && network.Now + 1e-9 >= _doneAt)
-            _state = network.Fill() ? LoadState.Loaded : LoadState.Failed;
+            _state = network.Fill(_reachable) ? LoadState.Loaded : LoadState.Failed;
         return _state == LoadState.Loaded;
     }
 
@@ -91,6 +93,7 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
 {
     private LoadState _state;
     private double _doneAt;
+    private bool _reachable;
     private bool _wanted;
     private bool _destroyed;
     private BannerStrip? _strip;
@@ -101,6 +104,7 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
         Alive();
         _state = LoadState.Loading;
         _doneAt = network.Now + Math.Max(0, network.Tuning.LatencySeconds);
+        _reachable = network.Hub.InternetReachable;
         EnsureStrip();
     }
 
@@ -140,7 +144,7 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
     {
         if (_destroyed) return false;
         if (_state == LoadState.Loading && network.Now + 1e-9 >= _doneAt)
-            _state = network.Fill() ? LoadState.Loaded : LoadState.Failed;
+            _state = network.Fill(_reachable) ? LoadState.Loaded : LoadState.Failed;
         return _wanted && _state == LoadState.Loaded;
     }
 

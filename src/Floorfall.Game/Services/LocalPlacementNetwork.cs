@@ -3,7 +3,7 @@ namespace Floorfall.Game.Services;
 /// <summary>
 /// The local placement network with the placements "video", "rewardedVideo" and "Banner". Once started, each
 /// placement loads for the configured latency (real time) and is then filled with the configured probability,
-/// and only with the internet reachable; an unfilled placement tries again after another latency. Showing
+/// provided the internet was reachable when the load began; an unfilled placement tries again after another latency. Showing
 /// "video" or "rewardedVideo" uses its content up and starts the next load; the banner stays ready.
 /// A ready placement's content is a show-ad content; an unfilled one's is of another kind; a loading one has none.
 /// </summary>
@@ -62,6 +62,7 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
         private readonly LocalPlacementNetwork _network;
         private State _state = State.Loading;
         private double _doneAt;
+        private bool _reachable;
         private BannerStrip? _banner;
 
         public Placement(LocalPlacementNetwork network, string id)
@@ -79,6 +80,7 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
         {
             _state = State.Loading;
             _doneAt = _network.Now + Math.Max(0, _network.Tuning.LatencySeconds);
+            _reachable = _network._hub.InternetReachable;
         }
 
         // Completes the loads whose time has come: filled, or tried again one latency later.
@@ -88,9 +90,11 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
             double latency = Math.Max(0, _network.Tuning.LatencySeconds);
             while (_state != State.Ready && _network.Now + 1e-9 >= _doneAt)
             {
-                bool filled = hub.InternetReachable && hub.AdRandom.Value < _network.Tuning.FillRate;
+                bool filled = _reachable && hub.AdRandom.Value < _network.Tuning.FillRate;
                 _state = filled ? State.Ready : State.NoFill;
-                if (!filled) _doneAt += latency;
+                if (filled) break;
+                _doneAt += latency;
+                _reachable = hub.InternetReachable;
                 if (!filled && latency <= 0) break;
             }
             return _state;

@@ -5,8 +5,8 @@ using Floorfall.Engine;
 namespace Floorfall.Game.Services;
 
 /// <summary>
-/// A JSON file read and written safely: writes go to a temp file that replaces the old one in one move (then the
-/// folder is flushed where the system allows); a file that cannot be read is kept aside under a new name and
+/// A JSON file read and written safely: writes go to a temp file, flushed to disk, that replaces the old one in
+/// one move; a file that cannot be read is kept aside under a new name and
 /// reading starts empty; a file that can be neither read nor moved is never overwritten (saving stops, one log
 /// line). Nothing here throws on a bad file.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class SafeJsonFile(string path, Log log, string what, Func<DateTim
         byte[] bytes;
         try
         {
+            if (Directory.Exists(Path)) throw new IOException("a folder stands in its place");
             if (!File.Exists(Path)) return null;
             bytes = File.ReadAllBytes(Path);
         }
@@ -60,7 +61,6 @@ public sealed class SafeJsonFile(string path, Log log, string what, Func<DateTim
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tmp, Path, overwrite: true);
-            FlushFolder(dir);
             _failing = false;
             return true;
         }
@@ -89,20 +89,6 @@ public sealed class SafeJsonFile(string path, Log log, string what, Func<DateTim
         {
             CanSave = false;
             log.Error($"{what} file damaged and could not be kept aside ({e.Message}); starting empty and saving nothing this session");
-        }
-    }
-
-    // The rename reaches the disk only once the folder itself is flushed; systems without that just skip it.
-    private static void FlushFolder(string? dir)
-    {
-        if (string.IsNullOrEmpty(dir) || OperatingSystem.IsWindows()) return;
-        try
-        {
-            using var handle = File.OpenHandle(dir, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.None);
-            RandomAccess.FlushToDisk(handle);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
         }
     }
 }

@@ -47,7 +47,7 @@ internal sealed class FakeInterstitials : IInterstitialNetwork
 }
 
 /// <summary>What a fake placement holds.</summary>
-internal enum FakeKind { ShowAd, Other, None }
+public enum FakeKind { ShowAd, Other, None }
 
 /// <summary>A placement network whose placements are ready, and hold what, as the test says; it records every call.</summary>
 internal sealed class FakePlacements : IPlacementNetwork
