@@ -32,9 +32,10 @@ public class AdsSetUpTests
         h.Frame();
 
         Assert.Same(first, AdsManagerHandler.For(h.Runtime).adsManager);
-        Assert.Same(first, GameServices.Ads);
+        Assert.Same(first, h.Shared.Services.Ads);
         Assert.Equal(2, vidnet.Calls.Count(c => c.StartsWith("Initialize ", StringComparison.Ordinal)));
-        Assert.Equal(new[] { Placements.Banner, Placements.Banner }, vidnet.Shows.Select(s => s.Placement));
+        // the first manager's start in the splash, the menu's first frame, the second manager's start
+        Assert.Equal(new[] { Placements.Banner, Placements.Banner, Placements.Banner }, vidnet.Shows.Select(s => s.Placement));
         Assert.Equal(ServiceHub.Of(h.Runtime).Build.PrivacyLink, second.privacyPolicy());
         Assert.Equal(2, admob.Calls.Count(c => c.StartsWith("Initialize ", StringComparison.Ordinal)));
 
