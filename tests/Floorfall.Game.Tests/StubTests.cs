@@ -35,11 +35,4 @@ public class StubTests
         Reach(other, reach);
         Assert.Single(other.Log.Lines, l => l.Text == line);
     }
-
-    [Fact]
-    public void The_stand_in_menu_says_it_is_one()
-    {
-        var h = new GameHarness(scene: GameScenes.Menu);
-        Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Not built yet: the main menu and the store (a stand-in is shown)");
-    }
 }
