@@ -72,9 +72,9 @@ internal static class PlayBenchmark
         Array.Sort(times);
         double Q(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
         var inv = CultureInfo.InvariantCulture;
-        var run = GameProbe.Read(runtime);
+        var run = RunView.Of(runtime);
         Console.WriteLine(string.Create(inv,
-            $"play: {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run?.Score ?? 0}, floors {run?.Floors ?? 0}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions"));
+            $"play: {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run.Score}, floors {run.Floors}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions"));
         return string.Create(inv,
             $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{spawns},\"frameMsMedian\":{Q(0.5):0.000},\"frameMsP99\":{Q(0.99):0.000},\"frameMsP999\":{Q(0.999):0.000},\"frameMsMax\":{times[^1]:0.000},\"allocBytesPerFrame\":{(plainFrames > 0 ? plainBytes / (double)plainFrames : 0):0.0},\"allocBytesPerSpawn\":{(spawns > 0 ? spawnBytes / (double)spawns : 0):0},\"allocBytesPerSceneLoad\":{(sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0):0},\"gcCount\":{gcCount}}}");
     }

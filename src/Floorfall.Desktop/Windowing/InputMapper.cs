@@ -21,7 +21,7 @@ public sealed class InputMapper
         (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
         (KeyboardKey.W, "W"), (KeyboardKey.A, "A"), (KeyboardKey.S, "S"), (KeyboardKey.D, "D"),
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
-        (KeyboardKey.Space, "Space"),
+        (KeyboardKey.Space, "Space"), (KeyboardKey.M, "M"),
     };
 
     private static readonly (KeyboardKey Key, Vector2 Dir)[] DirectionKeys =
@@ -32,10 +32,11 @@ public sealed class InputMapper
         (KeyboardKey.Right, new(1, 0)), (KeyboardKey.D, new(1, 0)),
     };
 
-    private static readonly (GamepadButton Button, Vector2 Dir)[] PadDirections =
+    // The d-pad is named like the arrow keys too, so it moves a menu's focus as they do.
+    private static readonly (GamepadButton Button, Vector2 Dir, string Name)[] PadDirections =
     {
-        (GamepadButton.LeftFaceUp, new(0, 1)), (GamepadButton.LeftFaceDown, new(0, -1)),
-        (GamepadButton.LeftFaceLeft, new(-1, 0)), (GamepadButton.LeftFaceRight, new(1, 0)),
+        (GamepadButton.LeftFaceUp, new(0, 1), "Up"), (GamepadButton.LeftFaceDown, new(0, -1), "Down"),
+        (GamepadButton.LeftFaceLeft, new(-1, 0), "Left"), (GamepadButton.LeftFaceRight, new(1, 0), "Right"),
     };
 
     private readonly KeySwipes _swipes = new();
@@ -104,9 +105,9 @@ public sealed class InputMapper
         }
         if (IsGamepadAvailable(Pad))
         {
-            foreach (var (button, dir) in PadDirections)
+            foreach (var (button, dir, name) in PadDirections)
             {
-                if (IsGamepadButtonPressed(Pad, button)) pressed += dir;
+                if (IsGamepadButtonPressed(Pad, button)) { pressed += dir; input.Key(name); }
                 else if (IsGamepadButtonDown(Pad, button)) held += dir;
             }
             var stick = new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
@@ -124,12 +125,6 @@ public sealed class InputMapper
         }
     }
 
-    private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly)
-    {
-        foreach (var c in runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && (!interactableOnly || b.Interactable) && b.Contains(canvasPoint)
-                && b.GetComponentInParent<Canvas>() != null)
-                return true;
-        return false;
-    }
+    private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly) =>
+        runtime.ButtonAt(canvasPoint, interactableOnly) != null;
 }

@@ -13,6 +13,9 @@ public static class SectionParts
     public const int FloorSort = 0;
     public const int WallSort = 1;
 
+    /// <summary>The name of a side wall's child 0 (see <see cref="SectionSlots.WarningPointOf"/>).</summary>
+    public const string WarningPointName = "WarningPoint";
+
     /// <summary>
     /// A floor with its top at <paramref name="top"/>: two rows of "Ground" blocks, row one the children
     /// 0 … T−1, row two T … 2T−1 right below it. A block of row one collides over the whole thickness of the
@@ -47,8 +50,8 @@ public static class SectionParts
         wall.Transform.LocalPosition = new Vector2(side * (LevelLayout.Width / 2 - LevelLayout.WallThickness / 2), (top + bottom) / 2);
         var size = new Vector2(LevelLayout.WallThickness, height);
         wall.Add(new BoxCollider { Size = size, Friction = 0f });
-        wall.Add(new SpriteRenderer { Sprite = LevelArt.Wall, Size = size, SortOrder = WallSort });
-        wall.AddChild("WarningPoint", m => m.Transform.LocalPosition = new Vector2(-side * 40f, 0));
+        wall.Add(new SpriteRenderer { Sprite = ArtNames.Wall, Size = size, SortOrder = WallSort });
+        wall.AddChild(WarningPointName, m => m.Transform.LocalPosition = new Vector2(-side * 40f, 0));
         return wall;
     }
 
@@ -59,7 +62,7 @@ public static class SectionParts
         back.Transform.LocalPosition = new Vector2(0, (top + bottom) / 2);
         back.Add(new SpriteRenderer
         {
-            Sprite = LevelArt.BuildingBack,
+            Sprite = ArtNames.BuildingBack,
             Size = new Vector2(2 * LevelLayout.InnerHalfWidth, top - bottom),
             SortOrder = BackSort,
         });

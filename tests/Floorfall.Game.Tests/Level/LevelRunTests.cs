@@ -16,19 +16,28 @@ public class LevelRunTests
         var niceHits = new HashSet<SceneObject>();
         int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
         var labelsSeen = new List<int>();
+        bool releaseNext = false;
         for (int n = 0; n < frames; n++)
         {
-            if (--wait <= 0 && h.TC.isGrounded)
+            // one frame per turn, a swipe's press and release in turns of their own, so every turn sees
+            // the frame a destroyer fires in
+            if (releaseNext)
             {
-                h.SwipeDown();
+                h.Runtime.Input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
+                releaseNext = false;
+            }
+            else if (--wait <= 0 && h.TC.isGrounded)
+            {
+                h.Runtime.Input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
+                releaseNext = true;
                 wait = 20 + n % 37;
             }
-            else h.Frame();
+            h.Frame();
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
             {
-                var destroyer = section.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!;
+                var destroyer = SectionSlots.Destroyer.ComponentOf(section);
                 if (destroyer.destroyerEnabled) firedAt.TryAdd(section, now);
             }
             foreach (var (section, at) in firedAt)
