@@ -136,7 +136,7 @@ public sealed class Transform
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
         }
         MarkDirty();
-        rt?.Physics.HierarchyChanged(Object);
+        rt?.HierarchyChanged(Object);
 
         // the cached active flags follow the new parent, in the scene or not
         Object.HierarchyActiveChanged(wasActive);

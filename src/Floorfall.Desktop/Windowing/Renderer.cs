@@ -18,16 +18,6 @@ public sealed class Renderer : IDisposable
     public const int CanvasWidth = 720, CanvasHeight = 1280;
     private static readonly EColor NoCameraBackground = Palette.Night;
 
-    private enum Kind : byte { Sprite, Text, Image }
-
-    private struct Item
-    {
-        public Kind Kind;
-        public int Layer;   // canvas sort order (screen items)
-        public int Sort;    // the element's own sort order
-        public int Index;   // creation order, which breaks ties
-        public Component Component;
-    }
 
     /// <summary>What the last frame drew.</summary>
     public struct FrameStats
@@ -38,8 +28,7 @@ public sealed class Renderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly TextPainter _text;
-    private readonly List<Item> _world = new(1024);
-    private readonly List<Item> _screen = new(256);
+    private readonly DrawOrder<SpriteAtlas.Entry> _order = new();
     private RenderTexture2D _target;
 
     // world → canvas for the current frame
@@ -83,15 +72,19 @@ public sealed class Renderer : IDisposable
         BeginTextureMode(_target);
         ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
 
-        Collect(runtime);
+        _order.Update(runtime);
         if (cam != null)
         {
             _camCentre = cam.Transform.Position;
             _kx = CanvasWidth / Math.Max(1e-3f, cam.ViewWidth);
             _ky = CanvasHeight / Math.Max(1e-3f, cam.ViewHeight);
-            foreach (var item in _world) DrawWorld(item);
+            var world = _order.World;
+            for (int i = 0; i < world.Length; i++)
+                if (world[i].Component.IsActiveAndEnabled) DrawWorld(ref world[i]);
         }
-        foreach (var item in _screen) DrawScreen(item);
+        var screen = _order.Screen;
+        for (int i = 0; i < screen.Length; i++)
+            if (screen[i].Component.IsActiveAndEnabled) DrawScreen(ref screen[i]);
         extra?.Invoke(this);
         EndTextureMode();
     }
@@ -128,48 +121,18 @@ public sealed class Renderer : IDisposable
 
     // ---- gathering ----
 
-    private void Collect(Runtime runtime)
+    /// <summary>How many times the draw order was sorted so far.</summary>
+    public int OrderBuilds => _order.Sorts;
+
+    // The atlas entry of an item's sprite, looked up again only when the name changes.
+    private SpriteAtlas.Entry EntryOf(ref DrawOrder<SpriteAtlas.Entry>.Item item, string sprite)
     {
-        _world.Clear();
-        _screen.Clear();
-        _canvasOfParent.Clear();
-        var all = runtime.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        if (!ReferenceEquals(item.SpriteName, sprite))
         {
-            var c = all[i];
-            Kind kind;
-            int sort;
-            switch (c)
-            {
-                case SpriteRenderer s: kind = Kind.Sprite; sort = s.SortOrder; break;
-                case TextLabel t: kind = Kind.Text; sort = t.SortOrder; break;
-                case Floorfall.Engine.Image im: kind = Kind.Image; sort = im.SortOrder; break;
-                default: continue;
-            }
-            if (!c.IsActiveAndEnabled) continue;
-            var canvas = CanvasOf(c.Object);
-            var item = new Item { Kind = kind, Sort = sort, Index = i, Component = c, Layer = canvas?.SortOrder ?? 0 };
-            if (canvas != null) _screen.Add(item);
-            else _world.Add(item);
+            item.Look = _atlas.Get(sprite);
+            item.SpriteName = sprite;
         }
-        _world.Sort(static (a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
-        _screen.Sort(static (a, b) =>
-            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
-    }
-
-    // The canvas an object hangs under, if any. Siblings share their parent's answer within a frame.
-    private readonly Dictionary<SceneObject, Canvas?> _canvasOfParent = new();
-
-    private Canvas? CanvasOf(SceneObject obj)
-    {
-        var own = obj.GetComponent<Canvas>();
-        if (own != null) return own;
-        var parent = obj.Transform.Parent?.Object;
-        if (parent == null) return null;
-        if (_canvasOfParent.TryGetValue(parent, out var known)) return known;
-        var found = CanvasOf(parent);
-        _canvasOfParent[parent] = found;
-        return found;
+        return item.Look;
     }
 
     // ---- world ----
@@ -178,35 +141,35 @@ public sealed class Renderer : IDisposable
     public Vector2 WorldToCanvas(Vector2 p) =>
         new((p.X - _camCentre.X) * _kx + CanvasWidth / 2f, CanvasHeight / 2f - (p.Y - _camCentre.Y) * _ky);
 
-    private void DrawWorld(in Item item)
+    private void DrawWorld(ref DrawOrder<SpriteAtlas.Entry>.Item item)
     {
-        if (item.Kind == Kind.Sprite)
+        if (item.Kind == DrawKind.Sprite)
         {
             var s = (SpriteRenderer)item.Component;
             if (s.Color.A <= 0) return;
-            DrawQuad(s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+            DrawQuad(ref item, s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
         }
-        else if (item.Kind == Kind.Text) DrawLabel((TextLabel)item.Component, world: true);
+        else if (item.Kind == DrawKind.Text) DrawLabel((TextLabel)item.Component, world: true);
         else
         {
             var im = (Floorfall.Engine.Image)item.Component;
-            if (im.Color.A > 0) DrawQuad(im.Transform.WorldMatrix, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
+            if (im.Color.A > 0) DrawQuad(ref item, im.Transform.WorldMatrix, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
         }
     }
 
     // ---- screen ----
 
-    private void DrawScreen(in Item item)
+    private void DrawScreen(ref DrawOrder<SpriteAtlas.Entry>.Item item)
     {
-        if (item.Kind == Kind.Text)
+        if (item.Kind == DrawKind.Text)
         {
             DrawLabel((TextLabel)item.Component, world: false);
             return;
         }
-        if (item.Kind == Kind.Sprite)
+        if (item.Kind == DrawKind.Sprite)
         {
             var s = (SpriteRenderer)item.Component;
-            if (s.Color.A > 0) DrawQuad(s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
+            if (s.Color.A > 0) DrawQuad(ref item, s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
             return;
         }
         var im = (Floorfall.Engine.Image)item.Component;
@@ -221,14 +184,14 @@ public sealed class Renderer : IDisposable
             else if (button.Hovered) tint = Palette.Lighter(tint, 0.18f);
             if (button.Focused && button.Interactable) tint = Palette.Lighter(tint, 0.12f);
         }
-        DrawQuad(im.Transform.WorldMatrix, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
+        DrawQuad(ref item, im.Transform.WorldMatrix, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
     }
 
     private static EColor Dim(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     // ---- quads ----
 
-    private void DrawQuad(Matrix3x2 m, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY, bool world)
+    private void DrawQuad(ref DrawOrder<SpriteAtlas.Entry>.Item item, Matrix3x2 m, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY, bool world)
     {
         var ex = new Vector2(m.M11, m.M12);
         var ey = new Vector2(m.M21, m.M22);
@@ -276,7 +239,7 @@ public sealed class Renderer : IDisposable
             Quad(_atlas.Main, _atlas.White, dest, origin, rotation, tint);
             return;
         }
-        var entry = _atlas.Get(sprite);
+        var entry = EntryOf(ref item, sprite);
         var look = entry.Look;
         var src = entry.Source;
         float unitsW = MathF.Abs(size.X) * sx, unitsH = MathF.Abs(size.Y) * sy; // in world units or canvas pixels

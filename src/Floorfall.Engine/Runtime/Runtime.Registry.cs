@@ -26,6 +26,16 @@ public sealed partial class Runtime
     /// on or off, or changes its sort order), so a host can keep its draw order until then.</summary>
     public int RenderablesVersion { get; private set; }
 
+    /// <summary>Changes whenever a live object moves to another parent or a canvas is created, so a host can
+    /// keep what it worked out from the hierarchy (which canvas a renderable is on) until then.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged(SceneObject obj)
+    {
+        HierarchyVersion++;
+        Physics.HierarchyChanged(obj);
+    }
+
     /// <summary>Buttons in creation order; a later one is over an earlier one.</summary>
     public IReadOnlyList<Button> Buttons => _buttons;
 
@@ -53,6 +63,7 @@ public sealed partial class Runtime
                 break;
             case Button b: _buttons.Add(b); break;
             case Camera cam: _cameras.Add(cam); break;
+            case Canvas: HierarchyVersion++; break;
         }
     }
 
