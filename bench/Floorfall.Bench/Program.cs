@@ -5,3 +5,4 @@ var which = args.Where(a => a != "bench").ToArray();
 bool all = which.Length == 0;
 if (all || which.Contains("engine")) Console.WriteLine(EngineBenchmark.Run());
 if (all || which.Contains("play")) Console.WriteLine(PlayBenchmark.Run());
+if (all || which.Contains("startup")) Console.WriteLine(StartupBenchmark.Run());

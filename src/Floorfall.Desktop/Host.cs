@@ -19,6 +19,7 @@ public static class Host
             return ExitOk;
         }
 
+        if (!options.Headless) StartupProfile.Begin(options.DataDir, env);
         GameSession session;
         try { session = GameSession.Open(options, env); }
         catch (SetupException e) { return UsageError(stderr, e.Message); }

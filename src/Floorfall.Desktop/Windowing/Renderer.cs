@@ -240,27 +240,26 @@ public sealed class Renderer : IDisposable
             return;
         }
         var entry = EntryOf(ref item, sprite);
-        var look = entry.Look;
         var src = entry.Source;
         float unitsW = MathF.Abs(size.X) * sx, unitsH = MathF.Abs(size.Y) * sy; // in world units or canvas pixels
-        switch (look.Layout)
+        switch (entry.Layout)
         {
             case LookLayout.Tile:
-                DrawTiles(entry.Texture, src, centre, w, h, w / unitsW * look.Tile, rotation, tint, flipX, flipY);
+                DrawTiles(entry.Texture, src, centre, w, h, w / unitsW * entry.Tile, rotation, tint, flipX, flipY);
                 break;
             case LookLayout.TileVertical:
                 DrawTiles(entry.Texture, src, centre, w, h, w, rotation, tint, flipX, flipY);
                 break;
-            case LookLayout.NineSlice when !flipX && !flipY && MathF.Min(w, h) >= 2 * look.Border:
+            case LookLayout.NineSlice when !flipX && !flipY && MathF.Min(w, h) >= 2 * entry.Border:
             {
                 var info = new NPatchInfo
                 {
-                    Source = src, Left = look.Border, Top = look.Border, Right = look.Border, Bottom = look.Border,
+                    Source = src, Left = entry.Border, Top = entry.Border, Right = entry.Border, Bottom = entry.Border,
                     Layout = NPatchLayout.NinePatch,
                 };
                 DrawTextureNPatch(entry.Texture, info, dest, origin, rotation, tint);
                 Stats.Quads += 9;
-                if (Recording != null) RecordNineSlice(src, look.Border, dest, origin, rotation);
+                if (Recording != null) RecordNineSlice(src, entry.Border, dest, origin, rotation);
                 break;
             }
             default:
@@ -276,7 +275,7 @@ public sealed class Renderer : IDisposable
             var s = strip[0];
             float stripH = world ? 24f * _ky : 24f;
             var top = centre + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (h / 2 - stripH * 0.3f);
-            DrawTiles(s.Texture, s.Source, top, w, stripH, w / unitsW * s.Look.Tile, rotation, tint, flipX, false);
+            DrawTiles(s.Texture, s.Source, top, w, stripH, w / unitsW * s.Tile, rotation, tint, flipX, false);
         }
     }
 

@@ -9,103 +9,146 @@ namespace Floorfall.Desktop.Windowing;
 /// The painted sprites on the GPU, packed onto big atlas pages, so the sprites of a frame draw from one
 /// texture in few batches; pictures that repeat are drawn tile by tile from the same page. (Text keeps
 /// raylib's own font texture: its hard-edged pixels sample fastest and look crispest as they are.)
-/// A name met for the first time is painted on the spot; a name without a painter draws the checker
-/// and is logged once.
+/// The names asked for at start are painted on all cores and packed in memory, each page then uploaded
+/// once; with a cache file, a start of the same build loads the packed pages from it and paints nothing
+/// (the file is written in the background after a start that painted). A name met later for the first
+/// time is painted on the spot; a name without a painter draws the checker and is logged once.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    private const int Pad = 2;
+    private const string WhiteName = "\u0000white";
 
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, SpriteLook Look, Entry[]? Strip);
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, LookLayout Layout, float Tile, int Border, Entry[]? Strip);
 
-    private sealed class Page
-    {
-        public Texture2D Texture;
-        public int X, Y, RowHeight;
-    }
-
-    private readonly List<Page> _pages = new();
+    private readonly AtlasPages _pages;
+    private readonly List<Texture2D> _textures = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly UnknownNames _unknown;
+    private Task? _saving;
 
-    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null)
+    /// <summary>The cache file's pages for these names, read on another thread (no GPU work), or null.</summary>
+    public static Task<AtlasPages?> ReadCache(string cacheFile, IEnumerable<string> preload) => Task.Run(() =>
+    {
+        SpriteLooks.Knows("");   // the painters' table is set up here too, off the main thread
+        return AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, preload.Distinct(StringComparer.Ordinal)));
+    });
+
+    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<AtlasPages?>? cached = null)
     {
         _unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
-        NewPage();
-        var white = new PixelCanvas(8, 8);
-        white.Rect(0, 0, 8, 8, Floorfall.Engine.Color.White);
-        var w = Place(new SpriteLook(white.ToImage()));
+        var names = preload.Distinct(StringComparer.Ordinal).ToArray();
+        var key = AtlasPages.KeyFor(PageSize, names);
+        var pages = cacheFile == null ? null : cached != null ? cached.GetAwaiter().GetResult() : AtlasPages.Load(cacheFile, key);
+        FromCache = pages != null;
+        if (pages == null)
+        {
+            var looks = new SpriteLook[names.Length];
+            Parallel.For(0, names.Length, i => looks[i] = SpriteLooks.Paint(names[i]));
+            pages = new AtlasPages(PageSize);
+            pages.Add(WhiteName, WhiteLook());
+            for (int i = 0; i < names.Length; i++) pages.Add(names[i], looks[i]);
+        }
+        _pages = pages;
+        foreach (var name in names)
+            if (!SpriteLooks.Knows(name)) _unknown.Report(name);
+
+        for (int i = 0; i < pages.Pages.Count; i++) AddTexture(pages.Pages[i]);
+        for (int i = 0; i < pages.Sprites.Count; i++) EntryAt(i);
+        var w = _entries[WhiteName];
         // a texel well inside the white square, so filtering never reaches its edge
         White = new Rectangle(w.Source.X + 3, w.Source.Y + 3, 2, 2);
         SetShapesTexture(w.Texture, White);
-        foreach (var name in preload) Get(name);
+
+        if (!FromCache && cacheFile != null)
+        {
+            var file = cacheFile;
+            _saving = Task.Run(() =>
+            {
+                try { pages.Save(file, key); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // no cache: the next start paints again
+            });
+        }
     }
 
+    /// <summary>The pages came from the cache file: nothing was painted.</summary>
+    public bool FromCache { get; }
+
     /// <summary>The texture most sprites come from (also used for plain rectangles).</summary>
-    public Texture2D Main => _pages[0].Texture;
+    public Texture2D Main => _textures[0];
 
     /// <summary>A plain white patch of <see cref="Main"/>.</summary>
     public Rectangle White { get; }
 
     public int Count => _entries.Count;
 
+    public int PageCount => _textures.Count;
+
     public Entry Get(string name)
     {
         if (_entries.TryGetValue(name, out var e)) return e;
         if (!SpriteLooks.Knows(name)) _unknown.Report(name);
-        e = Place(SpriteLooks.Paint(name));
-        _entries[name] = e;
+        _saving?.Wait();   // the pages are being written out: let that finish before they change
+        int pagesBefore = _pages.Pages.Count;
+        int first = _pages.Sprites.Count;
+        _pages.Add(name, SpriteLooks.Paint(name));
+        for (int p = pagesBefore; p < _pages.Pages.Count; p++) AddTexture(_pages.Pages[p]);
+        for (int i = first; i < _pages.Sprites.Count; i++)
+        {
+            var placed = _pages.Sprites[i];
+            if (placed.Page < pagesBefore) UploadRegion(placed);
+            EntryAt(i);
+        }
+        return _entries[name];
+    }
+
+    /// <summary>A copy of the picture a name was painted with (the window icon takes one).</summary>
+    public PixelImage Pixels(string name)
+    {
+        Get(name);
+        foreach (var p in _pages.Sprites)
+            if (p.Name == name) return _pages.PixelsOf(p);
+        throw new InvalidOperationException($"'{name}' is not in the atlas");
+    }
+
+    private Entry EntryAt(int index)
+    {
+        var p = _pages.Sprites[index];
+        if (_entries.TryGetValue(p.Name, out var known)) return known;
+        Entry[]? strip = p.Strip >= 0 ? new[] { EntryAt(p.Strip) } : null;
+        var e = new Entry(_textures[p.Page], new Rectangle(p.X, p.Y, p.Width, p.Height), p.Layout, p.Tile, p.Border, strip);
+        _entries[p.Name] = e;
         return e;
     }
 
-    private Entry Place(SpriteLook look)
+    // Straight from the page's bytes: the texture is made while they are pinned, with no copy in between.
+    private void AddTexture(AtlasPages.Page page)
     {
-        Entry[]? strip = look.TopStrip != null ? new[] { Place(look.TopStrip) } : null;
-        bool wraps = look.Layout is LookLayout.Tile or LookLayout.TileVertical;
-        var (texture, source) = PlacePixels(look.Image, wraps);
-        return new Entry(texture, source, look, strip);
-    }
-
-    private (Texture2D Texture, Rectangle Source) PlacePixels(PixelImage img, bool wraps)
-    {
-        int w = img.Width + 2 * Pad, h = img.Height + 2 * Pad;
-        if (w > PageSize || h > PageSize) throw new InvalidOperationException("sprite larger than an atlas page");
-        var page = _pages[^1];
-        if (page.X + w > PageSize) { page.X = 0; page.Y += page.RowHeight; page.RowHeight = 0; }
-        if (page.Y + h > PageSize) page = NewPage();
-        UpdateTextureRec(page.Texture, new Rectangle(page.X, page.Y, w, h), Extrude(img, wraps));
-        var source = new Rectangle(page.X + Pad, page.Y + Pad, img.Width, img.Height);
-        page.X += w;
-        page.RowHeight = Math.Max(page.RowHeight, h);
-        return (page.Texture, source);
-    }
-
-    private Page NewPage()
-    {
-        var blank = new byte[PageSize * PageSize * 4];
-        var page = new Page { Texture = Upload(PageSize, PageSize, blank) };
-        SetTextureFilter(page.Texture, TextureFilter.Bilinear);
-        _pages.Add(page);
-        return page;
-    }
-
-    // The picture with a border of padding, so bilinear filtering never picks up a neighbour: the edge
-    // pixels repeated, or for a picture that tiles, the pixels of the opposite edge, so tiles join seamlessly.
-    private static byte[] Extrude(PixelImage img, bool wraps)
-    {
-        int w = img.Width + 2 * Pad, h = img.Height + 2 * Pad;
-        var dst = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
+        Texture2D tex;
+        fixed (byte* rgba = page.Rgba)
         {
-            int sy = wraps ? (y - Pad + img.Height) % img.Height : Math.Clamp(y - Pad, 0, img.Height - 1);
-            for (int x = 0; x < w; x++)
-            {
-                int sx = wraps ? (x - Pad + img.Width) % img.Width : Math.Clamp(x - Pad, 0, img.Width - 1);
-                Buffer.BlockCopy(img.Rgba, (sy * img.Width + sx) * 4, dst, (y * w + x) * 4, 4);
-            }
+            var image = new Image { Data = rgba, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(image);
         }
-        return dst;
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures.Add(tex);
+    }
+
+    // A sprite added to a page already on the GPU: its rectangle with the padding goes up on its own.
+    private void UploadRegion(in AtlasPages.Placed p)
+    {
+        int x = p.X - AtlasPages.Pad, y = p.Y - AtlasPages.Pad, w = p.Width + 2 * AtlasPages.Pad, h = p.Height + 2 * AtlasPages.Pad;
+        var rgba = new byte[w * h * 4];
+        var page = _pages.Pages[p.Page].Rgba;
+        for (int row = 0; row < h; row++) Buffer.BlockCopy(page, ((y + row) * PageSize + x) * 4, rgba, row * w * 4, w * 4);
+        UpdateTextureRec(_textures[p.Page], new Rectangle(x, y, w, h), rgba);
+    }
+
+    private static SpriteLook WhiteLook()
+    {
+        var white = new PixelCanvas(8, 8);
+        white.Rect(0, 0, 8, 8, Floorfall.Engine.Color.White);
+        return new SpriteLook(white.ToImage());
     }
 
     /// <summary>A texture from RGBA bytes.</summary>
@@ -125,10 +168,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Waits (a little) for the cache file to be written, then frees the textures.</summary>
     public void Dispose()
     {
-        foreach (var p in _pages) UnloadTexture(p.Texture);
-        _pages.Clear();
+        try { _saving?.Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        foreach (var t in _textures) UnloadTexture(t);
+        _textures.Clear();
         _entries.Clear();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorfall.Desktop.Art;
 using Floorfall.Desktop.Session;
 using Floorfall.Desktop.Sounds;
+using Floorfall.Game;
 using Floorfall.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -21,12 +22,25 @@ public static class WindowHost
     private const double ResumeCountdown = 3.0;
     private static readonly RColor Bars = new(8, 9, 18, 255);
 
+    /// <summary>The packed sprites, in the data folder, so a second start of the same build paints nothing.</summary>
+    public const string AtlasCacheFile = "atlas.cache";
+
+    /// <summary>With this set to 1 in the environment, the host writes <see cref="StartupMark"/> to standard
+    /// error once the first frame of the gameplay scene is on screen (the startup benchmark waits for it).</summary>
+    public const string StartupMarkVariable = "FLOORFALL_STARTUP_MARK";
+    public const string StartupMark = "first gameplay frame drawn";
+
     public static int Run(GameSession session, TextWriter stderr)
     {
         var runtime = session.Runtime;
+        // while the window opens: the packed sprites are read and the first scene is built on other threads
+        var cacheFile = Path.Combine(session.DataDir, AtlasCacheFile);
+        var cached = SpriteAtlas.ReadCache(cacheFile, ArtNames.Sprites);
+        var firstScene = Task.Run(session.Start);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(StartWidth, StartHeight, "Floorfall");
+        firstScene.GetAwaiter().GetResult();
         if (!IsWindowReady())
         {
             stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
@@ -35,7 +49,6 @@ public static class WindowHost
         SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         SetTargetFPS(60);
-        SetIcon();
 
         SpriteAtlas? atlas = null;
         Renderer? renderer = null;
@@ -43,15 +56,15 @@ public static class WindowHost
         int code = Host.ExitOk;
         try
         {
-            atlas = new SpriteAtlas(ArtNames.Sprites, runtime.Log);
+            atlas = new SpriteAtlas(ArtNames.Sprites, runtime.Log, cacheFile, cached);
             renderer = new Renderer(atlas);
             sound = SoundOutput.Open(runtime.Log, ArtNames.Clips);
             var input = new InputMapper();
             var overlay = new DebugOverlay();
-            session.Start();
 
             double pending = 0, countdown = 0;
-            bool everFocused = false, frozen = false, handCursor = false;
+            bool everFocused = false, frozen = false, handCursor = false, iconSet = false;
+            bool markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
             while (!WindowShouldClose())
             {
                 double dt = GetFrameTime();
@@ -105,6 +118,17 @@ public static class WindowHost
                 if (frozen || countdown > 0) DrawHold(box, frozen ? null : (int)Math.Ceiling(countdown));
                 overlay.DrawPanel(box, runtime, renderer.Stats);
                 EndDrawing();
+                if (!iconSet)
+                {
+                    iconSet = true;
+                    SetIcon(atlas);   // after the first frame: it is not needed to see the game
+                }
+                if (markStartup && runtime.SceneIndex == GameScenes.Gameplay)
+                {
+                    markStartup = false;
+                    stderr.WriteLine(StartupMark);
+                    stderr.Flush();
+                }
 
                 if (session.IsDone) break;
             }
@@ -143,10 +167,10 @@ public static class WindowHost
         DrawTextEx(font, text, at, size, spacing, new RColor(255, 210, 63, 255));
     }
 
-    private static void SetIcon()
+    private static void SetIcon(SpriteAtlas atlas)
     {
-        var look = SpriteLooks.Paint(ArtNames.Character(0, ArtNames.PoseIdle));
-        var image = SpriteAtlas.ToImage(look.Image.Width, look.Image.Height, look.Image.Rgba);
+        var pixels = atlas.Pixels(ArtNames.Character(0, ArtNames.PoseIdle));
+        var image = SpriteAtlas.ToImage(pixels.Width, pixels.Height, pixels.Rgba);
         SetWindowIcon(image);
         UnloadImage(image);
     }
