@@ -78,6 +78,9 @@ public abstract class Component
 
     // Built-in parts hook in here (physics, audio) without using the script callbacks.
     internal virtual void EngineActivated() { }
+
+    // A reused instance has just put this component back as it was built.
+    internal virtual void Reused() { }
     internal virtual void EngineDeactivated() { }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

@@ -89,6 +89,25 @@ public sealed class SceneObject
 
     internal void DropComponent(Component component) => _components.Remove(component);
 
+    /// <summary>The reused instance this object was built in, if its template is reused.</summary>
+    internal PooledInstance? Instance;
+
+    // Back as built, out of any scene; its transform is put back by the instance.
+    internal void ResetForReuse(string name, string tag, bool activeSelf, Component[] components, SceneObject? parent)
+    {
+        Name = name;
+        Tag = tag;
+        _activeSelf = activeSelf;
+        _activeInHierarchy = activeSelf && (parent == null || parent._activeInHierarchy);
+        Runtime = null;
+        IsDestroyed = false;
+        DestroyRequested = false;
+        ScheduledDestroyAt = double.NaN;
+        KeepAcrossLoads = false;
+        _components.Clear();
+        _components.AddRange(components);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)

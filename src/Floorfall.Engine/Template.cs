@@ -21,6 +21,13 @@ public sealed class Template
     /// <summary>The slots and references the built tree must have, or null when readers address nothing by index.</summary>
     public TemplateLayout? Layout { get; }
 
+    /// <summary>
+    /// Trees of this template that are destroyed as a whole go back to a pool of the runtime and come out of it
+    /// again, put back exactly as built, instead of being built anew (sections, debris, pop-ups). Nothing may
+    /// keep a reference to such a tree past its destruction: the same objects may be back in the scene later.
+    /// </summary>
+    public bool Reused { get; init; }
+
     /// <summary>Builds the tree; it is not in any scene yet.</summary>
     public SceneObject Build()
     {

@@ -143,6 +143,19 @@ public sealed class Transform
         if (rt == null && prt != null) prt.Spawn(Object, alreadyParented: true);
     }
 
+    // Back as built: under its parent (appended, so the instance relinks children in their order), in its place.
+    internal void ResetForReuse(Transform? parent, Vector2 position, Quaternion rotation, Vector2 scale)
+    {
+        _parent = parent;
+        _children.Clear();
+        parent?._children.Add(this);
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _dirty = false;
+        MarkDirty();
+    }
+
     internal void DetachForDestroy()
     {
         if (_parent != null) _parent._children.Remove(this);

@@ -29,14 +29,16 @@ public sealed class Body : Component
     private float _angularVelocity;
     private float _linearDrag;
 
-    internal AetherBody? Native;
-    internal PhysicsWorld? World;
-    internal Vector2 SyncedPosition;
-    internal float SyncedAngle;
-    internal int SyncedVersion;                          // the transform's version at the last sync
-    internal Vector2 FrozenPosition;
-    internal bool NeedsMassReset;
-    internal readonly List<Collider> Attached = new();   // colliders with fixtures on the native body
+    // What it holds in the native world: a reused instance keeps these as they are.
+    [NotRestored] internal AetherBody? Native;
+    [NotRestored] internal AetherBody? ParkedNative;          // its native out of the world, kept for when it comes back
+    [NotRestored] internal PhysicsWorld? World;
+    [NotRestored] internal Vector2 SyncedPosition;
+    [NotRestored] internal float SyncedAngle;
+    [NotRestored] internal int SyncedVersion;                 // the transform's version at the last sync
+    [NotRestored] internal Vector2 FrozenPosition;
+    [NotRestored] internal bool NeedsMassReset;
+    [NotRestored] internal readonly List<Collider> Attached = new();   // colliders with fixtures on the native body
 
     public BodyKind Kind
     {

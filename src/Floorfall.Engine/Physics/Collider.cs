@@ -14,32 +14,39 @@ public abstract class Collider : Component
     private float _friction = 0.4f;
     private float _bounciness;
 
-    internal int Id;                                          // given by its physics world on first use, never 0 after
-    internal readonly List<Fixture> Fixtures = new();         // its fixtures, kept while it is off
-    internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on now
-    internal nkast.Aether.Physics2D.Dynamics.Body? BuiltFor; // native body the fixtures were made for
-    internal StaticGroup? Group;                              // the static body it shares, when standing
-    internal Matrix3x2 BuiltRelative;                         // collider frame relative to its holder, when built
-    internal bool ShapeDirty = true;
-    internal Matrix3x2 BuiltWorld;                            // own world matrix at the last sync
-    internal int BuiltVersion;                                // its transform's version then
-    internal Vector2 BuiltFramePos;                           // its holder's pose at the last sync
-    internal float BuiltFrameAngle;
-    internal Body? CachedOwner;
-    internal SceneObject? CachedRoot;
-    internal bool OwnerStale = true;
-    internal bool Registered, Listed, PendingDrop, InDrops;
-    internal List<PairSlot>? Pairs;                           // touching pairs it holds the record of
+    // What it holds in the native world: a reused instance keeps these as they are.
+    [NotRestored] internal int Id;                            // given by its physics world on first use, never 0 after
+    [NotRestored] internal readonly List<Fixture> Fixtures = new();         // its fixtures, kept while it is off
+    [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on now
+    [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? BuiltFor; // native body the fixtures were made for
+    [NotRestored] internal StaticGroup? Group;                // the static body it shares, when standing
+    [NotRestored] internal bool Counted;                      // counted among its group's members
+    [NotRestored] internal Matrix3x2 BuiltRelative;           // collider frame relative to its holder, when built
+    [NotRestored] internal bool ShapeDirty = true;
+    [NotRestored] internal int BuiltShape;                    // ShapeEdits when its fixtures were made
+    [NotRestored] internal bool DensityStale;                 // densities to be set from IsTrigger again
+    [NotRestored] internal Matrix3x2 BuiltWorld;              // own world matrix at the last sync
+    [NotRestored] internal int BuiltVersion;                  // its transform's version then
+    [NotRestored] internal Vector2 BuiltFramePos;             // its holder's pose at the last sync
+    [NotRestored] internal float BuiltFrameAngle;
+    [NotRestored] internal Body? CachedOwner;
+    [NotRestored] internal SceneObject? CachedRoot;
+    [NotRestored] internal bool OwnerStale = true;
+    [NotRestored] internal bool Registered, Listed, PendingDrop, InDrops;
+    [NotRestored] internal List<PairSlot>? Pairs;             // touching pairs it holds the record of
+    [NotRestored] internal int Life;                          // goes up each time a reused instance brings it back
+    internal int ShapeEdits;                                  // goes up with every change of shape
 
     internal struct PairSlot
     {
         public Collider Other;
         public bool Trigger;
-        public int Seen;   // the last contact step that found the pair touching
+        public int OwnLife, OtherLife;   // both colliders' lives when the pair began
+        public int Seen;                 // the last contact step that found the pair touching
     }
 
     /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>
-    public Body? AttachedBody { get; internal set; }
+    [field: NotRestored] public Body? AttachedBody { get; internal set; }
 
     public bool IsTrigger
     {
@@ -55,7 +62,7 @@ public abstract class Collider : Component
     public Vector2 Offset
     {
         get => _offset;
-        set { _offset = value; ShapeDirty = true; }
+        set { _offset = value; Reshape(); }
     }
 
     public float Friction
@@ -70,7 +77,20 @@ public abstract class Collider : Component
         set { _bounciness = value; foreach (var f in Fixtures) f.Restitution = value; }
     }
 
-    protected void Reshape() => ShapeDirty = true;
+    protected void Reshape()
+    {
+        ShapeDirty = true;
+        ShapeEdits++;
+    }
+
+    // Back as built: its fixtures still fit unless its shape was changed after they were made.
+    internal override void Reused()
+    {
+        Life++;
+        OwnerStale = true;
+        DensityStale = true;
+        if (ShapeEdits != BuiltShape) ShapeDirty = true;
+    }
 
     // Its native body has gone, and its fixtures with it.
     internal void Forget()

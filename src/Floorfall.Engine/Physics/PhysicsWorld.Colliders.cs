@@ -101,7 +101,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _drops.Count; i++)
         {
             var c = _drops[i];
-            if (c.PendingDrop && c.Holder != null && c.Group != null) c.Group.Members--;
+            if (c.PendingDrop && c.Counted && c.Group != null)
+            {
+                c.Group.Members--;
+                c.Counted = false;
+            }
         }
         for (int i = 0; i < _drops.Count; i++)
         {
@@ -110,15 +114,52 @@ public sealed partial class PhysicsWorld
             if (!c.PendingDrop) continue;
             c.PendingDrop = false;
             var g = c.Group;
-            if (c.Holder != null && g != null && g.Members == 0)
+            if (c.Holder == null) continue;
+            if (g != null && g.Members == 0 && !g.Parked && !g.Removed)
             {
-                RemoveGroup(g);
-                c.Forget();
+                if (g.Root?.Instance is { Parking: true }) Park(g);   // the tree waits in a pool: so does its body
+                else RemoveGroup(g);
             }
-            else Detach(c, countMember: false);
+            if (g is { Removed: true })
+            {
+                c.Forget();   // its fixtures went with the body
+                continue;
+            }
+            if (c.Holder.World == null) continue;   // on a body parked with a reused tree: it stays on it
+            Detach(c, countMember: false);
         }
         _drops.Clear();
         Compact();
+    }
+
+    private void Park(StaticGroup g)
+    {
+        if (g.Parked || g.Removed) return;
+        g.Parked = true;
+        WakeTouching(g.Body);
+        _world.Remove(g.Body);
+    }
+
+    private readonly List<SceneObject> _forgotten = new();
+
+    /// <summary>Lets go of the static bodies of pooled trees (their pools are gone).</summary>
+    internal void ForgetParked()
+    {
+        foreach (var (root, g) in _groups)
+            if (g.Parked) _forgotten.Add(root);
+        foreach (var root in _forgotten)
+        {
+            _groups[root].Removed = true;
+            _groups.Remove(root);
+        }
+        _forgotten.Clear();
+    }
+
+    private void Unpark(StaticGroup g)
+    {
+        if (!g.Parked) return;
+        g.Parked = false;
+        _world.Add(g.Body);
     }
 
     private void RemoveGroup(StaticGroup g)
@@ -132,7 +173,11 @@ public sealed partial class PhysicsWorld
 
     private StaticGroup GroupOf(SceneObject root)
     {
-        if (_groups.TryGetValue(root, out var g) && !g.Removed) return g;
+        if (_groups.TryGetValue(root, out var g) && !g.Removed)
+        {
+            Unpark(g);
+            return g;
+        }
         g = NewGroup(root, root.Transform);
         _groups[root] = g;
         return g;
@@ -187,10 +232,23 @@ public sealed partial class PhysicsWorld
             // the group it is on is the one it belongs to, unless it was moved to another root
             var g = c.Group;
             group = g != null && !g.Removed && (g.Root == null || g.Root == c.CachedRoot) ? g : GroupOf(c.CachedRoot!);
+            Unpark(group);
             Place(group, c);
             target = group.Body;
             framePos = group.Position;
             frameAngle = group.Angle;
+        }
+
+        if (c.Holder == target && !c.Counted && group != null)
+        {
+            group.Members++;   // back from a pool on its group's body
+            c.Counted = true;
+        }
+        if (c.DensityStale)
+        {
+            c.DensityStale = false;
+            SetDensities(c);
+            if (c.AttachedBody != null) c.AttachedBody.NeedsMassReset = true;
         }
 
         // nothing moved since the last sync: the common case for the blocks of a building
@@ -225,12 +283,63 @@ public sealed partial class PhysicsWorld
         Rebuild(c, target, group, owner, relative);
     }
 
+    /// <summary>
+    /// The physics of a tree that is not in the scene (a reused template's tree made ahead): its bodies' natives
+    /// and its standing colliders' static body, with all fixtures made (those of colliders switched off kept
+    /// aside), all parked out of the world as a pooled tree's are.
+    /// </summary>
+    internal void Prebuild(SceneObject root)
+    {
+        var bodies = new List<Body>();
+        Prebuild(root, root, null, bodies);
+        if (_groups.TryGetValue(root, out var g) && !g.Removed) Park(g);
+        foreach (var b in bodies)
+        {
+            _world.Remove(b.Native!);
+            b.ParkedNative = b.Native;
+            b.Native = null;
+        }
+    }
+
+    private void Prebuild(SceneObject obj, SceneObject root, Body? owner, List<Body> bodies)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Body b && b.Native == null && b.ParkedNative == null)
+            {
+                var t = b.Transform;
+                var angle = Rotations.PlanarAngle(t.Rotation);
+                SetUp(b, _world.CreateBody(ToMetres(t.Position), angle, Convert(b.Kind)), t.Position, angle);
+                bodies.Add(b);
+                owner = b;
+                break;
+            }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.Holder != null) continue;
+            StaticGroup? group = owner == null ? GroupOf(root) : null;
+            var target = owner?.Native ?? group!.Body;
+            var framePos = owner?.SyncedPosition ?? group!.Position;
+            var frameAngle = owner?.SyncedAngle ?? group!.Angle;
+            var world = c.Transform.WorldMatrix;
+            Rebuild(c, target, group, owner, Relative(world, framePos, frameAngle));
+            c.BuiltWorld = world;
+            c.BuiltVersion = c.Transform.Version;
+            c.BuiltFramePos = framePos;
+            c.BuiltFrameAngle = frameAngle;
+            if (!c.IsActiveAndEnabled) Detach(c, countMember: true, keep: group);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Prebuild(children[i].Object, root, owner, bodies);
+    }
+
     private static Matrix3x2 Relative(Matrix3x2 world, Vector2 framePos, float frameAngle) =>
         world * Matrix3x2.CreateTranslation(-framePos) * Matrix3x2.CreateRotation(-frameAngle);
 
     private void Attach(Collider c, AetherBody target, StaticGroup? group, Body? owner)
     {
         for (int i = 0; i < c.Fixtures.Count; i++) target.Add(c.Fixtures[i]);
+        SetDensities(c);
         Joined(c, target, group, owner);
         WakeTouching(c);
     }
@@ -246,6 +355,7 @@ public sealed partial class PhysicsWorld
         SetDensities(c);
         c.BuiltRelative = relative;
         c.ShapeDirty = false;
+        c.BuiltShape = c.ShapeEdits;
         Joined(c, target, group, owner);
     }
 
@@ -253,7 +363,11 @@ public sealed partial class PhysicsWorld
     {
         c.Holder = target;
         c.Group = group;
-        if (group != null) group.Members++;
+        if (group != null)
+        {
+            group.Members++;
+            c.Counted = true;
+        }
         c.AttachedBody = owner;
         if (owner != null)
         {
@@ -269,9 +383,20 @@ public sealed partial class PhysicsWorld
         var holder = c.Holder;
         if (holder == null) return;
         WakeTouching(c);
-        for (int i = 0; i < c.Fixtures.Count; i++) holder.Remove(c.Fixtures[i]);
+        if (holder.World != null)
+            for (int i = 0; i < c.Fixtures.Count; i++) holder.Remove(c.Fixtures[i]);
+        else
+        {
+            // a body out of the world cannot give fixtures back: they stay with it, and new ones get made
+            c.Fixtures.Clear();
+            c.BuiltFor = null;
+        }
         var g = c.Group;
-        if (countMember && g != null && --g.Members == 0 && g != keep) RemoveGroup(g);
+        if (countMember && g != null && c.Counted)
+        {
+            c.Counted = false;
+            if (--g.Members == 0 && g != keep) RemoveGroup(g);
+        }
         if (c.AttachedBody != null)
         {
             c.AttachedBody.Attached.Remove(c);

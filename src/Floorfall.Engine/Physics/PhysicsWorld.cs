@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         public Collider A, B;
         public Collider Lo, Hi;   // the pair by collider id: its slot is on Lo
         public bool Had;          // touching in the step before
+        public int LoLife, HiLife; // the colliders' lives: a reused one back since then hears nothing of this pair
         public int Listeners;     // contact callbacks on the objects that would hear of it
         public SceneObject? BodyObjectA, BodyObjectB;
         public Body? BodyA, BodyB;
@@ -162,11 +163,15 @@ public sealed partial class PhysicsWorld
         ColliderOwnersChanged(b.Object);
         if (b.Native != null)
         {
-            // the fixtures go with the native body
-            foreach (var c in b.Attached) c.Forget();
-            b.Attached.Clear();
             WakeTouching(b.Native);
             _world.Remove(b.Native);
+            // a reused tree's body keeps its native with its fixtures, for when the tree comes back
+            if (b.Object.Instance != null) b.ParkedNative = b.Native;
+            else
+            {
+                foreach (var c in b.Attached) c.Forget();
+                b.Attached.Clear();
+            }
             b.Native = null;
         }
     }
@@ -221,22 +226,20 @@ public sealed partial class PhysicsWorld
         var angle = Rotations.PlanarAngle(b.Transform.Rotation);
         if (b.Native == null)
         {
-            var n = _world.CreateBody(ToMetres(pos), angle, Convert(b.Kind));
-            n.IgnoreGravity = true;
-            n.FixedRotation = b.FreezeRotation;
-            n.LinearDamping = b.LinearDrag;
-            n.AngularDamping = 0.05f;
-            n.Tag = b;
-            b.Native = n;
-            b.SyncedPosition = pos;
-            b.SyncedAngle = angle;
-            b.FrozenPosition = pos;
-            b.NeedsMassReset = true;
-            if (b.Kind != BodyKind.Static)
+            AetherBody n;
+            if (b.ParkedNative != null)
             {
-                n.LinearVelocity = ToMetres(b.PendingVelocity);
-                if (!b.FreezeRotation) n.AngularVelocity = b.PendingAngularVelocity * (MathF.PI / 180f);
+                // back from a pool, with its fixtures
+                n = b.ParkedNative;
+                b.ParkedNative = null;
+                n.Position = ToMetres(pos);
+                n.Rotation = angle;
+                _world.Add(n);
+                if (n.BodyType != Convert(b.Kind)) n.BodyType = Convert(b.Kind);
+                n.Awake = true;
             }
+            else n = _world.CreateBody(ToMetres(pos), angle, Convert(b.Kind));
+            SetUp(b, n, pos, angle);
             return;
         }
         if (Vector2.DistanceSquared(pos, b.SyncedPosition) > PositionTolerance * PositionTolerance
@@ -247,6 +250,28 @@ public sealed partial class PhysicsWorld
             b.SyncedPosition = pos;
             b.SyncedAngle = angle;
             b.FrozenPosition = pos;
+        }
+    }
+
+    // A new (or returning) native takes the body's settings.
+    private static void SetUp(Body b, AetherBody n, Vector2 pos, float angle)
+    {
+        n.IgnoreGravity = true;
+        n.FixedRotation = b.FreezeRotation;
+        n.LinearDamping = b.LinearDrag;
+        n.AngularDamping = 0.05f;
+        n.Tag = b;
+        b.Native = n;
+        b.SyncedPosition = pos;
+        b.SyncedAngle = angle;
+        b.FrozenPosition = pos;
+        b.NeedsMassReset = true;
+        n.LinearVelocity = default;
+        n.AngularVelocity = 0;
+        if (b.Kind != BodyKind.Static)
+        {
+            n.LinearVelocity = ToMetres(b.PendingVelocity);
+            if (!b.FreezeRotation) n.AngularVelocity = b.PendingAngularVelocity * (MathF.PI / 180f);
         }
     }
 
@@ -352,13 +377,13 @@ public sealed partial class PhysicsWorld
             bool aFirst = IdOf(a) < IdOf(b);
             var lo = aFirst ? a : b;
             var hi = aFirst ? b : a;
-            ref var slot = ref SlotOf(lo, hi, trigger);
+            ref var slot = ref SlotOf(lo, hi, trigger, lo.Life, hi.Life);
             if (slot.Seen == step) continue;
             bool had = slot.Seen == step - 1;
             slot.Seen = step;
             var rec = new PairRecord
             {
-                A = a, B = b, Lo = lo, Hi = hi, Trigger = trigger, Had = had,
+                A = a, B = b, Lo = lo, Hi = hi, Trigger = trigger, Had = had, LoLife = lo.Life, HiLife = hi.Life,
                 BodyA = a.AttachedBody, BodyB = b.AttachedBody,
                 BodyObjectA = a.AttachedBody?.Object, BodyObjectB = b.AttachedBody?.Object,
             };
@@ -373,12 +398,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _previous.Count; i++)
         {
             var rec = _previous[i];
-            int index = FindSlot(rec.Lo, rec.Hi, rec.Trigger);
+            int index = FindSlot(rec.Lo, rec.Hi, rec.Trigger, rec.LoLife, rec.HiLife);
             if (index >= 0)
             {
                 if (rec.Lo.Pairs![index].Seen == step) continue;
                 RemoveSlot(rec.Lo, index);
             }
+            if (rec.Lo.Life != rec.LoLife || rec.Hi.Life != rec.HiLife) continue;   // from before a reuse
             _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, rec));
         }
         for (int i = 0; i < _current.Count; i++)
@@ -390,24 +416,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static int FindSlot(Collider lo, Collider hi, bool trigger)
+    private static int FindSlot(Collider lo, Collider hi, bool trigger, int loLife, int hiLife)
     {
         var pairs = lo.Pairs;
         if (pairs == null) return -1;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
         for (int i = 0; i < span.Length; i++)
-            if (span[i].Other == hi && span[i].Trigger == trigger) return i;
+            if (span[i].Other == hi && span[i].Trigger == trigger && span[i].OwnLife == loLife && span[i].OtherLife == hiLife) return i;
         return -1;
     }
 
-    private static ref Collider.PairSlot SlotOf(Collider lo, Collider hi, bool trigger)
+    private static ref Collider.PairSlot SlotOf(Collider lo, Collider hi, bool trigger, int loLife, int hiLife)
     {
-        int index = FindSlot(lo, hi, trigger);
+        int index = FindSlot(lo, hi, trigger, loLife, hiLife);
         var pairs = lo.Pairs ??= new List<Collider.PairSlot>(4);
         if (index < 0)
         {
             index = pairs.Count;
-            pairs.Add(new Collider.PairSlot { Other = hi, Trigger = trigger });
+            pairs.Add(new Collider.PairSlot { Other = hi, Trigger = trigger, OwnLife = loLife, OtherLife = hiLife });
         }
         return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[index];
     }

@@ -35,4 +35,7 @@ internal sealed class StaticGroup
 
     /// <summary>The body has left the world for good.</summary>
     public bool Removed;
+
+    /// <summary>The body is out of the world with its fixtures, while its root waits in a pool.</summary>
+    public bool Parked;
 }

@@ -67,9 +67,11 @@ public sealed partial class Runtime
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        var parking = StartParking(obj);
         obj.Transform.DetachForDestroy();
         _roots.Remove(obj);
         DestroyTree(obj);
+        if (parking != null) _parked.Add(parking);
     }
 
     private void DestroyTree(SceneObject obj)
@@ -107,5 +109,6 @@ public sealed partial class Runtime
         _frameTickers.RemoveAll(static c => c.IsDestroyed);
         _lateTickers.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        PoolParked();
     }
 }

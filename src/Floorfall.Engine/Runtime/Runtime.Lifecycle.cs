@@ -12,7 +12,7 @@ public sealed partial class Runtime
 
     public SceneObject Instantiate(Template template, Vector2 position, Quaternion rotation, Transform? parent = null)
     {
-        var obj = template.Build();
+        var obj = BuildOrReuse(template);
         if (parent != null)
         {
             // placed before it joins the scene, so its creation callbacks see where it stands

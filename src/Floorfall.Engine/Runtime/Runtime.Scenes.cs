@@ -21,6 +21,7 @@ public sealed partial class Runtime
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _scheduled.RemoveAll(static o => o.IsDestroyed);
         CompactLists();
+        ForgetPools();
         Settings.Flush();
         Time.SceneTime = 0;
         SceneIndex = index;

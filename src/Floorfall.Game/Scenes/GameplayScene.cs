@@ -39,12 +39,12 @@ public static class GameplayScene
         {
             blastSound = ArtNames.ClipBlast,
             // pop-ups and bursts remove themselves 3 s after they appear
-            oneX = LevelTemplates.SelfRemoving(PopupTemplates.OneX),
-            twoX = LevelTemplates.SelfRemoving(PopupTemplates.TwoX),
-            niceHit = LevelTemplates.SelfRemoving(PopupTemplates.NiceHit),
-            megaHit = LevelTemplates.SelfRemoving(PopupTemplates.MegaHit),
-            excellentWork = LevelTemplates.SelfRemoving(PopupTemplates.ExcellentWork),
-            destructionParticle = LevelTemplates.SelfRemoving(PopupTemplates.DestructionParticle),
+            oneX = LevelTemplates.OneXEffect,
+            twoX = LevelTemplates.TwoXEffect,
+            niceHit = LevelTemplates.NiceHitEffect,
+            megaHit = LevelTemplates.MegaHitEffect,
+            excellentWork = LevelTemplates.ExcellentWorkEffect,
+            destructionParticle = LevelTemplates.DestructionParticleEffect,
         };
         var canvas = GameplayUi.Build(gm);
 
@@ -76,6 +76,7 @@ public static class GameplayScene
         manager.Add(new AudioSource());
         manager.Add(new PauseKeys { Manager = gm });
 
+        LevelTemplates.Prewarm(runtime);
         return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
     }
 }

@@ -20,9 +20,31 @@ public static class LevelTemplates
     public static readonly Vector2 BreakerAt = new(0f, -1.4667f);
     public const float BreakerRadius = 0.5333f;
 
-    public static readonly Template SimpleSectionTemplate = new(SimpleSection.Name, SimpleSection.Build, SimpleSection.Layout);
-    public static readonly Template WaterSectionTemplate = new(WaterSection.Name, WaterSection.Build, WaterSection.Layout);
-    public static readonly Template BrokenPieces = new("BrokenPieces", BuildBrokenPieces);
+    // Sections, debris and pop-ups come and go all run long: their trees are reused.
+    public static readonly Template SimpleSectionTemplate = new(SimpleSection.Name, SimpleSection.Build, SimpleSection.Layout) { Reused = true };
+    public static readonly Template WaterSectionTemplate = new(WaterSection.Name, WaterSection.Build, WaterSection.Layout) { Reused = true };
+    public static readonly Template BrokenPieces = new("BrokenPieces", BuildBrokenPieces) { Reused = true };
+
+    // the pop-ups and bursts the game manager spawns, removing themselves 3 s after they appear
+    public static readonly Template OneXEffect = SelfRemoving(PopupTemplates.OneX);
+    public static readonly Template TwoXEffect = SelfRemoving(PopupTemplates.TwoX);
+    public static readonly Template NiceHitEffect = SelfRemoving(PopupTemplates.NiceHit);
+    public static readonly Template MegaHitEffect = SelfRemoving(PopupTemplates.MegaHit);
+    public static readonly Template ExcellentWorkEffect = SelfRemoving(PopupTemplates.ExcellentWork);
+    public static readonly Template DestructionParticleEffect = SelfRemoving(PopupTemplates.DestructionParticle);
+
+    /// <summary>
+    /// Builds ahead the trees a run reuses: as many sections as stand at once (six kept by a benchmark, two
+    /// passed, one coming), debris bursts and pop-ups for a few at a time.
+    /// </summary>
+    public static void Prewarm(Runtime runtime)
+    {
+        runtime.Prewarm(SimpleSectionTemplate, 9);
+        runtime.Prewarm(WaterSectionTemplate, 3);
+        runtime.Prewarm(BrokenPieces, 4);
+        runtime.Prewarm(NiceHitEffect, 2);
+        runtime.Prewarm(DestructionParticleEffect, 2);
+    }
 
     /// <summary>The platform-chain manager with both section templates, laying one section at start.</summary>
     public static SceneObject ChainManager(Vector2 startPos)
@@ -58,7 +80,7 @@ public static class LevelTemplates
         var o = effect.Build();
         if (o.GetComponent<DestroyParticles>() == null) o.Add(new DestroyParticles());
         return o;
-    }, effect.Layout);
+    }, effect.Layout) { Reused = true };
 
     // ---- debris ----
 

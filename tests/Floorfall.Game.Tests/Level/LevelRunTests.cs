@@ -12,9 +12,12 @@ public class LevelRunTests
         var h = new LevelHarness(seed: 11);
         h.StartRun();
         const int minutes = 2, frames = minutes * 3600;
+        // sections and pop-ups are reused: the same objects come back as a new one after they were removed,
+        // so each is followed from its appearance (or its destroyer firing) to its removal
         var firedAt = new Dictionary<SceneObject, double>();
-        var niceHits = new HashSet<SceneObject>();
-        int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
+        var removed = new List<SceneObject>();
+        var niceShown = new HashSet<SceneObject>();
+        int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0, fired = 0, niceHits = 0;
         var labelsSeen = new List<int>();
         bool releaseNext = false;
         for (int n = 0; n < frames; n++)
@@ -38,12 +41,18 @@ public class LevelRunTests
             foreach (var section in h.AllSections())
             {
                 var destroyer = SectionSlots.Destroyer.ComponentOf(section);
-                if (destroyer.destroyerEnabled) firedAt.TryAdd(section, now);
+                if (destroyer.destroyerEnabled && firedAt.TryAdd(section, now)) fired++;
             }
             foreach (var (section, at) in firedAt)
+            {
                 Assert.True(section.IsDestroyed == (now + 1e-6 >= at + PassedSectionRemover.RemovalDelay), $"section removal at {now - at:F3} s");
+                if (section.IsDestroyed) removed.Add(section);
+            }
+            foreach (var section in removed) firedAt.Remove(section);
+            removed.Clear();
+            niceShown.RemoveWhere(static o => o.IsDestroyed);
             foreach (var root in h.Runtime.Roots)
-                if (root.Name == "NiceHit") niceHits.Add(root);
+                if (root.Name == "NiceHit" && niceShown.Add(root)) niceHits++;
             if (int.TryParse(h.GM.floorsText.Text, out var shown) && (labelsSeen.Count == 0 || labelsSeen[^1] != shown)) labelsSeen.Add(shown);
 
             mostSections = Math.Max(mostSections, h.AllSections().Count);
@@ -58,10 +67,10 @@ public class LevelRunTests
         Assert.Equal(0, labelsSeen[0]);
         Assert.True(labelsSeen.Zip(labelsSeen.Skip(1)).All(p => p.Second > p.First));
         Assert.InRange(labelsSeen.Count - 1, h.GM.FloorCount * 9 / 10, h.GM.FloorCount);
-        Assert.True(firedAt.Count >= 10);
+        Assert.True(fired >= 10);
         Assert.InRange(mostSections, 2, 4);
         Assert.True(mostObjectsLate <= mostObjectsEarly + 60, $"objects: {mostObjectsEarly} early, {mostObjectsLate} late");
         int breaks = h.GM.ScoreCount / FloorBreaker.ScoreNormal;
-        Assert.InRange(niceHits.Count, breaks / 25, breaks / 4);   // about one in ten
+        Assert.InRange(niceHits, breaks / 25, breaks / 4);   // about one in ten
     }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Floorfall.Engine;
+
+/// <summary>
+/// One tree built by a reused template, with what it was like when built: its objects in order (with their
+/// parents, names, tags, active flags, places and components) and a copy of every component. When the tree is
+/// destroyed as a whole it waits in its template's pool; taking it out puts every object and component back
+/// as built, so it goes into the scene exactly like a fresh build.
+/// </summary>
+internal sealed class PooledInstance
+{
+    private readonly struct Member(SceneObject obj, int parent, string name, string tag, bool active,
+        Vector2 position, Quaternion rotation, Vector2 scale, Component[] components, Component[] copies)
+    {
+        public readonly SceneObject Object = obj;
+        public readonly int Parent = parent;   // index of its parent among the members, -1 for the root
+        public readonly string Name = name, Tag = tag;
+        public readonly bool Active = active;
+        public readonly Vector2 Position = position, Scale = scale;
+        public readonly Quaternion Rotation = rotation;
+        public readonly Component[] Components = components, Copies = copies;
+    }
+
+    private readonly Member[] _members;
+
+    public PooledInstance(Template template, SceneObject root, FieldRestorer restorer)
+    {
+        Template = template;
+        Root = root;
+        var members = new List<Member>();
+        Capture(root, -1, members, restorer);
+        _members = members.ToArray();
+    }
+
+    public Template Template { get; }
+    public SceneObject Root { get; }
+
+    /// <summary>Set while its root is being destroyed to go back to the pool: its natives are parked, not freed.</summary>
+    public bool Parking { get; set; }
+
+    private void Capture(SceneObject obj, int parent, List<Member> members, FieldRestorer restorer)
+    {
+        obj.Instance = this;
+        var t = obj.Transform;
+        var comps = obj.Components.ToArray();
+        var copies = new Component[comps.Length];
+        for (int i = 0; i < comps.Length; i++) copies[i] = restorer.Capture(comps[i]);
+        int index = members.Count;
+        members.Add(new Member(obj, parent, obj.Name, obj.Tag, obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale, comps, copies));
+        foreach (var child in t.Children) Capture(child.Object, index, members, restorer);
+    }
+
+    /// <summary>True when every member is either gone with the tree or still where it was built.</summary>
+    public bool IsWhole()
+    {
+        for (int i = 1; i < _members.Length; i++)
+        {
+            var m = _members[i];
+            if (m.Object.IsDestroyed) continue;
+            if (m.Object.Transform.Parent?.Object != _members[m.Parent].Object) return false;
+        }
+        return true;
+    }
+
+    public int Count => _members.Length;
+    public SceneObject MemberAt(int i) => _members[i].Object;
+
+    /// <summary>Every object and component as built, the tree linked as built, out of any scene.</summary>
+    public void Restore(FieldRestorer restorer)
+    {
+        for (int i = 0; i < _members.Length; i++)
+        {
+            var m = _members[i];
+            var parent = m.Parent >= 0 ? _members[m.Parent].Object : null;
+            m.Object.ResetForReuse(m.Name, m.Tag, m.Active, m.Components, parent);
+            m.Object.Transform.ResetForReuse(parent?.Transform, m.Position, m.Rotation, m.Scale);
+            for (int c = 0; c < m.Components.Length; c++)
+            {
+                restorer.Restore(m.Copies[c], m.Components[c]);
+                m.Components[c].Reused();
+            }
+        }
+        Parking = false;
+    }
+}
