@@ -433,7 +433,7 @@ public sealed partial class PhysicsWorld
         if (index < 0)
         {
             index = pairs.Count;
-            pairs.Add(new Collider.PairSlot { Other = hi, Trigger = trigger, OwnLife = loLife, OtherLife = hiLife });
+            pairs.Add(new Collider.PairSlot { Other = hi, Trigger = trigger, OwnLife = loLife, OtherLife = hiLife, Seen = int.MinValue });
         }
         return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[index];
     }
