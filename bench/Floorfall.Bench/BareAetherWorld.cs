@@ -10,7 +10,7 @@ namespace Floorfall.Bench;
 
 /// <summary>
 /// The engine benchmark's scene written straight on Aether, as a careful hand would: one static body for
-/// the building and one per section, holding all their fixtures; the walkers as dynamic bodies with the
+/// the building and one per section, holding all their fixtures (a section's body kept for reuse); the walkers as dynamic bodies with the
 /// capsule's three fixtures; coins as fixtures whose contacts are switched off before they push. Each frame
 /// writes the walkers' velocity and steps once; a walker turns when it begins to touch a wall or another
 /// walker, as the engine's walkers do on a contact begin.
@@ -29,6 +29,7 @@ internal sealed class BareAetherWorld
 
     private readonly Walker[] _walkers = new Walker[Walkers];
     private readonly Queue<Body> _sections = new();
+    private readonly Stack<Body> _spare = new();
 
     public int Coins { get; private set; }
     public int Turns { get; private set; }
@@ -65,11 +66,27 @@ internal sealed class BareAetherWorld
 
     public void ResetCounts() { Coins = 0; Turns = 0; }
 
+    // A section's body is made once and kept out of the world while it is not needed, as the engine's pool does.
     public void SpawnSection(NVector2 at)
     {
-        if (_sections.Count == SectionsKept) _world.Remove(_sections.Dequeue());
-        var body = _world.CreateBody(new AVector2(at.X / M, at.Y / M), 0, BodyType.Static);
-        for (int f = 0; f < SectionFloors; f++) AddFloor(body, new NVector2(0, -f * FloorGap));
+        if (_sections.Count == SectionsKept)
+        {
+            var old = _sections.Dequeue();
+            _world.Remove(old);
+            _spare.Push(old);
+        }
+        Body body;
+        if (_spare.Count > 0)
+        {
+            body = _spare.Pop();
+            body.Position = new AVector2(at.X / M, at.Y / M);
+            _world.Add(body);
+        }
+        else
+        {
+            body = _world.CreateBody(new AVector2(at.X / M, at.Y / M), 0, BodyType.Static);
+            for (int f = 0; f < SectionFloors; f++) AddFloor(body, new NVector2(0, -f * FloorGap));
+        }
         _sections.Enqueue(body);
     }
 

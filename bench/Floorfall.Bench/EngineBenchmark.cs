@@ -68,7 +68,8 @@ internal static class EngineBenchmark
         rt.Physics.Gravity = new Vector2(0, Gravity);
         rt.Scenes.Add(0, "bench", Build);
         rt.LoadSceneNow(0);
-        var section = new Template("Section", BuildSection);
+        var section = new Template("Section", BuildSection) { Reused = true };   // as the game's sections are
+        rt.Prewarm(section, SectionsKept + 1);
         var sections = new Queue<SceneObject>();
         var bare = new BareAetherWorld();
 

@@ -19,7 +19,8 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
-    /// <summary>Goes up whenever the world placement may have changed since it was last read.</summary>
+    /// <summary>Goes up whenever the world placement may have changed since it was last read: taken right after
+    /// reading the placement, it tells whether that reading is still good.</summary>
     internal int Version;
 
     public SceneObject Object { get; }

@@ -321,12 +321,14 @@ public sealed partial class PhysicsWorld
                 n.LinearVelocity = v;
             }
             var angle = n.Rotation;
-            if (Vector2.DistanceSquared(p, b.SyncedPosition) > 1e-10f) b.Transform.Position = p;
-            if (!b.FreezeRotation && MathF.Abs(angle - b.SyncedAngle) > 1e-7f)
-                b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - b.SyncedAngle) * b.Transform.Rotation;
-            b.SyncedPosition = b.Transform.Position;
-            b.SyncedAngle = Rotations.PlanarAngle(b.Transform.Rotation);
-            b.SyncedVersion = b.Transform.Version;
+            var t = b.Transform;
+            if (Vector2.DistanceSquared(p, b.SyncedPosition) > 1e-10f) t.Position = p;
+            bool turned = !b.FreezeRotation && MathF.Abs(angle - b.SyncedAngle) > 1e-7f;
+            if (turned) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - b.SyncedAngle) * t.Rotation;
+            // read back, which also leaves the transform up to date: a version is only ever taken from one that is
+            b.SyncedPosition = t.Position;
+            if (turned) b.SyncedAngle = Rotations.PlanarAngle(t.Rotation);
+            b.SyncedVersion = t.Version;
         }
 
         CollectContacts();
