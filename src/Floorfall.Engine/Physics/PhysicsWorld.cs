@@ -34,26 +34,42 @@ public sealed partial class PhysicsWorld
 
     private const int BeginBit = 1 << (int)EventKind.Begin, StayBit = 1 << (int)EventKind.Stay;
 
+    // Kept small, filled in place and never copied: records are read by reference, events point at them.
     internal struct PairRecord
     {
         public Collider A, B;
-        public Collider Lo, Hi;   // the pair by collider id: its slot is on Lo
-        public bool Had;          // touching in the step before
-        public int LoLife, HiLife; // the colliders' lives: a reused one back since then hears nothing of this pair
-        public int Listeners;     // contact callbacks on the objects that would hear of it
-        public SceneObject? BodyObjectA, BodyObjectB;
         public Body? BodyA, BodyB;
+        public bool AIsLo;         // the pair by collider id: its slot is on the lower one
+        public bool Had;           // touching in the step before
         public bool Trigger;
+        public int LoLife, HiLife; // the colliders' lives: a reused one back since then hears nothing of this pair
+        public int Listeners;      // contact callbacks on the objects that would hear of it
         // Captured at the step: Aether pools its contacts, so nothing of the native contact is kept.
-        public Vector2 Normal;   // from A towards B
+        public Vector2 Normal;     // from A towards B
         public Vector2 Point;
+
+        public readonly Collider Lo => AIsLo ? A : B;
+        public readonly Collider Hi => AIsLo ? B : A;
+        public readonly SceneObject? BodyObjectA => BodyA?.Object;
+        public readonly SceneObject? BodyObjectB => BodyB?.Object;
     }
 
     internal readonly struct PairEvent
     {
-        public PairEvent(EventKind kind, in PairRecord pair) { Kind = kind; Pair = pair; }
+        private readonly List<PairRecord> _records;
+        private readonly int _index;
+
+        public PairEvent(EventKind kind, List<PairRecord> records, int index)
+        {
+            Kind = kind;
+            _records = records;
+            _index = index;
+        }
+
         public readonly EventKind Kind;
-        public readonly PairRecord Pair;
+
+        /// <summary>The pair, valid until the next step.</summary>
+        public ref readonly PairRecord Pair => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_records)[_index];
     }
 
     internal PhysicsWorld()
@@ -329,6 +345,16 @@ public sealed partial class PhysicsWorld
             b.SyncedPosition = t.Position;
             if (turned) b.SyncedAngle = Rotations.PlanarAngle(t.Rotation);
             b.SyncedVersion = t.Version;
+            // colliders on the body's own object moved with it, rigidly: where they stand on it is unchanged
+            var attached = b.Attached;
+            for (int k = 0; k < attached.Count; k++)
+            {
+                var c = attached[k];
+                if (c.Transform != t || c.BuiltFor != n) continue;
+                c.BuiltVersion = t.Version;
+                c.BuiltFramePos = b.SyncedPosition;
+                c.BuiltFrameAngle = b.SyncedAngle;
+            }
         }
 
         CollectContacts();
@@ -383,38 +409,45 @@ public sealed partial class PhysicsWorld
             if (slot.Seen == step) continue;
             bool had = slot.Seen == step - 1;
             slot.Seen = step;
-            var rec = new PairRecord
-            {
-                A = a, B = b, Lo = lo, Hi = hi, Trigger = trigger, Had = had, LoLife = lo.Life, HiLife = hi.Life,
-                BodyA = a.AttachedBody, BodyB = b.AttachedBody,
-                BodyObjectA = a.AttachedBody?.Object, BodyObjectB = b.AttachedBody?.Object,
-            };
+            _current.Add(default);
+            ref var rec = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current)[^1];
+            rec.A = a;
+            rec.B = b;
+            rec.AIsLo = aFirst;
+            rec.Trigger = trigger;
+            rec.Had = had;
+            rec.LoLife = lo.Life;
+            rec.HiLife = hi.Life;
+            rec.BodyA = a.AttachedBody;
+            rec.BodyB = b.AttachedBody;
             rec.Listeners = a.Object.ContactListeners | b.Object.ContactListeners
-                | (rec.BodyObjectA?.ContactListeners ?? 0) | (rec.BodyObjectB?.ContactListeners ?? 0);
+                | (rec.BodyA?.Object.ContactListeners ?? 0) | (rec.BodyB?.Object.ContactListeners ?? 0);
             // where and which way it touches, if a begin or stay is heard by anyone
             if (!trigger && (rec.Listeners & (had ? StayBit : BeginBit)) != 0) Manifold(c, out rec.Normal, out rec.Point);
-            _current.Add(rec);
         }
 
         // ends first, so a collider turned into a trigger ends its contact before it enters
-        for (int i = 0; i < _previous.Count; i++)
+        var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        for (int i = 0; i < previous.Length; i++)
         {
-            var rec = _previous[i];
-            int index = FindSlot(rec.Lo, rec.Hi, rec.Trigger, rec.LoLife, rec.HiLife);
+            ref readonly var rec = ref previous[i];
+            var lo = rec.Lo;
+            int index = FindSlot(lo, rec.Hi, rec.Trigger, rec.LoLife, rec.HiLife);
             if (index >= 0)
             {
-                if (rec.Lo.Pairs![index].Seen == step) continue;
-                RemoveSlot(rec.Lo, index);
+                if (lo.Pairs![index].Seen == step) continue;
+                RemoveSlot(lo, index);
             }
-            if (rec.Lo.Life != rec.LoLife || rec.Hi.Life != rec.HiLife) continue;   // from before a reuse
-            _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, rec));
+            if (lo.Life != rec.LoLife || rec.Hi.Life != rec.HiLife) continue;   // from before a reuse
+            _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, _previous, i));
         }
-        for (int i = 0; i < _current.Count; i++)
+        var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
+        for (int i = 0; i < current.Length; i++)
         {
-            var rec = _current[i];
-            if (rec.Trigger) { if (!rec.Had) _events.Add(new PairEvent(EventKind.Enter, rec)); }
-            else if (!rec.Had) _events.Add(new PairEvent(EventKind.Begin, rec));
-            else if ((rec.Listeners & StayBit) != 0) _events.Add(new PairEvent(EventKind.Stay, rec));   // stays nobody hears are left out
+            ref readonly var rec = ref current[i];
+            if (rec.Trigger) { if (!rec.Had) _events.Add(new PairEvent(EventKind.Enter, _current, i)); }
+            else if (!rec.Had) _events.Add(new PairEvent(EventKind.Begin, _current, i));
+            else if ((rec.Listeners & StayBit) != 0) _events.Add(new PairEvent(EventKind.Stay, _current, i));   // stays nobody hears are left out
         }
     }
 

@@ -12,7 +12,7 @@ public sealed partial class Runtime
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
-            ref readonly var p = ref ev.Pair;
+            ref readonly var p = ref ev.Pair;   // read in place: records are not copied
             if (!StillHolds(ev.Kind, p)) continue;
             Deliver(ev.Kind, new Contact(p.A, p.B, p.BodyB, p.Normal, p.Point), p.BodyObjectA);
             if (!StillHolds(ev.Kind, p)) continue;
