@@ -4,7 +4,8 @@ namespace Floorfall.Engine;
 
 /// <summary>
 /// Calls of a component's own parameterless operations, by name, after a delay in scaled seconds;
-/// repeated calls go on at a fixed interval, also while their object is inactive.
+/// repeated calls go on at a fixed interval, also while their object is inactive. Scheduling the same
+/// operation again reuses what was made for it, so a call scheduled over and over allocates nothing.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -13,13 +14,15 @@ public sealed class DelayedCalls
 
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = new();
+    private readonly Stack<Entry> _spare = new();
+    private readonly Dictionary<(Component, string), Action> _bound = new();
     private bool _hasRemoved;
 
     private sealed class Entry
     {
-        public required Component Owner;
-        public required string Operation;
-        public required Action Call;
+        public Component Owner = null!;
+        public string Operation = "";
+        public Action Call = null!;
         public double DueAt;
         public double Interval;
         public bool Removed;
@@ -31,21 +34,39 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component owner, string operation, float delay, float interval)
     {
-        var method = Find(owner.GetType(), operation);
-        if (method == null)
+        if (!_bound.TryGetValue((owner, operation), out var call))
         {
-            _runtime.Log.Error($"Delayed call: {owner.GetType().Name} has no operation \"{operation}\"");
-            return;
+            var method = Find(owner.GetType(), operation);
+            if (method == null)
+            {
+                _runtime.Log.Error($"Delayed call: {owner.GetType().Name} has no operation \"{operation}\"");
+                return;
+            }
+            call = method.CreateDelegate<Action>(owner);
+            _bound[(owner, operation)] = call;
         }
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Operation = operation,
-            Call = method.CreateDelegate<Action>(owner),
-            DueAt = _runtime.Time.Now + Math.Max(0f, delay),
-            Interval = interval,
-        });
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Operation = operation;
+        e.Call = call;
+        e.DueAt = _runtime.Time.Now + Math.Max(0f, delay);
+        e.Interval = interval;
+        e.Removed = false;
+        _entries.Add(e);
     }
+
+    /// <summary>A destroyed component's calls and what was made for them go.</summary>
+    internal void Forget(Component owner)
+    {
+        CancelAll(owner);
+        if (_bound.Count == 0) return;
+        foreach (var key in _bound.Keys)
+            if (key.Item1 == owner) _forget.Add(key);
+        foreach (var key in _forget) _bound.Remove(key);
+        _forget.Clear();
+    }
+
+    private readonly List<(Component, string)> _forget = new();
 
     private static MethodInfo? Find(Type type, string name)
     {
@@ -97,7 +118,20 @@ public sealed class DelayedCalls
         }
         if (_hasRemoved)
         {
-            _entries.RemoveAll(static e => e.Removed);
+            // the removed ones are kept for the next calls
+            int kept = 0;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Removed)
+                {
+                    e.Owner = null!;
+                    e.Call = null!;
+                    _spare.Push(e);
+                }
+                else _entries[kept++] = e;
+            }
+            _entries.RemoveRange(kept, _entries.Count - kept);
             _hasRemoved = false;
         }
     }

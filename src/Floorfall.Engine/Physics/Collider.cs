@@ -16,7 +16,13 @@ public abstract class Collider : Component
 
     // What it holds in the native world: a reused instance keeps these as they are.
     [NotRestored] internal int Id;                            // given by its physics world on first use, never 0 after
-    [NotRestored] internal readonly List<Fixture> Fixtures = new();         // its fixtures, kept while it is off
+    [NotRestored] internal List<Fixture> Fixtures = new();    // its fixtures, kept while it is off
+    // The fixtures it had before its last rebuild, for another frame on the same body (a character that
+    // faces the other way mirrors its children): turning back swaps them in instead of building again.
+    [NotRestored] internal List<Fixture>? AltFixtures;
+    [NotRestored] internal Matrix3x2 AltRelative;
+    [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? AltFor;
+    [NotRestored] internal int AltShape;
     [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on now
     [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? BuiltFor; // native body the fixtures were made for
     [NotRestored] internal StaticGroup? Group;                // the static body it shares, when standing
@@ -96,6 +102,8 @@ public abstract class Collider : Component
     internal void Forget()
     {
         Fixtures.Clear();
+        AltFixtures?.Clear();
+        AltFor = null;
         Holder = null;
         BuiltFor = null;
         Group = null;

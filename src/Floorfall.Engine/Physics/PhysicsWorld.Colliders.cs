@@ -347,7 +347,32 @@ public sealed partial class PhysicsWorld
     private void Rebuild(Collider c, AetherBody target, StaticGroup? group, Body? owner, Matrix3x2 relative)
     {
         Detach(c, countMember: true, keep: group);
-        c.Fixtures.Clear();
+        bool onlyMoved = c.Fixtures.Count > 0 && c.BuiltFor != null && c.BuiltShape == c.ShapeEdits;
+        if (c.AltFixtures is { Count: > 0 } && c.AltFor == target && c.AltShape == c.ShapeEdits && Near(c.AltRelative, relative))
+        {
+            // back in a frame it had before: its fixtures from then
+            (c.Fixtures, c.AltFixtures) = (c.AltFixtures, c.Fixtures);
+            (c.BuiltRelative, c.AltRelative) = (c.AltRelative, c.BuiltRelative);
+            (c.BuiltFor, c.AltFor) = (c.AltFor, c.BuiltFor);
+            for (int i = 0; i < c.Fixtures.Count; i++) target.Add(c.Fixtures[i]);
+            SetDensities(c);
+            c.ShapeDirty = false;
+            Joined(c, target, group, owner);
+            WakeTouching(c);
+            return;
+        }
+        if (onlyMoved)
+        {
+            // keep these for when it comes back to this frame
+            var spare = c.AltFixtures ?? new List<Fixture>();
+            spare.Clear();
+            c.AltFixtures = c.Fixtures;
+            c.AltRelative = c.BuiltRelative;
+            c.AltFor = c.BuiltFor;
+            c.AltShape = c.BuiltShape;
+            c.Fixtures = spare;
+        }
+        else c.Fixtures.Clear();
         c.BuiltFor = target;
         _sink.Begin(c, target);
         // shapes are added without density, so the body's mass is worked out once, after all of them

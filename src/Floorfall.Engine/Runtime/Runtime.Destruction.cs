@@ -91,7 +91,7 @@ public sealed partial class Runtime
         if (c.IsDestroyed) return;
         if (c.InEnabledState) CallDisabled(c);
         c.IsDestroyed = true;
-        DelayedCalls.CancelAll(c);
+        DelayedCalls.Forget(c);
         Routines.StopAll(c);
         if (c.IsCreated)
         {

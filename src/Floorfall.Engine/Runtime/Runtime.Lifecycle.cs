@@ -23,7 +23,7 @@ public sealed partial class Runtime
         }
         obj.Transform.LocalRotation = rotation;
         obj.Transform.LocalPosition = position;
-        SpawnAll(new[] { obj });
+        SpawnOne(obj);
         return obj;
     }
 
@@ -32,7 +32,7 @@ public sealed partial class Runtime
     /// <summary>Puts an object tree built in code into the scene, as a root.</summary>
     public SceneObject Spawn(SceneObject root)
     {
-        SpawnAll(new[] { root });
+        SpawnOne(root);
         return root;
     }
 
@@ -42,15 +42,24 @@ public sealed partial class Runtime
         ActivateTree(obj);
     }
 
+    private void SpawnOne(SceneObject root)
+    {
+        if (root.Runtime != null) throw new InvalidOperationException($"'{root.Name}' is already in the scene.");
+        if (root.Transform.Parent == null) _roots.Add(root);
+        Register(root);
+        ActivateTree(root);
+    }
+
     private void SpawnAll(IReadOnlyList<SceneObject> roots)
     {
-        foreach (var r in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
+            var r = roots[i];
             if (r.Runtime != null) throw new InvalidOperationException($"'{r.Name}' is already in the scene.");
             if (r.Transform.Parent == null) _roots.Add(r);
             Register(r);
         }
-        foreach (var r in roots) ActivateTree(r);
+        for (int i = 0; i < roots.Count; i++) ActivateTree(roots[i]);
     }
 
     private void Register(SceneObject obj)
@@ -58,8 +67,10 @@ public sealed partial class Runtime
         obj.Runtime = this;
         obj.Sequence = ++_sequence;
         _objects.Add(obj);
-        foreach (var c in obj.Components) c.Sequence = ++_sequence;
-        foreach (var child in obj.Transform.Children) Register(child.Object);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].Sequence = ++_sequence;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Register(children[i].Object);
     }
 
     private void ActivateTree(SceneObject obj)

@@ -89,6 +89,7 @@ public sealed partial class GameManager : GameComponent
         var settings = Runtime.Settings;
         if (settings.HasKey(StoredKeys.HighScore)) highscoreCount = settings.GetInt(StoredKeys.HighScore);
         scoretext.Text = "0";
+        _scoreText = null;
         gameTime = 0;
         startTime = 0;
         Runtime.Log.Info("Start Time is " + startTime.ToString(CultureInfo.InvariantCulture));
@@ -97,13 +98,22 @@ public sealed partial class GameManager : GameComponent
     protected override void FrameTick()
     {
         if (!isGameover) startTime += Runtime.Time.DeltaTime;
-        scoretext.Text = ScoreCount.ToString(CultureInfo.InvariantCulture);
+        // the score's text is made again only when the score changed; written every frame as before
+        if (ScoreCount != _scoreShown || _scoreText == null)
+        {
+            _scoreShown = ScoreCount;
+            _scoreText = ScoreCount.ToString(CultureInfo.InvariantCulture);
+        }
+        scoretext.Text = _scoreText;
         if (ScoreCount >= highscoreCount)
         {
             highscoreCount = ScoreCount;
             Runtime.Settings.SetInt(StoredKeys.HighScore, ScoreCount);
         }
     }
+
+    private int _scoreShown;
+    private string? _scoreText;
 
     /// <summary>The character of the stored selection; a stored index outside Players selects character 0.</summary>
     private SceneObject? SelectedPlayer()
