@@ -38,6 +38,7 @@ internal static class PlayBenchmark
         runtime.SceneLoaded += _ => sceneLoads++;
 
         var times = new double[Frames - Skip];
+        var kinds = new char[Frames];   // s spawn, a the frame after one, l scene load, . plain
         long plainBytes = 0, spawnBytes = 0, loadBytes = 0;
         int plainFrames = 0, spawns = 0, gcStart = 0, maxSections = 0;
         SceneObject? newest = NewestSection(runtime);
@@ -59,6 +60,7 @@ internal static class PlayBenchmark
             var now = NewestSection(runtime);
             bool spawned = now != null && now != newest;
             newest = now;
+            kinds[f] = sceneLoads != loadsBefore ? 'l' : spawned ? 's' : afterSpawn ? 'a' : '.';
             if (sceneLoads != loadsBefore) { loadBytes += bytes; afterSpawn = false; continue; }
             if (spawned) { spawns++; spawnBytes += bytes; afterSpawn = true; }
             else if (afterSpawn) { spawnBytes += bytes; afterSpawn = false; }
@@ -69,12 +71,14 @@ internal static class PlayBenchmark
         int gcCount = GC.CollectionCount(0) - gcStart;
         runtime.Shutdown();
 
+        var worst = Enumerable.Range(0, times.Length).OrderByDescending(i => times[i]).Take(5)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"frame {i + Skip} {times[i]:0.00} ms ({kinds[i + Skip]})")).ToArray();
         Array.Sort(times);
         double Q(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
         var inv = CultureInfo.InvariantCulture;
         var run = RunView.Of(runtime);
         Console.WriteLine(string.Create(inv,
-            $"play: {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run.Score}, floors {run.Floors}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions"));
+            $"play: {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run.Score}, floors {run.Floors}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions; worst frames: {string.Join(", ", worst)} (s spawn, a after one, . plain)"));
         return string.Create(inv,
             $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{spawns},\"frameMsMedian\":{Q(0.5):0.000},\"frameMsP99\":{Q(0.99):0.000},\"frameMsP999\":{Q(0.999):0.000},\"frameMsMax\":{times[^1]:0.000},\"allocBytesPerFrame\":{(plainFrames > 0 ? plainBytes / (double)plainFrames : 0):0.0},\"allocBytesPerSpawn\":{(spawns > 0 ? spawnBytes / (double)spawns : 0):0},\"allocBytesPerSceneLoad\":{(sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0):0},\"gcCount\":{gcCount}}}");
     }

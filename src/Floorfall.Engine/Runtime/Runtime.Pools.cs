@@ -29,6 +29,7 @@ public sealed partial class Runtime
         {
             var obj = template.Build();
             var instance = new PooledInstance(template, obj, Restorer);
+            instance.Restore(Restorer);   // as built already: this compiles the way back now, not in play
             instance.Parking = true;
             Physics.Prebuild(obj);
             pool.Push(instance);
