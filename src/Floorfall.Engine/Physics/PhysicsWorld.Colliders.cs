@@ -436,14 +436,17 @@ public sealed partial class PhysicsWorld
     // Solid shapes have density, triggers none (they add no mass to a body). Aether works out a polygon's
     // centroid only for a shape with density, and the solver needs it to push bodies out of a solid one.
     // Shapes are made without density and given it here, after they are on their body: a fixture added with
-    // density makes the body sum up all its fixtures again.
+    // density makes the body sum up all its fixtures again. A trigger's fixtures also carry the trigger
+    // category, which the pre-solve looks at.
     private static void SetDensities(Collider c)
     {
         float density = c.IsTrigger ? 0f : 1f;
+        var category = c.IsTrigger ? Category.Cat1 | TriggerCategory : Category.Cat1;
         for (int i = 0; i < c.Fixtures.Count; i++)
         {
-            var shape = c.Fixtures[i].Shape;
-            if (shape.Density != density) shape.Density = density;
+            var f = c.Fixtures[i];
+            if (f.Shape.Density != density) f.Shape.Density = density;
+            if (f.Body != null && f.CollisionCategories != category) f.CollisionCategories = category;
         }
     }
 

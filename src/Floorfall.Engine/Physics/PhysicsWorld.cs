@@ -153,11 +153,15 @@ public sealed partial class PhysicsWorld
 
     // Triggers are ordinary fixtures whose contacts never push: Aether's own sensors run a
     // distance test that allocates on every step, a plain manifold does not.
+    // A trigger's fixtures carry a category of their own, so this runs for every touching contact cheaply.
     private static void PreSolve(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if (contact.FixtureA.Tag is Collider { IsTrigger: true } || contact.FixtureB.Tag is Collider { IsTrigger: true })
+        if (((contact.FixtureA.CollisionCategories | contact.FixtureB.CollisionCategories) & TriggerCategory) != 0)
             contact.Enabled = false;
     }
+
+    /// <summary>The category that marks a trigger's fixtures (every fixture collides with every category).</summary>
+    internal const Category TriggerCategory = Category.Cat30;
 
     private bool Filter(Fixture fa, Fixture fb) =>
         fa.Tag is not Collider a || fb.Tag is not Collider b || _ignored.Count == 0 || !_ignored.Contains(PairKey(a, b, false));
