@@ -12,6 +12,7 @@ public static partial class SpriteLooks
 {
     public static SpriteLook Paint(string name)
     {
+        if (EnemyEffect(name) is { } effect) return effect;
         var n = name.ToLowerInvariant();
         int variant = TrailingNumber(n);
 

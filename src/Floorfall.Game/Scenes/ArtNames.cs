@@ -71,7 +71,7 @@ public static class ArtNames
     /// <summary>The running sound, looped.</summary>
     public const string ClipRunLoop = "run_loop";
 
-    public static readonly string[] Clips = new[] { ClipBlast, ClipJump, ClipRunLoop }.Concat(LevelArt.Clips).ToArray();
+    public static readonly string[] Clips = new[] { ClipBlast, ClipJump, ClipRunLoop }.Concat(LevelArt.Clips).Concat(EnemyArt.Clips).ToArray();
 
     /// <summary>Every sprite name.</summary>
     public static readonly string[] Sprites = BuildSprites();
@@ -92,7 +92,7 @@ public static class ArtNames
             UiPanel, UiButton, UiBackdrop, PauseIcon, SwipeHint, CoinIcon, FloorIcon,
         });
         // the building sections and their debris
-        foreach (var name in LevelArt.Sprites)
+        foreach (var name in LevelArt.Sprites.Concat(EnemyArt.Sprites))
             if (!list.Contains(name)) list.Add(name);
         return list.ToArray();
     }

@@ -47,6 +47,7 @@ public static class Characters
             SwipeTutorial = swipeHint,
             swimmerSpeed = SwimmerSpeed,
             BrokenPieces = LevelTemplates.BrokenPieces,
+            deadBody = EnemyTemplates.DeadBodies[index],
         });
         o.Add(new Body { Mass = Mass, GravityScale = InitialGravityScale, Constraints = BodyConstraints.FreezeRotation });
         o.Add(new CapsuleCollider { Size = CapsuleSize, Friction = 0f });

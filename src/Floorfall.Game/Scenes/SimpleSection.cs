@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Enemies;
 using Floorfall.Game.Level;
 
 namespace Floorfall.Game.Scenes;
@@ -118,14 +119,47 @@ public static class SimpleSection
         return top;
     }
 
+    // The enemies detector and the slots it switches on, all off in the template: 5 mines, 3 police men,
+    // 3 guns, 3 bulbs and the spaceship; then the dog and the monkey, which stand in every section.
     private static SceneObject Hazards()
     {
-        var slots = new List<(string, Vector2)>();
-        slots.AddRange(SectionParts.Row("Mine", 5, 1, -200f, 100f));
-        slots.AddRange(SectionParts.Row("Police", 3, 2, 0f, 100f));
-        slots.AddRange(SectionParts.Row("Gun", 3, 3, -250f, 100f));
-        slots.AddRange(SectionParts.Row("Bulb", 3, 1, 200f, -100f));
-        slots.Add(("Spaceship", new Vector2(0, LevelLayout.FloorTop(3) + 200f)));
-        return SectionParts.Slots("Hazards", slots.ToArray());
+        var group = new SceneObject("Hazards");
+        var detector = new EnemiesDetector
+        {
+            mine = Slots(group, EnemiesDetector.MineSlots, k => EnemyTemplates.Mine(Slot("Mine", k)), HazardLayout.Mine),
+            police = Slots(group, EnemiesDetector.GroupSlots,
+                k => EnemyTemplates.PoliceMan(Slot("Police", k), HazardLayout.PoliceHeading(k)), HazardLayout.Police),
+            laser = Slots(group, EnemiesDetector.GroupSlots,
+                k => EnemyTemplates.Shooter(Slot("Gun", k), HazardLayout.GunSide(k)), HazardLayout.Gun),
+            Bulb = Slots(group, EnemiesDetector.GroupSlots, k => new SceneObject(Slot("Bulb", k)), HazardLayout.Bulb),
+        };
+        var ship = EnemyTemplates.Spaceship("Spaceship");
+        ship.Transform.LocalPosition = HazardLayout.Spaceship;
+        ship.SetActive(false);
+        detector.Spaceship = group.AddChild(ship);
+        group.Add(detector);
+
+        var dog = EnemyTemplates.Dog("Dog", -1);
+        dog.Transform.LocalPosition = HazardLayout.Dog;
+        group.AddChild(dog);
+        var monkey = EnemyTemplates.Monkey("Monkey");
+        monkey.Transform.LocalPosition = HazardLayout.Monkey;
+        group.AddChild(monkey);
+        return group;
     }
+
+    private static SceneObject[] Slots(SceneObject group, int count, Func<int, SceneObject> build, Func<int, Vector2> at)
+    {
+        var slots = new SceneObject[count];
+        for (int k = 0; k < count; k++)
+        {
+            var slot = build(k);
+            slot.Transform.LocalPosition = at(k);
+            slot.SetActive(false);
+            slots[k] = group.AddChild(slot);
+        }
+        return slots;
+    }
+
+    private static string Slot(string prefix, int k) => prefix + k.ToString(CultureInfo.InvariantCulture);
 }

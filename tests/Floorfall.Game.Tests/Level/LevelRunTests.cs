@@ -14,16 +14,25 @@ public class LevelRunTests
         const int minutes = 2, frames = minutes * 3600;
         var firedAt = new Dictionary<SceneObject, double>();
         var niceHits = new HashSet<SceneObject>();
-        int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
+        int wait = 20, mostSections = 0, mostAhead = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
         var labelsSeen = new List<int>();
+        bool releaseNext = false;
         for (int n = 0; n < frames; n++)
         {
-            if (--wait <= 0 && h.TC.isGrounded)
+            // a swipe down: the press in one frame, the release in the next, every frame checked
+            var input = h.Runtime.Input;
+            if (releaseNext)
             {
-                h.SwipeDown();
+                input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
+                releaseNext = false;
+            }
+            else if (--wait <= 0 && h.TC.isGrounded)
+            {
+                input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
+                releaseNext = true;
                 wait = 20 + n % 37;
             }
-            else h.Frame();
+            h.Frame();
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
@@ -38,6 +47,7 @@ public class LevelRunTests
             if (int.TryParse(h.GM.floorsText.Text, out var shown) && (labelsSeen.Count == 0 || labelsSeen[^1] != shown)) labelsSeen.Add(shown);
 
             mostSections = Math.Max(mostSections, h.AllSections().Count);
+            mostAhead = Math.Max(mostAhead, h.AllSections().Count(s => !s.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!.destroyerEnabled));
             if (n < frames / 3) mostObjectsEarly = Math.Max(mostObjectsEarly, h.Runtime.ObjectCount);
             if (n >= 2 * frames / 3) mostObjectsLate = Math.Max(mostObjectsLate, h.Runtime.ObjectCount);
         }
@@ -50,7 +60,10 @@ public class LevelRunTests
         Assert.True(labelsSeen.Zip(labelsSeen.Skip(1)).All(p => p.Second > p.First));
         Assert.InRange(labelsSeen.Count - 1, h.GM.FloorCount * 9 / 10, h.GM.FloorCount);
         Assert.True(firedAt.Count >= 10);
-        Assert.InRange(mostSections, 2, 4);
+        // sections not yet passed: the one the character is in and the next one or two; passed ones go 3 s later,
+        // and a released spaceship, smashing a column of floors, can carry the character through two in that time
+        Assert.InRange(mostAhead, 2, 3);
+        Assert.InRange(mostSections, 2, 5);
         Assert.True(mostObjectsLate <= mostObjectsEarly + 60, $"objects: {mostObjectsEarly} early, {mostObjectsLate} late");
         int breaks = h.GM.ScoreCount / FloorBreaker.ScoreNormal;
         Assert.InRange(niceHits.Count, breaks / 25, breaks / 4);   // about one in ten
