@@ -64,8 +64,8 @@ public sealed class ChainFixture
         Frames(2);
     }
 
-    /// <summary>A point inside a section's trigger (child <paramref name="index"/>), away from its middle strip.</summary>
-    public static Vector2 Inside(SceneObject section, int index) => section.GetChild(index).Transform.Position + new Vector2(200, 0);
+    /// <summary>A point inside a section's trigger (in <paramref name="slot"/>), away from its middle strip.</summary>
+    public static Vector2 Inside(SceneObject section, ChildSlot slot) => slot.Of(section).Transform.Position + new Vector2(200, 0);
 
     /// <summary>A seed whose first draw from <paramref name="lo"/> to <paramref name="hi"/> (exclusive) is <paramref name="wanted"/>.</summary>
     public static int SeedDrawing(int wanted, int lo, int hi)

@@ -64,10 +64,10 @@ public sealed class LevelHarness
     public SceneObject FirstSection => Sections(SimpleSection.Name).First();
 
     /// <summary>Floor k (1 to 5) of a simple section.</summary>
-    public static SceneObject FloorOf(SceneObject simpleSection, int k) => simpleSection.GetChild(SimpleSection.FirstFloorIndex + k - 1);
+    public static SceneObject FloorOf(SceneObject simpleSection, int k) => SimpleSection.Floors[k - 1].Of(simpleSection);
 
     /// <summary>The first section's roof.</summary>
-    public SceneObject Roof => FirstSection.GetChild(SimpleSection.TopFloorIndex).GetChild(0);
+    public SceneObject Roof => SimpleSection.Roof.Of(FirstSection);
 
     /// <summary>Starts the run, drops through the roof (it is never counted) and lands on floor 1.</summary>
     public void BreakRoof()
