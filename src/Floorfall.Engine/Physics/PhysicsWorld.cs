@@ -39,8 +39,11 @@ public sealed class PhysicsWorld
         public long Key;
         public Collider A, B;
         public SceneObject? BodyObjectA, BodyObjectB;
+        public Body? BodyA, BodyB;
         public bool Trigger;
-        public AetherContact? Native;   // valid during the dispatch right after the step
+        // Captured at the step: Aether pools its contacts, so nothing of the native contact is kept.
+        public Vector2 Normal;   // from A towards B
+        public Vector2 Point;
     }
 
     internal readonly struct PairEvent
@@ -430,9 +433,10 @@ public sealed class PhysicsWorld
             var rec = new PairRecord
             {
                 Key = key, A = a, B = b, Trigger = trigger,
+                BodyA = a.AttachedBody, BodyB = b.AttachedBody,
                 BodyObjectA = a.AttachedBody?.Object, BodyObjectB = b.AttachedBody?.Object,
             };
-            if (!trigger) rec.Native = c;
+            if (!trigger) Manifold(c, out rec.Normal, out rec.Point);
             _current.Add(rec);
         }
 
@@ -441,7 +445,6 @@ public sealed class PhysicsWorld
         {
             var rec = _previous[i];
             if (_currentKeys.Contains(rec.Key)) continue;
-            rec.Native = null;
             _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, rec));
         }
         for (int i = 0; i < _current.Count; i++)
@@ -456,10 +459,10 @@ public sealed class PhysicsWorld
     internal List<PairEvent> Events => _events;
 
     /// <summary>Normal (from A to B) and a point of a touching solid contact.</summary>
-    internal static void Manifold(AetherContact? c, out Vector2 normal, out Vector2 point)
+    private static void Manifold(AetherContact c, out Vector2 normal, out Vector2 point)
     {
         normal = point = default;
-        if (c == null || !c.IsTouching) return;
+        if (!c.IsTouching) return;
         c.GetWorldManifold(out var n, out var points);
         normal = new Vector2(n.X, n.Y);
         point = ToUnits(points[0]);

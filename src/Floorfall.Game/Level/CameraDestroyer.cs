@@ -27,7 +27,9 @@ public sealed class CameraDestroyer : GameComponent
         {
             Leftwall!.SetActive(true);
             rightwall!.SetActive(true);
-            Shared.CF!.isMainCam = true;
+            // a drop in the first seconds of a run can reach this before the camera follower exists
+            var follower = Shared.CF;
+            if (follower.IsAlive()) follower!.isMainCam = true;
         }
         else
         {

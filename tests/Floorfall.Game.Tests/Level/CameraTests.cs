@@ -160,3 +160,21 @@ public class CameraTests
             runtime.Log.Lines.Select(l => l.Text));
     }
 }
+
+public class EarlyDropTests
+{
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(0.5)]
+    [InlineData(1.0)]
+    [InlineData(1.5)]
+    public void A_drop_before_the_camera_exists_reaches_the_floors_triggers_without_an_error(double at)
+    {
+        var h = new LevelHarness();
+        h.RunTo(at);
+        for (int i = 0; i < 6; i++) { h.SwipeDown(); h.Frames(20); }
+        h.RunTo(8);
+        Assert.Equal(0, h.Runtime.Exceptions);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
