@@ -189,21 +189,32 @@ public sealed partial class Runtime
         {
             var ev = events[i];
             ref readonly var p = ref ev.Pair;
-            var flipA = p.Native != null && p.Native.FixtureA.Tag != p.A;
-            Deliver(ev.Kind, p.A, p.B, p.BodyObjectA, p.Native, flipA);
-            Deliver(ev.Kind, p.B, p.A, p.BodyObjectB, p.Native, !flipA);
+            if (!StillHolds(ev.Kind, p)) continue;
+            Deliver(ev.Kind, new Contact(p.A, p.B, p.BodyB, p.Normal, p.Point), p.BodyObjectA);
+            if (!StillHolds(ev.Kind, p)) continue;
+            Deliver(ev.Kind, new Contact(p.B, p.A, p.BodyA, -p.Normal, p.Point), p.BodyObjectB);
         }
     }
 
-    private void Deliver(PhysicsWorld.EventKind kind, Collider own, Collider other, SceneObject? bodyObject,
-        nkast.Aether.Physics2D.Dynamics.Contacts.Contact? native, bool flip)
+    // A begin, stay or enter is told only while both colliders are still as the step found them: an earlier
+    // callback of this dispatch may have destroyed, disabled or retriggered one, and that change ends the
+    // contact in the next step instead. Ends and exits are always told (to the sides still in the scene).
+    private static bool StillHolds(PhysicsWorld.EventKind kind, in PhysicsWorld.PairRecord p)
     {
-        var contact = new Contact(own, other, native, flip);
-        DeliverTo(own.Object, kind, contact);
-        if (bodyObject != null && bodyObject != own.Object) DeliverTo(bodyObject, kind, contact);
+        if (kind is PhysicsWorld.EventKind.End or PhysicsWorld.EventKind.Exit) return true;
+        if (!p.A.Registered || !p.B.Registered || p.A.IsDestroyed || p.B.IsDestroyed) return false;
+        if (!p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) return false;
+        return (p.A.IsTrigger || p.B.IsTrigger) == p.Trigger;
     }
 
-    private void DeliverTo(SceneObject obj, PhysicsWorld.EventKind kind, Contact contact)
+    private void Deliver(PhysicsWorld.EventKind kind, in Contact contact, SceneObject? bodyObject)
+    {
+        var own = contact.Collider.Object;
+        DeliverTo(own, kind, contact);
+        if (bodyObject != null && bodyObject != own) DeliverTo(bodyObject, kind, contact);
+    }
+
+    private void DeliverTo(SceneObject obj, PhysicsWorld.EventKind kind, in Contact contact)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var comps = obj.Components;

@@ -31,13 +31,13 @@ public static class BotHints
 
     private static GameManager? Manager(Runtime runtime)
     {
-        var gm = GameManager.GM;
-        return gm.IsAlive() && gm!.Object.Runtime == runtime ? gm : null;
+        var gm = GameState.Of(runtime).GM;
+        return gm.IsAlive() ? gm : null;
     }
 
     private static TheController? Controller(Runtime runtime)
     {
-        var tc = TheController.TC;
-        return tc.IsAlive() && tc!.Object.Runtime == runtime ? tc : null;
+        var tc = GameState.Of(runtime).TC;
+        return tc.IsAlive() ? tc : null;
     }
 }

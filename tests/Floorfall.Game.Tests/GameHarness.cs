@@ -3,16 +3,12 @@ using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Core;
 using Floorfall.Game.Player;
-using Floorfall.Game.Services;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Floorfall.Game.Tests;
 
 /// <summary>
 /// The real game on a headless runtime: fixed seed, settings in memory (or in a file), scene 2 loaded at once,
-/// frames at 1/60 s, swipes in canvas pixels. The class-wide references and counters are put back first,
-/// since they outlive any one runtime.
+/// frames at 1/60 s, swipes in canvas pixels.
 /// </summary>
 public sealed class GameHarness
 {
@@ -21,7 +17,6 @@ public sealed class GameHarness
 
     public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay)
     {
-        ResetStatics();
         Log = new Log();
         Settings = new SettingsStore(settingsFile, Log);
         presets?.Invoke(Settings);
@@ -30,25 +25,15 @@ public sealed class GameHarness
         Runtime.LoadSceneNow(scene);
     }
 
-    /// <summary>Puts back the class-wide references and counters that outlive a runtime.</summary>
-    public static void ResetStatics()
-    {
-        GameManager.GM = null;
-        TheController.TC = null;
-        Game.Level.PlatformManager.instance = null;
-        Game.Level.CameraFollow.CF = null;
-        Game.Level.FloorNumberDetection.FND = null;
-        GameConstants.Reset();
-        GameServices.Ads = null;
-        GameServices.Leaderboard = null;
-    }
-
     public Runtime Runtime { get; }
     public Log Log { get; }
     public SettingsStore Settings { get; }
 
-    public GameManager GM => GameManager.GM ?? throw new InvalidOperationException("no game manager");
-    public TheController TC => TheController.TC ?? throw new InvalidOperationException("no controller yet");
+    /// <summary>The runtime's singletons, counters and services.</summary>
+    public GameState Shared => GameState.Of(Runtime);
+
+    public GameManager GM => Shared.GM ?? throw new InvalidOperationException("no game manager");
+    public TheController TC => Shared.TC ?? throw new InvalidOperationException("no controller yet");
 
     /// <summary>Scaled seconds since the scene was loaded.</summary>
     public double SceneTime => Runtime.Time.SceneTime;
@@ -60,10 +45,18 @@ public sealed class GameHarness
         for (int i = 0; i < n; i++) Runtime.Frame(Dt);
     }
 
-    /// <summary>Runs frames until the scene clock reaches <paramref name="seconds"/>.</summary>
+    /// <summary>Runs frames until the scene clock reaches <paramref name="seconds"/>; fails when the clock
+    /// stands still for a minute of frames (a run frozen at the end of its game over never gets there).</summary>
     public void RunTo(double seconds)
     {
-        while (SceneTime + 1e-6 < seconds) Frame();
+        int still = 0;
+        while (SceneTime + 1e-6 < seconds)
+        {
+            var before = SceneTime;
+            Frame();
+            still = SceneTime > before ? 0 : still + 1;
+            if (still >= 3600) throw new Xunit.Sdk.XunitException($"the scene clock stopped at {SceneTime:F2} s, short of {seconds} s");
+        }
     }
 
     /// <summary>Runs frames until the condition holds after one; fails after <paramref name="maxFrames"/>.</summary>
@@ -80,7 +73,7 @@ public sealed class GameHarness
     /// <summary>Runs until the run has started and the character stands on the floor.</summary>
     public void StartRun()
     {
-        RunUntil(() => TheController.TC is { isStart: true, isGrounded: true });
+        RunUntil(() => Shared.TC is { isStart: true, isGrounded: true });
         Frames(10);
     }
 

@@ -10,8 +10,8 @@ public class GameOverTests
     private static GameHarness RunEndedWith(string floors, int score, int coins, FakeLeaderboard? board = null, FakeAds? ads = null)
     {
         var h = new GameHarness();
-        GameServices.Leaderboard = board;
-        GameServices.Ads = ads;
+        h.Shared.Services.Leaderboard = board;
+        h.Shared.Services.Ads = ads;
         h.StartRun();
         h.GM.floorsText.Text = floors;
         h.GM.ScoreCount = score;
@@ -105,16 +105,16 @@ public class GameOverTests
     {
         var board = new FakeLeaderboard();
         var h = new GameHarness(presets: s => s.SetInt(StoredKeys.TotalCoinsEarned, 100));
-        GameServices.Leaderboard = board;
+        h.Shared.Services.Leaderboard = board;
         h.StartRun();
         h.GM.TotalCollectedCoins = 7;
-        GameConstants.coinsCounter = 6;
+        h.Shared.GameConstants.coinsCounter = 6;
         h.GM.Gameover();
         h.Frames(30);
         h.GM.Gameover();
         Assert.Equal(107, h.Settings.GetInt(StoredKeys.TotalCoinsEarned));
         Assert.Equal(107, h.GM.TotalCoinsAfterRun);
-        Assert.Equal(0, GameConstants.coinsCounter);
+        Assert.Equal(0, h.Shared.GameConstants.coinsCounter);
         h.RunUntil(() => h.Runtime.Time.Scale == 0f, 400);
         h.Frames(60);
         Assert.Single(board.Posts);

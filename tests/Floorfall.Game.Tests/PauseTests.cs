@@ -46,7 +46,7 @@ public class PauseTests
     {
         var h = new GameHarness();
         var ads = new FakeAds();
-        GameServices.Ads = ads;
+        h.Shared.Services.Ads = ads;
         h.StartRun();
         h.GM.floorsText.Text = "12";
         h.GM.TotalCollectedCoins = 4;

@@ -25,6 +25,6 @@ public class PlaceholderSceneTests
         h.Key("Enter");
         h.Frame();
         Assert.Equal(GameScenes.Gameplay, h.Runtime.SceneIndex);
-        Assert.NotNull(GameManager.GM);
+        Assert.NotNull(h.Shared.GM);
     }
 }

@@ -30,7 +30,7 @@ public sealed class RestartAndHomeTests : IDisposable
         var h = new GameHarness(settingsFile: file);
         EndRun(h, 45, 7);
         var oldManager = h.GM;
-        GameConstants.first = 11; GameConstants.fifth = 15; GameConstants.PlatformCounter = 1; GameConstants.TopFloor = 1;
+        h.Shared.GameConstants.first = 11; h.Shared.GameConstants.fifth = 15; h.Shared.GameConstants.PlatformCounter = 1; h.Shared.GameConstants.TopFloor = 1;
 
         h.Key("Enter");   // the restart button is the game-over dialog's default
         Assert.Equal(1f, h.Runtime.Time.Scale);
@@ -39,7 +39,7 @@ public sealed class RestartAndHomeTests : IDisposable
         Assert.False(oldManager.IsAlive());
         Assert.NotSame(oldManager, h.GM);
         Assert.Equal(GameScenes.Gameplay, h.Runtime.SceneIndex);
-        Assert.Equal((1, 5, 0, 0), (GameConstants.first, GameConstants.fifth, GameConstants.PlatformCounter, GameConstants.TopFloor));
+        Assert.Equal((1, 5, 0, 0), (h.Shared.GameConstants.first, h.Shared.GameConstants.fifth, h.Shared.GameConstants.PlatformCounter, h.Shared.GameConstants.TopFloor));
         Assert.Equal(45, h.GM.highscoreCount);
         Assert.False(h.GM.isGameover);
 
@@ -58,13 +58,13 @@ public sealed class RestartAndHomeTests : IDisposable
     {
         var h = new GameHarness(presets: s => s.SetInt(StoredKeys.TotalCoinsEarned, 20));
         EndRun(h, 15, 3);
-        GameConstants.third = 13; GameConstants.coinsCounter = 4;
+        h.Shared.GameConstants.third = 13; h.Shared.GameConstants.coinsCounter = 4;
         var dialog = h.GM.GameoverDialogue;
         var loading = h.GM.Loading;
         dialog.FindChild(UiNames.HomeButton)!.GetComponent<Button>()!.Click();
         Assert.True(loading.ActiveSelf);
         Assert.Equal(1f, h.Runtime.Time.Scale);
-        Assert.Equal((3, 0), (GameConstants.third, GameConstants.coinsCounter));
+        Assert.Equal((3, 0), (h.Shared.GameConstants.third, h.Shared.GameConstants.coinsCounter));
         h.Frame();
         Assert.Equal(GameScenes.Menu, h.Runtime.SceneIndex);
         Assert.Equal("23", h.Runtime.Find("TotalCoins")!.GetComponent<TextLabel>()!.Text);

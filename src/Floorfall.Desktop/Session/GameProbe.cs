@@ -13,9 +13,8 @@ public static class GameProbe
     /// <summary>The current run, or null outside the gameplay scene.</summary>
     public static RunState? Read(Runtime runtime)
     {
-        var gm = GameManager.GM;
-        // the reference is process-wide: only a manager of this runtime's scene counts
-        if (!gm.IsAlive() || gm!.Object.Runtime != runtime) return null;
+        var gm = GameState.Of(runtime).GM;
+        if (gm == null || !gm.IsAlive()) return null;
         int floors = 0;
         if (gm.floorsText is { } label && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown))
             floors = shown;

@@ -9,13 +9,12 @@ namespace Floorfall.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextId;
     private bool _isTrigger;
     private Vector2 _offset;
     private float _friction = 0.4f;
     private float _bounciness;
 
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal int Id;                                          // given by its physics world on first use, never 0 after
     internal readonly List<Fixture> Fixtures = new();
     internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on
     internal bool OwnsHolder;                                 // a static holder of its own

@@ -4,19 +4,19 @@ namespace Floorfall.Engine;
 
 /// <summary>
 /// What a contact callback is told: the other side's collider with its scene object, transform,
-/// tag and body, and this side's collider. Normal and point are set for solid contacts.
+/// tag and body, and this side's collider. Every value was captured when the physics step found the
+/// contact, so a contact stays valid whatever earlier callbacks of the same dispatch did.
+/// Normal and point are set for solid contacts.
 /// </summary>
 public readonly struct Contact
 {
-    private readonly nkast.Aether.Physics2D.Dynamics.Contacts.Contact? _native;
-    private readonly bool _flip;
-
-    internal Contact(Collider own, Collider other, nkast.Aether.Physics2D.Dynamics.Contacts.Contact? native, bool flip)
+    internal Contact(Collider own, Collider other, Body? otherBody, Vector2 normal, Vector2 point)
     {
         Collider = own;
         OtherCollider = other;
-        _native = native;
-        _flip = flip;
+        OtherBody = otherBody;
+        Normal = normal;
+        Point = point;
     }
 
     /// <summary>This side's collider.</summary>
@@ -31,26 +31,12 @@ public readonly struct Contact
 
     public string OtherTag => OtherCollider.Object.Tag;
 
-    /// <summary>The body the other collider belongs to (null for a collider without one).</summary>
-    public Body? OtherBody => OtherCollider.AttachedBody;
+    /// <summary>The body the other collider belonged to at the step (null for a collider without one).</summary>
+    public Body? OtherBody { get; }
 
-    /// <summary>Unit normal pointing from this side towards the other (solid contacts, during the callback).</summary>
-    public Vector2 Normal
-    {
-        get
-        {
-            PhysicsWorld.Manifold(_native, out var n, out _);
-            return _flip ? -n : n;
-        }
-    }
+    /// <summary>Unit normal pointing from this side towards the other, at the step (solid contacts).</summary>
+    public Vector2 Normal { get; }
 
-    /// <summary>A world point of the contact (solid contacts, during the callback).</summary>
-    public Vector2 Point
-    {
-        get
-        {
-            PhysicsWorld.Manifold(_native, out _, out var p);
-            return p;
-        }
-    }
+    /// <summary>A world point of the contact, at the step (solid contacts).</summary>
+    public Vector2 Point { get; }
 }

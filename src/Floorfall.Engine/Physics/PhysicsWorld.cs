@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly ShapeSink _sink = new();
     private bool _bodiesChanged, _collidersChanged;
     private int _topology = 1;
+    private int _lastColliderId;
 
     // Touching collider pairs of the last step and of this one, in the order they were found.
     private List<PairRecord> _previous = new(), _current = new();
@@ -38,8 +39,11 @@ public sealed class PhysicsWorld
         public long Key;
         public Collider A, B;
         public SceneObject? BodyObjectA, BodyObjectB;
+        public Body? BodyA, BodyB;
         public bool Trigger;
-        public AetherContact? Native;   // valid during the dispatch right after the step
+        // Captured at the step: Aether pools its contacts, so nothing of the native contact is kept.
+        public Vector2 Normal;   // from A towards B
+        public Vector2 Point;
     }
 
     internal readonly struct PairEvent
@@ -51,6 +55,11 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld()
     {
+        // Aether keeps this switch process-wide; every world here wants it off (discrete collision, as most
+        // 2D engines default to: the time-of-impact pass allocates every step). All worlds write the same
+        // value, so building worlds side by side (tests in parallel) is safe.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = Filter;
         _world.ContactManager.PreSolve = PreSolve;
@@ -59,9 +68,6 @@ public sealed class PhysicsWorld
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
     }
-
-    // Discrete collision, as most 2D engines default to; Aether's time-of-impact pass allocates every step.
-    static PhysicsWorld() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
 
     /// <summary>Wakes every body touching this one (its support may have gone).</summary>
     internal static void WakeTouching(AetherBody? body)
@@ -83,9 +89,13 @@ public sealed class PhysicsWorld
     internal static AVector2 ToMetres(Vector2 v) => new(v.X / UnitsPerMetre, v.Y / UnitsPerMetre);
     internal static Vector2 ToUnits(AVector2 v) => new(v.X * UnitsPerMetre, v.Y * UnitsPerMetre);
 
-    private static long PairKey(Collider a, Collider b, bool trigger)
+    // Ids are handed out by this world in the order colliders are first seen, so keys never depend on other worlds.
+    private int IdOf(Collider c) => c.Id != 0 ? c.Id : c.Id = ++_lastColliderId;
+
+    private long PairKey(Collider a, Collider b, bool trigger)
     {
-        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        int ida = IdOf(a), idb = IdOf(b);
+        int lo = Math.Min(ida, idb), hi = Math.Max(ida, idb);
         long key = ((long)hi << 31) | (uint)lo;
         return trigger ? key | (1L << 62) : key;
     }
@@ -423,9 +433,10 @@ public sealed class PhysicsWorld
             var rec = new PairRecord
             {
                 Key = key, A = a, B = b, Trigger = trigger,
+                BodyA = a.AttachedBody, BodyB = b.AttachedBody,
                 BodyObjectA = a.AttachedBody?.Object, BodyObjectB = b.AttachedBody?.Object,
             };
-            if (!trigger) rec.Native = c;
+            if (!trigger) Manifold(c, out rec.Normal, out rec.Point);
             _current.Add(rec);
         }
 
@@ -434,7 +445,6 @@ public sealed class PhysicsWorld
         {
             var rec = _previous[i];
             if (_currentKeys.Contains(rec.Key)) continue;
-            rec.Native = null;
             _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, rec));
         }
         for (int i = 0; i < _current.Count; i++)
@@ -449,10 +459,10 @@ public sealed class PhysicsWorld
     internal List<PairEvent> Events => _events;
 
     /// <summary>Normal (from A to B) and a point of a touching solid contact.</summary>
-    internal static void Manifold(AetherContact? c, out Vector2 normal, out Vector2 point)
+    private static void Manifold(AetherContact c, out Vector2 normal, out Vector2 point)
     {
         normal = point = default;
-        if (c == null || !c.IsTouching) return;
+        if (!c.IsTouching) return;
         c.GetWorldManifold(out var n, out var points);
         normal = new Vector2(n.X, n.Y);
         point = ToUnits(points[0]);

@@ -1,6 +1,6 @@
 using Floorfall.Engine;
-using Floorfall.Game.Player;
 using Floorfall.Game.Services;
+using Floorfall.Game.Player;
 
 namespace Floorfall.Game.Core;
 
@@ -15,7 +15,7 @@ public sealed partial class GameManager
         floorTextPaused.Text = floorsText.Text;
         CoinsTextPaused.Text = Decimal(TotalCollectedCoins);
         Runtime.Time.Scale = 0f;
-        GameServices.ShowAd(AdPlacement.GameplayPause);
+        Shared.Services.ShowAd(AdPlacement.GameplayPause);
     }
 
     public void ResumeGame()
@@ -28,14 +28,14 @@ public sealed partial class GameManager
 
     public void RestartLevel()
     {
-        GameConstants.Reset();
+        Shared.GameConstants.Reset();
         Runtime.Time.Scale = 1f;
         Runtime.LoadScene(GameScenes.Gameplay);
     }
 
     public void Home()
     {
-        GameConstants.Reset();
+        Shared.GameConstants.Reset();
         Loading.SetActive(true);
         Runtime.Time.Scale = 1f;
         Runtime.LoadScene(GameScenes.Menu);

@@ -24,7 +24,7 @@ public sealed partial class GameManager
         var collected = TotalCollectedCoins;
         setTotalEarnedCoins(collected + getTotalEarnedCoins());
         totalCoins = getTotalEarnedCoins();
-        GameConstants.coinsCounter = 0;
+        Shared.GameConstants.coinsCounter = 0;
         StartRoutine(GameOverDelay());
         if (SwipeTutorial.IsAlive()) Destroy(SwipeTutorial!);
     }
@@ -33,7 +33,7 @@ public sealed partial class GameManager
     {
         yield return Wait.Seconds(GameOverDialogDelay);
         GameoverDialogue.SetActive(true);
-        GameServices.ShowAd(AdPlacement.GameplayOver);
+        Shared.Services.ShowAd(AdPlacement.GameplayOver);
         StartRoutine(delayedTotalCoinAdder());
     }
 
@@ -59,7 +59,7 @@ public sealed partial class GameManager
         }
         if (FloorCount <= 0) floorsText.Text = "0";
         if (TotalCollectedCoins <= 0) totalCoinsEarned.Text = "0";
-        GameServices.PostToLeaderboard(ParseDecimal(floorsText.Text));
+        Shared.Services.PostToLeaderboard(ParseDecimal(floorsText.Text));
         Runtime.Time.Scale = 0f;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(BlastAfterSeconds);
         Audio?.PlayOneShot(blastSound, BlastVolumeScale);
         yield return Wait.Seconds(RunAfterBlastSeconds);
-        var tc = Player.TheController.TC;
+        var tc = Shared.TC;
         if (tc != null) tc.isStart = true;
     }
 }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Core;
 /// Start-up routines are in GameManager.StartUp.cs, the controls in GameManager.Controls.cs,
 /// the end of the run in GameManager.GameOver.cs.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : GameComponent
 {
     /// <summary>The run's length in seconds, copied from startTime by whoever ends the run.</summary>
     public float gameTime;
@@ -67,9 +67,6 @@ public sealed partial class GameManager : Component
 
     public SceneObject? cam2;
 
-    /// <summary>The game manager of the current gameplay scene.</summary>
-    public static GameManager? GM;
-
     /// <summary>The swipe hint; the game over removes it if it is still there.</summary>
     public SceneObject? SwipeTutorial;
 
@@ -78,7 +75,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (!GM.IsAlive()) GM = this;
+        GameState.Claim(ref Shared.GM, this);
         var player = SelectedPlayer();
         player?.SetActive(true);
         StartRoutine(LoadingDelay());

@@ -3,7 +3,7 @@ using Floorfall.Engine;
 namespace Floorfall.Game.Core;
 
 /// <summary>Escape or P pauses the run, and resumes it while the pause dialog is shown.</summary>
-public sealed class PauseKeys : Component
+public sealed class PauseKeys : GameComponent
 {
     public const string EscapeKey = "Escape";
     public const string PauseKey = "P";
@@ -14,7 +14,7 @@ public sealed class PauseKeys : Component
     {
         var input = Runtime.Input;
         if (!input.KeyPressed(EscapeKey) && !input.KeyPressed(PauseKey)) return;
-        var gm = Manager.IsAlive() ? Manager : GameManager.GM;
+        var gm = Manager.IsAlive() ? Manager : Shared.GM;
         if (!gm.IsAlive()) return;
         if (gm!.IsPaused) gm.ResumeGame();
         else if (!gm.GameoverDialogue.ActiveSelf) gm.PauseGame();

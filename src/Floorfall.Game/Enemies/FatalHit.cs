@@ -27,7 +27,7 @@ public static class FatalHit
     /// <summary>Ends the run; false when it had already ended and nothing was done.</summary>
     public static bool Strike(SceneObject character, Template? deadBody, string? logLine = null, LogAt logAt = LogAt.Before)
     {
-        var gm = GameManager.GM;
+        var gm = character.Runtime == null ? null : GameState.Of(character.Runtime).GM;
         if (!gm.IsAlive() || gm!.isGameover || !character.IsAlive()) return false;
         var runtime = gm.Runtime;
         if (logLine != null && logAt == LogAt.Before) runtime.Log.Info(logLine);

@@ -9,7 +9,7 @@ internal static class Stomped
     /// <summary>The game manager's oneX at the character, when the y component of its rotation quaternion is exactly 0.</summary>
     public static void PopUp(Component by, Transform character)
     {
-        var gm = GameManager.GM;
+        var gm = GameState.Of(by.Runtime).GM;
         if (!gm.IsAlive() || gm!.oneX == null) return;
         if (character.Rotation.Y == 0f) by.Instantiate(gm.oneX, character.Position, character.Rotation);
     }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// from then on, like a wall-and-camera trigger, it switches on two side-wall objects and puts the main
 /// camera into following mode.
 /// </summary>
-public sealed class CameraDestroyer : Component
+public sealed class CameraDestroyer : GameComponent
 {
     public const float LongJumpVerticalSpeed = 950f;
     public const int LongJumpRunSpeed = 500;
@@ -27,11 +27,13 @@ public sealed class CameraDestroyer : Component
         {
             Leftwall!.SetActive(true);
             rightwall!.SetActive(true);
-            CameraFollow.CF!.isMainCam = true;
+            // a drop in the first seconds of a run can reach this before the camera follower exists
+            var follower = Shared.CF;
+            if (follower.IsAlive()) follower!.isMainCam = true;
         }
         else
         {
-            var anim = TheController.TC!.Anim;
+            var anim = Shared.TC!.Anim;
             anim.SetBool(AnimFlags.isRunning, false);
             anim.SetBool(AnimFlags.LongJump, true);
             contact.Other.GetComponent<TheController>()!.FirstJump(LongJumpVerticalSpeed, LongJumpRunSpeed);

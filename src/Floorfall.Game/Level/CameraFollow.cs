@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// still while the character rides a power-up). Following mode, from the first wall-and-camera trigger on:
 /// the camera keeps its x and moves its height toward the character's at most followingSpeed units a second.
 /// </summary>
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : GameComponent
 {
     /// <summary>How many characters the follower knows by index.</summary>
     public const int CharacterSlots = 7;
@@ -29,15 +29,12 @@ public sealed class CameraFollow : Component
     /// <summary>Following-mode speed in world units per second.</summary>
     public float followingSpeed = 5f;
 
-    /// <summary>The main camera's follower.</summary>
-    public static CameraFollow? CF;
-
     protected override void BeforeFirstFrame()
     {
-        if (!CF.IsAlive()) CF = this;
+        GameState.Claim(ref Shared.CF, this);
         int selected = Runtime.Settings.GetInt(StoredKeys.currentSelectedPlayer);
         for (int k = 0; k < CharacterSlots; k++)
-            if (selected == k) Target = GameManager.GM!.Players[k].Transform;
+            if (selected == k) Target = Shared.GM!.Players[k].Transform;
         var camera = Object.GetComponent<Camera>();
         if (camera != null) camera.Aspect = CameraMotion.Aspect;
         m_Transform = Transform;

@@ -7,7 +7,7 @@ namespace Floorfall.Game.Level;
 /// Removes its object after destroyTime seconds, and at once when it touches water. The parent of a group
 /// plays one of three break sounds as it starts (the second at half volume).
 /// </summary>
-public sealed class Destroyer : Component
+public sealed class Destroyer : GameComponent
 {
     /// <summary>Seconds until the object removes itself.</summary>
     public float destroyTime;

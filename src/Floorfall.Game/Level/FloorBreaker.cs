@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// opens a hole (2 × 2 while the character is enlarged, 5 × 2 otherwise), spawns debris, scores and counts
 /// the floor, and ends the drop, so one drop breaks one floor.
 /// </summary>
-public sealed class FloorBreaker : Component
+public sealed class FloorBreaker : GameComponent
 {
     public const int ScoreNormal = 15;
     public const int ScoreEnlarged = 10;
@@ -23,8 +23,8 @@ public sealed class FloorBreaker : Component
     protected override void TriggerEnter(Contact contact)
     {
         var block = contact.Other;
-        var tc = TheController.TC!;
-        var gm = GameManager.GM!;
+        var tc = Shared.TC!;
+        var gm = Shared.GM!;
         var position = block.Transform.Position;
         var rotation = block.Transform.Rotation;
 
@@ -34,7 +34,7 @@ public sealed class FloorBreaker : Component
             Totalblocks = FloorBreaks.TwoWide(block);
             Instantiate(tc.BrokenPieces!, position, rotation);
             gm.ScoreCount += ScoreEnlarged;
-            FloorBreaks.CountFloor(FloorBreaks.FloorOf(block));
+            FloorBreaks.CountFloor(gm, FloorBreaks.FloorOf(block));
             tc.hitNow = false;
             tc.downSwipe = false;
         }
@@ -50,7 +50,7 @@ public sealed class FloorBreaker : Component
             Totalblocks = FloorBreaks.FiveWide(block);
             Instantiate(tc.BrokenPieces!, position, rotation);
             gm.ScoreCount += ScoreNormal;
-            FloorBreaks.CountFloor(FloorBreaks.FloorOf(block));
+            FloorBreaks.CountFloor(gm, FloorBreaks.FloorOf(block));
             tc.hitNow = false;
             tc.downSwipe = false;
         }

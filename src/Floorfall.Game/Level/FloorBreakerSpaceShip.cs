@@ -5,7 +5,7 @@ using Floorfall.Game.Player;
 namespace Floorfall.Game.Level;
 
 /// <summary>The police spaceship's floor breaker: every floor block it meets opens a 5 × 2 hole, for 10 points.</summary>
-public sealed class FloorBreakerSpaceShip : Component
+public sealed class FloorBreakerSpaceShip : GameComponent
 {
     public const int Score = 10;
 
@@ -21,7 +21,7 @@ public sealed class FloorBreakerSpaceShip : Component
         var position = block.Transform.Position;
         var rotation = block.Transform.Rotation;
         Totalblocks = FloorBreaks.FiveWide(block);
-        Instantiate(TheController.TC!.BrokenPieces!, position, rotation);
-        GameManager.GM!.ScoreCount += Score;
+        Instantiate(Shared.TC!.BrokenPieces!, position, rotation);
+        Shared.GM!.ScoreCount += Score;
     }
 }

@@ -89,7 +89,7 @@ public static class FloorBreaks
     /// The floor count step: a floor named "Floor1" … "Floor5" that is not a top floor puts its label on the
     /// floor display and counts once.
     /// </summary>
-    public static void CountFloor(SceneObject floor)
+    public static void CountFloor(GameManager gm, SceneObject floor)
     {
         var names = ObjectNames.CountedFloors;
         for (int k = 0; k < names.Length; k++)
@@ -97,7 +97,6 @@ public static class FloorBreaks
             if (floor.Name != names[k]) continue;
             var detection = floor.GetComponent<FloorNumberDetection>()!;
             if (detection.isTopFloor) continue;
-            var gm = GameManager.GM!;
             gm.floorsText.Text = detection.TM!.Text;
             gm.FloorCount += 1;
         }

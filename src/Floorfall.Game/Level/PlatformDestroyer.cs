@@ -4,7 +4,7 @@ using Floorfall.Game.Core;
 namespace Floorfall.Game.Level;
 
 /// <summary>A section's destroyer trigger: marks the section as passed once the character reaches it.</summary>
-public sealed class PlatformDestroyer : Component
+public sealed class PlatformDestroyer : GameComponent
 {
     /// <summary>The character has passed this section.</summary>
     public bool destroyerEnabled;

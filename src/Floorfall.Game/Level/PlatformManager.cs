@@ -8,13 +8,10 @@ namespace Floorfall.Game.Level;
 /// The scene's platform-chain manager: lays the first building sections when the run starts, one every
 /// 0.1 s, each at the "Spawn Point" of the one before. The spawners inside the sections grow the chain.
 /// </summary>
-public sealed class PlatformManager : Component
+public sealed class PlatformManager : GameComponent
 {
     /// <summary>Seconds between two initial sections.</summary>
     public const float LayingInterval = 0.1f;
-
-    /// <summary>The scene's platform-chain manager.</summary>
-    public static PlatformManager? instance;
 
     /// <summary>Where the first section is placed.</summary>
     public Vector2 startPos;
@@ -37,7 +34,7 @@ public sealed class PlatformManager : Component
 
     protected override void OnCreated()
     {
-        if (!instance.IsAlive()) instance = this;
+        GameState.Claim(ref Shared.instance, this);
     }
 
     protected override void BeforeFirstFrame()

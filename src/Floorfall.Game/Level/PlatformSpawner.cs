@@ -1,22 +1,17 @@
 using System.Globalization;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Level;
 
 /// <summary>
 /// A section's spawner trigger: when the character reaches it, the next section is placed at a marker of
-/// the spawner's parent (child 0 for a simple section, child 19 for a water one). A simple section numbers
+/// the spawner's parent (its next-section marker for a simple section, its next-water-section marker for a water one). A simple section numbers
 /// its five floors from the shared counters before its first frame.
 /// </summary>
-public sealed class PlatformSpawner : Component
+public sealed class PlatformSpawner : GameComponent
 {
-    /// <summary>Child of the spawner's parent where the next simple section goes.</summary>
-    public const int SimpleMarkerIndex = 0;
-
-    /// <summary>Child of the spawner's parent where a water section goes.</summary>
-    public const int WaterMarkerIndex = 19;
-
     /// <summary>One draw in this many after a simple section brings a water section.</summary>
     public const int WaterOdds = 5;
 
@@ -46,19 +41,19 @@ public sealed class PlatformSpawner : Component
     protected override void BeforeFirstFrame()
     {
         if (!isSimple) return;
-        bool firstOfRun = GameConstants.PlatformCounter < 1 || GameConstants.TopFloor < 1;
+        bool firstOfRun = Shared.GameConstants.PlatformCounter < 1 || Shared.GameConstants.TopFloor < 1;
         TopFloor!.SetActive(firstOfRun);
         powerup!.SetActive(firstOfRun);
-        GameConstants.first = firstOfRun ? 1 : GameConstants.first + FloorsPerSection;
-        Floors[0].Text = Number(GameConstants.first);
-        GameConstants.second = firstOfRun ? 2 : GameConstants.second + FloorsPerSection;
-        Floors[1].Text = Number(GameConstants.second);
-        GameConstants.third = firstOfRun ? 3 : GameConstants.third + FloorsPerSection;
-        Floors[2].Text = Number(GameConstants.third);
-        GameConstants.fourth = firstOfRun ? 4 : GameConstants.fourth + FloorsPerSection;
-        Floors[3].Text = Number(GameConstants.fourth);
-        GameConstants.fifth = firstOfRun ? 5 : GameConstants.fifth + FloorsPerSection;
-        Floors[4].Text = Number(GameConstants.fifth);
+        Shared.GameConstants.first = firstOfRun ? 1 : Shared.GameConstants.first + FloorsPerSection;
+        Floors[0].Text = Number(Shared.GameConstants.first);
+        Shared.GameConstants.second = firstOfRun ? 2 : Shared.GameConstants.second + FloorsPerSection;
+        Floors[1].Text = Number(Shared.GameConstants.second);
+        Shared.GameConstants.third = firstOfRun ? 3 : Shared.GameConstants.third + FloorsPerSection;
+        Floors[2].Text = Number(Shared.GameConstants.third);
+        Shared.GameConstants.fourth = firstOfRun ? 4 : Shared.GameConstants.fourth + FloorsPerSection;
+        Floors[3].Text = Number(Shared.GameConstants.fourth);
+        Shared.GameConstants.fifth = firstOfRun ? 5 : Shared.GameConstants.fifth + FloorsPerSection;
+        Floors[4].Text = Number(Shared.GameConstants.fifth);
     }
 
     protected override void TriggerEnter(Contact contact)
@@ -70,32 +65,32 @@ public sealed class PlatformSpawner : Component
         int r = Runtime.Random.Range(0, WaterOdds);
         if (r == 0 && isSimple)
         {
-            Place(1, WaterMarkerIndex);
+            Place(1, SimpleSection.NextWaterSection);
             TopFloor!.SetActive(false);
             Fired("Water Platform Spawn");
         }
         if (r >= 1 && isSimple)
         {
-            Place(0, SimpleMarkerIndex);
+            Place(0, SectionSlots.NextSection);
             Fired("Simple Platform Spawn");
         }
         if (isWater && !isSimple)
         {
-            Place(0, SimpleMarkerIndex);
+            Place(0, SectionSlots.NextSection);
             Fired("Simple Platform Spawn after WaterPlatform");
         }
     }
 
-    private void Place(int template, int markerIndex)
+    private void Place(int template, ChildSlot markerSlot)
     {
-        var marker = Transform.Parent!.GetChild(markerIndex);
-        Instantiate(PlatformManager.instance!.platform[template], marker.Position, marker.Rotation);
+        var marker = markerSlot.Of(Transform.Parent!.Object).Transform;
+        Instantiate(Shared.instance!.platform[template], marker.Position, marker.Rotation);
     }
 
     private void Fired(string logLine)
     {
-        GameConstants.PlatformCounter = 1;
-        GameConstants.TopFloor = 1;
+        Shared.GameConstants.PlatformCounter = 1;
+        Shared.GameConstants.TopFloor = 1;
         isDetected = true;
         Runtime.Log.Info(logLine);
     }

@@ -1,9 +1,10 @@
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 
 namespace Floorfall.Game.Level;
 
 /// <summary>Fades its object's sprite out over a number of seconds (debris on its way out).</summary>
-public sealed class SpriteFade : Component
+public sealed class SpriteFade : GameComponent
 {
     /// <summary>Seconds from fully opaque to invisible.</summary>
     public float Duration = 1f;

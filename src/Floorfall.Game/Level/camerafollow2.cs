@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 
 namespace Floorfall.Game.Level;
 
@@ -7,7 +8,7 @@ namespace Floorfall.Game.Level;
 /// A second camera's follower, run after all frame ticks: snap mode, or following the target's height
 /// with the goal, the target and the new position written to the log each frame.
 /// </summary>
-public sealed class camerafollow2 : Component
+public sealed class camerafollow2 : GameComponent
 {
     public Transform? Target;
     public bool isMainCam;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Player;
 
@@ -9,7 +10,7 @@ namespace Floorfall.Game.Player;
 /// and the scale easing. Its solid contact begin handling is in TheController.Contacts.cs, its timed effects
 /// in TheController.Effects.cs and its swimming controls in TheController.Swimming.cs.
 /// </summary>
-public partial class TheController : Component
+public partial class TheController : GameComponent
 {
     // ---- tuning, world units and seconds ----
 
@@ -126,9 +127,6 @@ public partial class TheController : Component
     public Vector2 _firstClickPos;
     public Vector2 _secondClickPos;
 
-    /// <summary>Direction of the last water swipe.</summary>
-    public static SwipeSwimmer SwipeDirectionSwimmer = SwipeSwimmer.None;
-
     public float ReturnForce = 10f;
     public float swimmerSpeed;
     public bool isHeadout;
@@ -138,9 +136,6 @@ public partial class TheController : Component
     /// <summary>The swipe hint shown once to a new player.</summary>
     public SceneObject? SwipeTutorial;
 
-    /// <summary>The active controller.</summary>
-    public static TheController? TC;
-
     public int swipeCount;
 
     private AudioSource? _runSound;
@@ -149,7 +144,7 @@ public partial class TheController : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (!TC.IsAlive()) TC = this;
+        GameState.Claim(ref Shared.TC, this);
         Anim = Object.GetComponent<Animator>()!;
         Rb = Object.GetComponent<Body>()!;
         _runSound = Object.GetComponent<AudioSource>();
@@ -292,7 +287,7 @@ public partial class TheController : Component
 
     public void MissileSpawn()
     {
-        var launch = Object.GetChild(1).Transform;
+        var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
         if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
         wallHittingCount = 0;
     }
@@ -347,7 +342,7 @@ public partial class TheController : Component
 
     private void PlayJumpSound()
     {
-        var gm = GameManager.GM;
+        var gm = Shared.GM;
         if (gm.IsAlive()) gm!.Audio?.PlayOneShot(Jump, 1f);
     }
 

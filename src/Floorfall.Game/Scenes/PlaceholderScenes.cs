@@ -5,7 +5,7 @@ using Floorfall.Game.Core;
 namespace Floorfall.Game.Scenes;
 
 /// <summary>Loads a scene a number of seconds after its first frame.</summary>
-public sealed class LoadSceneAfter : Component
+public sealed class LoadSceneAfter : GameComponent
 {
     public int Scene;
     public float Seconds;

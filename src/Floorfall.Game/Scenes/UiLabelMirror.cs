@@ -1,9 +1,10 @@
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 
 namespace Floorfall.Game.Scenes;
 
 /// <summary>Shows another label's text on this object's label, so a dialog can show a counter that lives elsewhere.</summary>
-public sealed class UiLabelMirror : Component
+public sealed class UiLabelMirror : GameComponent
 {
     public TextLabel? Source;
 

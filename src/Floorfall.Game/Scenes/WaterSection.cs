@@ -10,16 +10,26 @@ namespace Floorfall.Game.Scenes;
 /// The water section: a flooded shaft between two side walls. The character falls in from the floor above,
 /// swims down through the water body and leaves it through the exit zone below, falling on to the next simple
 /// section. The root's children, by index: 0 next simple section, 1 "Spawn Point", 2 back wall, 3 water body,
-/// 4 exit zone, 5 left wall, 6 right wall, 7 fish groups, 8 spawner, 9 destroyer.
+/// 4 exit zone, 5 left wall, 6 right wall, 7 fish groups, 8 spawner, 9 destroyer. Readers use the slots below.
 /// </summary>
 public static class WaterSection
 {
     public const string Name = "WaterSection";
 
-    public const int WaterIndex = 3;
-    public const int ExitZoneIndex = 4;
-    public const int FishIndex = 7;
-    public const int SpawnerIndex = 8;
+    public static readonly ChildSlot Water = new(3, "Water");
+    public static readonly ChildSlot ExitZone = new(4, "ExitZone");
+    public static readonly ChildSlot LeftWall = new(5, Tags.LeftWall);
+    public static readonly ChildSlot RightWall = new(6, Tags.RightWall);
+    public static readonly ChildSlot Fishes = new(7, "Fishes");
+    public static readonly ChildSlot<PlatformSpawner> Spawner = new(8, "PlatformSpawner");
+
+    /// <summary>What every water section must hold; the template checks each one it builds.</summary>
+    public static readonly TemplateLayout Layout = new(Name, new ChildSlot[]
+    {
+        SectionSlots.NextSection, SectionSlots.SpawnPoint, Water, ExitZone,
+        LeftWall, SectionSlots.WarningPointOf(LeftWall), RightWall, SectionSlots.WarningPointOf(RightWall),
+        Fishes, Spawner, SectionSlots.Destroyer,
+    });
 
     public const int WaterSort = 25;
 
@@ -30,45 +40,45 @@ public static class WaterSection
         float bottom = -LevelLayout.WaterHeight;
         var next = new Vector2(0, bottom);
 
-        var spawner = SectionParts.Trigger("PlatformSpawner", LevelLayout.WaterSpawnerAt, LevelLayout.WaterSpawnerSize);
+        var spawner = SectionParts.Trigger(Spawner.Name, LevelLayout.WaterSpawnerAt, LevelLayout.WaterSpawnerSize);
         spawner.Add(new PlatformSpawner { isWater = true });
 
-        var destroyer = SectionParts.Trigger("PlatformDestroyer", LevelLayout.DestroyerAt(LevelLayout.WaterHeight), LevelLayout.DestroyerSize);
+        var destroyer = SectionParts.Trigger(SectionSlots.Destroyer.Name, LevelLayout.DestroyerAt(LevelLayout.WaterHeight), LevelLayout.DestroyerSize);
         destroyer.Add(new PlatformDestroyer { isWaterPlatform = true });
 
-        root.AddChild(SectionParts.Marker("NextSectionPoint", next));                       // 0
-        root.AddChild(SectionParts.Marker(ObjectNames.SpawnPoint, next));                  // 1
+        root.AddChild(SectionParts.Marker(SectionSlots.NextSection.Name, next));            // 0
+        root.AddChild(SectionParts.Marker(SectionSlots.SpawnPoint.Name, next));             // 1
         root.AddChild(SectionParts.Back(bottom, 0));                                       // 2
-        root.AddChild(WaterBody());                                                        // 3
-        root.AddChild(ExitZone());                                                         // 4
-        root.AddChild(SectionParts.Wall(Tags.LeftWall, Tags.LeftWall, -1, bottom, 0));     // 5
-        root.AddChild(SectionParts.Wall(Tags.RightWall, Tags.RightWall, +1, bottom, 0));   // 6
-        root.AddChild(FishGroups());                                                       // 7
+        root.AddChild(BuildWaterBody());                                                   // 3
+        root.AddChild(BuildExitZone());                                                    // 4
+        root.AddChild(SectionParts.Wall(LeftWall.Name, Tags.LeftWall, -1, bottom, 0));     // 5
+        root.AddChild(SectionParts.Wall(RightWall.Name, Tags.RightWall, +1, bottom, 0));   // 6
+        root.AddChild(BuildFishGroups());                                                  // 7
         root.AddChild(spawner);                                                            // 8
         root.AddChild(destroyer);                                                          // 9
         return root;
     }
 
-    private static SceneObject WaterBody()
+    private static SceneObject BuildWaterBody()
     {
         float top = LevelLayout.WaterSurface, bottom = LevelLayout.WaterBottom;
         var size = new Vector2(2 * LevelLayout.InnerHalfWidth, top - bottom);
-        var water = SectionParts.Trigger("Water", new Vector2(0, (top + bottom) / 2), size);
+        var water = SectionParts.Trigger(Water.Name, new Vector2(0, (top + bottom) / 2), size);
         water.Tag = Tags.Water;
         water.Add(new SpriteRenderer { Sprite = LevelArt.Water, Size = size, SortOrder = WaterSort });
         return water;
     }
 
-    private static SceneObject ExitZone()
+    private static SceneObject BuildExitZone()
     {
         float top = LevelLayout.WaterBottom, height = LevelLayout.ExitZoneHeight;
-        return SectionParts.Trigger("ExitZone", new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
+        return SectionParts.Trigger(ExitZone.Name, new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
     }
 
     // Three alternative groups of fish, each off until the section picks one.
-    private static SceneObject FishGroups()
+    private static SceneObject BuildFishGroups()
     {
-        var groups = new SceneObject("Fishes");
+        var groups = new SceneObject(Fishes.Name);
         for (int g = 0; g < 3; g++)
         {
             var group = SectionParts.Marker("FishGroup" + g.ToString(CultureInfo.InvariantCulture),

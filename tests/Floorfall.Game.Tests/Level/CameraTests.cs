@@ -16,11 +16,12 @@ public class CameraTests
         h.RunTo(2.0);
         h.Frames(2);
         var camera = h.Camera.Transform;
-        var follow = CameraFollow.CF!;
+        var follow = h.Shared.CF!;
         Assert.Same(h.GM.MainCam.Object.GetComponent<CameraFollow>(), follow);
         Assert.Equal(CameraMotion.Aspect, h.Camera.Aspect);
-        var roofWalls = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
-        Assert.False(roofWalls.GetChild(1).ActiveSelf);
+        var roofLeft = SimpleSection.RoofLeftWall.Of(h.FirstSection);
+        var roofRight = SimpleSection.RoofRightWall.Of(h.FirstSection);
+        Assert.False(roofLeft.ActiveSelf);
 
         int snapped = 0;
         while (!follow.isMainCam)
@@ -31,7 +32,7 @@ public class CameraTests
             Assert.True(h.SceneTime < 6, "the roof's camera trigger was never reached");
         }
         Assert.True(snapped > 150);   // from the camera's start at 2 s to the run's first steps at 5 s
-        Assert.True(roofWalls.GetChild(1).ActiveSelf && roofWalls.GetChild(2).ActiveSelf);
+        Assert.True(roofLeft.ActiveSelf && roofRight.ActiveSelf);
         float x = camera.Position.X;
         Assert.InRange(x, -6f, 6f);
 
@@ -60,7 +61,7 @@ public class CameraTests
         var h = new LevelHarness();
         h.RunTo(3.0);
         var camera = h.Camera.Transform;
-        var follow = CameraFollow.CF!;
+        var follow = h.Shared.CF!;
         follow.isPowerup = true;
         var at = camera.Position;
         h.Teleport(h.Character.Position + new Vector2(120, 200));
@@ -83,7 +84,7 @@ public class CameraTests
     {
         var h = new LevelHarness(presets: s => s.SetInt(StoredKeys.currentSelectedPlayer, stored));
         h.RunTo(2.2);
-        Assert.Same(h.GM.Players[followed].Transform, CameraFollow.CF!.Target);
+        Assert.Same(h.GM.Players[followed].Transform, h.Shared.CF!.Target);
         Assert.Equal(h.GM.Players[followed].Transform.Position, h.Camera.Transform.Position);
         Assert.Equal(0, h.Runtime.Exceptions);
     }
@@ -93,8 +94,7 @@ public class CameraTests
     {
         var h = new LevelHarness();
         h.BreakRoof();
-        var top = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
-        var trigger = top.GetChild(3).GetComponent<CameraDestroyer>()!;
+        var trigger = SimpleSection.LongJumpTrigger.ComponentOf(h.FirstSection);
         Assert.True(trigger.IsJump);
         var floor1Stand = LevelLayout.FloorTop(1) + Characters.StandHeight;
 
@@ -109,15 +109,15 @@ public class CameraTests
         h.RunUntil(() => h.TC.isGrounded, 120, "landing");
 
         // the next contact: no launch, the walls come on and the camera follows
-        top.GetChild(1).SetActive(false);
-        top.GetChild(2).SetActive(false);
-        CameraFollow.CF!.isMainCam = false;
+        SimpleSection.RoofLeftWall.Of(h.FirstSection).SetActive(false);
+        SimpleSection.RoofRightWall.Of(h.FirstSection).SetActive(false);
+        h.Shared.CF!.isMainCam = false;
         h.Teleport(new Vector2(LevelLayout.LongJumpAt.X + 60, floor1Stand));
         h.TC.playerDirection = -1;
         h.TC.runForwards = false;
-        h.RunUntil(() => CameraFollow.CF!.isMainCam, 30, "the second contact");
+        h.RunUntil(() => h.Shared.CF!.isMainCam, 30, "the second contact");
         h.Frames(3);
-        Assert.True(top.GetChild(1).ActiveSelf && top.GetChild(2).ActiveSelf);
+        Assert.True(SimpleSection.RoofLeftWall.Of(h.FirstSection).ActiveSelf && SimpleSection.RoofRightWall.Of(h.FirstSection).ActiveSelf);
         Assert.Equal(Floorfall.Game.Player.TheController.GroundSpeed, h.TC.movementSpeed);
         Assert.True(h.TC.Rb.Velocity.Y < 1f);
     }
@@ -127,15 +127,14 @@ public class CameraTests
     {
         var h = new LevelHarness();
         h.RunTo(2.5);
-        var top = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
         var probe = new SceneObject("Probe", Tags.Rocket);
-        probe.Transform.LocalPosition = top.GetChild(4).Transform.Position;
+        probe.Transform.LocalPosition = SimpleSection.CameraTrigger.Of(h.FirstSection).Transform.Position;
         probe.Add(new Body { GravityScale = 0 });
         probe.Add(new BoxCollider { Size = new Vector2(20, 20) });
         h.Runtime.Spawn(probe);
         h.Frames(3);
-        Assert.False(CameraFollow.CF!.isMainCam);
-        Assert.False(top.GetChild(1).ActiveSelf);
+        Assert.False(h.Shared.CF!.isMainCam);
+        Assert.False(SimpleSection.RoofLeftWall.Of(h.FirstSection).ActiveSelf);
     }
 
     [Fact]
@@ -159,5 +158,24 @@ public class CameraTests
         Assert.Equal(new Vector2(40, 99), cam.Transform.Position);
         Assert.Equal(new[] { "(40.00, 0.00, 0.00)", "(-300.00, 0.00, 0.00)", "(40.00, 99.00, 0.00)" },
             runtime.Log.Lines.Select(l => l.Text));
+    }
+}
+
+public class EarlyDropTests
+{
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(0.5)]
+    [InlineData(1.0)]
+    [InlineData(1.5)]
+    public void A_drop_before_the_camera_exists_reaches_the_floors_triggers_without_an_error(double at)
+    {
+        var h = new LevelHarness();
+        h.RunTo(at);
+        for (int i = 0; i < 6; i++) { h.SwipeDown(); h.Frames(20); }
+        // the fall may end on the dog of floor 1, and a run frozen at its game over goes no further
+        h.RunUntil(() => h.SceneTime >= 8 || h.Runtime.Time.Scale == 0f, 1200, "8 s or the end of the run");
+        Assert.Equal(0, h.Runtime.Exceptions);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 using Floorfall.Game.Level;
 using Floorfall.Game.Scenes;
 
@@ -15,7 +16,6 @@ public sealed class ChainFixture
 
     public ChainFixture(int initialSections = 1, int seed = 3)
     {
-        LevelHarness.ResetStatics();
         Log = new Log();
         Runtime = new Runtime(seed, new SettingsStore(null, Log), Log);
         Runtime.Scenes.Add(0, "chain", _ =>
@@ -30,6 +30,9 @@ public sealed class ChainFixture
 
     public Runtime Runtime { get; }
     public Log Log { get; }
+
+    /// <summary>The runtime's singletons, counters and services.</summary>
+    public GameState Shared => GameState.Of(Runtime);
 
     public void Frame() => Runtime.Frame(Dt);
 
@@ -61,8 +64,8 @@ public sealed class ChainFixture
         Frames(2);
     }
 
-    /// <summary>A point inside a section's trigger (child <paramref name="index"/>), away from its middle strip.</summary>
-    public static Vector2 Inside(SceneObject section, int index) => section.GetChild(index).Transform.Position + new Vector2(200, 0);
+    /// <summary>A point inside a section's trigger (in <paramref name="slot"/>), away from its middle strip.</summary>
+    public static Vector2 Inside(SceneObject section, ChildSlot slot) => slot.Of(section).Transform.Position + new Vector2(200, 0);
 
     /// <summary>A seed whose first draw from <paramref name="lo"/> to <paramref name="hi"/> (exclusive) is <paramref name="wanted"/>.</summary>
     public static int SeedDrawing(int wanted, int lo, int hi)

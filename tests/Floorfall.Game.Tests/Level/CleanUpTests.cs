@@ -120,7 +120,7 @@ public class CleanUpTests
         Assert.Single(f.Runtime.Roots, r => r.Name == "Prize" && r.Transform.Position == new Vector2(-80, 10));
 
         // the section is passed and removes itself, with the prize holder in it
-        f.Visit(Tags.Player, ChainFixture.Inside(section, PassedSectionRemover.DestroyerIndex));
+        f.Visit(Tags.Player, ChainFixture.Inside(section, SectionSlots.Destroyer));
         RunFor(f.Runtime, 3.1);
         Assert.True(inSection.IsDestroyed);
         Assert.Single(f.Runtime.Roots, r => r.Name == "Prize" && r.Transform.Position == new Vector2(50, -400));

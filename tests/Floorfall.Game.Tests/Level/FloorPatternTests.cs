@@ -101,7 +101,7 @@ public class FloorPatternTests
         floor.Add(new FloorNumberDetection { isTopFloor = top, TM = tm });
         h.Runtime.Spawn(text);
         h.Runtime.Spawn(floor);
-        FloorBreaks.CountFloor(floor);
+        FloorBreaks.CountFloor(h.GM, floor);
         Assert.Equal(shown, h.GM.floorsText.Text);
         Assert.Equal(counted, h.GM.FloorCount);
     }
@@ -111,13 +111,13 @@ public class FloorPatternTests
     {
         var h = new LevelHarness();
         h.Frame();
-        var first = FloorNumberDetection.FND;
+        var first = h.Shared.FND;
         Assert.NotNull(first);
         h.Runtime.Spawn(new SceneObject("AnotherFloor")).Add(new FloorNumberDetection());
-        Assert.Same(first, FloorNumberDetection.FND);
+        Assert.Same(first, h.Shared.FND);
         h.GM.RestartLevel();
         h.Frames(2);
-        Assert.True(FloorNumberDetection.FND.IsAlive());
-        Assert.NotSame(first, FloorNumberDetection.FND);
+        Assert.True(h.Shared.FND.IsAlive());
+        Assert.NotSame(first, h.Shared.FND);
     }
 }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Tests.Level;
 
 /// <summary>
 /// The real gameplay scene on a headless runtime, seen from the building: sections, floors, the character and
-/// the camera. The class-wide references and the counters are put back first, since they outlive any one runtime.
+/// the camera.
 /// </summary>
 public sealed class LevelHarness
 {
@@ -20,11 +20,11 @@ public sealed class LevelHarness
     public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null) =>
         _game = new GameHarness(seed, presets);
 
-    public static void ResetStatics() => GameHarness.ResetStatics();
-
     public Runtime Runtime => _game.Runtime;
     public Log Log => _game.Log;
     public SettingsStore Settings => _game.Settings;
+
+    public GameState Shared => _game.Shared;
 
     public GameManager GM => _game.GM;
     public TheController TC => _game.TC;
@@ -45,7 +45,7 @@ public sealed class LevelHarness
     /// <summary>Runs until the run has started and the character stands on a floor.</summary>
     public void StartRun()
     {
-        RunUntil(() => TheController.TC is { isStart: true, isGrounded: true }, what: "run start");
+        RunUntil(() => Shared.TC is { isStart: true, isGrounded: true }, what: "run start");
         Frames(5);
     }
 
@@ -64,10 +64,10 @@ public sealed class LevelHarness
     public SceneObject FirstSection => Sections(SimpleSection.Name).First();
 
     /// <summary>Floor k (1 to 5) of a simple section.</summary>
-    public static SceneObject FloorOf(SceneObject simpleSection, int k) => simpleSection.GetChild(SimpleSection.FirstFloorIndex + k - 1);
+    public static SceneObject FloorOf(SceneObject simpleSection, int k) => SimpleSection.Floors[k - 1].Of(simpleSection);
 
     /// <summary>The first section's roof.</summary>
-    public SceneObject Roof => FirstSection.GetChild(SimpleSection.TopFloorIndex).GetChild(0);
+    public SceneObject Roof => SimpleSection.Roof.Of(FirstSection);
 
     /// <summary>Starts the run, drops through the roof (it is never counted) and lands on floor 1.</summary>
     public void BreakRoof()

@@ -37,7 +37,7 @@ public class LevelRunTests
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
             {
-                var destroyer = section.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!;
+                var destroyer = SectionSlots.Destroyer.ComponentOf(section);
                 if (destroyer.destroyerEnabled) firedAt.TryAdd(section, now);
             }
             foreach (var (section, at) in firedAt)
@@ -47,7 +47,7 @@ public class LevelRunTests
             if (int.TryParse(h.GM.floorsText.Text, out var shown) && (labelsSeen.Count == 0 || labelsSeen[^1] != shown)) labelsSeen.Add(shown);
 
             mostSections = Math.Max(mostSections, h.AllSections().Count);
-            mostAhead = Math.Max(mostAhead, h.AllSections().Count(s => !s.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!.destroyerEnabled));
+            mostAhead = Math.Max(mostAhead, h.AllSections().Count(s => !SectionSlots.Destroyer.ComponentOf(s).destroyerEnabled));
             if (n < frames / 3) mostObjectsEarly = Math.Max(mostObjectsEarly, h.Runtime.ObjectCount);
             if (n >= 2 * frames / 3) mostObjectsLate = Math.Max(mostObjectsLate, h.Runtime.ObjectCount);
         }
