@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Floorfall.Desktop.Art;
+using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
 namespace Floorfall.Desktop.Tests;
@@ -7,59 +8,83 @@ namespace Floorfall.Desktop.Tests;
 public class ArtTests
 {
     [Fact]
-    public void Every_sprite_the_game_names_has_a_look_of_its_own()
+    public void Every_listed_sprite_has_a_painter_and_every_painter_a_listed_name()
     {
+        Assert.Equal(Array.Empty<string>(), ArtNames.Sprites.Except(SpriteLooks.Names).ToArray());
+        Assert.Equal(Array.Empty<string>(), SpriteLooks.Names.Except(ArtNames.Sprites).ToArray());
+        Assert.Equal(ArtNames.Sprites.Length, ArtNames.Sprites.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_bot_run_through_every_scene_shows_only_painted_sprites()
+    {
+        var played = PlayedNames.Play(seed: 1);
+        Assert.True(played.Runs > 0, "the bot never reached the gameplay scene");
+        Assert.Contains(ArtNames.Debris1, played.Sprites); // floors were broken, so templates were built during play
+        Assert.Equal(Array.Empty<string>(), played.Sprites.Where(n => !SpriteLooks.Knows(n)).ToArray());
+    }
+
+    [Fact]
+    public void Every_listed_sprite_has_a_look_of_its_own()
+    {
+        var checker = Fingerprint(SpriteLooks.Checker().Image);
         var seen = new Dictionary<string, string>();
-        foreach (var name in ArtNames.Sprites.Concat(LevelArt.Sprites).Distinct())
+        foreach (var name in ArtNames.Sprites)
         {
             var look = SpriteLooks.Paint(name);
             Assert.True(OpaqueShare(look.Image) > 0.02, $"{name} draws almost nothing");
             var hash = Fingerprint(look.Image);
+            Assert.NotEqual(checker, hash);
             Assert.False(seen.TryGetValue(hash, out var twin), $"{name} looks exactly like {twin}");
             seen[hash] = name;
         }
     }
 
     [Theory]
+    [InlineData("Brick")]             // case matters
+    [InlineData("brick ")]
+    [InlineData("brick3")]            // a variant nobody drew
+    [InlineData("bricks")]
+    [InlineData("character7_idle")]   // there are seven characters, 0 to 6
+    [InlineData("character0_walk")]   // not a pose
+    [InlineData("character0")]
+    [InlineData("ui_panel_store")]
+    [InlineData("coin")]              // words of listed names are not names
     [InlineData("police_man_walk")]
-    [InlineData("dog_run")]
-    [InlineData("monkey_ally")]
-    [InlineData("mine_red")]
-    [InlineData("missile")]
-    [InlineData("spaceship")]
-    [InlineData("rocket_carrier")]
-    [InlineData("dragon_fly")]
-    [InlineData("coin_spin")]
-    [InlineData("safe_closed")]
-    [InlineData("bulb_shock")]
-    [InlineData("fish_orange")]
-    [InlineData("water_body")]
-    [InlineData("debris_brick")]
-    [InlineData("spikes_row")]
-    [InlineData("ui_settings")]
-    [InlineData("button_retry")]
-    [InlineData("panel_store")]
-    [InlineData("icon_sound_off")]
-    public void A_name_added_later_is_drawn_from_its_keywords_not_as_an_unknown_block(string name)
+    [InlineData("water_surface")]
+    [InlineData("run_loop")]          // a clip, not a sprite
+    [InlineData("")]
+    public void A_name_without_a_painter_draws_the_checker(string name)
     {
-        var look = SpriteLooks.Paint(name);
-        Assert.True(OpaqueShare(look.Image) > 0.02, $"{name} draws almost nothing");
-        // an unknown name is a coloured block; a described one is not drawn that way
-        var fallback = SpriteLooks.Paint("zz_" + Guid.NewGuid().ToString("N"));
-        Assert.NotEqual((fallback.Image.Width, fallback.Image.Height, Fingerprint(fallback.Image)),
-            (look.Image.Width, look.Image.Height, Fingerprint(look.Image)));
+        Assert.False(SpriteLooks.Knows(name));
+        Assert.Equal(Fingerprint(SpriteLooks.Checker().Image), Fingerprint(SpriteLooks.Paint(name).Image));
     }
 
     [Fact]
-    public void Unknown_names_get_a_stable_block_coloured_by_the_name()
+    public void The_checker_is_magenta_and_black_squares_that_keep_their_size()
     {
-        var a1 = SpriteLooks.Paint("mystery_thing");
-        var a2 = SpriteLooks.Paint("mystery_thing");
-        Assert.Equal(Fingerprint(a1.Image), Fingerprint(a2.Image));
-        var colours = new HashSet<string>();
-        foreach (var n in new[] { "alpha", "beta", "gamma", "delta", "epsilon", "zeta", "eta", "theta" })
-            colours.Add(Fingerprint(SpriteLooks.Paint(n).Image));
-        Assert.True(colours.Count >= 4, $"only {colours.Count} different blocks for eight names");
+        var look = SpriteLooks.Checker();
+        Assert.Equal(LookLayout.Tile, look.Layout);
+        var image = look.Image;
+        var colours = new HashSet<(byte, byte, byte, byte)>();
+        for (int i = 0; i < image.Rgba.Length; i += 4)
+            colours.Add((image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]));
+        Assert.Equal(new HashSet<(byte, byte, byte, byte)> { (255, 0, 255, 255), (0, 0, 0, 255) }, colours);
+        // the top-left square and the one beside it differ
+        Assert.NotEqual(image.Rgba[0], image.Rgba[image.Width / 2 * 4]);
+    }
+
+    [Fact]
+    public void An_unknown_name_is_logged_once_however_often_it_is_met()
+    {
+        var log = new Log();
+        var unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
+        foreach (var name in new[] { "brik", "brik", "wal", "brik", "wal" }) unknown.Report(name);
+
+        Assert.Equal(
+            new[] { "Unknown sprite name \"brik\": drawn as a magenta and black checker", "Unknown sprite name \"wal\": drawn as a magenta and black checker" },
+            log.Lines.Select(l => l.Text).ToArray());
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Error, l.Level));
     }
 
     [Fact]

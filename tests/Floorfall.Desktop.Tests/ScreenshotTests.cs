@@ -16,8 +16,11 @@ public class ScreenshotTests
     {
         using var dir = new TempFolder();
         var shot = dir.File("shot.png");
-        var r = DesktopProcess.RunUnderXvfb("--scene", "gameplay", "--frames", "400", "--screenshot", shot, "--data-dir", dir.Path);
+        var log = dir.File("run.log");
+        var r = DesktopProcess.RunUnderXvfb("--scene", "gameplay", "--frames", "400", "--screenshot", shot, "--data-dir", dir.Path, "--log", log);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        // every sprite and clip it met has its own look and sound
+        Assert.DoesNotContain(File.ReadAllLines(log), line => line.Contains("\tUnknown ", StringComparison.Ordinal));
 
         var picture = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal(picture.Width * 16, picture.Height * 9);
@@ -25,16 +28,18 @@ public class ScreenshotTests
 
         // not blank: many colours, none of them covering most of the picture, and fully opaque
         var counts = new Dictionary<int, int>();
-        int translucent = 0;
+        int translucent = 0, magenta = 0;
         for (int i = 0; i < picture.Rgba.Length; i += 4)
         {
             int key = picture.Rgba[i] << 16 | picture.Rgba[i + 1] << 8 | picture.Rgba[i + 2];
             counts[key] = counts.GetValueOrDefault(key) + 1;
             if (picture.Rgba[i + 3] != 255) translucent++;
+            if (key == 0xFF00FF) magenta++;
         }
         int pixels = picture.Width * picture.Height;
         Assert.True(counts.Count >= 200, $"only {counts.Count} colours");
         Assert.True(counts.Values.Max() < pixels * 0.6, "one colour covers most of the picture");
         Assert.Equal(0, translucent);
+        Assert.True(magenta == 0, $"{magenta} pixels of the unknown-sprite checker");
     }
 }

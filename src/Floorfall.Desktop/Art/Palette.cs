@@ -23,6 +23,9 @@ public static class Palette
     public static readonly Color Indoor = Color.Hex(0x2E3358);
     public static readonly Color IndoorLight = Color.Hex(0x3B4170);
     public static readonly Color WindowGlow = Color.Hex(0xF4D35E);
+    /// <summary>The top of the backdrop's night sky; <see cref="SkyDusk"/> is the splash screen's warmer one.</summary>
+    public static readonly Color Sky = Color.Hex(0x252A52);
+    public static readonly Color SkyDusk = Color.Hex(0x3A2A6B);
 
     public static readonly Color Gold = Color.Hex(0xFFD23F);
     public static readonly Color GoldLight = Color.Hex(0xFFF1A8);
@@ -52,9 +55,6 @@ public static class Palette
     public static readonly Color BrownLight = Color.Hex(0xC08552);
     public static readonly Color Wood = Color.Hex(0xB5793F);
     public static readonly Color WoodDark = Color.Hex(0x7A4B22);
-
-    /// <summary>Bright colours for things the name does not describe, picked by a hash of the name.</summary>
-    public static readonly Color[] Bright = { Red, Orange, Yellow, Green, Teal, Blue, Purple, Pink };
 
     public static Color Darker(Color c, float by = 0.3f) => new(c.R * (1 - by), c.G * (1 - by), c.B * (1 - by), c.A);
 

@@ -5,7 +5,7 @@ namespace Floorfall.Desktop.Art;
 // The building: floor bricks, side walls, the back wall of a section, windows, the water.
 public static partial class SpriteLooks
 {
-    private static void Brick(PixelCanvas c, int variant)
+    private static SpriteLook Brick(int variant) => Picture(64, 32, c =>
     {
         int v = Math.Max(0, variant);
         var face = v % 3 == 1 ? Palette.Lighter(Palette.Brick, 0.06f) : v % 3 == 2 ? Palette.Darker(Palette.Brick, 0.06f) : Palette.Brick;
@@ -18,10 +18,10 @@ public static partial class SpriteLooks
         c.Rect(2, 15.5f, 60, 2, Palette.Mortar.WithAlpha(0.85f));
         c.Speckle(Palette.BrickDark.WithAlpha(0.6f), 0.05f, 11 + v);
         c.Speckle(Palette.BrickLight.WithAlpha(0.5f), 0.03f, 29 + v);
-    }
+    });
 
     /// <summary>A block of the roof: slate on a concrete lip.</summary>
-    private static void RoofBlock(PixelCanvas c, int variant)
+    private static SpriteLook RoofBlock(int variant) => Picture(64, 32, c =>
     {
         var slate = Color.Hex(0x4B4F7A);
         c.Rect(0, 0, 64, 32, Palette.Ink);
@@ -32,7 +32,7 @@ public static partial class SpriteLooks
         int v = Math.Max(0, variant);
         c.Rect(v % 2 == 0 ? 20 : 40, 1, 2.5f, 18, Palette.Ink.WithAlpha(0.6f));
         c.Speckle(Palette.Darker(slate, 0.3f).WithAlpha(0.6f), 0.04f, 41 + v);
-    }
+    });
 
     /// <summary>The plaque behind a floor's number: dark slate in a brass rim with rivets.</summary>
     private static SpriteLook Plaque()
@@ -105,16 +105,16 @@ public static partial class SpriteLooks
         return new SpriteLook(c.ToImage(), LookLayout.Tile, Tile: 360);
     }
 
-    private static void WindowPane(PixelCanvas c)
+    private static SpriteLook WindowPane() => Picture(96, 128, c =>
     {
         c.Rect(4, 4, 88, 120, Palette.Ink, 6);
         c.RectGradient(10, 10, 76, 108, Color.Hex(0x253A7A), Color.Hex(0x5B3A8E), 3);
         c.Rect(46, 10, 4, 108, Palette.Ink);
         c.Rect(10, 62, 76, 4, Palette.Ink);
         c.Line(16, 20, 30, 8, 3, Palette.White.WithAlpha(0.35f));
-    }
+    });
 
-    private static void FloorIcon(PixelCanvas c)
+    private static SpriteLook FloorIcon() => Picture(96, 96, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(14, 20, 68, 64, 6), Palette.Brick);
@@ -125,7 +125,7 @@ public static partial class SpriteLooks
         c.Rect(30, 40, 14, 14, Palette.WindowGlow, 2);
         c.Rect(52, 40, 14, 14, Palette.WindowGlow, 2);
         c.Rect(40, 62, 16, 22, Palette.WoodDark, 2);
-    }
+    });
 
     private static SpriteLook Water()
     {

@@ -38,7 +38,7 @@ public static partial class SpriteLooks
         _ => new(44, 94, 86, 94, 54, 120, 76, 120, 66, 40, 64, 78),
     };
 
-    private static void Character(PixelCanvas c, int index, Pose pose)
+    private static SpriteLook Character(int index, Pose pose) => Picture(128, 128, c =>
     {
         var st = Styles[((index % Styles.Length) + Styles.Length) % Styles.Length];
         var r = RigOf(pose);
@@ -83,7 +83,7 @@ public static partial class SpriteLooks
             c.Ring(104, upsideDown ? 96 : 24, 6, 2.5f, Palette.WaterLight);
             c.Ring(114, upsideDown ? 82 : 38, 4, 2f, Palette.WaterLight);
         }
-    }
+    });
 
     private static void Headgear(PixelCanvas c, Style st, float hx, float hy, float dir)
     {
@@ -178,7 +178,7 @@ public static partial class SpriteLooks
     }
 
     /// <summary>The character knocked out: lying on its back with crossed eyes.</summary>
-    private static void DeadBody(PixelCanvas c, int index)
+    private static SpriteLook DeadBody(int index) => Picture(128, 128, c =>
     {
         var st = Styles[((index % Styles.Length) + Styles.Length) % Styles.Length];
         var sk = new Sketch();
@@ -191,7 +191,7 @@ public static partial class SpriteLooks
         c.Line(14, 90, 22, 98, 3, Palette.Ink); c.Line(22, 90, 14, 98, 3, Palette.Ink);
         c.Line(28, 90, 36, 98, 3, Palette.Ink); c.Line(36, 90, 28, 98, 3, Palette.Ink);
         for (int i = 0; i < 3; i++) StarShape(c, 20 + i * 18, 60 - (i % 2) * 8, 6, Palette.Gold);
-    }
+    });
 
     private static void StarShape(PixelCanvas c, float cx, float cy, float r, Color color, float outline = 0)
     {

@@ -5,7 +5,7 @@ namespace Floorfall.Desktop.Art;
 // Police men, the spaceship, shooters, dogs, monkeys, fish and the dragon. All face right.
 public static partial class SpriteLooks
 {
-    private static void PoliceMan(PixelCanvas c, bool dead)
+    private static SpriteLook PoliceMan(bool dead) => Picture(128, 160, c =>
     {
         if (dead)
         {
@@ -45,9 +45,9 @@ public static partial class SpriteLooks
         StarShape(c, 74, 86, 7, Palette.Gold, 2);
         c.Rect(42, 108, 46, 6, Palette.Ink);
         c.Rect(62, 107, 8, 8, Palette.Gold, 2);
-    }
+    });
 
-    private static void Spaceship(PixelCanvas c)
+    private static SpriteLook Spaceship() => Picture(192, 112, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Ellipse(96, 44, 36, 30).Intersect(Shape.Rect(56, 10, 80, 36)), Palette.WaterLight.WithAlpha(0.9f));
@@ -67,9 +67,9 @@ public static partial class SpriteLooks
             c.Circle(38 + i * 28, 60, 2, Palette.White.WithAlpha(0.8f));
         }
         c.Polygon(Palette.Gold.WithAlpha(0.35f), 70, 86, 122, 86, 140, 112, 52, 112);
-    }
+    });
 
-    private static void Shooter(PixelCanvas c)
+    private static SpriteLook Shooter() => Picture(128, 128, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(20, 92, 88, 30, 8), Palette.ConcreteDark);
@@ -81,9 +81,9 @@ public static partial class SpriteLooks
         c.Circle(53, 67, 3, Palette.White);
         c.Rect(28, 100, 72, 4, Palette.Yellow);
         for (int x = 30; x < 100; x += 16) c.Polygon(Palette.Ink, x, 100, x + 8, 100, x + 4, 104);
-    }
+    });
 
-    private static void Dog(PixelCanvas c, bool dead)
+    private static SpriteLook Dog(bool dead) => Picture(160, 112, c =>
     {
         var fur = Palette.Brown;
         var sk = new Sketch();
@@ -116,9 +116,9 @@ public static partial class SpriteLooks
         c.Rect(94, 60, 14, 6, Palette.Red, 3); // collar
         c.Circle(101, 68, 3.5f, Palette.Gold);
         c.Ellipse(66, 56, 14, 8, Palette.Darker(fur, 0.25f)); // patch
-    }
+    });
 
-    private static void Monkey(PixelCanvas c, bool ally)
+    private static SpriteLook Monkey(bool ally) => Picture(128, 128, c =>
     {
         var fur = Palette.Darker(Palette.Brown, 0.1f);
         var sk = new Sketch();
@@ -145,9 +145,9 @@ public static partial class SpriteLooks
             c.Rect(48, 66, 40, 8, Palette.Green, 4);
             HeartShape(c, 100, 20, 11, Palette.Pink);
         }
-    }
+    });
 
-    private static void Fish(PixelCanvas c, int variant)
+    private static SpriteLook Fish(int variant) => Picture(128, 80, c =>
     {
         var colours = new[] { Palette.Orange, Palette.Teal, Palette.Yellow, Palette.Pink, Palette.Purple };
         var body = colours[Math.Max(0, variant) % colours.Length];
@@ -161,9 +161,9 @@ public static partial class SpriteLooks
         c.Circle(100, 34, 7, Palette.White);
         c.Circle(102, 34, 3.5f, Palette.Ink);
         c.Line(110, 46, 116, 44, 3, Palette.Ink);
-    }
+    });
 
-    private static void Dragon(PixelCanvas c)
+    private static SpriteLook Dragon() => Picture(192, 160, c =>
     {
         var green = Palette.Green;
         var sk = new Sketch();
@@ -186,7 +186,7 @@ public static partial class SpriteLooks
         c.Polygon(Palette.Orange.WithAlpha(0.9f), 186, 60, 192, 54, 192, 68);
         // a saddle for the rider
         c.Rect(76, 70, 30, 12, Palette.RedDark, 5);
-    }
+    });
 
     private static void HeartShape(PixelCanvas c, float cx, float cy, float r, Color color)
     {

@@ -1,5 +1,4 @@
 using Floorfall.Engine;
-using Floorfall.Game.Scenes;
 
 namespace Floorfall.Desktop.Art;
 
@@ -7,26 +6,16 @@ namespace Floorfall.Desktop.Art;
 // the monkey's dust cloud and its hearts.
 public static partial class SpriteLooks
 {
-    private static SpriteLook? EnemyEffect(string name) => name switch
-    {
-        EnemyArt.SpaceshipRange => Picture(96, 96, c => SpaceshipRange(c)),
-        EnemyArt.Explosion => Picture(128, 128, c => Explosion(c)),
-        EnemyArt.StompStars => Picture(128, 128, c => StompStars(c)),
-        EnemyArt.Poof => Picture(128, 128, c => Poof(c)),
-        EnemyArt.AllyHearts => Picture(128, 128, c => AllyHearts(c)),
-        _ => null,
-    };
-
     // A pale searchlight cone, brighter at the top where the saucer's lamp is, with its edges drawn.
-    private static void SpaceshipRange(PixelCanvas c)
+    private static SpriteLook SpaceshipRange() => Picture(96, 96, c =>
     {
         c.Fill(Shape.Poly(36, 0, 60, 0, 96, 96, 0, 96), (x, y) => Palette.GoldLight.WithAlpha(0.42f - 0.3f * y / 96f));
         c.Line(36, 0, 0, 96, 3, Palette.Gold.WithAlpha(0.7f));
         c.Line(60, 0, 96, 96, 3, Palette.Gold.WithAlpha(0.7f));
         for (int i = 1; i < 4; i++) c.Rect(0, i * 24, 96, 2, Palette.White.WithAlpha(0.18f));
-    }
+    });
 
-    private static void Explosion(PixelCanvas c)
+    private static SpriteLook Explosion() => Picture(128, 128, c =>
     {
         var outer = new float[32];
         for (int i = 0; i < 16; i++)
@@ -44,9 +33,9 @@ public static partial class SpriteLooks
             float a = i * MathF.Tau / 6 + 0.4f;
             c.Rect(64 + 50 * MathF.Cos(a) - 5, 64 + 50 * MathF.Sin(a) - 5, 10, 10, Color.Hex(0xC0C8D8), 2);
         }
-    }
+    });
 
-    private static void StompStars(PixelCanvas c)
+    private static SpriteLook StompStars() => Picture(128, 128, c =>
     {
         c.Ring(64, 64, 46, 5, Palette.White.WithAlpha(0.7f));
         for (int i = 0; i < 5; i++)
@@ -55,9 +44,9 @@ public static partial class SpriteLooks
             StarShape(c, 64 + 44 * MathF.Cos(a), 64 + 44 * MathF.Sin(a), 13, Palette.Yellow, 2.5f);
         }
         c.Line(40, 64, 88, 64, 6, Palette.White);
-    }
+    });
 
-    private static void Poof(PixelCanvas c)
+    private static SpriteLook Poof() => Picture(128, 128, c =>
     {
         var cloud = new Sketch();
         cloud.Add(Shape.Circle(44, 74, 26), Palette.Grey);
@@ -69,13 +58,13 @@ public static partial class SpriteLooks
         c.Circle(86, 66, 6, Palette.White.WithAlpha(0.7f));
         StarShape(c, 30, 30, 8, Palette.Yellow, 2);
         StarShape(c, 104, 36, 6, Palette.Yellow, 2);
-    }
+    });
 
-    private static void AllyHearts(PixelCanvas c)
+    private static SpriteLook AllyHearts() => Picture(128, 128, c =>
     {
         HeartShape(c, 64, 44, 30, Palette.Pink);
         HeartShape(c, 28, 84, 16, Palette.Red);
         HeartShape(c, 100, 90, 18, Palette.Pink);
         c.Circle(54, 34, 5, Palette.White.WithAlpha(0.8f));
-    }
+    });
 }

@@ -2,30 +2,24 @@ using Floorfall.Engine;
 
 namespace Floorfall.Desktop.Art;
 
-// Panels, buttons, backdrops and icons of the screen interface, and the look of unknown names.
+// Panels, buttons, backdrops and icons of the screen interface.
 public static partial class SpriteLooks
 {
-    private static SpriteLook Panel(string n)
+    /// <summary>A dark panel in a rim of <paramref name="rim"/> (faint for banners).</summary>
+    private static SpriteLook Panel(Color rim, float rimAlpha = 0.65f)
     {
         var c = new PixelCanvas(96, 96);
         c.Rect(0, 2, 96, 94, Palette.Ink.WithAlpha(0.5f), 22);                        // drop shadow
         c.Rect(0, 0, 96, 92, Palette.Ink, 22);
         c.RectGradient(4, 4, 88, 84, Color.Hex(0x3B4170), Color.Hex(0x262A4D), 19);
         c.Rect(10, 8, 76, 6, Palette.White.WithAlpha(0.12f), 3);
-        // the game's own panel has a gold rim; any other panel name gets a rim colour of its own
-        var rim = n == "ui_panel" || Has(n, "dialog") ? Palette.Gold : Palette.Bright[Hash(n) % (uint)Palette.Bright.Length];
-        c.Stroke(Shape.Rect(4, 4, 88, 84, 19), 3, rim.WithAlpha(Has(n, "banner") ? 0.25f : 0.65f));
+        c.Stroke(Shape.Rect(4, 4, 88, 84, 19), 3, rim.WithAlpha(rimAlpha));
         return new SpriteLook(c.ToImage(), LookLayout.NineSlice, Border: 30);
     }
 
-    private static SpriteLook ButtonLook(string n)
+    /// <summary>A raised button with a face of <paramref name="face"/> (green go, blue back, red stop, orange the rest).</summary>
+    private static SpriteLook ButtonLook(Color face)
     {
-        var face = Has(n, "play") || Has(n, "ok") || Has(n, "yes") || Has(n, "buy") ? Palette.Green
-            : Has(n, "home") || Has(n, "menu") || Has(n, "back") ? Palette.Blue
-            : Has(n, "restart") || Has(n, "retry") ? Palette.Orange
-            : Has(n, "close") || Has(n, "no") || Has(n, "quit") || Has(n, "exit") ? Palette.Red
-            : n == "ui_button" || n == "button" ? Palette.Orange
-            : Palette.Bright[Hash(n) % (uint)Palette.Bright.Length];
         var c = new PixelCanvas(96, 64);
         c.Rect(0, 4, 96, 60, Palette.Ink, 20);
         c.Rect(0, 0, 96, 58, Palette.Ink, 20);
@@ -35,12 +29,12 @@ public static partial class SpriteLooks
         return new SpriteLook(c.ToImage(), LookLayout.NineSlice, Border: 24);
     }
 
-    private static SpriteLook Backdrop(string n)
+    /// <summary>A night sky over a dim skyline, fading down from <paramref name="top"/>.</summary>
+    private static SpriteLook Backdrop(Color top)
     {
         // drawn at half the canvas resolution, so stretching it full-screen stays sharp
         const int W = 360, H = 640;
         var c = new PixelCanvas(W, H);
-        var top = Has(n, "splash") ? Color.Hex(0x3A2A6B) : Color.Hex(0x252A52);
         c.RectGradient(0, 0, W, H, top, Color.Hex(0x0F1226));
         for (int i = 0; i < 60; i++)
         {
@@ -72,35 +66,35 @@ public static partial class SpriteLooks
         c.Fill(Shape.Circle(m, m, m - 7).Intersect(Shape.Rect(0, 0, size, m - 4)), Palette.Lighter(face, 0.15f));
     }
 
-    private static void PauseIcon(PixelCanvas c)
+    private static SpriteLook PauseIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Orange);
         c.Rect(32, 28, 12, 40, Palette.White, 4);
         c.Rect(52, 28, 12, 40, Palette.White, 4);
-    }
+    });
 
-    private static void PlayIcon(PixelCanvas c)
+    private static SpriteLook PlayIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Green);
         c.Polygon(Palette.White, 38, 26, 70, 48, 38, 70);
-    }
+    });
 
-    private static void HomeIcon(PixelCanvas c)
+    private static SpriteLook HomeIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Blue);
         c.Polygon(Palette.White, 24, 48, 48, 24, 72, 48);
         c.Rect(32, 46, 32, 26, Palette.White, 2);
         c.Rect(43, 56, 10, 16, Palette.Blue, 2);
-    }
+    });
 
-    private static void RestartIcon(PixelCanvas c)
+    private static SpriteLook RestartIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Orange);
         c.Arc(48, 50, 20, 8, -0.6f, 4.2f, Palette.White);
         c.Polygon(Palette.White, 58, 18, 76, 34, 54, 40);
-    }
+    });
 
-    private static void SpeakerIcon(PixelCanvas c, bool off)
+    private static SpriteLook SpeakerIcon(bool off) => Picture(96, 96, c =>
     {
         RoundBadge(c, off ? Palette.DarkGrey : Palette.Teal);
         c.Rect(22, 38, 14, 20, Palette.White, 2);
@@ -115,9 +109,9 @@ public static partial class SpriteLooks
             c.Arc(50, 48, 12, 5, -0.9f, 0.9f, Palette.White);
             c.Arc(50, 48, 22, 5, -0.9f, 0.9f, Palette.White);
         }
-    }
+    });
 
-    private static void TrophyIcon(PixelCanvas c)
+    private static SpriteLook TrophyIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Purple);
         c.Fill(Shape.Circle(48, 36, 18).Intersect(Shape.Rect(28, 34, 40, 22)).Union(Shape.Rect(30, 22, 36, 14)), Palette.Gold);
@@ -125,44 +119,44 @@ public static partial class SpriteLooks
         c.Ring(68, 36, 8, 4, Palette.Gold);
         c.Rect(44, 52, 8, 12, Palette.Gold);
         c.Rect(34, 62, 28, 8, Palette.GoldDark, 2);
-    }
+    });
 
-    private static void StoreIcon(PixelCanvas c)
+    private static SpriteLook StoreIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Pink);
         c.Rect(26, 38, 44, 34, Palette.White, 5);
         c.Arc(48, 38, 11, 5, MathF.PI, MathF.Tau, Palette.White);
         c.Circle(48, 54, 7, Palette.Gold);
-    }
+    });
 
-    private static void CloseIcon(PixelCanvas c)
+    private static SpriteLook CloseIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Red);
         c.Line(32, 32, 64, 64, 10, Palette.White);
         c.Line(64, 32, 32, 64, 10, Palette.White);
-    }
+    });
 
-    private static void LockIcon(PixelCanvas c)
+    private static SpriteLook LockIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.DarkGrey);
         c.Arc(48, 42, 13, 6, MathF.PI, MathF.Tau, Palette.Grey);
         c.Rect(30, 42, 36, 28, Palette.Gold, 5);
         c.Circle(48, 54, 4, Palette.Ink);
         c.Rect(46, 54, 4, 9, Palette.Ink, 2);
-    }
+    });
 
-    private static void ArrowIcon(PixelCanvas c, bool left)
+    private static SpriteLook ArrowIcon(bool left) => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Blue);
         float s = left ? -1 : 1;
         c.Polygon(Palette.White, 48 - 16 * s, 30, 48 + 18 * s, 48, 48 - 16 * s, 66);
-    }
+    });
 
-    private static void StarIcon(PixelCanvas c) => StarShape(c, 48, 50, 42, Palette.Gold, 3.5f);
+    private static SpriteLook StarIcon() => Picture(96, 96, c => StarShape(c, 48, 50, 42, Palette.Gold, 3.5f));
 
-    private static void HeartIcon(PixelCanvas c) => HeartShape(c, 48, 40, 32, Palette.Red);
+    private static SpriteLook HeartIcon() => Picture(96, 96, c => HeartShape(c, 48, 40, 32, Palette.Red));
 
-    private static void SwipeHint(PixelCanvas c, bool arrows = true)
+    private static SpriteLook SwipeHint(bool arrows = true) => Picture(128, 128, c =>
     {
         if (arrows)
         {
@@ -184,41 +178,14 @@ public static partial class SpriteLooks
         sk.Paint(c, 3.5f);
         c.Rect(74, 28, 10, 10, Palette.Lighter(Palette.Skin, 0.4f), 4);
         c.Ring(79, 22, 16, 3, Palette.White.WithAlpha(0.7f));
-    }
+    });
 
-    private static void Logo(PixelCanvas c)
+    private static SpriteLook Logo() => Picture(256, 128, c =>
     {
         c.Rect(6, 30, 244, 70, Palette.Ink, 18);
         c.RectGradient(10, 34, 236, 62, Palette.BrickLight, Palette.Brick, 15);
         for (int i = 0; i < 3; i++) c.Rect(14, 52 + i * 14, 228, 3, Palette.Mortar.WithAlpha(0.6f));
         c.Polygon(Palette.Gold, 128, 4, 150, 30, 106, 30);
         c.Polygon(Palette.Gold, 116, 100, 140, 100, 128, 124);
-    }
-
-    /// <summary>An icon whose meaning is unknown: a badge with a mark picked from the name.</summary>
-    private static void BadgeIcon(PixelCanvas c, string name)
-    {
-        uint h = Hash(name);
-        RoundBadge(c, Palette.Bright[h % (uint)Palette.Bright.Length]);
-        StarShape(c, 48, 50, 22, Palette.White);
-    }
-
-    /// <summary>A name nobody described: a bevelled block in a colour of its own, with a mark from the name.</summary>
-    private static void Fallback(PixelCanvas c, string name)
-    {
-        uint h = Hash(name);
-        var face = Palette.Bright[h % (uint)Palette.Bright.Length];
-        var sk = new Sketch();
-        sk.Add(Shape.Rect(6, 6, 84, 84, 14), face);
-        sk.Paint(c, 3.5f);
-        c.Rect(12, 10, 72, 10, Palette.White.WithAlpha(0.3f), 5);
-        c.Shade(Shape.Rect(6, 66, 84, 24, 14), -0.18f);
-        switch ((h >> 8) % 4)
-        {
-            case 0: c.Circle(48, 48, 16, Palette.White.WithAlpha(0.85f)); break;
-            case 1: c.Polygon(Palette.White.WithAlpha(0.85f), 48, 28, 68, 62, 28, 62); break;
-            case 2: c.Rect(32, 32, 32, 32, Palette.White.WithAlpha(0.85f), 4); break;
-            default: StarShape(c, 48, 50, 20, Palette.White.WithAlpha(0.85f)); break;
-        }
-    }
+    });
 }

@@ -7,7 +7,7 @@ public static partial class SpriteLooks
 {
     // ---- hazards ----
 
-    private static void Mine(PixelCanvas c)
+    private static SpriteLook Mine() => Picture(96, 96, c =>
     {
         for (int i = 0; i < 8; i++)
         {
@@ -23,9 +23,9 @@ public static partial class SpriteLooks
         c.Circle(46, 50, 3, Palette.White);
         c.Rect(20, 80, 56, 8, Palette.Yellow, 3);
         for (int x = 22; x < 76; x += 12) c.Polygon(Palette.Ink, x, 80, x + 6, 80, x + 2, 88, x - 4, 88);
-    }
+    });
 
-    private static void Missile(PixelCanvas c)
+    private static SpriteLook Missile() => Picture(160, 64, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Poly(20, 14, 44, 22, 44, 42, 20, 50), Palette.RedDark);
@@ -36,9 +36,9 @@ public static partial class SpriteLooks
         c.Rect(34, 24, 80, 4, Palette.White.WithAlpha(0.7f), 2);
         c.Polygon(Palette.Orange, 2, 26, 18, 22, 18, 42, 2, 38);
         c.Polygon(Palette.Yellow, 8, 29, 18, 27, 18, 37, 8, 35);
-    }
+    });
 
-    private static void Bullet(PixelCanvas c, bool laser)
+    private static SpriteLook Bullet(bool laser) => Picture(64, 32, c =>
     {
         if (laser)
         {
@@ -53,9 +53,9 @@ public static partial class SpriteLooks
         sk.Paint(c, 2.5f);
         c.Rect(12, 11, 30, 3, Palette.GoldLight, 1.5f);
         c.Line(0, 16, 8, 16, 3, Palette.White.WithAlpha(0.6f));
-    }
+    });
 
-    private static void Spikes(PixelCanvas c)
+    private static SpriteLook Spikes() => Picture(128, 48, c =>
     {
         c.Rect(0, 36, 128, 12, Palette.ConcreteDark, 3);
         for (int i = 0; i < 8; i++)
@@ -65,11 +65,11 @@ public static partial class SpriteLooks
             c.Polygon(Color.Hex(0xC0C8D8), x + 2, 37, x + 8, 8, x + 14, 37);
             c.Polygon(Palette.White, x + 6, 30, x + 8, 10, x + 9, 30);
         }
-    }
+    });
 
     // ---- pickups ----
 
-    private static void Rocket(PixelCanvas c)
+    private static SpriteLook Rocket() => Picture(96, 192, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Poly(20, 120, 34, 96, 34, 150, 16, 160), Palette.RedDark);
@@ -84,9 +84,9 @@ public static partial class SpriteLooks
         c.Shade(Shape.Rect(54, 50, 14, 110), -0.12f);
         c.Polygon(Palette.Orange, 32, 160, 64, 160, 48, 190);
         c.Polygon(Palette.Yellow, 38, 160, 58, 160, 48, 180);
-    }
+    });
 
-    private static void Coin(PixelCanvas c)
+    private static SpriteLook Coin() => Picture(64, 64, c =>
     {
         c.Circle(32, 32, 30, Palette.Ink);
         c.Circle(32, 32, 27, Palette.GoldDark);
@@ -95,9 +95,9 @@ public static partial class SpriteLooks
         c.Rect(26, 20, 8, 20, Palette.GoldDark, 3);
         c.Rect(24, 19, 7, 18, Palette.GoldLight, 3);
         c.Line(16, 18, 22, 12, 3, Palette.White.WithAlpha(0.85f));
-    }
+    });
 
-    private static void Safe(PixelCanvas c, bool open)
+    private static SpriteLook Safe(bool open) => Picture(112, 112, c =>
     {
         var steel = Color.Hex(0x5C6784);
         var sk = new Sketch();
@@ -123,9 +123,9 @@ public static partial class SpriteLooks
         }
         c.Rect(53, 42, 6, 14, Palette.Red, 2);
         c.Rect(86, 44, 6, 24, Palette.Gold, 3);
-    }
+    });
 
-    private static void Bulb(PixelCanvas c)
+    private static SpriteLook Bulb() => Picture(80, 112, c =>
     {
         c.Circle(40, 40, 38, Palette.Yellow.WithAlpha(0.22f));
         var sk = new Sketch();
@@ -143,9 +143,9 @@ public static partial class SpriteLooks
         c.Line(74, 14, 66, 22, 3, Palette.Yellow);
         c.Line(2, 44, 10, 44, 3, Palette.Yellow);
         c.Line(78, 44, 70, 44, 3, Palette.Yellow);
-    }
+    });
 
-    private static void Magnet(PixelCanvas c)
+    private static SpriteLook Magnet() => Picture(96, 96, c =>
     {
         var sk = new Sketch();
         var horseshoe = Shape.Circle(48, 46, 34).Minus(Shape.Circle(48, 46, 16)).Intersect(Shape.Rect(0, 0, 96, 48));
@@ -156,11 +156,11 @@ public static partial class SpriteLooks
         c.Rect(14, 70, 20, 14, Color.Hex(0xC0C8D8), 2);
         c.Rect(62, 70, 20, 14, Color.Hex(0xC0C8D8), 2);
         c.Line(22, 26, 34, 16, 3, Palette.White.WithAlpha(0.7f));
-    }
+    });
 
     // ---- effects ----
 
-    private static void ShieldAura(PixelCanvas c)
+    private static SpriteLook ShieldAura() => Picture(128, 128, c =>
     {
         c.Circle(64, 64, 60, Palette.Gold.WithAlpha(0.18f));
         c.Ring(64, 64, 58, 5, Palette.Gold.WithAlpha(0.75f));
@@ -168,9 +168,9 @@ public static partial class SpriteLooks
         StarShape(c, 20, 22, 9, Palette.GoldLight);
         StarShape(c, 108, 34, 7, Palette.GoldLight);
         StarShape(c, 96, 108, 8, Palette.GoldLight);
-    }
+    });
 
-    private static void MagnetAura(PixelCanvas c)
+    private static SpriteLook MagnetAura() => Picture(128, 128, c =>
     {
         c.Ring(64, 64, 56, 3, Palette.Red.WithAlpha(0.55f));
         c.Ring(64, 64, 44, 2.5f, Palette.Blue.WithAlpha(0.45f));
@@ -181,9 +181,9 @@ public static partial class SpriteLooks
         c.Rect(107, 24, 9, 12, Palette.Red);
         c.Rect(84, 32, 9, 6, Palette.White);
         c.Rect(107, 32, 9, 6, Palette.White);
-    }
+    });
 
-    private static void ShockAura(PixelCanvas c)
+    private static SpriteLook ShockAura() => Picture(128, 128, c =>
     {
         c.Circle(64, 64, 60, Palette.Yellow.WithAlpha(0.15f));
         for (int i = 0; i < 6; i++)
@@ -197,9 +197,9 @@ public static partial class SpriteLooks
             c.Line(x0, y0, x1, y1, 3.5f, Palette.Yellow);
             c.Line(x1, y1, x2, y2, 3.5f, Palette.Yellow);
         }
-    }
+    });
 
-    private static void Burst(PixelCanvas c)
+    private static SpriteLook Burst() => Picture(128, 128, c =>
     {
         var pts = new float[32];
         for (int i = 0; i < 16; i++)
@@ -218,9 +218,9 @@ public static partial class SpriteLooks
             float a = i * MathF.PI / 3 + 0.4f;
             c.Circle(64 + MathF.Cos(a) * 54, 64 + MathF.Sin(a) * 54, 5, Palette.BrickLight);
         }
-    }
+    });
 
-    private static void Debris(PixelCanvas c, int variant)
+    private static SpriteLook Debris(int variant) => Picture(48, 48, c =>
     {
         int v = Math.Max(0, variant) % 3;
         var sk = new Sketch();
@@ -234,11 +234,11 @@ public static partial class SpriteLooks
         sk.Paint(c, 2.5f);
         c.Shade(Shape.Rect(0, 26, 48, 22), -0.2f);
         c.Line(14, 14, 26, 12, 3, Palette.BrickLight);
-    }
+    });
 
     // ---- props ----
 
-    private static void Crate(PixelCanvas c)
+    private static SpriteLook Crate() => Picture(112, 112, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(6, 6, 100, 100, 6), Palette.Wood);
@@ -248,9 +248,9 @@ public static partial class SpriteLooks
         c.Line(18, 22, 94, 90, 12, Palette.WoodDark);
         c.Line(18, 22, 94, 90, 6, Palette.Lighter(Palette.Wood, 0.15f));
         foreach (var (x, y) in new[] { (14f, 13f), (98f, 13f), (14f, 99f), (98f, 99f) }) c.Circle(x, y, 3, Palette.Ink);
-    }
+    });
 
-    private static void Barrel(PixelCanvas c)
+    private static SpriteLook Barrel() => Picture(96, 112, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(10, 6, 76, 100, 22), Palette.Red);
@@ -260,9 +260,9 @@ public static partial class SpriteLooks
         c.Rect(22, 10, 10, 92, Palette.Lighter(Palette.Red, 0.25f), 5);
         c.Circle(48, 56, 12, Palette.Yellow);
         c.Polygon(Palette.Ink, 48, 47, 55, 61, 41, 61);
-    }
+    });
 
-    private static void Plant(PixelCanvas c)
+    private static SpriteLook Plant() => Picture(96, 144, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Ellipse(34, 40, 18, 34), Palette.Green);
@@ -272,9 +272,9 @@ public static partial class SpriteLooks
         sk.Paint(c, 3.5f);
         c.Rect(18, 92, 60, 10, Palette.Brick, 3);
         c.Line(48, 90, 48, 40, 3, Palette.GreenDark);
-    }
+    });
 
-    private static void Sofa(PixelCanvas c)
+    private static SpriteLook Sofa() => Picture(160, 96, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(20, 10, 120, 50, 14), Palette.Purple);
@@ -285,9 +285,9 @@ public static partial class SpriteLooks
         c.Rect(78, 52, 3, 26, Palette.Darker(Palette.Purple, 0.3f));
         c.Rect(16, 84, 10, 10, Palette.WoodDark, 2);
         c.Rect(134, 84, 10, 10, Palette.WoodDark, 2);
-    }
+    });
 
-    private static void Table(PixelCanvas c)
+    private static SpriteLook Table() => Picture(160, 96, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(8, 30, 144, 16, 5), Palette.Wood);
@@ -297,9 +297,9 @@ public static partial class SpriteLooks
         sk.Paint(c, 3.5f);
         c.Rect(10, 32, 140, 4, Palette.Lighter(Palette.Wood, 0.25f), 2);
         c.Ellipse(104, 24, 14, 6, Palette.White);
-    }
+    });
 
-    private static void Television(PixelCanvas c)
+    private static SpriteLook Television() => Picture(128, 112, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Rect(8, 14, 112, 78, 10), Palette.DarkGrey);
@@ -309,9 +309,9 @@ public static partial class SpriteLooks
         c.Line(28, 30, 44, 26, 4, Palette.White.WithAlpha(0.5f));
         c.Line(48, 14, 36, 2, 3, Palette.Ink);
         c.Line(80, 14, 92, 2, 3, Palette.Ink);
-    }
+    });
 
-    private static void Lamp(PixelCanvas c)
+    private static SpriteLook Lamp() => Picture(80, 160, c =>
     {
         var sk = new Sketch();
         sk.Add(Shape.Poly(14, 60, 66, 60, 54, 14, 26, 14), Palette.Yellow);
@@ -319,5 +319,5 @@ public static partial class SpriteLooks
         sk.Add(Shape.Rect(18, 140, 44, 12, 5), Palette.DarkGrey);
         sk.Paint(c, 3.5f);
         c.Polygon(Palette.GoldLight.WithAlpha(0.35f), 14, 62, 66, 62, 78, 100, 2, 100);
-    }
+    });
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Floorfall.Desktop.Art;
 using Floorfall.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,6 +9,7 @@ namespace Floorfall.Desktop.Sounds;
 /// <summary>
 /// Plays what the game asked to be heard: each frame's one-shots with their volume, the looping
 /// sources while they play, all under the listener volume. Without a sound device it stays silent.
+/// A clip name without a recipe plays the buzz and is logged once, with or without a device.
 /// </summary>
 public sealed unsafe class SoundOutput : IDisposable
 {
@@ -26,7 +28,13 @@ public sealed unsafe class SoundOutput : IDisposable
     private readonly HashSet<AudioSource> _wanted = new();
     private readonly List<AudioSource> _stale = new();
 
-    private SoundOutput(bool ready) => Ready = ready;
+    private readonly UnknownNames _unknown;
+
+    private SoundOutput(bool ready, Log log)
+    {
+        Ready = ready;
+        _unknown = new UnknownNames(log, "sound clip", "played as a buzz");
+    }
 
     public bool Ready { get; }
 
@@ -37,9 +45,9 @@ public sealed unsafe class SoundOutput : IDisposable
         if (!IsAudioDeviceReady())
         {
             log.Info("No sound device: the game runs silent");
-            return new SoundOutput(false);
+            return new SoundOutput(false, log);
         }
-        var output = new SoundOutput(true);
+        var output = new SoundOutput(true, log);
         foreach (var name in preload) output.ClipOf(name);
         return output;
     }
@@ -47,6 +55,8 @@ public sealed unsafe class SoundOutput : IDisposable
     /// <summary>After each engine frame: start this frame's sounds and keep the loops going.</summary>
     public void Update(AudioSystem audio)
     {
+        foreach (var played in audio.ThisFrame)
+            if (!SoundSynth.Knows(played.Clip)) _unknown.Report(played.Clip);
         if (!Ready) return;
         SetMasterVolume(audio.ListenerVolume);
 
@@ -67,6 +77,7 @@ public sealed unsafe class SoundOutput : IDisposable
         {
             if (!_loops.TryGetValue(source, out var voice))
             {
+                if (!SoundSynth.Knows(source.Clip!)) _unknown.Report(source.Clip!);
                 voice = LoadSoundAlias(ClipOf(source.Clip!).Sound);
                 _loops[source] = voice;
             }

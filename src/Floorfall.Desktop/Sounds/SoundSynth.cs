@@ -1,34 +1,61 @@
+using System.Collections.Frozen;
+using Floorfall.Game.Scenes;
+
 namespace Floorfall.Desktop.Sounds;
+
+/// <summary>How a clip is made, and whether it is made to loop: its end joins its start without a click.</summary>
+public sealed record ClipRecipe(Func<float[]> Make, bool Loop = false);
 
 /// <summary>
 /// Makes the game's sound clips from nothing but arithmetic, once at start-up: mono samples in -1..1
-/// at <see cref="SampleRate"/>. The clip's name picks the recipe by keyword ("jump", "blast", "coin",
-/// "shock", "break", "run", ...); a name nobody described gets a short blip of a pitch of its own.
+/// at <see cref="SampleRate"/>. Every clip name in <see cref="ArtNames"/> has its own recipe in the table;
+/// a name without one gets <see cref="Buzz"/>. Whether a clip loops is part of its recipe, never of its name.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    public static float[] Make(string name)
+    // One line per clip name: { the name's constant, new(its recipe[, Loop: true]) }. The recipes below
+    // that no line uses yet (coin, shock, splash, shot, fall, click, whoosh) are ready to be named.
+    private static readonly FrozenDictionary<string, ClipRecipe> Recipes = new Dictionary<string, ClipRecipe>
     {
-        var n = name.ToLowerInvariant();
-        int variant = Math.Max(0, TrailingNumber(n));
-        if (n.Contains("run") || n.Contains("step") || n.Contains("walk")) return Footsteps();
-        if (n.Contains("jump") || n.Contains("hop")) return Jump();
-        if (n.Contains("blast") || n.Contains("explo") || n.Contains("boom") || n.Contains("mine") || n.Contains("missile")) return Blast();
-        if (n.Contains("coin") || n.Contains("pickup") || n.Contains("collect")) return CoinDing();
-        if (n.Contains("shock") || n.Contains("electric") || n.Contains("zap") || n.Contains("bulb")) return Shock();
-        if (n.Contains("break") || n.Contains("smash") || n.Contains("crash") || n.Contains("crack")) return Break(variant);
-        if (n.Contains("splash") || n.Contains("water") || n.Contains("swim")) return Splash();
-        if (n.Contains("shoot") || n.Contains("gun") || n.Contains("bullet") || n.Contains("laser")) return Shot();
-        if (n.Contains("over") || n.Contains("die") || n.Contains("dead") || n.Contains("lose") || n.Contains("hit")) return Fall();
-        if (n.Contains("click") || n.Contains("button") || n.Contains("ui") || n.Contains("tap")) return Click();
-        if (n.Contains("rocket") || n.Contains("dragon") || n.Contains("power") || n.Contains("magnet")) return Whoosh();
-        return Blip(name);
-    }
+        { ArtNames.ClipBlast, new(Blast) },
+        { ArtNames.ClipJump, new(Jump) },
+        { ArtNames.ClipRunLoop, new(Footsteps, Loop: true) },
+        { ArtNames.ClipBreak1, new(() => Break(1)) },
+        { ArtNames.ClipBreak2, new(() => Break(2)) },
+        { ArtNames.ClipBreak3, new(() => Break(3)) },
+        { ArtNames.ClipStomp, new(Stomp) },
+        { ArtNames.ClipDeath, new(Fall) },
+        { ArtNames.ClipExplosion, new(SaucerBoom) },
+        { ArtNames.ClipShot, new(Shot) },
+        { ArtNames.ClipAlly, new(Ally) },
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    /// <summary>Whether a clip is meant to be looped seamlessly.</summary>
-    public static bool IsLoop(string name) => name.Contains("loop", StringComparison.OrdinalIgnoreCase) || name.Contains("run", StringComparison.OrdinalIgnoreCase);
+    /// <summary>Every name the table makes.</summary>
+    public static IEnumerable<string> Names => Recipes.Keys;
+
+    public static bool Knows(string name) => Recipes.ContainsKey(name);
+
+    /// <summary>The clip's samples, or the buzz for a name the table does not know.</summary>
+    public static float[] Make(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe.Make() : Buzz();
+
+    /// <summary>Whether the clip's recipe is made to loop; false for unknown names.</summary>
+    public static bool IsLoop(string name) => Recipes.TryGetValue(name, out var recipe) && recipe.Loop;
+
+    /// <summary>A harsh low buzz, plainly not part of the game: what a clip name without a recipe plays.</summary>
+    public static float[] Buzz()
+    {
+        var s = Buffer(0.3f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / s.Length;
+            bool high = (i * 110 / SampleRate) % 2 == 0;
+            bool on = (int)(t * 6) % 2 == 0;
+            s[i] = (high ? 0.45f : -0.45f) * (on ? 1 : 0.15f) * Attack(i, 60) * Attack(s.Length - 1 - i, 60);
+        }
+        return s;
+    }
 
     // ---- recipes ----
 
@@ -206,20 +233,6 @@ public static class SoundSynth
         return s;
     }
 
-    private static float[] Blip(string name)
-    {
-        uint h = 2166136261;
-        foreach (var ch in name) h = (h ^ ch) * 16777619;
-        float f = 400 + h % 800;
-        var s = Buffer(0.15f);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = (float)i / s.Length;
-            s[i] = MathF.Sin(MathF.Tau * f * i / SampleRate) * Envelope(t, 0.05f) * 0.4f;
-        }
-        return s;
-    }
-
     // ---- helpers ----
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
@@ -230,13 +243,6 @@ public static class SoundSynth
     private static float Attack(int sample, int length) => sample >= length ? 1 : (float)sample / length;
 
     private static float Soft(float x) => MathF.Tanh(x);
-
-    private static int TrailingNumber(string name)
-    {
-        int j = name.Length;
-        while (j > 0 && char.IsDigit(name[j - 1])) j--;
-        return j < name.Length && name.Length - j < 6 ? int.Parse(name.AsSpan(j), provider: System.Globalization.CultureInfo.InvariantCulture) : -1;
-    }
 
     private sealed class Noise(uint seed)
     {

@@ -9,7 +9,8 @@ namespace Floorfall.Desktop.Windowing;
 /// The painted sprites on the GPU, packed onto big atlas pages, so the sprites of a frame draw from one
 /// texture in few batches; pictures that repeat are drawn tile by tile from the same page. (Text keeps
 /// raylib's own font texture: its hard-edged pixels sample fastest and look crispest as they are.)
-/// A name met for the first time is painted on the spot.
+/// A name met for the first time is painted on the spot; a name without a painter draws the checker
+/// and is logged once.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -26,9 +27,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     private readonly List<Page> _pages = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly UnknownNames _unknown;
 
-    public SpriteAtlas(IEnumerable<string> preload)
+    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null)
     {
+        _unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
         NewPage();
         var white = new PixelCanvas(8, 8);
         white.Rect(0, 0, 8, 8, Floorfall.Engine.Color.White);
@@ -50,6 +53,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public Entry Get(string name)
     {
         if (_entries.TryGetValue(name, out var e)) return e;
+        if (!SpriteLooks.Knows(name)) _unknown.Report(name);
         e = Place(SpriteLooks.Paint(name));
         _entries[name] = e;
         return e;

@@ -43,7 +43,7 @@ public static class WindowHost
         int code = Host.ExitOk;
         try
         {
-            atlas = new SpriteAtlas(ArtNames.Sprites);
+            atlas = new SpriteAtlas(ArtNames.Sprites, runtime.Log);
             renderer = new Renderer(atlas);
             sound = SoundOutput.Open(runtime.Log, ArtNames.Clips);
             var input = new InputMapper();

@@ -1,11 +1,22 @@
+using System.Collections.Immutable;
 using System.Globalization;
+using System.Reflection;
 
 namespace Floorfall.Game.Scenes;
 
 /// <summary>
-/// Every sprite and sound clip name the game uses, so the host can give each one a look and a sound.
+/// Every sprite and sound clip name the game uses: the one list the host paints and synthesises from.
 /// Character sprites are "character{index}_{pose}", index 0 to 6, pose one of <see cref="CharacterPoses"/>.
 /// </summary>
+/// <remarks>
+/// Adding a name is one line here and one line on the desktop side:
+/// a sprite: <c>public const string Thing = "thing";</c> here, and <c>{ ArtNames.Thing, () => Thing() },</c>
+/// in the painter table (Floorfall.Desktop/Art/SpriteLooks.cs);
+/// a clip: <c>public const string ClipThing = "thing";</c> here (the "Clip" prefix makes it a clip), and
+/// <c>{ ArtNames.ClipThing, new(Thing) },</c> in the sound table (Floorfall.Desktop/Sounds/SoundSynth.cs).
+/// The lists below pick up every constant by itself ("Pose" constants are poses, "Clip" ones clips, the
+/// rest sprites); tests fail while a name lacks its entry or an entry its name.
+/// </remarks>
 public static class ArtNames
 {
     // ---- character poses ----
@@ -23,9 +34,8 @@ public static class ArtNames
     public const string PoseFloat = "float";
     /// <summary>A swimming stroke.</summary>
     public const string PoseSwim = "swim";
-
-    public static readonly string[] CharacterPoses =
-        { PoseIdle, PoseRun, PoseJump, PoseDrop, PoseSmash, PoseLongJump, PoseFloat, PoseSwim };
+    /// <summary>The dead body the character leaves where a hazard got it.</summary>
+    public const string PoseDead = "dead";
 
     public const int CharacterCount = 7;
 
@@ -40,12 +50,68 @@ public static class ArtNames
 
     // ---- building ----
 
-    /// <summary>One block of a floor, 40 × 20 units.</summary>
+    /// <summary>A block of a floor's first row, 40 × 20 units.</summary>
     public const string Brick = "brick";
+    /// <summary>A block of a floor's second row: the same brick a shade darker.</summary>
+    public const string BrickLower = "brick2";
+    /// <summary>A block of the roof that the run starts on.</summary>
+    public const string RoofBrick = "roof_brick1";
     /// <summary>A side wall of a section.</summary>
     public const string Wall = "wall";
     /// <summary>The back wall of a building section, behind the floors.</summary>
     public const string BuildingBack = "building_back";
+    /// <summary>The plaque behind a floor's number.</summary>
+    public const string FloorNumberPanel = "floor_number_panel";
+    /// <summary>Water, with its surface line along the top.</summary>
+    public const string Water = "water";
+
+    /// <summary>Brick debris pieces, flying from a broken floor.</summary>
+    public const string Debris1 = "debris1";
+    public const string Debris2 = "debris2";
+    public const string Debris3 = "debris3";
+
+    public const int DebrisKinds = 3;
+
+    /// <summary>Debris piece 1 to <see cref="DebrisKinds"/>.</summary>
+    public static string Debris(int kind) => kind switch
+    {
+        1 => Debris1,
+        2 => Debris2,
+        3 => Debris3,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "debris pieces are 1 to " + DebrisKinds),
+    };
+
+    // ---- enemies, their shots and their effects ----
+
+    /// <summary>A police man with cap and badge, facing −x.</summary>
+    public const string PoliceMan = "police_man";
+    /// <summary>A knocked-out police man, flung off by a stomp.</summary>
+    public const string PoliceDead = "police_dead";
+    /// <summary>A wall turret with its muzzle, facing +x.</summary>
+    public const string Shooter = "shooter";
+    /// <summary>The police saucer, facing −x.</summary>
+    public const string Spaceship = "spaceship";
+    /// <summary>The saucer's range: a pale searchlight below it.</summary>
+    public const string SpaceshipRange = "spaceship_range";
+    /// <summary>A dog, facing +x.</summary>
+    public const string Dog = "dog";
+    public const string DogDead = "dog_dead";
+    /// <summary>An idle monkey, facing +x.</summary>
+    public const string Monkey = "monkey";
+    /// <summary>The monkey once it has turned ally: another colour, a bandana.</summary>
+    public const string MonkeyAlly = "monkey_ally";
+    public const string Bullet = "bullet";
+    public const string SpaceshipBullet = "spaceship_bullet";
+    /// <summary>A mine on the floor.</summary>
+    public const string Mine = "mine";
+    /// <summary>The saucer blowing up.</summary>
+    public const string Explosion = "explosion";
+    /// <summary>Stars of a stomp.</summary>
+    public const string StompStars = "stomp_stars";
+    /// <summary>A cloud of dust where something dies at the monkey's hands or feet.</summary>
+    public const string Poof = "poof";
+    /// <summary>Hearts over a monkey that has just turned ally.</summary>
+    public const string AllyHearts = "ally_hearts";
 
     // ---- pop-ups ----
 
@@ -68,32 +134,44 @@ public static class ArtNames
 
     public const string ClipBlast = "blast";
     public const string ClipJump = "jump";
-    /// <summary>The running sound, looped.</summary>
+    /// <summary>The running sound, played by a looping source.</summary>
     public const string ClipRunLoop = "run_loop";
+    public const string ClipBreak1 = "break1";
+    public const string ClipBreak2 = "break2";
+    public const string ClipBreak3 = "break3";
+    /// <summary>An enemy stomped: a squashy thump with a rising chirp.</summary>
+    public const string ClipStomp = "stomp";
+    /// <summary>The character's end: a falling wail.</summary>
+    public const string ClipDeath = "death";
+    public const string ClipExplosion = "saucer_boom";
+    public const string ClipShot = "shot";
+    /// <summary>A monkey turning ally: a happy arpeggio.</summary>
+    public const string ClipAlly = "ally";
 
-    public static readonly string[] Clips = new[] { ClipBlast, ClipJump, ClipRunLoop }.Concat(LevelArt.Clips).Concat(EnemyArt.Clips).ToArray();
+    /// <summary>The three sounds of a floor breaking, in the order the debris picks them.</summary>
+    public static readonly string[] BreakSounds = { ClipBreak1, ClipBreak2, ClipBreak3 };
 
-    /// <summary>Every sprite name.</summary>
-    public static readonly string[] Sprites = BuildSprites();
+    // ---- the lists ----
+
+    public static readonly ImmutableArray<string> CharacterPoses = Constants(field => field.StartsWith("Pose", StringComparison.Ordinal));
+
+    /// <summary>Every clip name.</summary>
+    public static readonly ImmutableArray<string> Clips = Constants(field => field.StartsWith("Clip", StringComparison.Ordinal));
+
+    /// <summary>Every sprite name: the characters in every pose, then every other sprite constant.</summary>
+    public static readonly ImmutableArray<string> Sprites =
+        Enumerable.Range(0, CharacterCount).SelectMany(k => CharacterPoses.Select(pose => Character(k, pose)))
+            .Concat(Constants(field => !field.StartsWith("Pose", StringComparison.Ordinal) && !field.StartsWith("Clip", StringComparison.Ordinal)))
+            .ToImmutableArray();
 
     /// <summary>Every sprite and clip name.</summary>
-    public static readonly string[] All = Sprites.Concat(Clips).ToArray();
+    public static readonly ImmutableArray<string> All = Sprites.AddRange(Clips);
 
-    private static string[] BuildSprites()
-    {
-        var list = new List<string>();
-        for (int k = 0; k < CharacterCount; k++)
-            foreach (var pose in CharacterPoses) list.Add(Character(k, pose));
-        list.AddRange(new[]
-        {
-            EffectInvincible, EffectMagnet, EffectShock,
-            Brick, Wall, BuildingBack,
-            ParticleBurst,
-            UiPanel, UiButton, UiBackdrop, PauseIcon, SwipeHint, CoinIcon, FloorIcon,
-        });
-        // the building sections and their debris
-        foreach (var name in LevelArt.Sprites.Concat(EnemyArt.Sprites))
-            if (!list.Contains(name)) list.Add(name);
-        return list.ToArray();
-    }
+    // The string constants of this class whose field name passes the test, in the order they are written.
+    private static ImmutableArray<string> Constants(Func<string, bool> fieldName) =>
+        typeof(ArtNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && fieldName(f.Name))
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToImmutableArray();
 }

@@ -43,15 +43,15 @@ public static class EnemyTemplates
 
     // ---- effects ----
 
-    public static readonly Template PoliceDead = Fling("PoliceDead", EnemyArt.PoliceDead, new Vector2(80, 100), EnemyArt.ClipStomp);
-    public static readonly Template DogDead = Fling("DogDead", EnemyArt.DogDead, new Vector2(90, 60), EnemyArt.ClipStomp);
-    public static readonly Template SpaceshipBoom = Burst("DestroySpaceShip", EnemyArt.Explosion, 220f, EnemyArt.ClipExplosion);
-    public static readonly Template MonkeyPoof = Burst("MonkeyDeadParticles", EnemyArt.Poof, 120f, EnemyArt.ClipStomp);
-    public static readonly Template MonkeyHearts = Burst("MonkeyHitParticles", EnemyArt.AllyHearts, 90f, EnemyArt.ClipAlly);
+    public static readonly Template PoliceDead = Fling("PoliceDead", ArtNames.PoliceDead, new Vector2(80, 100), ArtNames.ClipStomp);
+    public static readonly Template DogDead = Fling("DogDead", ArtNames.DogDead, new Vector2(90, 60), ArtNames.ClipStomp);
+    public static readonly Template SpaceshipBoom = Burst("DestroySpaceShip", ArtNames.Explosion, 220f, ArtNames.ClipExplosion);
+    public static readonly Template MonkeyPoof = Burst("MonkeyDeadParticles", ArtNames.Poof, 120f, ArtNames.ClipStomp);
+    public static readonly Template MonkeyHearts = Burst("MonkeyHitParticles", ArtNames.AllyHearts, 90f, ArtNames.ClipAlly);
 
     /// <summary>The dead body each character leaves: it is flung up, spins and falls out of the picture.</summary>
-    public static readonly Template[] DeadBodies = Enumerable.Range(0, EnemyArt.CharacterCount)
-        .Select(k => Fling("DeadBody", EnemyArt.DeadCharacter(k), Characters.SpriteSize * Characters.Scale, EnemyArt.ClipDeath, stars: false))
+    public static readonly Template[] DeadBodies = Enumerable.Range(0, ArtNames.CharacterCount)
+        .Select(k => Fling("DeadBody", ArtNames.Character(k, ArtNames.PoseDead), Characters.SpriteSize * Characters.Scale, ArtNames.ClipDeath, stars: false))
         .ToArray();
 
     // ---- shots ----
@@ -63,7 +63,7 @@ public static class EnemyTemplates
 
     public static SceneObject PoliceMan(string name, int direction)
     {
-        var o = Walker(name, Tags.Enemy, PoliceBody, EnemyArt.PoliceMan, new Vector2(80, 100));
+        var o = Walker(name, Tags.Enemy, PoliceBody, ArtNames.PoliceMan, new Vector2(80, 100));
         var ai = o.Add(new PoliceMenAI
         {
             isPolice = true,
@@ -80,7 +80,7 @@ public static class EnemyTemplates
 
     public static SceneObject Dog(string name, int direction)
     {
-        var o = Walker(name, Tags.Enemy, DogBody, EnemyArt.Dog, new Vector2(90, 60), horizontal: true);
+        var o = Walker(name, Tags.Enemy, DogBody, ArtNames.Dog, new Vector2(90, 60), horizontal: true);
         var ai = o.Add(new DogAi { movementSpeed = DogSpeed, DeadParticles = DogDead, Direction = direction, runForwards = direction > 0 });
         ai.Rb = o.GetComponent<Body>()!;
         o.AddChild(Head(DogBody, new HeadDetector { isDog = true }));
@@ -91,9 +91,9 @@ public static class EnemyTemplates
     /// <summary>An idle monkey: held in place until the character touches it.</summary>
     public static SceneObject Monkey(string name)
     {
-        var o = Walker(name, Tags.Monkey, MonkeyBody, EnemyArt.Monkey, new Vector2(72, 80));
+        var o = Walker(name, Tags.Monkey, MonkeyBody, ArtNames.Monkey, new Vector2(72, 80));
         o.GetComponent<Body>()!.Constraints = BodyConstraints.FreezeX | BodyConstraints.FreezeRotation;
-        o.Add(new Animator { DefaultSprite = EnemyArt.Monkey }.Pose(AnimFlags.IsAlly, EnemyArt.MonkeyAlly));
+        o.Add(new Animator { DefaultSprite = ArtNames.Monkey }.Pose(AnimFlags.IsAlly, ArtNames.MonkeyAlly));
         var ai = o.Add(new MonkeyAI { DeadParticles = MonkeyPoof, HitParticles = MonkeyHearts });
         ai.Rb = o.GetComponent<Body>()!;
         return o;
@@ -107,7 +107,7 @@ public static class EnemyTemplates
         if (side > 0) o.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         o.Add(new Body { Mass = 4f, GravityScale = WalkerGravityScale, Constraints = BodyConstraints.FreezeX | BodyConstraints.FreezeRotation });
         o.Add(new BoxCollider { Size = ShooterBody, Friction = 0f });
-        o.Add(new SpriteRenderer { Sprite = EnemyArt.Shooter, Size = new Vector2(64, 64), SortOrder = EnemySort });
+        o.Add(new SpriteRenderer { Sprite = ArtNames.Shooter, Size = new Vector2(64, 64), SortOrder = EnemySort });
         o.Add(new PoliceMenAI { Bullet = SimpleBullet });
         o.GetComponent<PoliceMenAI>()!.Rb = o.GetComponent<Body>()!;
 
@@ -137,7 +137,7 @@ public static class EnemyTemplates
             Constraints = BodyConstraints.FreezeY | BodyConstraints.FreezeRotation,
         });
         o.Add(new CapsuleCollider { Size = SpaceshipBody, Horizontal = true, Friction = 0f });
-        o.Add(new SpriteRenderer { Sprite = EnemyArt.Spaceship, Size = new Vector2(150, 84), SortOrder = EnemySort });
+        o.Add(new SpriteRenderer { Sprite = ArtNames.Spaceship, Size = new Vector2(150, 84), SortOrder = EnemySort });
         var ai = o.Add(new PoliceMenAI
         {
             isSpaceShip = true,
@@ -154,7 +154,7 @@ public static class EnemyTemplates
             r.Transform.LocalPosition = new Vector2(0, -SpaceshipBody.Y / 2 - SpaceshipRangeSize.Y / 2);
             r.Add(new BoxCollider { Size = SpaceshipRangeSize, IsTrigger = true });
             r.Add(new SpaceShipTrigger());
-            r.Add(new SpriteRenderer { Sprite = EnemyArt.SpaceshipRange, Size = SpaceshipRangeSize, SortOrder = RangeSort, Color = new Color(1, 1, 1, 0.55f) });
+            r.Add(new SpriteRenderer { Sprite = ArtNames.SpaceshipRange, Size = SpaceshipRangeSize, SortOrder = RangeSort, Color = new Color(1, 1, 1, 0.55f) });
         });
         o.AddChild(BreakerName, b =>
         {
@@ -173,7 +173,7 @@ public static class EnemyTemplates
     public static SceneObject Mine(string name)
     {
         var o = new SceneObject(name);
-        o.Add(new SpriteRenderer { Sprite = EnemyArt.Mine, Size = new Vector2(48, 30), SortOrder = EnemySort });
+        o.Add(new SpriteRenderer { Sprite = ArtNames.Mine, Size = new Vector2(48, 30), SortOrder = EnemySort });
         return o;
     }
 
@@ -216,12 +216,12 @@ public static class EnemyTemplates
         o.Add(new BoxCollider { Size = simple ? new Vector2(18, 8) : new Vector2(8, 18), IsTrigger = true });
         o.Add(new SpriteRenderer
         {
-            Sprite = simple ? EnemyArt.Bullet : EnemyArt.SpaceshipBullet,
+            Sprite = simple ? ArtNames.Bullet : ArtNames.SpaceshipBullet,
             Size = simple ? new Vector2(28, 14) : new Vector2(14, 28),
             SortOrder = EffectSort,
         });
         o.Add(new Bullet { isSimpleBullet = simple, isSpaceshipBullet = !simple });
-        o.Add(new AudioSource { Clip = EnemyArt.ClipShot, PlayOnEnable = true, Volume = 0.6f });
+        o.Add(new AudioSource { Clip = ArtNames.ClipShot, PlayOnEnable = true, Volume = 0.6f });
         return o;
     }
 
@@ -241,7 +241,7 @@ public static class EnemyTemplates
         if (stars)
             o.AddChild("Stars", s =>
             {
-                s.Add(new SpriteRenderer { Sprite = EnemyArt.StompStars, Size = new Vector2(110, 110), SortOrder = EffectSort + 1 });
+                s.Add(new SpriteRenderer { Sprite = ArtNames.StompStars, Size = new Vector2(110, 110), SortOrder = EffectSort + 1 });
                 s.Add(new SpriteFade { Hold = 0.3f, Duration = 0.5f });
             });
         return o;

@@ -82,7 +82,7 @@ public static class LevelTemplates
     {
         var root = new SceneObject("BrokenPieces");
         root.Add(new AudioSource());
-        root.Add(new Destroyer { isParent = true, destroyTime = DebrisLifetime, BreakSounds = LevelArt.BreakSounds });
+        root.Add(new Destroyer { isParent = true, destroyTime = DebrisLifetime, BreakSounds = ArtNames.BreakSounds });
         for (int p = 0; p < Pieces.Length; p++)
         {
             var (at, velocity, spin, size) = Pieces[p];
@@ -90,7 +90,7 @@ public static class LevelTemplates
             piece.Transform.LocalPosition = at;
             piece.Add(new Body { Mass = 0.1f, GravityScale = PieceGravityScale, Velocity = velocity, AngularVelocity = spin });
             piece.Add(new CircleCollider { Radius = size / 3, IsTrigger = true });
-            piece.Add(new SpriteRenderer { Sprite = LevelArt.Debris(p % LevelArt.DebrisKinds + 1), Size = new Vector2(size, size), SortOrder = 24 });
+            piece.Add(new SpriteRenderer { Sprite = ArtNames.Debris(p % ArtNames.DebrisKinds + 1), Size = new Vector2(size, size), SortOrder = 24 });
             piece.Add(new Destroyer { destroyTime = PieceLifetime });
             piece.Add(new SpriteFade { Hold = 0.6f, Duration = 0.8f });
             root.AddChild(piece);

@@ -50,7 +50,7 @@ public static class SectionParts
         wall.Transform.LocalPosition = new Vector2(side * (LevelLayout.Width / 2 - LevelLayout.WallThickness / 2), (top + bottom) / 2);
         var size = new Vector2(LevelLayout.WallThickness, height);
         wall.Add(new BoxCollider { Size = size, Friction = 0f });
-        wall.Add(new SpriteRenderer { Sprite = LevelArt.Wall, Size = size, SortOrder = WallSort });
+        wall.Add(new SpriteRenderer { Sprite = ArtNames.Wall, Size = size, SortOrder = WallSort });
         wall.AddChild(WarningPointName, m => m.Transform.LocalPosition = new Vector2(-side * 40f, 0));
         return wall;
     }
@@ -62,7 +62,7 @@ public static class SectionParts
         back.Transform.LocalPosition = new Vector2(0, (top + bottom) / 2);
         back.Add(new SpriteRenderer
         {
-            Sprite = LevelArt.BuildingBack,
+            Sprite = ArtNames.BuildingBack,
             Size = new Vector2(2 * LevelLayout.InnerHalfWidth, top - bottom),
             SortOrder = BackSort,
         });

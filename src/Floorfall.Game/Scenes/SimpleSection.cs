@@ -80,7 +80,7 @@ public static class SimpleSection
         var floors = new SceneObject[LevelLayout.CountedFloors];
         for (int k = 1; k <= LevelLayout.CountedFloors; k++)
         {
-            var floor = SectionParts.Floor(ObjectNames.CountedFloors[k - 1], LevelLayout.FloorTop(k), LevelArt.Brick, LevelArt.BrickLower);
+            var floor = SectionParts.Floor(ObjectNames.CountedFloors[k - 1], LevelLayout.FloorTop(k), ArtNames.Brick, ArtNames.BrickLower);
             floor.Add(new FloorNumberDetection { TM = labelTexts[k - 1] });
             floors[k - 1] = floor;
         }
@@ -124,7 +124,7 @@ public static class SimpleSection
         var plaque = labels.AddChild("FloorLabel" + k.ToString(CultureInfo.InvariantCulture), p =>
         {
             p.Transform.LocalPosition = new Vector2(0, LevelLayout.FloorTop(k) + LevelLayout.LabelHeight);
-            p.Add(new SpriteRenderer { Sprite = LevelArt.FloorNumberPanel, Size = LevelLayout.LabelPanelSize, SortOrder = SectionParts.LabelSort });
+            p.Add(new SpriteRenderer { Sprite = ArtNames.FloorNumberPanel, Size = LevelLayout.LabelPanelSize, SortOrder = SectionParts.LabelSort });
         });
         return plaque.Add(new TextLabel { Text = "", FontSize = 64, Color = Color.White, SortOrder = SectionParts.LabelSort + 1 });
     }
@@ -134,7 +134,7 @@ public static class SimpleSection
     private static SceneObject BuildTopFloor()
     {
         var top = new SceneObject(TopFloor.Name);
-        var roof = SectionParts.Floor(Roof.Name, LevelLayout.FloorTop(0), LevelArt.RoofBrick, LevelArt.BrickLower);
+        var roof = SectionParts.Floor(Roof.Name, LevelLayout.FloorTop(0), ArtNames.RoofBrick, ArtNames.BrickLower);
         roof.Add(new FloorNumberDetection { isTopFloor = true });
         var left = SectionParts.Wall(RoofLeftWall.Name, Tags.LeftWall, -1, 0, LevelLayout.RoofWallHeight);
         var right = SectionParts.Wall(RoofRightWall.Name, Tags.RightWall, +1, 0, LevelLayout.RoofWallHeight);

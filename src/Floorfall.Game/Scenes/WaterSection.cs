@@ -65,7 +65,7 @@ public static class WaterSection
         var size = new Vector2(2 * LevelLayout.InnerHalfWidth, top - bottom);
         var water = SectionParts.Trigger(Water.Name, new Vector2(0, (top + bottom) / 2), size);
         water.Tag = Tags.Water;
-        water.Add(new SpriteRenderer { Sprite = LevelArt.Water, Size = size, SortOrder = WaterSort });
+        water.Add(new SpriteRenderer { Sprite = ArtNames.Water, Size = size, SortOrder = WaterSort });
         return water;
     }
 

@@ -30,8 +30,8 @@ public class CleanUpTests
         {
             var source = g.GetComponent<AudioSource>()!;
             var sound = Assert.Single(runtime.Audio.History, s => s.Source == source);
-            Assert.Contains(sound.Clip, LevelArt.BreakSounds);
-            Assert.Equal(sound.Clip == LevelArt.ClipBreak2 ? 0.5f : 1f, sound.Volume);
+            Assert.Contains(sound.Clip, ArtNames.BreakSounds);
+            Assert.Equal(sound.Clip == ArtNames.ClipBreak2 ? 0.5f : 1f, sound.Volume);
             heard.Add(sound.Clip);
         }
         Assert.Equal(3, heard.Count);

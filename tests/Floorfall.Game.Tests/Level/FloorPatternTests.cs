@@ -14,7 +14,7 @@ public class FloorPatternTests
         public FloorFixture(string name = ObjectNames.Floor1)
         {
             Runtime = new Runtime(1);
-            Floor = Runtime.Spawn(SectionParts.Floor(name, 0, LevelArt.Brick, LevelArt.BrickLower));
+            Floor = Runtime.Spawn(SectionParts.Floor(name, 0, ArtNames.Brick, ArtNames.BrickLower));
             Runtime.Frame(1f / 60f);
             Blocks = Floor.Transform.Children.Select(c => c.Object).ToArray();
         }
@@ -97,7 +97,7 @@ public class FloorPatternTests
         h.Frame();
         var text = new SceneObject("Label");
         var tm = text.Add(new TextLabel { Text = label });
-        var floor = SectionParts.Floor(name, -5000, LevelArt.Brick, LevelArt.BrickLower);
+        var floor = SectionParts.Floor(name, -5000, ArtNames.Brick, ArtNames.BrickLower);
         floor.Add(new FloorNumberDetection { isTopFloor = top, TM = tm });
         h.Runtime.Spawn(text);
         h.Runtime.Spawn(floor);
