@@ -52,7 +52,7 @@ public sealed partial class PoliceMenAI
     {
         if (!GetPlayer) yield break;
         yield return Wait.Seconds(SpaceshipFireInterval);
-        Fire(EnemyTemplates.SpaceshipMuzzleIndex);
+        Fire(EnemyTemplates.SpaceshipMuzzle);
         StartRoutine(BulletDelaySpaceship());
     }
 

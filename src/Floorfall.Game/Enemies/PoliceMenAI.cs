@@ -73,13 +73,13 @@ public sealed partial class PoliceMenAI : Component
     private IEnumerator<object?> BulletDelay()
     {
         yield return Wait.Seconds(ShooterFireInterval);
-        Fire(EnemyTemplates.ShooterMuzzleIndex);
+        Fire(EnemyTemplates.ShooterMuzzle);
         StartRoutine(BulletDelay());
     }
 
-    private void Fire(int muzzleIndex)
+    private void Fire(ChildSlot muzzleSlot)
     {
-        var muzzle = Object.GetChild(muzzleIndex).Transform;
+        var muzzle = muzzleSlot.Of(Object).Transform;
         if (Bullet != null) Instantiate(Bullet, muzzle.Position, muzzle.Rotation);
     }
 

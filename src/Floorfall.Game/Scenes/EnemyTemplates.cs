@@ -12,16 +12,48 @@ namespace Floorfall.Game.Scenes;
 /// police man and dog: 0 head detector;
 /// shooter: 0 head detector, 1 muzzle, 2 bumper (a wall piece in front of it, so walkers turn at the turret);
 /// spaceship: 0 muzzle, 1 head detector, 2 range, 3 floor breaker.
+/// Readers use the slots below; every enemy is checked against its layout as it is built.
 /// </summary>
 public static class EnemyTemplates
 {
-    public const int HeadIndex = 0;
-    public const int ShooterMuzzleIndex = 1;
-    public const int ShooterBumperIndex = 2;
-    public const int SpaceshipMuzzleIndex = 0;
-    public const int SpaceshipHeadIndex = 1;
-    public const int SpaceshipRangeIndex = 2;
-    public const int SpaceshipBreakerIndex = 3;
+    // ---- the children readers address by index ----
+
+    public static readonly ChildSlot<HeadDetector> PoliceHead = new(0, HeadName);
+    public static readonly ChildSlot<HeadDetector> DogHead = new(0, HeadName);
+    public static readonly ChildSlot<HeadDetector> ShooterHead = new(0, HeadName);
+    /// <summary>Where the shooter's bullets start.</summary>
+    public static readonly ChildSlot ShooterMuzzle = new(1, MuzzleName);
+    public static readonly ChildSlot<BoxCollider> ShooterBumper = new(2, BumperName);
+    /// <summary>Where the spaceship's bullets start.</summary>
+    public static readonly ChildSlot SpaceshipMuzzle = new(0, MuzzleName);
+    public static readonly ChildSlot<HeadDetector> SpaceshipHead = new(1, HeadName);
+    public static readonly ChildSlot<SpaceShipTrigger> SpaceshipRange = new(2, RangeName);
+    public static readonly ChildSlot<FloorBreakerSpaceShip> SpaceshipBreaker = new(3, BreakerName);
+
+    public static readonly TemplateLayout PoliceLayout = new("PoliceMan", new ChildSlot[] { PoliceHead },
+        TemplateLayout.Carries<PoliceMenAI>(), TemplateLayout.Carries<Body>(), TemplateLayout.Carries<CapsuleCollider>(),
+        new("the police man's Rb and DeadParticles", r => r.GetComponent<PoliceMenAI>() is { Rb: not null, DeadParticles: not null, isPolice: true }),
+        new("the head detector's isOther", r => PoliceHead.ComponentOf(r).isOther));
+
+    public static readonly TemplateLayout DogLayout = new("Dog", new ChildSlot[] { DogHead },
+        TemplateLayout.Carries<DogAi>(), TemplateLayout.Carries<CapsuleCollider>(),
+        new("the dog's Rb and DeadParticles", r => r.GetComponent<DogAi>() is { Rb: not null, DeadParticles: not null }),
+        new("the head detector's isDog", r => DogHead.ComponentOf(r).isDog));
+
+    public static readonly TemplateLayout MonkeyLayout = new("Monkey", Array.Empty<ChildSlot>(),
+        TemplateLayout.Carries<Animator>(), TemplateLayout.Carries<CapsuleCollider>(),
+        new("the monkey's Rb and effects", r => r.GetComponent<MonkeyAI>() is { Rb: not null, DeadParticles: not null, HitParticles: not null }),
+        new("the tag \"" + Tags.Monkey + "\"", r => r.Tag == Tags.Monkey));
+
+    public static readonly TemplateLayout ShooterLayout = new("Shooter", new ChildSlot[] { ShooterHead, ShooterMuzzle, ShooterBumper },
+        new("the shooter's Rb and Bullet", r => r.GetComponent<PoliceMenAI>() is { Rb: not null, Bullet: not null, isPolice: false, isSpaceShip: false }),
+        new("the bumper's wall tag", r => ShooterBumper.Of(r).Tag is Tags.LeftWall or Tags.RightWall));
+
+    public static readonly TemplateLayout SpaceshipLayout = new("Spaceship",
+        new ChildSlot[] { SpaceshipMuzzle, SpaceshipHead, SpaceshipRange, SpaceshipBreaker },
+        new("the spaceship's Rb, Bullet and DestroySpaceShip", r => r.GetComponent<PoliceMenAI>() is { Rb: not null, Bullet: not null, DestroySpaceShip: not null, isSpaceShip: true }),
+        new("the range's trigger", r => SpaceshipRange.Of(r).GetComponent<Collider>() is { IsTrigger: true }),
+        new("the breaker's trigger", r => SpaceshipBreaker.Of(r).GetComponent<Collider>() is { IsTrigger: true }));
 
     public const float PoliceSpeed = 90f;
     public const float DogSpeed = 150f;
@@ -74,7 +106,7 @@ public static class EnemyTemplates
         });
         ai.Rb = o.GetComponent<Body>()!;
         o.AddChild(Head(PoliceBody, new HeadDetector { isOther = true }));
-        Expect(o, name, HeadIndex, HeadName);
+        PoliceLayout.Check(o);
         return o;
     }
 
@@ -84,7 +116,7 @@ public static class EnemyTemplates
         var ai = o.Add(new DogAi { movementSpeed = DogSpeed, DeadParticles = DogDead, Direction = direction, runForwards = direction > 0 });
         ai.Rb = o.GetComponent<Body>()!;
         o.AddChild(Head(DogBody, new HeadDetector { isDog = true }));
-        Expect(o, name, HeadIndex, HeadName);
+        DogLayout.Check(o);
         return o;
     }
 
@@ -96,6 +128,7 @@ public static class EnemyTemplates
         o.Add(new Animator { DefaultSprite = ArtNames.Monkey }.Pose(AnimFlags.IsAlly, ArtNames.MonkeyAlly));
         var ai = o.Add(new MonkeyAI { DeadParticles = MonkeyPoof, HitParticles = MonkeyHearts });
         ai.Rb = o.GetComponent<Body>()!;
+        MonkeyLayout.Check(o);
         return o;
     }
 
@@ -120,9 +153,7 @@ public static class EnemyTemplates
             b.Transform.LocalPosition = new Vector2(ShooterBody.X / 2 + 2f, 0f);
             b.Add(new BoxCollider { Size = new Vector2(4f, ShooterBody.Y), Friction = 0f });
         });
-        Expect(o, name, HeadIndex, HeadName);
-        Expect(o, name, ShooterMuzzleIndex, MuzzleName);
-        Expect(o, name, ShooterBumperIndex, BumperName);
+        ShooterLayout.Check(o);
         return o;
     }
 
@@ -162,10 +193,7 @@ public static class EnemyTemplates
             b.Add(new CircleCollider { Radius = 16f, IsTrigger = true });
             b.Add(new FloorBreakerSpaceShip());
         });
-        Expect(o, name, SpaceshipMuzzleIndex, MuzzleName);
-        Expect(o, name, SpaceshipHeadIndex, HeadName);
-        Expect(o, name, SpaceshipRangeIndex, RangeName);
-        Expect(o, name, SpaceshipBreakerIndex, BreakerName);
+        SpaceshipLayout.Check(o);
         return o;
     }
 
@@ -256,14 +284,4 @@ public static class EnemyTemplates
         o.Add(new SpriteFade { Hold = 0.35f, Duration = 0.6f });
         return o;
     });
-
-    /// <summary>Fails the build of a template whose child at an index is not the one its readers expect.</summary>
-    private static void Expect(SceneObject root, string template, int index, string childName)
-    {
-        var children = root.Transform.Children;
-        if (index >= children.Count || children[index].Object.Name != childName)
-            throw new InvalidOperationException(
-                $"Template '{template}': child {index} should be '{childName}' but is " +
-                (index < children.Count ? $"'{children[index].Object.Name}'" : "missing") + ".");
-    }
 }
