@@ -29,6 +29,9 @@ public readonly record struct RunView
     /// <summary>The game-over dialog is shown.</summary>
     public bool GameOverShown { get; init; }
 
+    /// <summary>The game-over count-up has ended (it freezes the time scale): a new run may start.</summary>
+    public bool CountedUp { get; init; }
+
     public bool IsPaused { get; init; }
 
     /// <summary>The character has been released and runs.</summary>
@@ -64,6 +67,7 @@ public readonly record struct RunView
             Coins = gm.TotalCollectedCoins,
             IsOver = gm.isGameover,
             GameOverShown = gm.isGameover && dialog,
+            CountedUp = gm.isGameover && dialog && runtime.Time.Scale == 0f,
             IsPaused = gm.IsPaused,
             Started = hasController && tc!.isStart,
             Grounded = hasController && tc!.isGrounded,
