@@ -4,7 +4,8 @@ namespace Floorfall.Game.Player;
 
 public partial class TheController
 {
-    // Timed power-up effects and delayed rewards; their steps come with the timed effects.
+    // Timed power-up effects and delayed rewards; their steps come with the timed effects. The fish reward
+    // and the swimmer's delayed stop are with the swimming controls.
 
     /// <summary>The bulb shock: grows the character for a while.</summary>
     public IEnumerator<object?> ScaledinOut() { yield break; }
@@ -27,10 +28,4 @@ public partial class TheController
 
     /// <summary>The safe reward.</summary>
     public IEnumerator<object?> CoinsAdderDelay() { yield break; }
-
-    /// <summary>The fish reward.</summary>
-    public IEnumerator<object?> CoinsAdderDelayFish() { yield break; }
-
-    /// <summary>A delayed stop for the swimmer.</summary>
-    public IEnumerator<object?> SwimmerStopDelay() { yield break; }
 }

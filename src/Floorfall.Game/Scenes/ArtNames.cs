@@ -62,6 +62,14 @@ public static class ArtNames
     public const string FloorNumberPanel = "floor_number_panel";
     /// <summary>Water, with its surface line along the top.</summary>
     public const string Water = "water";
+    /// <summary>A piece of the moving water surface: a wavy light line, repeating across.</summary>
+    public const string WaterWave = "water_wave";
+    /// <summary>An air bubble rising through water.</summary>
+    public const string Bubble = "bubble";
+    /// <summary>The fish of a water section, three colours, facing +x.</summary>
+    public const string Fish1 = "fish1";
+    public const string Fish2 = "fish2";
+    public const string Fish3 = "fish3";
 
     /// <summary>Brick debris pieces, flying from a broken floor.</summary>
     public const string Debris1 = "debris1";

@@ -3,6 +3,7 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 using Floorfall.Game.Level;
+using Floorfall.Game.Water;
 
 namespace Floorfall.Game.Scenes;
 
@@ -26,7 +27,7 @@ public static class WaterSection
     public static SceneObject Build()
     {
         var root = new SceneObject(Name);
-        root.Add(new PassedSectionRemover());
+        var generator = root.Add(new WaterPlatformProbsGenerator());
         float bottom = -LevelLayout.WaterHeight;
         var next = new Vector2(0, bottom);
 
@@ -43,7 +44,7 @@ public static class WaterSection
         root.AddChild(ExitZone());                                                         // 4
         root.AddChild(SectionParts.Wall(Tags.LeftWall, Tags.LeftWall, -1, bottom, 0));     // 5
         root.AddChild(SectionParts.Wall(Tags.RightWall, Tags.RightWall, +1, bottom, 0));   // 6
-        root.AddChild(FishGroups());                                                       // 7
+        generator.Fishes = WaterParts.GroupsOf(root.AddChild(WaterParts.FishGroups("Fishes")));   // 7
         root.AddChild(spawner);                                                            // 8
         root.AddChild(destroyer);                                                          // 9
         return root;
@@ -56,26 +57,17 @@ public static class WaterSection
         var water = SectionParts.Trigger("Water", new Vector2(0, (top + bottom) / 2), size);
         water.Tag = Tags.Water;
         water.Add(new SpriteRenderer { Sprite = ArtNames.Water, Size = size, SortOrder = WaterSort });
+        water.Add(new WaterHandler());
+        water.AddChild(WaterParts.Surface(size.X, size.Y / 2));
+        water.AddChild(WaterParts.Bubbles(water.GetComponent<Collider>()!, size.Y / 2));
         return water;
     }
 
     private static SceneObject ExitZone()
     {
         float top = LevelLayout.WaterBottom, height = LevelLayout.ExitZoneHeight;
-        return SectionParts.Trigger("ExitZone", new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
-    }
-
-    // Three alternative groups of fish, each off until the section picks one.
-    private static SceneObject FishGroups()
-    {
-        var groups = new SceneObject("Fishes");
-        for (int g = 0; g < 3; g++)
-        {
-            var group = SectionParts.Marker("FishGroup" + g.ToString(CultureInfo.InvariantCulture),
-                new Vector2(0, LevelLayout.WaterSurface - 80f - 200f * g));
-            group.SetActive(false);
-            groups.AddChild(group);
-        }
-        return groups;
+        var exit = SectionParts.Trigger("ExitZone", new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
+        exit.Add(new WaterContainer());
+        return exit;
     }
 }

@@ -15,15 +15,24 @@ public class LevelRunTests
         var firedAt = new Dictionary<SceneObject, double>();
         var niceHits = new HashSet<SceneObject>();
         int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
+        bool releaseNext = false;
         var labelsSeen = new List<int>();
         for (int n = 0; n < frames; n++)
         {
-            if (--wait <= 0 && h.TC.isGrounded)
+            // a downward swipe, its press and release one frame apart, each frame looked at: on a floor it
+            // drops, in water it strokes down toward the exit
+            if (releaseNext)
             {
-                h.SwipeDown();
+                h.Runtime.Input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
+                releaseNext = false;
+            }
+            else if (--wait <= 0 && (h.TC.isGrounded || h.TC.isWaterControls))
+            {
+                h.Runtime.Input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
+                releaseNext = true;
                 wait = 20 + n % 37;
             }
-            else h.Frame();
+            h.Frame();
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
