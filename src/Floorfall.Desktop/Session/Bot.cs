@@ -1,12 +1,13 @@
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Water;
 
 namespace Floorfall.Desktop.Session;
 
 /// <summary>
 /// A built-in player. Before each frame it may queue pointer events, exactly as a mouse would:
-/// mostly downward swipes on the ground, sometimes upward ones, the eight directions in water,
+/// mostly downward swipes on the ground, sometimes upward ones, strokes toward the exit in water,
 /// and a click on the restart control once a run has ended. Its choices come from its own
 /// seeded random source, so the game's draws are untouched and a bot run is repeatable.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class Bot
     private const int RestartDelay = 45;        // let the player see the game-over dialog
     private const int MenuDelay = 90;
     private const float DownShare = 0.8f;
+    private const float TowardExitShare = 0.75f;
 
     private static readonly Vector2[] WaterDirections =
     {
@@ -82,8 +84,12 @@ public sealed class Bot
         bool grounded = BotHints.IsGrounded(_runtime);
         if (swimming)
         {
-            var dir = WaterDirections[_random.Next(WaterDirections.Length)];
-            Swipe(dir, 140 + _random.Next(320));
+            // mostly strokes down toward the exit zone, now and then one in any direction (after a fish, say)
+            var exit = SwimGuide.TowardExit(_runtime);
+            var dir = exit is { } way && _random.NextSingle() < TowardExitShare
+                ? Vector2.Normalize(new Vector2(Math.Clamp(way.X / 300f, -0.9f, 0.9f), -1f))
+                : WaterDirections[_random.Next(WaterDirections.Length)];
+            Swipe(dir, 140 + _random.Next(460));
             _wait = _random.Next(WaterPauseMin, WaterPauseMax);
         }
         else if (grounded || _airborne >= AirborneGiveUp)

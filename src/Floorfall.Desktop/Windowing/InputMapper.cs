@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Water;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -119,6 +120,7 @@ public sealed class InputMapper
         }
         if (!_pointerDown || _swipes.Active)
         {
+            _swipes.LongStrokes = SwimGuide.IsSwimming(runtime);
             var e = _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
             if (e is { } ev) input.Queue(ev);
         }
