@@ -24,14 +24,25 @@ public partial class TheController
     /// <summary>Seconds before a fish's coin arrives.</summary>
     public const float FishCoinDelay = 1f;
 
+    // The press of the swipe under way came while the water controls were on.
+    private bool _pressedSwimming;
+
     /// <summary>Water swipe detection, run by the frame tick while the water controls are on.</summary>
     public void DetectSwipeSwimmer()
     {
         var input = Runtime.Input;
-        if (input.PointerPressed) _firstClickPos = input.PointerPosition;
+        if (input.PointerPressed)
+        {
+            _firstClickPos = input.PointerPosition;
+            _pressedSwimming = true;
+        }
         else Shared.SwipeDirectionSwimmer = SwipeSwimmer.None;
         if (!input.PointerReleased) return;
 
+        // a swipe pressed on land just before the water took over starts where it was pressed, not at the
+        // press of an earlier swim
+        if (!_pressedSwimming) _firstClickPos = touchStartingPos;
+        _pressedSwimming = false;
         _secondClickPos = input.PointerPosition;
         _currentSwipe = _secondClickPos - _firstClickPos;
         distanceSwipedSwimmer = Vector2.Distance(_firstClickPos, _secondClickPos);

@@ -12,8 +12,8 @@ namespace Floorfall.Game.Scenes;
 /// </summary>
 public static class WaterParts
 {
-    public const int FishSort = 22;        // under the water, which tints them
-    public const int SurfaceSort = 26;     // over the water
+    public const int FishSort = 18;        // over the water, under the swimmer
+    public const int SurfaceSort = 26;     // over the water and the swimmer crossing it
     public const int BubbleSort = 26;
 
     public const int FishGroupCount = 3;

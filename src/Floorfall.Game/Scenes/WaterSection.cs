@@ -22,7 +22,8 @@ public static class WaterSection
     public const int FishIndex = 7;
     public const int SpawnerIndex = 8;
 
-    public const int WaterSort = 25;
+    /// <summary>Over the building, under the fish and the swimmer, which stay readable in it.</summary>
+    public const int WaterSort = 15;
 
     public static SceneObject Build()
     {

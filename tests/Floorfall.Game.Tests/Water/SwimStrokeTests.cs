@@ -161,6 +161,28 @@ public class SwimStrokeTests
         Assert.True(tc.Rb.Velocity.Y < -tc.swimmerSpeed);   // still falling, faster than it swam
     }
 
+    [Fact]
+    public void A_swipe_pressed_on_land_and_released_in_the_water_strokes_the_way_it_was_swiped()
+    {
+        var w = new WaterFixture();
+        var tc = w.TC;
+        w.SwimAt(WaterFixture.MidWater);
+        w.Stroke(0f, 200f);                      // an earlier swim, pressed at the centre
+        w.RunFor(1.0);
+        // back on land: a press there, the water takes over, then the release 200 pixels further down
+        tc.isWaterControls = false;
+        var press = new Vector2(100f, 1100f);
+        w.Runtime.Input.Press(press.X, press.Y);
+        w.Frame();
+        tc.isWaterControls = true;
+        w.Runtime.Input.Release(press.X, press.Y - 200f);
+        w.Frame();
+
+        Assert.Equal(SwipeSwimmer.Down, w.Shared.SwipeDirectionSwimmer);
+        Assert.Equal(200f, tc.distanceSwipedSwimmer, 3);
+        Assert.Equal(-tc.swimmerSpeed, tc.Rb.Velocity.Y, 1);
+    }
+
     [Theory]
     [InlineData(0f, 501f, "fastest swim", 1)]
     [InlineData(0f, 500f, "fastest swim", 0)]
