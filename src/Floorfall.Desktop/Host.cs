@@ -8,6 +8,7 @@ public static class Host
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitInternalError = 70;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
@@ -20,14 +21,36 @@ public static class Host
         }
 
         GameSession session;
-        try { session = GameSession.Open(options, env); }
+        try { session = GameSession.Open(options, env, stderr.WriteLine); }
         catch (SetupException e) { return UsageError(stderr, e.Message); }
 
         using (session)
+        using (new QuitSignals(session.RequestStop))
         {
-            // Headless runs never load the window or sound code.
-            int code = options.Headless ? HeadlessLoop.Run(session) : RunWindowed(session, stderr);
-            var summary = session.Finish();
+            // Without a display the window library would crash in native code: say so first.
+            if (!options.Headless && Windowing.Display.Problem(env) is { } noDisplay)
+            {
+                stderr.WriteLine($"Floorfall: {noDisplay}");
+                return ExitFailure;
+            }
+
+            int code;
+            RunSummary summary;
+            try
+            {
+                // Headless runs never load the window or sound code.
+                code = options.Headless ? HeadlessLoop.Run(session) : RunWindowed(session, stderr);
+                summary = session.Finish();
+            }
+            catch (Exception e)
+            {
+                // Nothing escapes as a stack trace: the report keeps what is needed to replay the crash.
+                var path = session.Crash(e, DateTime.UtcNow, out var report);
+                if (path == null) stderr.WriteLine(report);
+                stderr.WriteLine($"Floorfall stopped after an internal error; report: {path ?? "(could not be written; printed above)"}");
+                stdout.Flush();
+                return ExitInternalError;
+            }
             if (options.Summary) stdout.WriteLine(summary.ToJson());
             stdout.Flush();
             return code;
