@@ -20,6 +20,7 @@ public static class Host
             return ExitOk;
         }
 
+        string? noDisplay = null;
         GameSession session;
         try { session = GameSession.Open(options, env, stderr.WriteLine); }
         catch (SetupException e) { return UsageError(stderr, e.Message); }
@@ -28,19 +29,27 @@ public static class Host
         using (new QuitSignals(session.RequestStop))
         {
             // Without a display the window library would crash in native code: say so first.
-            if (!options.Headless && Windowing.Display.Problem(env) is { } noDisplay)
+            using var display = options.Headless ? null : CheckDisplay(env, out noDisplay);
+            if (noDisplay != null)
             {
                 stderr.WriteLine($"Floorfall: {noDisplay}");
                 return ExitFailure;
             }
 
+            // quit callbacks, settings saved, the summary: at the end, and when the display goes away
+            void Finish()
+            {
+                var summary = session.Finish();
+                if (options.Summary) stdout.WriteLine(summary.ToJson());
+                stdout.Flush();
+            }
+
             int code;
-            RunSummary summary;
             try
             {
                 // Headless runs never load the window or sound code.
-                code = options.Headless ? HeadlessLoop.Run(session) : RunWindowed(session, stderr);
-                summary = session.Finish();
+                code = options.Headless ? HeadlessLoop.Run(session) : RunWindowed(session, stderr, Finish);
+                Finish();
             }
             catch (Exception e)
             {
@@ -51,14 +60,15 @@ public static class Host
                 stdout.Flush();
                 return ExitInternalError;
             }
-            if (options.Summary) stdout.WriteLine(summary.ToJson());
-            stdout.Flush();
             return code;
         }
     }
 
     // Kept apart so the window's types are only touched when a window is wanted.
-    private static int RunWindowed(GameSession session, TextWriter stderr) => Windowing.WindowHost.Run(session, stderr);
+    private static int RunWindowed(GameSession session, TextWriter stderr, Action finishNow) =>
+        Windowing.WindowHost.Run(session, stderr, finishNow);
+
+    private static IDisposable? CheckDisplay(Func<string, string?> env, out string? problem) => Windowing.Display.Check(env, out problem);
 
     private static int UsageError(TextWriter stderr, string message)
     {

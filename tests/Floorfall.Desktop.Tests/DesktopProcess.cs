@@ -20,6 +20,13 @@ internal static class DesktopProcess
     /// <summary>Runs the game with some environment variables set (a null value removes one).</summary>
     public static Result RunWith(IReadOnlyDictionary<string, string?> env, params string[] args) => Start(Dotnet, new[] { GameDll }.Concat(args), env);
 
+    /// <summary>Runs the game from another current folder.</summary>
+    public static Result RunIn(string workingDirectory, IReadOnlyDictionary<string, string?> env, params string[] args)
+    {
+        using var running = Running.Start(Dotnet, new[] { GameDll }.Concat(args), env, workingDirectory);
+        return running.Wait();
+    }
+
     /// <summary>Runs the game inside a virtual X server.</summary>
     public static Result RunUnderXvfb(params string[] args) =>
         Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameDll }.Concat(args));
@@ -51,7 +58,7 @@ internal static class DesktopProcess
 
         public static Running Game(IReadOnlyDictionary<string, string?>? env, params string[] args) => Start(Dotnet, new[] { GameDll }.Concat(args), env);
 
-        public static Running Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env)
+        public static Running Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env, string? workingDirectory = null)
         {
             var info = new ProcessStartInfo(file)
             {
@@ -59,6 +66,7 @@ internal static class DesktopProcess
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
             foreach (var a in args) info.ArgumentList.Add(a);
             if (env != null)
                 foreach (var (key, value) in env)
