@@ -13,6 +13,7 @@ public class FileIdentityTests
     [InlineData("log onto the settings", "--log would overwrite the data folder's settings.json")]
     [InlineData("log where the settings will be", "--log would overwrite the data folder's settings.json")]
     [InlineData("record through a symlink to the settings", "--record would overwrite the data folder's settings.json")]
+    [InlineData("record onto the build settings", "--record would overwrite the build settings file")]
     [InlineData("log and record into one file", "--log and --record name the same file")]
     [InlineData("log and screenshot into one file", "--log and --screenshot name the same file")]
     public void An_output_that_is_an_input_or_another_output_is_refused_with_exit_2(string setup, string reason)
@@ -35,11 +36,14 @@ public class FileIdentityTests
             "log onto the settings" => new[] { "--log", settings },
             "log where the settings will be" => new[] { "--log", settings },
             "record through a symlink to the settings" => Do(() => File.CreateSymbolicLink(link, settings), "--record", link),
+            "record onto the build settings" => new[] { "--record", Floorfall.Desktop.Services.DesktopServices.ConfigFile() },
             "log and record into one file" => new[] { "--log", dir.File("out.txt"), "--record", Path.Combine(data, "..", "out.txt") },
             "log and screenshot into one file" => new[] { "--log", dir.File("out.png"), "--screenshot", dir.File("out.png") },
             _ => throw new ArgumentException(setup),
         };
         var before = Snapshot(dir.Path);
+        var config = Floorfall.Desktop.Services.DesktopServices.ConfigFile();
+        var configBefore = File.Exists(config) ? File.ReadAllText(config) : null;
 
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -49,6 +53,7 @@ public class FileIdentityTests
         Assert.Contains(reason, stderr.ToString());
         Assert.Contains("usage: Floorfall", stderr.ToString());
         Assert.Equal(before, Snapshot(dir.Path)); // nothing was created, truncated or replaced
+        Assert.Equal(configBefore, File.Exists(config) ? File.ReadAllText(config) : null);
     }
 
     [Fact]

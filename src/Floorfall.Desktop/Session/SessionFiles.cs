@@ -4,8 +4,8 @@ namespace Floorfall.Desktop.Session;
 
 /// <summary>
 /// Checks, before anything is opened, that no file the run writes is a file it reads or another file
-/// it writes: --log, --record and --screenshot against --replay, the data folder's own files and each
-/// other, compared by identity (device and inode), so links and other spellings are caught too.
+/// it writes: --log, --record and --screenshot against --replay, the build settings file, the data
+/// folder's own files and each other, compared by identity (device and inode), so links and other spellings are caught too.
 /// </summary>
 public static class SessionFiles
 {
@@ -24,8 +24,12 @@ public static class SessionFiles
         }
 
         string? replayKey = options.ReplayFile == null ? null : FileIdentity.Of(options.ReplayFile);
+        string? configKey = FileIdentity.Of(Services.DesktopServices.ConfigFile());
         foreach (var (flag, key) in outputs)
+        {
             if (key == replayKey) throw new SetupException($"{flag} would overwrite the --replay file {options.ReplayFile}");
+            if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {Services.DesktopServices.ConfigFile()}");
+        }
 
         bool replaysLastRun = false;
         if (dataDir != null)
