@@ -4,7 +4,6 @@ using Floorfall.Game.Core;
 
 namespace Floorfall.Desktop.Tests;
 
-[Collection(InProcessGameplay.Name)]
 public class LastRunTests
 {
     [Fact]
