@@ -27,20 +27,19 @@ public class SceneContentTests
             sprites.Add(p.GetComponent<SpriteRenderer>()!.Sprite);
 
             Assert.Equal(6, p.Transform.ChildCount);
-            Assert.NotNull(p.GetChild(5).GetComponent<Floorfall.Game.Level.FloorBreaker>());
-            Assert.True(p.GetChild(5).GetComponent<CircleCollider>()!.IsTrigger);
-            Assert.Equal(Tags.PlayerHead, p.GetChild(0).Tag);
-            Assert.NotNull(p.GetChild(0).GetComponent<CircleCollider>());
-            Assert.Equal(new[] { "MissileLaunchPoint", "InvincibilityEffect", "MagnetEffect", "ShockEffect" },
-                Enumerable.Range(1, 4).Select(i => p.GetChild(i).Name));
-            for (int i = 2; i <= 4; i++) Assert.False(p.GetChild(i).ActiveSelf);
+            Assert.NotNull(Characters.Breaker.ComponentOf(p));
+            Assert.True(Characters.Breaker.Of(p).GetComponent<CircleCollider>()!.IsTrigger);
+            Assert.Equal(Tags.PlayerHead, Characters.Head.Of(p).Tag);
+            Assert.NotNull(Characters.Head.ComponentOf(p));
+            foreach (var effect in new[] { Characters.InvincibilityEffect, Characters.MagnetEffect, Characters.ShockEffect })
+                Assert.False(effect.Of(p).ActiveSelf);
         }
         Assert.Equal(7, sprites.Count);   // each character looks different
 
         // only the selected character is live, down to its children
         for (int k = 0; k < 7; k++)
-            Assert.Equal(k == 2, players[k].GetChild(0).ActiveInHierarchy);
-        var head = players[2].GetChild(0).GetComponent<CircleCollider>()!;
+            Assert.Equal(k == 2, Characters.Head.Of(players[k]).ActiveInHierarchy);
+        var head = Characters.Head.ComponentOf(players[2]);
         Assert.Same(players[2].GetComponent<Body>(), head.AttachedBody);
     }
 

@@ -65,23 +65,24 @@ public sealed class Bot
         }
         if (_runtime.SceneLoadPending) return;
 
-        if (GameProbe.IsGameOver(_runtime))
+        var run = RunView.Of(_runtime);
+        if (run.IsOver)
         {
-            RestartAfterGameOver();
+            RestartAfterGameOver(run);
             return;
         }
         _overFor = 0;
 
         if (_runtime.SceneIndex == GameScenes.Menu)
         {
-            if (++_menuFor == MenuDelay && FindPlayButton() is { } play) Tap(play);
+            if (++_menuFor == MenuDelay && run.Play is { } play) Tap(play);
             return;
         }
         if (_runtime.SceneIndex != GameScenes.Gameplay) return;
 
         if (--_wait > 0) return;
-        bool swimming = BotHints.IsSwimming(_runtime);
-        bool grounded = BotHints.IsGrounded(_runtime);
+        bool swimming = run.Swimming;
+        bool grounded = run.Grounded;
         if (swimming)
         {
             // mostly strokes down toward the exit zone, now and then one in any direction (after a fish, say)
@@ -108,11 +109,11 @@ public sealed class Bot
         }
     }
 
-    private void RestartAfterGameOver()
+    private void RestartAfterGameOver(in RunView run)
     {
         _overFor++;
-        var button = BotHints.RestartButton(_runtime);
-        if (button != null && button.IsActiveAndEnabled && button.Interactable)
+        var button = run.Restart;
+        if (button != null)
         {
             if (_overFor == RestartDelay) { Tap(button); RestartPresses++; }
             else if (_overFor == RestartDelay * 4 && button.IsDefault) _runtime.Input.Key("Enter");
@@ -120,20 +121,11 @@ public sealed class Bot
             return;
         }
         // No button named by the game: Enter presses the dialog's default button, as a player would.
-        bool dialog = GameProbe.Read(_runtime) is { DialogShown: true };
-        if (dialog && _overFor >= RestartDelay && (_overFor - RestartDelay) % (RestartDelay * 2) == 0)
+        if (run.GameOverShown && _overFor >= RestartDelay && (_overFor - RestartDelay) % (RestartDelay * 2) == 0)
         {
             _runtime.Input.Key("Enter");
             RestartPresses++;
         }
-    }
-
-    private Button? FindPlayButton()
-    {
-        foreach (var c in _runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && b.Interactable && b.Name.Contains("Play", StringComparison.OrdinalIgnoreCase))
-                return b;
-        return null;
     }
 
     private void Tap(Button button)
@@ -169,10 +161,5 @@ public sealed class Bot
         Swipes++;
     }
 
-    private bool OnButton(Vector2 canvasPoint)
-    {
-        foreach (var c in _runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && b.Contains(canvasPoint)) return true;
-        return false;
-    }
+    private bool OnButton(Vector2 canvasPoint) => _runtime.ButtonAt(canvasPoint, interactableOnly: false) != null;
 }

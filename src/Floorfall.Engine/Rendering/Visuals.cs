@@ -54,6 +54,9 @@ public sealed class Button : Component
     public bool IsDefault { get; set; }
 
     public bool Hovered { get; internal set; }
+
+    /// <summary>The keyboard focus of its <see cref="FocusGroup"/> is on this button.</summary>
+    public bool Focused { get; internal set; }
     public bool Pressed { get; internal set; }
 
     /// <summary>Presses the button as a click would.</summary>
@@ -64,6 +67,10 @@ public sealed class Button : Component
         catch (Exception e) { Object.Runtime?.ReportException(e, this, "button"); }
     }
 
+    /// <summary>The button hangs under a canvas, so its place is in canvas pixels and a pointer can hit it.</summary>
+    public bool IsOnCanvas => Object.GetComponentInParent<Canvas>() != null;
+
+    /// <summary>The point lies within the button's rectangle (both in canvas pixels).</summary>
     public bool Contains(Vector2 canvasPoint)
     {
         var c = Transform.Position;

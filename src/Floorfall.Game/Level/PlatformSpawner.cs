@@ -1,22 +1,17 @@
 using System.Globalization;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Level;
 
 /// <summary>
 /// A section's spawner trigger: when the character reaches it, the next section is placed at a marker of
-/// the spawner's parent (child 0 for a simple section, child 19 for a water one). A simple section numbers
+/// the spawner's parent (its next-section marker for a simple section, its next-water-section marker for a water one). A simple section numbers
 /// its five floors from the shared counters before its first frame.
 /// </summary>
 public sealed class PlatformSpawner : GameComponent
 {
-    /// <summary>Child of the spawner's parent where the next simple section goes.</summary>
-    public const int SimpleMarkerIndex = 0;
-
-    /// <summary>Child of the spawner's parent where a water section goes.</summary>
-    public const int WaterMarkerIndex = 19;
-
     /// <summary>One draw in this many after a simple section brings a water section.</summary>
     public const int WaterOdds = 5;
 
@@ -59,6 +54,16 @@ public sealed class PlatformSpawner : GameComponent
         Floors[3].Text = Number(Shared.GameConstants.fourth);
         Shared.GameConstants.fifth = firstOfRun ? 5 : Shared.GameConstants.fifth + FloorsPerSection;
         Floors[4].Text = Number(Shared.GameConstants.fifth);
+        NumberTheFloors();
+    }
+
+    // The floors keep the numbers their labels show, so that nothing reads a number back from a label.
+    private void NumberTheFloors()
+    {
+        var c = Shared.GameConstants;
+        var section = Transform.Parent!.Object;
+        var numbers = new[] { c.first, c.second, c.third, c.fourth, c.fifth };
+        for (int k = 0; k < numbers.Length; k++) SimpleSection.Floors[k].ComponentOf(section).Number = numbers[k];
     }
 
     protected override void TriggerEnter(Contact contact)
@@ -70,25 +75,25 @@ public sealed class PlatformSpawner : GameComponent
         int r = Runtime.Random.Range(0, WaterOdds);
         if (r == 0 && isSimple)
         {
-            Place(1, WaterMarkerIndex);
+            Place(1, SimpleSection.NextWaterSection);
             TopFloor!.SetActive(false);
             Fired("Water Platform Spawn");
         }
         if (r >= 1 && isSimple)
         {
-            Place(0, SimpleMarkerIndex);
+            Place(0, SectionSlots.NextSection);
             Fired("Simple Platform Spawn");
         }
         if (isWater && !isSimple)
         {
-            Place(0, SimpleMarkerIndex);
+            Place(0, SectionSlots.NextSection);
             Fired("Simple Platform Spawn after WaterPlatform");
         }
     }
 
-    private void Place(int template, int markerIndex)
+    private void Place(int template, ChildSlot markerSlot)
     {
-        var marker = Transform.Parent!.GetChild(markerIndex);
+        var marker = markerSlot.Of(Transform.Parent!.Object).Transform;
         Instantiate(Shared.instance!.platform[template], marker.Position, marker.Rotation);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Player;
 
@@ -286,7 +287,7 @@ public partial class TheController : GameComponent
 
     public void MissileSpawn()
     {
-        var launch = Object.GetChild(1).Transform;
+        var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
         if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
         wallHittingCount = 0;
     }

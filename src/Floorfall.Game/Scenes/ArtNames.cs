@@ -104,6 +104,32 @@ public static class ArtNames
     /// <summary>A small building storey, beside the floor display.</summary>
     public const string FloorIcon = "floor_icon";
 
+    // ---- splash, main menu and store ----
+
+    /// <summary>The splash's full-screen backdrop.</summary>
+    public const string SplashBackdrop = "splash_backdrop";
+    /// <summary>The game's mark: a brick band between a falling arrow above and below.</summary>
+    public const string Logo = "logo";
+    /// <summary>A plain white rectangle, tinted where used (the splash's bar, shades behind overlays, focus frames).</summary>
+    public const string UiWhite = "ui_white";
+    /// <summary>The sound toggle's icons.</summary>
+    public const string SoundOn = "sound_on";
+    public const string SoundOff = "sound_off";
+    public const string LeaderboardIcon = "leaderboard_icon";
+    /// <summary>Opens the small menu (terms, privacy, video, social page, quit).</summary>
+    public const string MoreIcon = "more_icon";
+    /// <summary>The store carousel's arrows.</summary>
+    public const string ArrowLeft = "arrow_left";
+    public const string ArrowRight = "arrow_right";
+    /// <summary>Beside the price of a locked character.</summary>
+    public const string LockIcon = "lock_icon";
+    /// <summary>Green: buttons that go ahead (play, select, OK).</summary>
+    public const string PlayButton = "play_button";
+    /// <summary>Blue: the small menu's entries.</summary>
+    public const string MenuButton = "menu_button";
+    /// <summary>Red: close and quit.</summary>
+    public const string CloseButton = "close_button";
+
     // ---- sound clips ----
 
     public const string ClipBlast = "blast";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Level;
 using Floorfall.Game.Player;
 
 namespace Floorfall.Game.Scenes;
@@ -9,10 +10,31 @@ namespace Floorfall.Game.Scenes;
 /// <summary>
 /// The seven playable characters. Each is a "Player" object with a controller, a body, a capsule, a sprite
 /// with its poses and its running sound, and the children 0 head collider, 1 missile launch point,
-/// 2 invincibility effect, 3 magnet effect, 4 shock effect, 5 floor breaker. Sizes are local units at the scale of 30.
+/// 2 invincibility effect, 3 magnet effect, 4 shock effect, 5 floor breaker (readers use the slots below).
+/// Sizes are local units at the scale of 30.
 /// </summary>
 public static class Characters
 {
+    public static readonly ChildSlot<CircleCollider> Head = new(0, "Head");
+    public static readonly ChildSlot MissileLaunchPoint = new(1, "MissileLaunchPoint");
+    public static readonly ChildSlot InvincibilityEffect = new(2, "InvincibilityEffect");
+    public static readonly ChildSlot MagnetEffect = new(3, "MagnetEffect");
+    public static readonly ChildSlot ShockEffect = new(4, "ShockEffect");
+    public static readonly ChildSlot<FloorBreaker> Breaker = new(5, LevelTemplates.BreakerName);
+
+    /// <summary>What every character must carry; each one is checked as it is built.</summary>
+    public static readonly TemplateLayout Layout = new("Character",
+        new ChildSlot[] { Head, MissileLaunchPoint, InvincibilityEffect, MagnetEffect, ShockEffect, Breaker },
+        TemplateLayout.Carries<TheController>(),
+        TemplateLayout.Carries<Body>(),
+        TemplateLayout.Carries<CapsuleCollider>(),
+        TemplateLayout.Carries<SpriteRenderer>(),
+        TemplateLayout.Carries<Animator>(),
+        TemplateLayout.Carries<AudioSource>(),
+        new("the head's tag \"" + Tags.PlayerHead + "\"", r => Head.Of(r).Tag == Tags.PlayerHead),
+        new("the controller's BrokenPieces", r => r.GetComponent<TheController>()!.BrokenPieces != null),
+        new("the floor breaker's trigger", r => Breaker.Of(r).GetComponent<Collider>() is { IsTrigger: true }));
+
     public const int Count = ArtNames.CharacterCount;
 
     public static readonly string[] Names = { "Runner", "Ninja", "Robot", "Punk", "Astronaut", "Pirate", "Knight" };
@@ -54,7 +76,7 @@ public static class Characters
         o.Add(Poses(index));
         o.Add(new AudioSource { Clip = ArtNames.ClipRunLoop, Loop = true, PlayOnEnable = true, Volume = 0.5f });
 
-        o.AddChild("Head", head =>
+        o.AddChild(Head.Name, head =>
         {
             head.Tag = Tags.PlayerHead;
             // a swimmer moves head first along its negative up axis, so the head collider sits at that end,
@@ -62,13 +84,14 @@ public static class Characters
             head.Transform.LocalPosition = new Vector2(0, -1.2f);
             head.Add(new CircleCollider { Radius = 0.6f, Friction = 0f });
         });
-        o.AddChild("MissileLaunchPoint", p => p.Transform.LocalPosition = new Vector2(1.2f, 0.4f));
-        o.AddChild(Effect("InvincibilityEffect", ArtNames.EffectInvincible, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
-        o.AddChild(Effect("MagnetEffect", ArtNames.EffectMagnet, new Vector2(0, 2.7f), new Vector2(1.4f, 1.4f)));
-        o.AddChild(Effect("ShockEffect", ArtNames.EffectShock, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
+        o.AddChild(MissileLaunchPoint.Name, p => p.Transform.LocalPosition = new Vector2(1.2f, 0.4f));
+        o.AddChild(Effect(InvincibilityEffect.Name, ArtNames.EffectInvincible, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
+        o.AddChild(Effect(MagnetEffect.Name, ArtNames.EffectMagnet, new Vector2(0, 2.7f), new Vector2(1.4f, 1.4f)));
+        o.AddChild(Effect(ShockEffect.Name, ArtNames.EffectShock, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
         LevelTemplates.AddFloorBreaker(o);
         // switched off last, so that the children know they are off too
         o.SetActive(false);
+        Layout.Check(o);
         return o;
     }
 

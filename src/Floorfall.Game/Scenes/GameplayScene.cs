@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Ads;
 using Floorfall.Game.Core;
 using Floorfall.Game.Player;
 
@@ -78,6 +79,6 @@ public static class GameplayScene
         manager.Add(new AudioSource());
         manager.Add(new PauseKeys { Manager = gm });
 
-        return new[] { building, spawn, cameraObject, players, canvas, manager };
+        return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
     }
 }

@@ -20,8 +20,8 @@ public static class LevelTemplates
     public static readonly Vector2 BreakerAt = new(0f, -1.4667f);
     public const float BreakerRadius = 0.5333f;
 
-    public static readonly Template SimpleSectionTemplate = new(SimpleSection.Name, SimpleSection.Build);
-    public static readonly Template WaterSectionTemplate = new(WaterSection.Name, WaterSection.Build);
+    public static readonly Template SimpleSectionTemplate = new(SimpleSection.Name, SimpleSection.Build, SimpleSection.Layout);
+    public static readonly Template WaterSectionTemplate = new(WaterSection.Name, WaterSection.Build, WaterSection.Layout);
     public static readonly Template BrokenPieces = new("BrokenPieces", BuildBrokenPieces);
 
     /// <summary>The platform-chain manager with both section templates, laying one section at start.</summary>
@@ -58,7 +58,7 @@ public static class LevelTemplates
         var o = effect.Build();
         if (o.GetComponent<DestroyParticles>() == null) o.Add(new DestroyParticles());
         return o;
-    });
+    }, effect.Layout);
 
     // ---- debris ----
 

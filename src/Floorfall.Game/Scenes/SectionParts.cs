@@ -13,6 +13,9 @@ public static class SectionParts
     public const int FloorSort = 0;
     public const int WallSort = 1;
 
+    /// <summary>The name of a side wall's child 0 (see <see cref="SectionSlots.WarningPointOf"/>).</summary>
+    public const string WarningPointName = "WarningPoint";
+
     /// <summary>
     /// A floor with its top at <paramref name="top"/>: two rows of "Ground" blocks, row one the children
     /// 0 … T−1, row two T … 2T−1 right below it. A block of row one collides over the whole thickness of the
@@ -48,7 +51,7 @@ public static class SectionParts
         var size = new Vector2(LevelLayout.WallThickness, height);
         wall.Add(new BoxCollider { Size = size, Friction = 0f });
         wall.Add(new SpriteRenderer { Sprite = ArtNames.Wall, Size = size, SortOrder = WallSort });
-        wall.AddChild("WarningPoint", m => m.Transform.LocalPosition = new Vector2(-side * 40f, 0));
+        wall.AddChild(WarningPointName, m => m.Transform.LocalPosition = new Vector2(-side * 40f, 0));
         return wall;
     }
 

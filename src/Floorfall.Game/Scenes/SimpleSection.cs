@@ -12,21 +12,59 @@ namespace Floorfall.Game.Scenes;
 /// the props, coins, power-ups and hazards. The root's children, by index:
 /// 0 next simple section, 1 "Spawn Point", 2 back wall, 3–7 "Floor1"–"Floor5", 8 left wall, 9 destroyer,
 /// 10 right wall, 11 floor labels, 12 top floor, 13 start power-up, 14 spawner, 15 props, 16 coins,
-/// 17 power-ups, 18 hazards, 19 next water section, 20 camera strip.
+/// 17 power-ups, 18 hazards, 19 next water section, 20 camera strip. Readers use the slots below.
 /// </summary>
 public static class SimpleSection
 {
     public const string Name = "SimpleSection";
 
-    public const int FirstFloorIndex = 3;
-    public const int LabelsIndex = 11;
-    public const int TopFloorIndex = 12;
-    public const int PowerupIndex = 13;
-    public const int SpawnerIndex = 14;
-    public const int PropsIndex = 15;
-    public const int CoinsIndex = 16;
-    public const int PowerupsIndex = 17;
-    public const int HazardsIndex = 18;
+    public static readonly IReadOnlyList<ChildSlot<FloorNumberDetection>> Floors = FloorSlots();
+    public static readonly ChildSlot LeftWall = new(8, Tags.LeftWall);
+    public static readonly ChildSlot RightWall = new(10, Tags.RightWall);
+    public static readonly ChildSlot TopFloor = new(12, "TopFloor");
+    public static readonly ChildSlot StartPowerup = new(13, "StartPowerup");
+    public static readonly ChildSlot<PlatformSpawner> Spawner = new(14, "PlatformSpawner");
+    public static readonly ChildSlot Props = new(15, "Props");
+    public static readonly ChildSlot Coins = new(16, "Coins");
+    public static readonly ChildSlot Powerups = new(17, "Powerups");
+    public static readonly ChildSlot Hazards = new(18, "Hazards");
+
+    /// <summary>The marker where a water section is placed.</summary>
+    public static readonly ChildSlot NextWaterSection = new(19, "NextWaterSectionPoint");
+    public static readonly ChildSlot<CameraDestroyer> CameraStrip = new(20, "CameraStrip");
+
+    // The top floor's children: the roof, its two side walls and its two triggers.
+    public static readonly ChildSlot<FloorNumberDetection> Roof = new(0, "Roof", TopFloor);
+    public static readonly ChildSlot RoofLeftWall = new(1, "RoofLeftWall", TopFloor);
+    public static readonly ChildSlot RoofRightWall = new(2, "RoofRightWall", TopFloor);
+    public static readonly ChildSlot<CameraDestroyer> LongJumpTrigger = new(3, "LongJumpTrigger", TopFloor);
+    public static readonly ChildSlot<CameraDestroyer> CameraTrigger = new(4, "CameraTrigger", TopFloor);
+
+    /// <summary>What every simple section must hold; the template checks each one it builds.</summary>
+    public static readonly TemplateLayout Layout = new(Name,
+        new ChildSlot[] { SectionSlots.NextSection, SectionSlots.SpawnPoint }
+            .Concat(Floors)
+            .Concat(new ChildSlot[]
+            {
+                LeftWall, SectionSlots.WarningPointOf(LeftWall), SectionSlots.Destroyer,
+                RightWall, SectionSlots.WarningPointOf(RightWall), TopFloor, StartPowerup, Spawner,
+                Props, Coins, Powerups, Hazards, NextWaterSection, CameraStrip,
+                Roof, RoofLeftWall, RoofRightWall, LongJumpTrigger, CameraTrigger,
+            }),
+        new("the spawner's TopFloor", r => Spawner.ComponentOf(r).TopFloor != null),
+        new("the spawner's powerup", r => Spawner.ComponentOf(r).powerup != null),
+        new("the spawner's five Floors labels", r => Spawner.ComponentOf(r).Floors is { Length: LevelLayout.CountedFloors } f && f.All(l => l != null)),
+        new("every floor's TM, the spawner's label for that floor", r => Enumerable.Range(0, Floors.Count)
+            .All(k => Floors[k].ComponentOf(r).TM is { } tm && Spawner.ComponentOf(r).Floors.ElementAtOrDefault(k) == tm)),
+        new("the walls of every camera trigger", r => new[] { CameraStrip, LongJumpTrigger, CameraTrigger }
+            .All(t => t.ComponentOf(r) is { Leftwall: not null, rightwall: not null })));
+
+    private static ChildSlot<FloorNumberDetection>[] FloorSlots()
+    {
+        var floors = new ChildSlot<FloorNumberDetection>[LevelLayout.CountedFloors];
+        for (int k = 0; k < floors.Length; k++) floors[k] = new(3 + k, ObjectNames.CountedFloors[k]);
+        return floors;
+    }
 
     public static SceneObject Build()
     {
@@ -47,36 +85,36 @@ public static class SimpleSection
             floors[k - 1] = floor;
         }
 
-        var topFloor = TopFloor();
-        var powerup = SectionParts.Marker("StartPowerup", new Vector2(120f, 60f));
+        var topFloor = BuildTopFloor();
+        var powerup = SectionParts.Marker(StartPowerup.Name, new Vector2(120f, 60f));
         powerup.SetActive(false);
 
-        var spawner = SectionParts.Trigger("PlatformSpawner", LevelLayout.SimpleSpawnerAt, LevelLayout.SimpleSpawnerSize);
+        var spawner = SectionParts.Trigger(Spawner.Name, LevelLayout.SimpleSpawnerAt, LevelLayout.SimpleSpawnerSize);
         spawner.Add(new PlatformSpawner { isSimple = true, TopFloor = topFloor, powerup = powerup, Floors = labelTexts });
 
-        var destroyer = SectionParts.Trigger("PlatformDestroyer", LevelLayout.DestroyerAt(LevelLayout.SimpleHeight), LevelLayout.DestroyerSize);
+        var destroyer = SectionParts.Trigger(SectionSlots.Destroyer.Name, LevelLayout.DestroyerAt(LevelLayout.SimpleHeight), LevelLayout.DestroyerSize);
         destroyer.Add(new PlatformDestroyer { isSimplePlatform = true });
 
-        var strip = SectionParts.Trigger("CameraStrip", new Vector2(0, -(LevelLayout.SimpleHeight + LevelLayout.SlabThickness) / 2), LevelLayout.CameraStripSize);
-        strip.Add(new CameraDestroyer { Leftwall = topFloor.GetChild(1), rightwall = topFloor.GetChild(2) });
+        var strip = SectionParts.Trigger(CameraStrip.Name, new Vector2(0, -(LevelLayout.SimpleHeight + LevelLayout.SlabThickness) / 2), LevelLayout.CameraStripSize);
 
-        root.AddChild(SectionParts.Marker("NextSectionPoint", next));                       // 0
-        root.AddChild(SectionParts.Marker(ObjectNames.SpawnPoint, next));                  // 1
+        root.AddChild(SectionParts.Marker(SectionSlots.NextSection.Name, next));            // 0
+        root.AddChild(SectionParts.Marker(SectionSlots.SpawnPoint.Name, next));             // 1
         root.AddChild(SectionParts.Back(bottom, 0));                                       // 2
         foreach (var floor in floors) root.AddChild(floor);                                // 3–7
-        root.AddChild(SectionParts.Wall(Tags.LeftWall, Tags.LeftWall, -1, bottom, 0));     // 8
+        root.AddChild(SectionParts.Wall(LeftWall.Name, Tags.LeftWall, -1, bottom, 0));     // 8
         root.AddChild(destroyer);                                                          // 9
-        root.AddChild(SectionParts.Wall(Tags.RightWall, Tags.RightWall, +1, bottom, 0));   // 10
+        root.AddChild(SectionParts.Wall(RightWall.Name, Tags.RightWall, +1, bottom, 0));   // 10
         root.AddChild(labels);                                                             // 11
         root.AddChild(topFloor);                                                           // 12
         root.AddChild(powerup);                                                            // 13
         root.AddChild(spawner);                                                            // 14
-        root.AddChild(SectionParts.Slots("Props", SectionParts.Row("Prop", 2, 2, -150f, 300f)));          // 15
-        root.AddChild(SectionParts.Slots("Coins", SectionParts.Row("CoinGroup", 3, 1, -200f, 200f)));     // 16
-        root.AddChild(SectionParts.Slots("Powerups", SectionParts.Row("Powerup", 9, 1, -240f, 60f)));     // 17
-        root.AddChild(Hazards());                                                          // 18
-        root.AddChild(SectionParts.Marker("NextWaterSectionPoint", next));                 // 19
+        root.AddChild(SectionParts.Slots(Props.Name, SectionParts.Row("Prop", 2, 2, -150f, 300f)));          // 15
+        root.AddChild(SectionParts.Slots(Coins.Name, SectionParts.Row("CoinGroup", 3, 1, -200f, 200f)));     // 16
+        root.AddChild(SectionParts.Slots(Powerups.Name, SectionParts.Row("Powerup", 9, 1, -240f, 60f)));     // 17
+        root.AddChild(BuildHazards());                                                     // 18
+        root.AddChild(SectionParts.Marker(NextWaterSection.Name, next));                   // 19
         root.AddChild(strip);                                                              // 20
+        strip.Add(new CameraDestroyer { Leftwall = RoofLeftWall.Of(root), rightwall = RoofRightWall.Of(root) });
         return root;
     }
 
@@ -93,19 +131,19 @@ public static class SimpleSection
 
     // What only the first section of a run shows: the roof, a floor that is never counted; its two side walls,
     // off until the character reaches the roof's wall-and-camera trigger; and a long-jump trigger on floor 1.
-    private static SceneObject TopFloor()
+    private static SceneObject BuildTopFloor()
     {
-        var top = new SceneObject("TopFloor");
-        var roof = SectionParts.Floor("Roof", LevelLayout.FloorTop(0), ArtNames.RoofBrick, ArtNames.BrickLower);
+        var top = new SceneObject(TopFloor.Name);
+        var roof = SectionParts.Floor(Roof.Name, LevelLayout.FloorTop(0), ArtNames.RoofBrick, ArtNames.BrickLower);
         roof.Add(new FloorNumberDetection { isTopFloor = true });
-        var left = SectionParts.Wall("RoofLeftWall", Tags.LeftWall, -1, 0, LevelLayout.RoofWallHeight);
-        var right = SectionParts.Wall("RoofRightWall", Tags.RightWall, +1, 0, LevelLayout.RoofWallHeight);
+        var left = SectionParts.Wall(RoofLeftWall.Name, Tags.LeftWall, -1, 0, LevelLayout.RoofWallHeight);
+        var right = SectionParts.Wall(RoofRightWall.Name, Tags.RightWall, +1, 0, LevelLayout.RoofWallHeight);
         left.SetActive(false);
         right.SetActive(false);
 
-        var jump = SectionParts.Trigger("LongJumpTrigger", LevelLayout.LongJumpAt, LevelLayout.LongJumpSize);
+        var jump = SectionParts.Trigger(LongJumpTrigger.Name, LevelLayout.LongJumpAt, LevelLayout.LongJumpSize);
         jump.Add(new CameraDestroyer { IsJump = true, Leftwall = left, rightwall = right });
-        var camera = SectionParts.Trigger("CameraTrigger", LevelLayout.RoofCameraTriggerAt, LevelLayout.RoofCameraTriggerSize);
+        var camera = SectionParts.Trigger(CameraTrigger.Name, LevelLayout.RoofCameraTriggerAt, LevelLayout.RoofCameraTriggerSize);
         camera.Add(new CameraDestroyer { Leftwall = left, rightwall = right });
 
         top.AddChild(roof);     // 0
@@ -118,7 +156,7 @@ public static class SimpleSection
         return top;
     }
 
-    private static SceneObject Hazards()
+    private static SceneObject BuildHazards()
     {
         var slots = new List<(string, Vector2)>();
         slots.AddRange(SectionParts.Row("Mine", 5, 1, -200f, 100f));
@@ -126,6 +164,6 @@ public static class SimpleSection
         slots.AddRange(SectionParts.Row("Gun", 3, 3, -250f, 100f));
         slots.AddRange(SectionParts.Row("Bulb", 3, 1, 200f, -100f));
         slots.Add(("Spaceship", new Vector2(0, LevelLayout.FloorTop(3) + 200f)));
-        return SectionParts.Slots("Hazards", slots.ToArray());
+        return SectionParts.Slots(Hazards.Name, slots.ToArray());
     }
 }

@@ -1,12 +1,13 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 using Floorfall.Game.Level;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Water;
 
 /// <summary>
 /// Sits on a water section's root: shows one of the section's fish groups, chosen at random, and removes the
-/// section 3 s after its destroyer (on the root's child 9) reports it passed.
+/// section 3 s after its destroyer reports it passed.
 /// </summary>
 public sealed class WaterPlatformProbsGenerator : GameComponent
 {
@@ -15,13 +16,13 @@ public sealed class WaterPlatformProbsGenerator : GameComponent
 
     protected override void BeforeFirstFrame()
     {
-        int i = Runtime.Random.Range(0, 3);
+        int i = Runtime.Random.Range(0, WaterParts.FishGroupCount);
         Fishes[i].SetActive(true);
     }
 
     protected override void FrameTick()
     {
-        var destroyer = Object.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!;
+        var destroyer = SectionSlots.Destroyer.ComponentOf(Object);
         if (destroyer.destroyerEnabled) Destroy(Object, PassedSectionRemover.RemovalDelay);
     }
 }

@@ -19,8 +19,9 @@ public class CameraTests
         var follow = h.Shared.CF!;
         Assert.Same(h.GM.MainCam.Object.GetComponent<CameraFollow>(), follow);
         Assert.Equal(CameraMotion.Aspect, h.Camera.Aspect);
-        var roofWalls = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
-        Assert.False(roofWalls.GetChild(1).ActiveSelf);
+        var roofLeft = SimpleSection.RoofLeftWall.Of(h.FirstSection);
+        var roofRight = SimpleSection.RoofRightWall.Of(h.FirstSection);
+        Assert.False(roofLeft.ActiveSelf);
 
         int snapped = 0;
         while (!follow.isMainCam)
@@ -31,7 +32,7 @@ public class CameraTests
             Assert.True(h.SceneTime < 6, "the roof's camera trigger was never reached");
         }
         Assert.True(snapped > 150);   // from the camera's start at 2 s to the run's first steps at 5 s
-        Assert.True(roofWalls.GetChild(1).ActiveSelf && roofWalls.GetChild(2).ActiveSelf);
+        Assert.True(roofLeft.ActiveSelf && roofRight.ActiveSelf);
         float x = camera.Position.X;
         Assert.InRange(x, -6f, 6f);
 
@@ -93,8 +94,7 @@ public class CameraTests
     {
         var h = new LevelHarness();
         h.BreakRoof();
-        var top = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
-        var trigger = top.GetChild(3).GetComponent<CameraDestroyer>()!;
+        var trigger = SimpleSection.LongJumpTrigger.ComponentOf(h.FirstSection);
         Assert.True(trigger.IsJump);
         var floor1Stand = LevelLayout.FloorTop(1) + Characters.StandHeight;
 
@@ -109,15 +109,15 @@ public class CameraTests
         h.RunUntil(() => h.TC.isGrounded, 120, "landing");
 
         // the next contact: no launch, the walls come on and the camera follows
-        top.GetChild(1).SetActive(false);
-        top.GetChild(2).SetActive(false);
+        SimpleSection.RoofLeftWall.Of(h.FirstSection).SetActive(false);
+        SimpleSection.RoofRightWall.Of(h.FirstSection).SetActive(false);
         h.Shared.CF!.isMainCam = false;
         h.Teleport(new Vector2(LevelLayout.LongJumpAt.X + 60, floor1Stand));
         h.TC.playerDirection = -1;
         h.TC.runForwards = false;
         h.RunUntil(() => h.Shared.CF!.isMainCam, 30, "the second contact");
         h.Frames(3);
-        Assert.True(top.GetChild(1).ActiveSelf && top.GetChild(2).ActiveSelf);
+        Assert.True(SimpleSection.RoofLeftWall.Of(h.FirstSection).ActiveSelf && SimpleSection.RoofRightWall.Of(h.FirstSection).ActiveSelf);
         Assert.Equal(Floorfall.Game.Player.TheController.GroundSpeed, h.TC.movementSpeed);
         Assert.True(h.TC.Rb.Velocity.Y < 1f);
     }
@@ -127,35 +127,35 @@ public class CameraTests
     {
         var h = new LevelHarness();
         h.RunTo(2.5);
-        var top = h.FirstSection.GetChild(SimpleSection.TopFloorIndex);
         var probe = new SceneObject("Probe", Tags.Rocket);
-        probe.Transform.LocalPosition = top.GetChild(4).Transform.Position;
+        probe.Transform.LocalPosition = SimpleSection.CameraTrigger.Of(h.FirstSection).Transform.Position;
         probe.Add(new Body { GravityScale = 0 });
         probe.Add(new BoxCollider { Size = new Vector2(20, 20) });
         h.Runtime.Spawn(probe);
         h.Frames(3);
         Assert.False(h.Shared.CF!.isMainCam);
-        Assert.False(top.GetChild(1).ActiveSelf);
+        Assert.False(SimpleSection.RoofLeftWall.Of(h.FirstSection).ActiveSelf);
     }
 
     [Fact]
     public void The_second_follower_runs_late_and_logs_goal_target_and_position_while_following()
     {
-        var runtime = new Runtime(1);
+        var clock = new VirtualClock(new Runtime(1));
+        var runtime = clock.Runtime;
         var target = runtime.Spawn(new SceneObject("Target"));
         target.Transform.Position = new Vector2(40, 100);
         var cam = new SceneObject("Camera2");
         cam.Add(new Camera { IsMain = false, Aspect = 1 });
         var follower = cam.Add(new camerafollow2 { Target = target.Transform, followingSpeed = 60 });
         runtime.Spawn(cam);
-        runtime.Frame(1f / 60f);
+        clock.Frame();
         Assert.Equal(CameraMotion.Aspect, cam.GetComponent<Camera>()!.Aspect);
         Assert.Equal(new Vector2(40, 100), cam.Transform.Position);
 
         follower.isMainCam = true;
         target.Transform.Position = new Vector2(-300, 0);
         runtime.Log.Clear();
-        runtime.Frame(1f / 60f);
+        clock.Frame();
         Assert.Equal(new Vector2(40, 99), cam.Transform.Position);
         Assert.Equal(new[] { "(40.00, 0.00, 0.00)", "(-300.00, 0.00, 0.00)", "(40.00, 99.00, 0.00)" },
             runtime.Log.Lines.Select(l => l.Text));

@@ -37,7 +37,7 @@ public class LevelRunTests
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
             {
-                var destroyer = section.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!;
+                var destroyer = SectionSlots.Destroyer.ComponentOf(section);
                 if (destroyer.destroyerEnabled) firedAt.TryAdd(section, now);
             }
             foreach (var (section, at) in firedAt)

@@ -8,11 +8,11 @@ namespace Floorfall.Game.Tests.Level;
 
 public class PlatformChainTests
 {
-    private static PlatformSpawner SpawnerOf(SceneObject section, int index) => section.GetChild(index).GetComponent<PlatformSpawner>()!;
+    private static PlatformSpawner SpawnerOf(SceneObject section, ChildSlot<PlatformSpawner> slot) => slot.ComponentOf(section);
 
-    private static string[] Labels(SceneObject simple) => SpawnerOf(simple, SimpleSection.SpawnerIndex).Floors.Select(l => l.Text).ToArray();
+    private static string[] Labels(SceneObject simple) => SpawnerOf(simple, SimpleSection.Spawner).Floors.Select(l => l.Text).ToArray();
 
-    private static SceneObject TopFloorOf(SceneObject simple) => simple.GetChild(SimpleSection.TopFloorIndex);
+    private static SceneObject TopFloorOf(SceneObject simple) => SimpleSection.TopFloor.Of(simple);
 
     [Fact]
     public void Initial_sections_are_laid_0_1_s_apart_each_at_the_spawn_point_of_the_one_before_and_numbered_1_to_5()
@@ -34,27 +34,28 @@ public class PlatformChainTests
             if (k > 0) Assert.Equal(sections[k - 1].FindChild(ObjectNames.SpawnPoint)!.Transform.Position, sections[k].Transform.Position);
             Assert.Equal(new[] { "1", "2", "3", "4", "5" }, Labels(sections[k]));
             Assert.True(TopFloorOf(sections[k]).ActiveSelf);
-            Assert.True(sections[k].GetChild(SimpleSection.PowerupIndex).ActiveSelf);
+            Assert.True(SimpleSection.StartPowerup.Of(sections[k]).ActiveSelf);
         }
         Assert.Equal(sections, f.Shared.instance!.platformArrayList);
     }
 
     [Theory]
-    [InlineData(0, WaterSection.Name, PlatformSpawner.WaterMarkerIndex, "Water Platform Spawn")]
-    [InlineData(1, SimpleSection.Name, PlatformSpawner.SimpleMarkerIndex, "Simple Platform Spawn")]
-    [InlineData(4, SimpleSection.Name, PlatformSpawner.SimpleMarkerIndex, "Simple Platform Spawn")]
+    [InlineData(0, WaterSection.Name, true, "Water Platform Spawn")]
+    [InlineData(1, SimpleSection.Name, false, "Simple Platform Spawn")]
+    [InlineData(4, SimpleSection.Name, false, "Simple Platform Spawn")]
     public void The_character_at_a_simple_spawner_places_a_water_section_on_a_draw_of_0_and_a_simple_one_otherwise(
-        int draw, string expected, int marker, string logLine)
+        int draw, string expected, bool atWaterMarker, string logLine)
     {
         var f = new ChainFixture();
         var first = f.Sections().Single();
         // the two markers coincide in the template; move them apart to see which one is used
-        first.GetChild(PlatformSpawner.WaterMarkerIndex).Transform.LocalPosition = new Vector2(300, -2000);
-        first.GetChild(PlatformSpawner.WaterMarkerIndex).Transform.LocalRotation = Rotations.Z(10);
-        var markerAt = first.GetChild(marker).Transform;
+        var waterMarker = SimpleSection.NextWaterSection.Of(first).Transform;
+        waterMarker.LocalPosition = new Vector2(300, -2000);
+        waterMarker.LocalRotation = Rotations.Z(10);
+        var markerAt = atWaterMarker ? waterMarker : SectionSlots.NextSection.Of(first).Transform;
 
         f.Runtime.Random.Reseed(ChainFixture.SeedDrawing(draw, 0, PlatformSpawner.WaterOdds));
-        f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.SpawnerIndex));
+        f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.Spawner));
 
         var next = f.Sections().Skip(1).Single();
         Assert.Equal(expected, next.Name);
@@ -73,20 +74,20 @@ public class PlatformChainTests
         Assert.Equal(new[] { "1", "2", "3", "4", "5" }, Labels(first));
 
         f.Runtime.Random.Reseed(ChainFixture.SeedDrawing(0, 0, PlatformSpawner.WaterOdds));
-        f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.SpawnerIndex));
+        f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.Spawner));
         var water = f.Sections().Single(s => s.Name == WaterSection.Name);
         Assert.Equal((1, 5), (f.Shared.GameConstants.first, f.Shared.GameConstants.fifth));   // water sections do not number
 
-        f.Visit(Tags.Player, ChainFixture.Inside(water, WaterSection.SpawnerIndex));
+        f.Visit(Tags.Player, ChainFixture.Inside(water, WaterSection.Spawner));
         Assert.Equal(1, f.Log.Count("Simple Platform Spawn after WaterPlatform"));
         var second = f.Sections().Last();
         Assert.Equal(SimpleSection.Name, second.Name);
-        Assert.Equal(water.GetChild(0).Transform.Position, second.Transform.Position);
+        Assert.Equal(SectionSlots.NextSection.Of(water).Transform.Position, second.Transform.Position);
         Assert.Equal(new[] { "6", "7", "8", "9", "10" }, Labels(second));
         Assert.False(TopFloorOf(second).ActiveSelf);
-        Assert.False(second.GetChild(SimpleSection.PowerupIndex).ActiveSelf);
+        Assert.False(SimpleSection.StartPowerup.Of(second).ActiveSelf);
         // the floors carry those labels to the floor display
-        var floor3 = second.GetChild(SimpleSection.FirstFloorIndex + 2);
+        var floor3 = SimpleSection.Floors[2].Of(second);
         Assert.Equal("8", floor3.GetComponent<FloorNumberDetection>()!.TM!.Text);
     }
 
@@ -97,10 +98,10 @@ public class PlatformChainTests
     {
         var f = new ChainFixture();
         var first = f.Sections().Single();
-        var at = ChainFixture.Inside(first, SimpleSection.SpawnerIndex);
+        var at = ChainFixture.Inside(first, SimpleSection.Spawner);
         f.Visit(Tags.Player, at);
         Assert.Equal(2, f.Sections().Count);
-        Assert.True(SpawnerOf(first, SimpleSection.SpawnerIndex).HasFired);
+        Assert.True(SpawnerOf(first, SimpleSection.Spawner).HasFired);
 
         f.Visit(Tags.Player, at);
         f.Visit("player", at);   // tags compare exactly
@@ -118,10 +119,10 @@ public class PlatformChainTests
     {
         var f = new ChainFixture();
         var first = f.Sections().Single();
-        var at = ChainFixture.Inside(first, SimpleSection.SpawnerIndex);
+        var at = ChainFixture.Inside(first, SimpleSection.Spawner);
         f.Visit(Tags.Rocket, at);
         Assert.Equal(2, f.Sections().Count);
-        Assert.True(SpawnerOf(first, SimpleSection.SpawnerIndex).HasFired);
+        Assert.True(SpawnerOf(first, SimpleSection.Spawner).HasFired);
         f.Visit(Tags.Player, at);   // riders mark the spawner fired too
         Assert.Equal(2, f.Sections().Count);
     }
@@ -131,7 +132,7 @@ public class PlatformChainTests
     {
         var f = new ChainFixture();
         var first = f.Sections().Single();
-        var at = ChainFixture.Inside(first, SimpleSection.SpawnerIndex);
+        var at = ChainFixture.Inside(first, SimpleSection.Spawner);
         const int entries = 100;
         var probe = f.Probe(Tags.Rocket, at);
         for (int n = 0; n < entries; n++)
@@ -150,8 +151,8 @@ public class PlatformChainTests
     {
         var f = new ChainFixture();
         var first = f.Sections().Single();
-        var destroyer = first.GetChild(PassedSectionRemover.DestroyerIndex).GetComponent<PlatformDestroyer>()!;
-        var at = ChainFixture.Inside(first, PassedSectionRemover.DestroyerIndex);
+        var destroyer = SectionSlots.Destroyer.ComponentOf(first);
+        var at = ChainFixture.Inside(first, SectionSlots.Destroyer);
 
         f.Visit(Tags.Rocket, at);
         f.Visit(Tags.Dragon, at);
@@ -179,9 +180,9 @@ public class PlatformChainTests
         var f = new ChainFixture();
         var first = f.Sections().Single();
         f.Runtime.Random.Reseed(ChainFixture.SeedDrawing(0, 0, PlatformSpawner.WaterOdds));
-        f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.SpawnerIndex));
+        f.Visit(Tags.Player, ChainFixture.Inside(first, SimpleSection.Spawner));
         var water = f.Sections().Single(s => s.Name == WaterSection.Name);
-        f.Visit(Tags.Player, ChainFixture.Inside(water, PassedSectionRemover.DestroyerIndex));
+        f.Visit(Tags.Player, ChainFixture.Inside(water, SectionSlots.Destroyer));
         var t = f.Runtime.Time.Now;
         while (f.Runtime.Time.Now < t + 2.9) f.Frame();
         Assert.False(water.IsDestroyed);
@@ -196,7 +197,7 @@ public class PlatformChainTests
         var h = new LevelHarness();
         h.Frames(2);
         var first = h.Sections(SimpleSection.Name).Single();
-        var spawnerAt = first.GetChild(SimpleSection.SpawnerIndex).Transform.Position + new Vector2(200, 0);
+        var spawnerAt = SimpleSection.Spawner.Of(first).Transform.Position + new Vector2(200, 0);
         // a body that stands in for the character at the spawner
         var probe = new SceneObject("Probe", Tags.Player);
         probe.Transform.LocalPosition = spawnerAt;
@@ -238,7 +239,7 @@ public class PlatformChainTests
             return new[] { o };
         });
         runtime.LoadSceneNow(0);
-        for (int n = 0; n < 30; n++) runtime.Frame(ChainFixture.Dt);
+        new VirtualClock(runtime).Frames(30);
         Assert.Single(runtime.Roots, r => r.Name == "BrokenSection");
         Assert.Equal(1, runtime.Exceptions);
         Assert.True(runtime.Log.ContainsPart("Spawn Point"));

@@ -67,7 +67,7 @@ public class FishTests
             runtime.Scenes.Add(0, "water", _ => new[] { LevelTemplates.WaterSectionTemplate.Build() });
             runtime.LoadSceneNow(0);
             runtime.Frame(1f / 60f);
-            var fishes = runtime.Roots.Single().GetChild(WaterSection.FishIndex);
+            var fishes = WaterSection.Fishes.Of(runtime.Roots.Single());
             var shown = Enumerable.Range(0, fishes.Transform.ChildCount).Where(i => fishes.GetChild(i).ActiveSelf).ToList();
             Assert.Single(shown);
             seen.Add(shown[0]);

@@ -35,7 +35,7 @@ public sealed class WaterFixture
     public GameState Shared => Game.Shared;
     public TheController TC => Game.TC;
     public Transform Character => TC.Transform;
-    public SceneObject Fishes => Section.GetChild(WaterSection.FishIndex);
+    public SceneObject Fishes => WaterSection.Fishes.Of(Section);
 
     /// <summary>The water surface's height in the world.</summary>
     public float SurfaceY => SectionAt.Y + LevelLayout.WaterSurface;

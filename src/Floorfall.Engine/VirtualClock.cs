@@ -1,0 +1,50 @@
+namespace Floorfall.Engine;
+
+/// <summary>
+/// Runs a runtime on a virtual clock: frames of a fixed 1/60 s each, as headless runs and tests do. Every
+/// time it waits for is read from the runtime's own <see cref="GameTime"/>, so all drivers agree on it.
+/// </summary>
+public class VirtualClock
+{
+    /// <summary>The time one frame simulates.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    public VirtualClock(Runtime runtime) => Runtime = runtime;
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Scaled seconds since the scene was loaded.</summary>
+    public double SceneTime => Runtime.Time.SceneTime;
+
+    public void Frame() => Runtime.Frame(FrameSeconds);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the scene clock reaches <paramref name="seconds"/>.</summary>
+    public void RunTo(double seconds)
+    {
+        while (SceneTime + 1e-6 < seconds) Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of scaled time have passed from now.</summary>
+    public void RunFor(double seconds)
+    {
+        var until = Runtime.Time.Now + seconds;
+        while (Runtime.Time.Now + 1e-6 < until) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds after one and returns how many ran; throws
+    /// <see cref="TimeoutException"/> naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 3600, string what = "condition")
+    {
+        for (int n = 1; n <= maxFrames; n++)
+        {
+            Frame();
+            if (condition()) return n;
+        }
+        throw new TimeoutException($"{what} not met within {maxFrames} frames");
+    }
+}
