@@ -75,9 +75,10 @@ public sealed class WaterHandler : GameComponent
         if (Controller() is { } now) now.Rb.Velocity = Vector2.Zero;
     }
 
+    // A monkey or a prop that falls in goes. Placeholder for its effect: the monkey's DeadParticles and the
+    // prop's destroyParticles are spawned here once the monkeys and the props are in the game.
     private void Drown(Contact contact)
     {
-        // the effects come with the monkeys and the props
         Destroy(contact.Other);
     }
 

@@ -80,6 +80,25 @@ public class WaterZoneTests
         Assert.Equal(Vector2.Zero, tc.Rb.Velocity);
     }
 
+    [Theory]
+    [InlineData(Tags.Monkey, true)]
+    [InlineData(Tags.Probs, true)]
+    [InlineData(Tags.Enemy, false)]
+    [InlineData(Tags.Safe, false)]
+    public void Monkeys_and_props_that_fall_in_are_destroyed_and_other_bodies_are_left_alone(string tag, bool destroyed)
+    {
+        var w = new WaterFixture();
+        var thing = new SceneObject("Thing", tag);
+        thing.Add(new Body { GravityScale = 100f });
+        thing.Add(new BoxCollider { Size = new Vector2(40f, 40f) });
+        thing.Transform.Position = WaterFixture.World(new Vector2(150f, LevelLayout.WaterSurface + 60f));
+        w.Runtime.Spawn(thing);
+        w.RunFor(0.5);
+        Assert.Equal(destroyed, thing.IsDestroyed);
+        Assert.False(w.TC.isWaterControls);
+        Assert.Equal(0, w.Runtime.Exceptions);
+    }
+
     [Fact]
     public void The_head_rising_out_of_the_water_stops_the_swimmer_there_and_upward_strokes_wait()
     {
