@@ -183,6 +183,24 @@ public class SwimStrokeTests
         Assert.Equal(-tc.swimmerSpeed, tc.Rb.Velocity.Y, 1);
     }
 
+    [Fact]
+    public void The_delayed_swimmer_stop_halts_the_character_and_takes_its_weight_2_s_after_it_starts()
+    {
+        var w = new WaterFixture();
+        var tc = w.TC;
+        w.Teleport(new Vector2(0f, -2000f));           // falling through the empty shaft below the section
+        tc.StartRoutine(tc.SwimmerStopDelay());
+        w.RunFor(1.95);
+        Assert.True(tc.Rb.Velocity.Y < 0f);
+        w.RunFor(0.1);
+        Assert.Equal(0f, tc.Rb.GravityScale);
+        // out of the water the run step keeps its sideways speed; the fall has stopped for good
+        var y = w.Character.Position.Y;
+        w.Frames(30);
+        Assert.Equal(0f, tc.Rb.Velocity.Y);
+        Assert.Equal(y, w.Character.Position.Y);
+    }
+
     [Theory]
     [InlineData(0f, 501f, "fastest swim", 1)]
     [InlineData(0f, 500f, "fastest swim", 0)]
