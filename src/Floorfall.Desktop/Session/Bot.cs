@@ -21,6 +21,7 @@ public sealed class Bot
     private const int AirborneGiveUp = 150;     // act anyway when no floor was seen for this long
     private const int RestartDelay = 45;        // let the player see the game-over dialog
     private const int MenuDelay = 90;
+    private const int AdCloseDelay = 20;        // frames the bot looks at a closable ad before closing it
     private const float DownShare = 0.8f;
     private const float TowardExitShare = 0.75f;
 
@@ -36,6 +37,7 @@ public sealed class Bot
     private int _airborne;
     private int _overFor;
     private int _menuFor;
+    private int _adFor;
     private long _releaseFrame = -1;
     private Vector2 _releaseAt;
 
@@ -66,6 +68,13 @@ public sealed class Bot
         if (_runtime.SceneLoadPending) return;
 
         var run = RunView.Of(_runtime);
+        if (run.AdShown)
+        {
+            // a house ad covers the screen: wait for its countdown, then close it as a player would
+            if (run.AdClose is { } close && ++_adFor >= AdCloseDelay) { Tap(close); _adFor = 0; }
+            return;
+        }
+        _adFor = 0;
         if (run.IsOver)
         {
             RestartAfterGameOver(run);
