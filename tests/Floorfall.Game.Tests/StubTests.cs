@@ -6,7 +6,6 @@ namespace Floorfall.Game.Tests;
 public class StubTests
 {
     [Theory]
-    [InlineData("water controls", "Not built yet: TheController.DetectSwipeSwimmer (swimming controls)")]
     [InlineData("two wall hits", "Not built yet: TheController.MissileSpawnDelay (timed effects)")]
     [InlineData("the magnet", "Not built yet: TheController.MagnetCollection (timed effects)")]
     public void A_stub_reached_in_a_run_writes_one_error_line_however_often_it_runs(string reach, string line)
@@ -15,7 +14,6 @@ public class StubTests
         {
             switch (reach)
             {
-                case "water controls": h.TC.isWaterControls = true; break;
                 case "two wall hits": h.TC.wallHittingCount = 2; break;
                 case "the magnet": h.TC.MagnetAttract(); break;
             }
@@ -34,12 +32,5 @@ public class StubTests
         other.StartRun();
         Reach(other, reach);
         Assert.Single(other.Log.Lines, l => l.Text == line);
-    }
-
-    [Fact]
-    public void The_stand_in_menu_says_it_is_one()
-    {
-        var h = new GameHarness(scene: GameScenes.Menu);
-        Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Not built yet: the main menu and the store (a stand-in is shown)");
     }
 }

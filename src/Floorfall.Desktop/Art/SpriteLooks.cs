@@ -35,6 +35,11 @@ public static partial class SpriteLooks
         { ArtNames.BuildingBack, () => BuildingBack(broken: false) },
         { ArtNames.FloorNumberPanel, Plaque },
         { ArtNames.Water, Water },
+        { ArtNames.WaterWave, WaterSurface },
+        { ArtNames.Bubble, Bubble },
+        { ArtNames.Fish1, () => Fish(0) },
+        { ArtNames.Fish2, () => Fish(1) },
+        { ArtNames.Fish3, () => Fish(2) },
         { ArtNames.Debris1, () => Debris(1) },
         { ArtNames.Debris2, () => Debris(2) },
         { ArtNames.Debris3, () => Debris(3) },
@@ -65,6 +70,20 @@ public static partial class SpriteLooks
         { ArtNames.SwipeHint, () => SwipeHint() },
         { ArtNames.CoinIcon, Coin },
         { ArtNames.FloorIcon, FloorIcon },
+
+        { ArtNames.SplashBackdrop, () => Backdrop(Palette.SkyDusk) },
+        { ArtNames.Logo, Logo },
+        { ArtNames.UiWhite, () => Picture(16, 16, c => c.Rect(0, 0, 16, 16, Palette.White)) },
+        { ArtNames.SoundOn, () => SpeakerIcon(off: false) },
+        { ArtNames.SoundOff, () => SpeakerIcon(off: true) },
+        { ArtNames.LeaderboardIcon, TrophyIcon },
+        { ArtNames.MoreIcon, MoreIcon },
+        { ArtNames.ArrowLeft, () => ArrowIcon(left: true) },
+        { ArtNames.ArrowRight, () => ArrowIcon(left: false) },
+        { ArtNames.LockIcon, LockIcon },
+        { ArtNames.PlayButton, () => ButtonLook(Palette.Green) },
+        { ArtNames.MenuButton, () => ButtonLook(Palette.Blue) },
+        { ArtNames.CloseButton, () => ButtonLook(Palette.Red) },
     });
 
     /// <summary>Every name the table paints.</summary>

@@ -19,6 +19,9 @@ public partial class TheController
                 playerDirection = -1;
                 runForwards = false;
                 break;
+            case Tags.Fish:
+                HitFish(contact);
+                break;
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Floorfall.Game.Player;
 public partial class TheController
 {
     // Timed power-up effects and delayed rewards. Their steps come with the timed effects; until then each
-    // one is a stub that writes one "Not built yet" line to the log the first time it is reached.
+    // one is a stub that writes one "Not built yet" line to the log the first time it is reached. The fish
+    // reward and the swimmer's delayed stop are with the swimming controls.
 
     private void EffectNotBuilt(string routine) => Runtime.NotBuiltYet($"{nameof(TheController)}.{routine} (timed effects)");
 
@@ -46,20 +47,6 @@ public partial class TheController
     public IEnumerator<object?> CoinsAdderDelay()
     {
         EffectNotBuilt(nameof(CoinsAdderDelay));
-        yield break;
-    }
-
-    /// <summary>The fish reward. Stub.</summary>
-    public IEnumerator<object?> CoinsAdderDelayFish()
-    {
-        EffectNotBuilt(nameof(CoinsAdderDelayFish));
-        yield break;
-    }
-
-    /// <summary>A delayed stop for the swimmer. Stub.</summary>
-    public IEnumerator<object?> SwimmerStopDelay()
-    {
-        EffectNotBuilt(nameof(SwimmerStopDelay));
         yield break;
     }
 }

@@ -64,6 +64,14 @@ public static class ArtNames
     public const string FloorNumberPanel = "floor_number_panel";
     /// <summary>Water, with its surface line along the top.</summary>
     public const string Water = "water";
+    /// <summary>A piece of the moving water surface: a wavy light line, repeating across.</summary>
+    public const string WaterWave = "water_wave";
+    /// <summary>An air bubble rising through water.</summary>
+    public const string Bubble = "bubble";
+    /// <summary>The fish of a water section, three colours, facing +x.</summary>
+    public const string Fish1 = "fish1";
+    public const string Fish2 = "fish2";
+    public const string Fish3 = "fish3";
 
     /// <summary>Brick debris pieces, flying from a broken floor.</summary>
     public const string Debris1 = "debris1";
@@ -129,6 +137,32 @@ public static class ArtNames
     public const string CoinIcon = "coin_icon";
     /// <summary>A small building storey, beside the floor display.</summary>
     public const string FloorIcon = "floor_icon";
+
+    // ---- splash, main menu and store ----
+
+    /// <summary>The splash's full-screen backdrop.</summary>
+    public const string SplashBackdrop = "splash_backdrop";
+    /// <summary>The game's mark: a brick band between a falling arrow above and below.</summary>
+    public const string Logo = "logo";
+    /// <summary>A plain white rectangle, tinted where used (the splash's bar, shades behind overlays, focus frames).</summary>
+    public const string UiWhite = "ui_white";
+    /// <summary>The sound toggle's icons.</summary>
+    public const string SoundOn = "sound_on";
+    public const string SoundOff = "sound_off";
+    public const string LeaderboardIcon = "leaderboard_icon";
+    /// <summary>Opens the small menu (terms, privacy, video, social page, quit).</summary>
+    public const string MoreIcon = "more_icon";
+    /// <summary>The store carousel's arrows.</summary>
+    public const string ArrowLeft = "arrow_left";
+    public const string ArrowRight = "arrow_right";
+    /// <summary>Beside the price of a locked character.</summary>
+    public const string LockIcon = "lock_icon";
+    /// <summary>Green: buttons that go ahead (play, select, OK).</summary>
+    public const string PlayButton = "play_button";
+    /// <summary>Blue: the small menu's entries.</summary>
+    public const string MenuButton = "menu_button";
+    /// <summary>Red: close and quit.</summary>
+    public const string CloseButton = "close_button";
 
     // ---- sound clips ----
 

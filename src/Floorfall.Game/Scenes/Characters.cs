@@ -80,7 +80,9 @@ public static class Characters
         o.AddChild(Head.Name, head =>
         {
             head.Tag = Tags.PlayerHead;
-            head.Transform.LocalPosition = new Vector2(0, 1.2f);
+            // a swimmer moves head first along its negative up axis, so the head collider sits at that end,
+            // where the swimming poses draw the head; on land it lies inside the bottom of the capsule
+            head.Transform.LocalPosition = new Vector2(0, -1.2f);
             head.Add(new CircleCollider { Radius = 0.6f, Friction = 0f });
         });
         o.AddChild(MissileLaunchPoint.Name, p => p.Transform.LocalPosition = new Vector2(1.2f, 0.4f));

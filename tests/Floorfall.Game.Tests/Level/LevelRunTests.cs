@@ -15,20 +15,20 @@ public class LevelRunTests
         var firedAt = new Dictionary<SceneObject, double>();
         var niceHits = new HashSet<SceneObject>();
         int wait = 20, mostSections = 0, mostAhead = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
-        var labelsSeen = new List<int>();
         bool releaseNext = false;
+        var labelsSeen = new List<int>();
         for (int n = 0; n < frames; n++)
         {
-            // a swipe down: the press in one frame, the release in the next, every frame checked
-            var input = h.Runtime.Input;
+            // a downward swipe, its press and release one frame apart, each frame looked at: on a floor it
+            // drops, in water it strokes down toward the exit
             if (releaseNext)
             {
-                input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
+                h.Runtime.Input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
                 releaseNext = false;
             }
-            else if (--wait <= 0 && h.TC.isGrounded)
+            else if (--wait <= 0 && (h.TC.isGrounded || h.TC.isWaterControls))
             {
-                input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
+                h.Runtime.Input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
                 releaseNext = true;
                 wait = 20 + n % 37;
             }
