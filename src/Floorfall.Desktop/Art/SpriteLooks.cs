@@ -61,6 +61,21 @@ public static partial class SpriteLooks
         { ArtNames.Poof, Poof },
         { ArtNames.AllyHearts, AllyHearts },
 
+        { ArtNames.BuildingBackBroken, () => BuildingBack(broken: true) },
+        { ArtNames.BlastSmoke, BlastSmoke },
+        { ArtNames.PropTv, Television },
+        { ArtNames.PropCrate, Crate },
+        { ArtNames.PropSofa, Sofa },
+        { ArtNames.PropBookshelf, Bookshelf },
+        { ArtNames.PropSplinters, PropSplinters },
+        { ArtNames.Safe, () => Safe(open: false) },
+        { ArtNames.SafeBurst, SafeBurst },
+        { ArtNames.Bulb, Bulb },
+        { ArtNames.BulbSparks, BulbSparks },
+        { ArtNames.Spikes, Spikes },
+        { ArtNames.MagnetPickup, Magnet },
+        { ArtNames.ShieldPickup, ShieldPickup },
+
         { ArtNames.ParticleBurst, Burst },
 
         { ArtNames.UiPanel, () => Panel(Palette.Gold) },

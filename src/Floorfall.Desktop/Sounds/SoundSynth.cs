@@ -30,6 +30,9 @@ public static partial class SoundSynth
         { ArtNames.ClipExplosion, new(SaucerBoom) },
         { ArtNames.ClipShot, new(Shot) },
         { ArtNames.ClipAlly, new(Ally) },
+        { ArtNames.ClipShock, new(Shock) },
+        { ArtNames.ClipSafe, new(SafeOpen) },
+        { ArtNames.ClipPropSmash, new(PropSmash) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Every name the table makes.</summary>

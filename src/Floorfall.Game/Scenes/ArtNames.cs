@@ -121,6 +121,31 @@ public static class ArtNames
     /// <summary>Hearts over a monkey that has just turned ally.</summary>
     public const string AllyHearts = "ally_hearts";
 
+    // ---- a section's content ----
+
+    /// <summary>The back of a building section after the blast: cracks and broken windows.</summary>
+    public const string BuildingBackBroken = "building_back_broken";
+    /// <summary>Smoke of the blast a new section starts with.</summary>
+    public const string BlastSmoke = "blast_smoke";
+    public const string PropTv = "prop_tv";
+    public const string PropCrate = "prop_crate";
+    public const string PropSofa = "prop_sofa";
+    /// <summary>A tall bookshelf, the wall-like prop.</summary>
+    public const string PropBookshelf = "prop_bookshelf";
+    /// <summary>Splinters and dust of a smashed prop.</summary>
+    public const string PropSplinters = "prop_splinters";
+    public const string Safe = "safe";
+    /// <summary>A safe bursting open, coins flying out.</summary>
+    public const string SafeBurst = "safe_burst";
+    public const string Bulb = "bulb";
+    /// <summary>Sparks flying off a bulb that has shocked the character.</summary>
+    public const string BulbSparks = "bulb_sparks";
+    /// <summary>A row of steel spikes, plainly deadly.</summary>
+    public const string Spikes = "spikes";
+    public const string MagnetPickup = "magnet_pickup";
+    /// <summary>The shield that makes the character invincible.</summary>
+    public const string ShieldPickup = "shield_pickup";
+
     // ---- pop-ups ----
 
     public const string ParticleBurst = "particle_burst";
@@ -181,6 +206,12 @@ public static class ArtNames
     public const string ClipShot = "shot";
     /// <summary>A monkey turning ally: a happy arpeggio.</summary>
     public const string ClipAlly = "ally";
+    /// <summary>A bulb's electric shock.</summary>
+    public const string ClipShock = "shock";
+    /// <summary>A safe bursting open: a clank, then coins.</summary>
+    public const string ClipSafe = "safe_open";
+    /// <summary>A prop smashed: a wooden crunch.</summary>
+    public const string ClipPropSmash = "prop_smash";
 
     /// <summary>The three sounds of a floor breaking, in the order the debris picks them.</summary>
     public static readonly string[] BreakSounds = { ClipBreak1, ClipBreak2, ClipBreak3 };

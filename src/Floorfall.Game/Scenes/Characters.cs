@@ -70,6 +70,10 @@ public static class Characters
             swimmerSpeed = SwimmerSpeed,
             BrokenPieces = LevelTemplates.BrokenPieces,
             deadBody = EnemyTemplates.DeadBodies[index],
+            deadBodySwimmer = ContentTemplates.DeadBodySwimmer(index),
+            SafeParticles = ContentTemplates.SafeParticles,
+            Sparkparticles = ContentTemplates.Sparkparticles,
+            shockSound = ArtNames.ClipShock,
         });
         o.Add(new Body { Mass = Mass, GravityScale = InitialGravityScale, Constraints = BodyConstraints.FreezeRotation });
         o.Add(new CapsuleCollider { Size = CapsuleSize, Friction = 0f });

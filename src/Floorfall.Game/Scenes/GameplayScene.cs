@@ -71,6 +71,8 @@ public static class GameplayScene
         }
         var fishCoins = WaterUi.FishCoins(canvas);
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.fishCoinsAnim = fishCoins;
+        var safeCoins = ContentUi.SafeCoins(canvas);
+        foreach (var character in gm.Players) character.GetComponent<TheController>()!.CoinsAnimation = safeCoins;
         // the character the game manager falls back on when the stored selection is out of range
         follower.Target = gm.Players[0].Transform;
 

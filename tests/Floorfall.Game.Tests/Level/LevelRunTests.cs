@@ -33,6 +33,12 @@ public class LevelRunTests
                 wait = 20 + n % 37;
             }
             h.Frame();
+            // the building without what ends a run: enemies, spikes and the other power-up items
+            foreach (var section in h.Sections(SimpleSection.Name))
+            {
+                SimpleSection.Hazards.Of(section).SetActive(false);
+                SimpleSection.Powerups.Of(section).SetActive(false);
+            }
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
