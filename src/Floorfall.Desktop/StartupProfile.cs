@@ -8,15 +8,13 @@ namespace Floorfall.Desktop;
 /// </summary>
 public static class StartupProfile
 {
-    public const string FileName = "startup.jitprofile";
-
     public static void Begin(string? dataDirFlag, Func<string, string?> env)
     {
-        string dir;
+        string? dir;
         try { dir = DataFolder.Resolve(dataDirFlag, env); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return; }
-        if (!Directory.Exists(dir)) return;   // a first start: the profile begins with the next one
+        if (dir == null || !Directory.Exists(dir)) return;   // a first start: the profile begins with the next one
         ProfileOptimization.SetProfileRoot(dir);
-        ProfileOptimization.StartProfile(FileName);
+        ProfileOptimization.StartProfile(DataFolder.StartupProfileName);
     }
 }

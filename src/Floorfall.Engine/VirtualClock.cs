@@ -23,17 +23,32 @@ public class VirtualClock
         for (int i = 0; i < n; i++) Frame();
     }
 
+    /// <summary>A clock that stands still this many frames (time scale 0, as at the end of a game over) never
+    /// gets where it was asked to go: the wait gives up.</summary>
+    public const int StoppedClockFrames = 3600;
+
     /// <summary>Runs frames until the scene clock reaches <paramref name="seconds"/>.</summary>
     public void RunTo(double seconds)
     {
-        while (SceneTime + 1e-6 < seconds) Frame();
+        int still = 0;
+        while (SceneTime + 1e-6 < seconds) StepCounting(ref still, seconds);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of scaled time have passed from now.</summary>
     public void RunFor(double seconds)
     {
         var until = Runtime.Time.Now + seconds;
-        while (Runtime.Time.Now + 1e-6 < until) Frame();
+        int still = 0;
+        while (Runtime.Time.Now + 1e-6 < until) StepCounting(ref still, until);
+    }
+
+    private void StepCounting(ref int still, double goal)
+    {
+        var before = Runtime.Time.Now;
+        Frame();
+        still = Runtime.Time.Now > before ? 0 : still + 1;
+        if (still >= StoppedClockFrames)
+            throw new TimeoutException($"the clock stopped at {Runtime.Time.Now:F2} s, short of {goal:F2} s");
     }
 
     /// <summary>Runs frames until the condition holds after one and returns how many ran; throws

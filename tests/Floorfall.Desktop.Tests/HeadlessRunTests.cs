@@ -26,7 +26,8 @@ public class HeadlessRunTests
         // the bot played: its swipes are in the recording as presses and releases
         var lines = File.ReadAllLines(rec);
         Assert.True(lines.Count(l => l.Contains(" press ")) >= 10, string.Join('\n', lines.Take(20)));
-        Assert.Equal(lines.Count(l => l.Contains(" press ")), lines.Count(l => l.Contains(" release ")));
+        // every press released, but the last one may have come in the run's final frames, before its release
+        Assert.InRange(lines.Count(l => l.Contains(" press ")) - lines.Count(l => l.Contains(" release ")), 0, 1);
         // settings reached the data folder at quit
         Assert.True(File.Exists(Path.Combine(dir.Path, "settings.json")));
     }

@@ -35,9 +35,46 @@ public static partial class SpriteLooks
         { ArtNames.BuildingBack, () => BuildingBack(broken: false) },
         { ArtNames.FloorNumberPanel, Plaque },
         { ArtNames.Water, Water },
+        { ArtNames.WaterWave, WaterSurface },
+        { ArtNames.Bubble, Bubble },
+        { ArtNames.Fish1, () => Fish(0) },
+        { ArtNames.Fish2, () => Fish(1) },
+        { ArtNames.Fish3, () => Fish(2) },
         { ArtNames.Debris1, () => Debris(1) },
         { ArtNames.Debris2, () => Debris(2) },
         { ArtNames.Debris3, () => Debris(3) },
+
+        { ArtNames.PoliceMan, () => PoliceMan(dead: false) },
+        { ArtNames.PoliceDead, () => PoliceMan(dead: true) },
+        { ArtNames.Shooter, Shooter },
+        { ArtNames.Spaceship, Spaceship },
+        { ArtNames.SpaceshipRange, SpaceshipRange },
+        { ArtNames.Dog, () => Dog(dead: false) },
+        { ArtNames.DogDead, () => Dog(dead: true) },
+        { ArtNames.Monkey, () => Monkey(ally: false) },
+        { ArtNames.MonkeyAlly, () => Monkey(ally: true) },
+        { ArtNames.Bullet, () => Bullet(laser: false) },
+        { ArtNames.SpaceshipBullet, () => Bullet(laser: true) },
+        { ArtNames.Mine, Mine },
+        { ArtNames.Explosion, Explosion },
+        { ArtNames.StompStars, StompStars },
+        { ArtNames.Poof, Poof },
+        { ArtNames.AllyHearts, AllyHearts },
+
+        { ArtNames.BuildingBackBroken, () => BuildingBack(broken: true) },
+        { ArtNames.BlastSmoke, BlastSmoke },
+        { ArtNames.PropTv, Television },
+        { ArtNames.PropCrate, Crate },
+        { ArtNames.PropSofa, Sofa },
+        { ArtNames.PropBookshelf, Bookshelf },
+        { ArtNames.PropSplinters, PropSplinters },
+        { ArtNames.Safe, () => Safe(open: false) },
+        { ArtNames.SafeBurst, SafeBurst },
+        { ArtNames.Bulb, Bulb },
+        { ArtNames.BulbSparks, BulbSparks },
+        { ArtNames.Spikes, Spikes },
+        { ArtNames.MagnetPickup, Magnet },
+        { ArtNames.ShieldPickup, ShieldPickup },
 
         { ArtNames.ParticleBurst, Burst },
 
@@ -92,11 +129,12 @@ public static partial class SpriteLooks
     private static FrozenDictionary<string, Func<SpriteLook>> WithCharacters(Dictionary<string, Func<SpriteLook>> table)
     {
         for (int k = 0; k < ArtNames.CharacterCount; k++)
+        {
+            int index = k;
             foreach (var (poseName, pose) in PoseLooks)
-            {
-                int index = k;
                 table.Add(ArtNames.Character(index, poseName), () => Character(index, pose));
-            }
+            table.Add(ArtNames.Character(index, ArtNames.PoseDead), () => DeadBody(index));
+        }
         return table.ToFrozenDictionary(StringComparer.Ordinal);
     }
 

@@ -5,7 +5,7 @@ namespace Floorfall.Desktop.Services;
 
 /// <summary>
 /// Wires a runtime to the desktop: network reachability (or none with --offline), the browser opener, the data
-/// folder for the leaderboard and analytics, the build settings from floorfall.config.json beside the executable,
+/// folder for the leaderboard and analytics (only read while another game holds it), the build settings from floorfall.config.json beside the executable,
 /// and the operating system's user name as the player's profile.
 /// </summary>
 public static class DesktopServices
@@ -18,6 +18,7 @@ public static class DesktopServices
         hub.Reachability = offline ? FixedReachability.Offline : new NetworkReachability();
         hub.Opener = new DesktopAddressOpener(runtime.Log);
         hub.DataFolder = dataDir;
+        hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;
         hub.Build = BuildSettingsFile.Load(ConfigFile(configFolder), runtime.Log);
         hub.ProfileName = ProfileName(userName ?? SystemUserName());
     }

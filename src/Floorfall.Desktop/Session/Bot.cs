@@ -1,13 +1,16 @@
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Enemies;
+using Floorfall.Game.Water;
 
 namespace Floorfall.Desktop.Session;
 
 /// <summary>
 /// A built-in player. Before each frame it may queue pointer events, exactly as a mouse would:
-/// mostly downward swipes on the ground, sometimes upward ones, the eight directions in water,
-/// and a click on the restart control once a run has ended. Its choices come from its own
+/// mostly downward swipes on the ground, sometimes upward ones, a drop onto the head of a police man or
+/// dog that comes near, strokes toward the exit in water, and a click on the restart control once a run's
+/// count-up has ended. Its choices come from its own
 /// seeded random source, so the game's draws are untouched and a bot run is repeatable.
 /// </summary>
 public sealed class Bot
@@ -20,7 +23,16 @@ public sealed class Bot
     private const int AirborneGiveUp = 150;     // act anyway when no floor was seen for this long
     private const int RestartDelay = 45;        // let the player see the game-over dialog
     private const int MenuDelay = 90;
+    private const int AdCloseDelay = 20;        // frames the bot looks at a closable ad before closing it
     private const float DownShare = 0.8f;
+    private const float TowardExitShare = 0.75f;
+
+    // A drop lifts the character into an enemy's head zone: started this long before the two would meet.
+    private const float StompLeadSeconds = 0.64f;
+    private const float RunSpeed = 220f;
+    // Like a player, it sometimes fails to see one coming: then it looks again only once that one has passed.
+    private const float MissShare = 0.15f;
+    private const int MissFrames = 60;
 
     private static readonly Vector2[] WaterDirections =
     {
@@ -34,6 +46,8 @@ public sealed class Bot
     private int _airborne;
     private int _overFor;
     private int _menuFor;
+    private int _blindFor;
+    private int _adFor;
     private long _releaseFrame = -1;
     private Vector2 _releaseAt;
 
@@ -41,7 +55,7 @@ public sealed class Bot
     {
         _runtime = runtime;
         _random = new Random(seed);
-        runtime.SceneLoaded += _ => { _overFor = 0; _menuFor = 0; _wait = 60; _airborne = 0; };
+        runtime.SceneLoaded += _ => { _overFor = 0; _menuFor = 0; _wait = 60; _airborne = 0; _blindFor = 0; };
     }
 
     public int Swipes { get; private set; }
@@ -64,6 +78,13 @@ public sealed class Bot
         if (_runtime.SceneLoadPending) return;
 
         var run = RunView.Of(_runtime);
+        if (run.AdShown)
+        {
+            // a house ad covers the screen: wait for its countdown, then close it as a player would
+            if (run.AdClose is { } close && ++_adFor >= AdCloseDelay) { Tap(close); _adFor = 0; }
+            return;
+        }
+        _adFor = 0;
         if (run.IsOver)
         {
             RestartAfterGameOver(run);
@@ -78,13 +99,34 @@ public sealed class Bot
         }
         if (_runtime.SceneIndex != GameScenes.Gameplay) return;
 
-        if (--_wait > 0) return;
         bool swimming = run.Swimming;
         bool grounded = run.Grounded;
+        if (_blindFor > 0) _blindFor--;
+        else if (grounded && !swimming && EnemySight.WalkerAhead(_runtime) is { } walker
+            && walker.Distance <= StompLeadSeconds * (RunSpeed + Math.Max(0f, walker.Closing)))
+        {
+            if (_random.NextSingle() < MissShare)
+            {
+                _blindFor = MissFrames;
+            }
+            else
+            {
+                Swipe(new Vector2(0, -1), 200, releaseAfter: 2);
+                _wait = GroundPauseMin;
+                return;
+            }
+        }
+
+        if (--_wait > 0) return;
+        if (!run.Started) { _wait = 5; return; }   // the character is held until the run starts
         if (swimming)
         {
-            var dir = WaterDirections[_random.Next(WaterDirections.Length)];
-            Swipe(dir, 140 + _random.Next(320));
+            // mostly strokes down toward the exit zone, now and then one in any direction (after a fish, say)
+            var exit = SwimGuide.TowardExit(_runtime);
+            var dir = exit is { } way && _random.NextSingle() < TowardExitShare
+                ? Vector2.Normalize(new Vector2(Math.Clamp(way.X / 300f, -0.9f, 0.9f), -1f))
+                : WaterDirections[_random.Next(WaterDirections.Length)];
+            Swipe(dir, 140 + _random.Next(460));
             _wait = _random.Next(WaterPauseMin, WaterPauseMax);
         }
         else if (grounded || _airborne >= AirborneGiveUp)
@@ -105,6 +147,8 @@ public sealed class Bot
 
     private void RestartAfterGameOver(in RunView run)
     {
+        // the count-up plays to its end first, as a player would watch it
+        if (!run.CountedUp) { _overFor = 0; return; }
         _overFor++;
         var button = run.Restart;
         if (button != null)
@@ -138,7 +182,7 @@ public sealed class Bot
         return p;
     }
 
-    private void Swipe(Vector2 direction, float length)
+    private void Swipe(Vector2 direction, float length, int? releaseAfter = null)
     {
         // Start near the middle of the screen, away from any button.
         Vector2 start = default;
@@ -150,7 +194,7 @@ public sealed class Bot
         var end = start + direction * length;
         end = new Vector2(MathF.Round(end.X), MathF.Round(end.Y));
         _runtime.Input.Press(start.X, start.Y);
-        _releaseFrame = _runtime.Time.Frame + 2 + _random.Next(5);
+        _releaseFrame = _runtime.Time.Frame + (releaseAfter ?? 2 + _random.Next(5));
         _releaseAt = end;
         Swipes++;
     }

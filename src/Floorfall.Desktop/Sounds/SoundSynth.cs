@@ -11,7 +11,7 @@ public sealed record ClipRecipe(Func<float[]> Make, bool Loop = false);
 /// at <see cref="SampleRate"/>. Every clip name in <see cref="ArtNames"/> has its own recipe in the table;
 /// a name without one gets <see cref="Buzz"/>. Whether a clip loops is part of its recipe, never of its name.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
 
@@ -25,6 +25,14 @@ public static class SoundSynth
         { ArtNames.ClipBreak1, new(() => Break(1)) },
         { ArtNames.ClipBreak2, new(() => Break(2)) },
         { ArtNames.ClipBreak3, new(() => Break(3)) },
+        { ArtNames.ClipStomp, new(Stomp) },
+        { ArtNames.ClipDeath, new(Fall) },
+        { ArtNames.ClipExplosion, new(SaucerBoom) },
+        { ArtNames.ClipShot, new(Shot) },
+        { ArtNames.ClipAlly, new(Ally) },
+        { ArtNames.ClipShock, new(Shock) },
+        { ArtNames.ClipSafe, new(SafeOpen) },
+        { ArtNames.ClipPropSmash, new(PropSmash) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Every name the table makes.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -113,13 +114,16 @@ public sealed class InputMapper
             var stick = new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
             var now = new Vector2(MathF.Abs(stick.X) > StickThreshold ? MathF.Sign(stick.X) : 0, MathF.Abs(stick.Y) > StickThreshold ? MathF.Sign(stick.Y) : 0);
             if (now.X != 0 && now.X != _stick.X) pressed.X += now.X;
+            else if (now.X != 0) held.X += now.X;      // a stick kept over draws a stroke in water out
             if (now.Y != 0 && now.Y != _stick.Y) pressed.Y += now.Y;
+            else if (now.Y != 0) held.Y += now.Y;
             _stick = now;
             if (IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.Key("Enter");
             if (IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.Key("Escape");
         }
         if (!_pointerDown || _swipes.Active)
         {
+            _swipes.LongStrokes = RunView.Of(runtime).Swimming;
             var e = _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
             if (e is { } ev) input.Queue(ev);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorfall.Desktop.Art;
 using Floorfall.Desktop.Session;
 using Floorfall.Desktop.Sounds;
+using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Scenes;
 using Raylib_cs;
@@ -19,33 +20,40 @@ public static class WindowHost
 {
     public const int StartWidth = 450, StartHeight = 800;
     private const int MaxCatchUpFrames = 4;
-    private const double ResumeCountdown = 3.0;
     private static readonly RColor Bars = new(8, 9, 18, 255);
-
-    /// <summary>The packed sprites, in the data folder, so a second start of the same build paints nothing.</summary>
-    public const string AtlasCacheFile = "atlas.cache";
 
     /// <summary>With this set to 1 in the environment, the host writes <see cref="StartupMark"/> to standard
     /// error once the first frame of the gameplay scene is on screen (the startup benchmark waits for it).</summary>
     public const string StartupMarkVariable = "FLOORFALL_STARTUP_MARK";
     public const string StartupMark = "first gameplay frame drawn";
 
-    public static int Run(GameSession session, TextWriter stderr)
+    /// <param name="finishNow">Finishes the run as a quit does; called when the display goes away under the game.</param>
+    public static int Run(GameSession session, TextWriter stderr, Action finishNow)
     {
         var runtime = session.Runtime;
-        // while the window opens: the packed sprites are read and the first scene is built on other threads
-        var cacheFile = Path.Combine(session.DataDir, AtlasCacheFile);
-        var cached = SpriteAtlas.ReadCache(cacheFile, ArtNames.Sprites);
+        // while the window opens: the packed sprites are read and the first scene is built on other threads;
+        // the window library's messages meanwhile wait in a log of their own, the game's log being in use
+        var cacheFile = session.DataDir is { } dir ? Path.Combine(dir, DataFolder.AtlasCacheName) : null;
+        var cached = cacheFile != null ? SpriteAtlas.ReadCache(cacheFile, ArtNames.Sprites) : null;
         var firstScene = Task.Run(session.Start);
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        var openingLog = new Log();
+        var opening = new LibraryLog(openingLog);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(StartWidth, StartHeight, "Floorfall");
         firstScene.GetAwaiter().GetResult();
+        opening.Dispose();
+        using var libraryLog = new LibraryLog(runtime.Log);
+        foreach (var line in openingLog.Lines)
+        {
+            if (line.Level == LogLevel.Error) runtime.Log.Error(line.Text);
+            else runtime.Log.Info(line.Text);
+        }
         if (!IsWindowReady())
         {
             stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
             return Host.ExitFailure;
         }
+        using var connection = new XConnection(finishNow, Host.ExitOk);
         SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         SetTargetFPS(60);
@@ -62,33 +70,36 @@ public static class WindowHost
             var input = new InputMapper();
             var overlay = new DebugOverlay();
 
-            double pending = 0, countdown = 0;
-            bool everFocused = false, frozen = false, handCursor = false, iconSet = false;
-            bool markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
+            double pending = 0;
+            bool handCursor = false;
+            var hold = new FocusHold();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double last = 0;
+            bool iconSet = false, markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
             while (!WindowShouldClose())
             {
-                double dt = GetFrameTime();
+                // real time between window frames, also across frames that were not drawn
+                double now = clock.Elapsed.TotalSeconds, dt = now - last;
+                last = now;
                 input.PollKeys();
                 if (input.WasPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
                 if (input.WasPressed(KeyboardKey.F3)) overlay.Toggle();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
-                // focus: stand still while away, count down once back
-                bool focused = IsWindowFocused() && !IsWindowMinimized();
-                if (focused) everFocused = true;
-                if (!focused && everFocused && !frozen)
+                // focus: stand still while away (minimised too), count down once back
+                bool minimised = IsWindowMinimized();
+                if (hold.Update(IsWindowFocused(), minimised, dt)) sound.Hush();
+                if (minimised)
                 {
-                    frozen = true;
-                    sound.Hush();
+                    // nothing to see: keep the loop (and the window's events) going without drawing
+                    PollInputEvents();
+                    WaitTime(GameSession.FrameSeconds);
+                    pending = 0;
+                    if (session.IsDone) break;
+                    continue;
                 }
-                if (frozen && focused)
-                {
-                    frozen = false;
-                    countdown = ResumeCountdown;
-                }
-                if (countdown > 0) countdown -= dt;
 
-                if (!frozen && countdown <= 0)
+                if (hold.Running)
                 {
                     // events wait in the engine's queue until the next engine frame samples them
                     input.Feed(runtime, box, session.IsReplay);
@@ -115,7 +126,7 @@ public static class WindowHost
                 BeginDrawing();
                 ClearBackground(Bars);
                 renderer.Present(box);
-                if (frozen || countdown > 0) DrawHold(box, frozen ? null : (int)Math.Ceiling(countdown));
+                if (!hold.Running) DrawHold(box, hold.Frozen ? null : (int)Math.Ceiling(hold.Countdown));
                 overlay.DrawPanel(box, runtime, renderer.Stats);
                 EndDrawing();
                 if (!iconSet)

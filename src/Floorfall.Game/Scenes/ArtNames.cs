@@ -34,6 +34,8 @@ public static class ArtNames
     public const string PoseFloat = "float";
     /// <summary>A swimming stroke.</summary>
     public const string PoseSwim = "swim";
+    /// <summary>The dead body the character leaves where a hazard got it.</summary>
+    public const string PoseDead = "dead";
 
     public const int CharacterCount = 7;
 
@@ -62,6 +64,14 @@ public static class ArtNames
     public const string FloorNumberPanel = "floor_number_panel";
     /// <summary>Water, with its surface line along the top.</summary>
     public const string Water = "water";
+    /// <summary>A piece of the moving water surface: a wavy light line, repeating across.</summary>
+    public const string WaterWave = "water_wave";
+    /// <summary>An air bubble rising through water.</summary>
+    public const string Bubble = "bubble";
+    /// <summary>The fish of a water section, three colours, facing +x.</summary>
+    public const string Fish1 = "fish1";
+    public const string Fish2 = "fish2";
+    public const string Fish3 = "fish3";
 
     /// <summary>Brick debris pieces, flying from a broken floor.</summary>
     public const string Debris1 = "debris1";
@@ -78,6 +88,63 @@ public static class ArtNames
         3 => Debris3,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "debris pieces are 1 to " + DebrisKinds),
     };
+
+    // ---- enemies, their shots and their effects ----
+
+    /// <summary>A police man with cap and badge, facing −x.</summary>
+    public const string PoliceMan = "police_man";
+    /// <summary>A knocked-out police man, flung off by a stomp.</summary>
+    public const string PoliceDead = "police_dead";
+    /// <summary>A wall turret with its muzzle, facing +x.</summary>
+    public const string Shooter = "shooter";
+    /// <summary>The police saucer, facing −x.</summary>
+    public const string Spaceship = "spaceship";
+    /// <summary>The saucer's range: a pale searchlight below it.</summary>
+    public const string SpaceshipRange = "spaceship_range";
+    /// <summary>A dog, facing +x.</summary>
+    public const string Dog = "dog";
+    public const string DogDead = "dog_dead";
+    /// <summary>An idle monkey, facing +x.</summary>
+    public const string Monkey = "monkey";
+    /// <summary>The monkey once it has turned ally: another colour, a bandana.</summary>
+    public const string MonkeyAlly = "monkey_ally";
+    public const string Bullet = "bullet";
+    public const string SpaceshipBullet = "spaceship_bullet";
+    /// <summary>A mine on the floor.</summary>
+    public const string Mine = "mine";
+    /// <summary>The saucer blowing up.</summary>
+    public const string Explosion = "explosion";
+    /// <summary>Stars of a stomp.</summary>
+    public const string StompStars = "stomp_stars";
+    /// <summary>A cloud of dust where something dies at the monkey's hands or feet.</summary>
+    public const string Poof = "poof";
+    /// <summary>Hearts over a monkey that has just turned ally.</summary>
+    public const string AllyHearts = "ally_hearts";
+
+    // ---- a section's content ----
+
+    /// <summary>The back of a building section after the blast: cracks and broken windows.</summary>
+    public const string BuildingBackBroken = "building_back_broken";
+    /// <summary>Smoke of the blast a new section starts with.</summary>
+    public const string BlastSmoke = "blast_smoke";
+    public const string PropTv = "prop_tv";
+    public const string PropCrate = "prop_crate";
+    public const string PropSofa = "prop_sofa";
+    /// <summary>A tall bookshelf, the wall-like prop.</summary>
+    public const string PropBookshelf = "prop_bookshelf";
+    /// <summary>Splinters and dust of a smashed prop.</summary>
+    public const string PropSplinters = "prop_splinters";
+    public const string Safe = "safe";
+    /// <summary>A safe bursting open, coins flying out.</summary>
+    public const string SafeBurst = "safe_burst";
+    public const string Bulb = "bulb";
+    /// <summary>Sparks flying off a bulb that has shocked the character.</summary>
+    public const string BulbSparks = "bulb_sparks";
+    /// <summary>A row of steel spikes, plainly deadly.</summary>
+    public const string Spikes = "spikes";
+    public const string MagnetPickup = "magnet_pickup";
+    /// <summary>The shield that makes the character invincible.</summary>
+    public const string ShieldPickup = "shield_pickup";
 
     // ---- pop-ups ----
 
@@ -131,6 +198,20 @@ public static class ArtNames
     public const string ClipBreak1 = "break1";
     public const string ClipBreak2 = "break2";
     public const string ClipBreak3 = "break3";
+    /// <summary>An enemy stomped: a squashy thump with a rising chirp.</summary>
+    public const string ClipStomp = "stomp";
+    /// <summary>The character's end: a falling wail.</summary>
+    public const string ClipDeath = "death";
+    public const string ClipExplosion = "saucer_boom";
+    public const string ClipShot = "shot";
+    /// <summary>A monkey turning ally: a happy arpeggio.</summary>
+    public const string ClipAlly = "ally";
+    /// <summary>A bulb's electric shock.</summary>
+    public const string ClipShock = "shock";
+    /// <summary>A safe bursting open: a clank, then coins.</summary>
+    public const string ClipSafe = "safe_open";
+    /// <summary>A prop smashed: a wooden crunch.</summary>
+    public const string ClipPropSmash = "prop_smash";
 
     /// <summary>The three sounds of a floor breaking, in the order the debris picks them.</summary>
     public static readonly string[] BreakSounds = { ClipBreak1, ClipBreak2, ClipBreak3 };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Ads;
 using Floorfall.Game.Core;
+using Floorfall.Game.Player;
 
 namespace Floorfall.Game.Scenes;
 
@@ -68,6 +69,10 @@ public static class GameplayScene
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
+        var fishCoins = WaterUi.FishCoins(canvas);
+        foreach (var character in gm.Players) character.GetComponent<TheController>()!.fishCoinsAnim = fishCoins;
+        var safeCoins = ContentUi.SafeCoins(canvas);
+        foreach (var character in gm.Players) character.GetComponent<TheController>()!.CoinsAnimation = safeCoins;
         // the character the game manager falls back on when the stored selection is out of range
         follower.Target = gm.Players[0].Transform;
 

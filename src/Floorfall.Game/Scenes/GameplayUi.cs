@@ -44,7 +44,9 @@ internal static class GameplayUi
         Ui.Image(hud, "FloorIcon", 44, top, ArtNames.FloorIcon, 48, 48);
         gm.floorsText = Ui.Label(hud, "FloorsText", 80, top, "0", 44, TextAlign.Left);
         gm.scoretext = Ui.Label(hud, "ScoreText", W / 2f, top, "0", 60, color: Ui.Gold);
-        gm.timeText = Ui.Label(hud, "TimeText", W / 2f, top - 56, "00:00", 28, color: Ui.Pale);
+        // the run's time is written into timeText only when the run ends: the top bar shows a clock of its own
+        var clock = Ui.Label(hud, "RunClock", W / 2f, top - 56, "00:00", 28, color: Ui.Pale);
+        clock.Object.Add(new RunClockLabel { Manager = gm });
         Ui.Image(hud, "CoinIcon", W - 190, top, ArtNames.CoinIcon, 40, 40);
         gm.coinText = Ui.Label(hud, "CoinText", W - 160, top, "0", 44, TextAlign.Left);
         Ui.Button(hud, UiNames.PauseButton, W - 50, top, 72, 72, "", gm.PauseGame, sprite: ArtNames.PauseIcon);
@@ -65,14 +67,16 @@ internal static class GameplayUi
         Ui.Image(dialog, "Panel", W / 2f, 660, ArtNames.UiPanel, 600, 800, sort: 10);
         Ui.Label(dialog, "Title", W / 2f, 980, "GAME OVER", 64, color: Ui.Gold, sort: 11);
 
-        Row(dialog, "Floors", 860, "FLOORS");
-        Mirror(dialog, "FloorsValue", 860, gm.floorsText);
-        Row(dialog, "Score", 770, "SCORE");
-        Mirror(dialog, "ScoreValue", 770, gm.scoretext);
-        Row(dialog, "Best", 680, "BEST");
-        gm.bestscoreText = Value(dialog, "BestValue", 680, "0");
-        Row(dialog, "Coins", 590, "COINS");
-        gm.totalCoinsEarned = Value(dialog, "CoinsValue", 590, "0");
+        Row(dialog, "Floors", 890, "FLOORS");
+        Mirror(dialog, "FloorsValue", 890, gm.floorsText);
+        Row(dialog, "Score", 815, "SCORE");
+        Mirror(dialog, "ScoreValue", 815, gm.scoretext);
+        Row(dialog, "Best", 740, "BEST");
+        gm.bestscoreText = Value(dialog, "BestValue", 740, "0");
+        Row(dialog, "Coins", 665, "COINS");
+        gm.totalCoinsEarned = Value(dialog, "CoinsValue", 665, "0");
+        Row(dialog, "Time", 590, "TIME");
+        gm.timeText = Value(dialog, "TimeValue", 590, "00:00");
 
         Ui.Button(dialog, UiNames.RestartButton, W / 2f, 440, 360, 96, "RESTART", gm.RestartLevel, isDefault: true, sort: 12);
         Ui.Button(dialog, UiNames.HomeButton, W / 2f, 320, 360, 96, "HOME", gm.Home, sort: 12);

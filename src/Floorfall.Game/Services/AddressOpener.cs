@@ -23,7 +23,7 @@ public static class Addresses
         var hub = ServiceHub.Of(runtime);
         if (!TryParse(address, out var uri))
         {
-            runtime.Log.Error("Not opening address \"" + (address ?? "") + "\": only http and https addresses are opened");
+            runtime.Log.Error("Not opening address \"" + LogText.Quote(address) + "\": only http and https addresses are opened");
             return false;
         }
         try { hub.Opener.Open(uri); }
@@ -35,11 +35,11 @@ public static class Addresses
         return true;
     }
 
-    /// <summary>An absolute http or https address with a host, else false.</summary>
+    /// <summary>An absolute http or https address with a host and no control characters, else false.</summary>
     public static bool TryParse(string? address, out Uri uri)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(address)) return false;
+        if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl)) return false;
         if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host)) return false;

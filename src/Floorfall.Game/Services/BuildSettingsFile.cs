@@ -216,11 +216,11 @@ public static class BuildSettingsFile
 
         private T Bad<T>(string path, string what, T fallback, string? lineOf = null)
         {
-            log.Error($"{fileName} line {Line(lineOf ?? path)}, key \"{path}\": {what}; using the built-in value");
+            log.Error($"{fileName} line {Line(lineOf ?? path)}, key \"{LogText.Quote(path)}\": {what}; using the built-in value");
             return fallback;
         }
 
-        private void Report(string path, string what) => log.Error($"{fileName} line {Line(path)}, key \"{path}\": {what}");
+        private void Report(string path, string what) => log.Error($"{fileName} line {Line(path)}, key \"{LogText.Quote(path)}\": {what}");
 
         private long Line(string path) => lines.TryGetValue(path, out var l) ? l : 1;
 

@@ -1,14 +1,18 @@
+using System.Text.Json;
+using Floorfall.Engine;
+
 namespace Floorfall.Game.Services;
 
 /// <summary>
 /// The local game-services client. Sign-in is as the local profile and succeeds once the client has been
 /// initialised and activated; a score reported while signed in goes onto the leaderboard, kept in
-/// leaderboard.json in the data folder (in memory without one). The leaderboard screen is drawn by the game.
+/// leaderboard.json in the data folder (in memory without one, or while another game holds the folder), read and
+/// written as safely as the settings. The leaderboard screen is drawn by the game.
 /// </summary>
 public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
 {
     private LeaderboardBook? _book;
-    private SafeJsonFile? _file;
+    private DataFile? _file;
     private bool _initialized;
 
     public bool IsActive { get; private set; }
@@ -26,8 +30,12 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
             var path = hub.FileIn(ServiceHub.LeaderboardFileName);
             if (path != null)
             {
-                _file = new SafeJsonFile(path, hub.Runtime.Log, "Leaderboard", hub.UtcNow);
-                _book = _file.Load(LeaderboardBook.Parse);
+                _file = new DataFile(path, "Leaderboard", hub.Runtime.Log, hub.MayWriteFiles);
+                if (_file.Read() is { } bytes)
+                {
+                    _book = TryParse(bytes);
+                    if (_book == null) _file.SetAsideDamaged();
+                }
             }
             return _book ??= new LeaderboardBook();
         }
@@ -62,8 +70,24 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         }
         var book = Book;
         book.Add(leaderboardId, new LeaderboardEntry(PlayerName, score, hub.UtcNow()));
-        bool saved = _file == null || _file.Save(book.Write);
-        done(saved);
+        done(_file == null || Saved(_file, book));
+    }
+
+    // One post a run: the write is waited for, so that the post's outcome is the truth about the disk.
+    private static bool Saved(DataFile file, LeaderboardBook book)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) book.Write(writer);
+        long number = file.Save(buffer.ToArray());
+        if (number == 0) return false;
+        file.WaitForWrite();
+        return file.LastSaved >= number;
+    }
+
+    private static LeaderboardBook? TryParse(byte[] bytes)
+    {
+        try { return LeaderboardBook.Parse(bytes); }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException) { return null; }
     }
 
     public void ShowLeaderboardUI()

@@ -50,6 +50,9 @@ public sealed class ServiceHub
     /// <summary>Where the leaderboard and analytics files go; null keeps them in memory.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>False while another game holds the data folder: its files are read but never written.</summary>
+    public bool MayWriteFiles { get; set; } = true;
+
     public BuildSettings Build { get; set; } = BuildSettings.Defaults;
 
     /// <summary>The application's product name.</summary>
@@ -88,7 +91,7 @@ public sealed class ServiceHub
 
     public IAnalytics Analytics
     {
-        get => _analytics ??= new JsonLinesAnalytics(FileIn(AnalyticsFileName), Runtime.Log, UtcNow);
+        get => _analytics ??= new JsonLinesAnalytics(MayWriteFiles ? FileIn(AnalyticsFileName) : null, Runtime.Log, UtcNow);
         set => _analytics = value;
     }
 

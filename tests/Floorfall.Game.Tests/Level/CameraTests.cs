@@ -174,7 +174,8 @@ public class EarlyDropTests
         var h = new LevelHarness();
         h.RunTo(at);
         for (int i = 0; i < 6; i++) { h.SwipeDown(); h.Frames(20); }
-        h.RunTo(8);
+        // the fall may end on the dog of floor 1, and a run frozen at its game over goes no further
+        h.RunUntil(() => h.SceneTime >= 8 || h.Runtime.Time.Scale == 0f, 1200, "8 s or the end of the run");
         Assert.Equal(0, h.Runtime.Exceptions);
         Assert.DoesNotContain(h.Log.Lines, l => l.Level == LogLevel.Error);
     }

@@ -17,25 +17,31 @@ public class LevelRunTests
         var firedAt = new Dictionary<SceneObject, double>();
         var removed = new List<SceneObject>();
         var niceShown = new HashSet<SceneObject>();
-        int wait = 20, mostSections = 0, mostObjectsEarly = 0, mostObjectsLate = 0, fired = 0, niceHits = 0;
-        var labelsSeen = new List<int>();
+        int wait = 20, mostSections = 0, mostAhead = 0, mostObjectsEarly = 0, mostObjectsLate = 0, fired = 0, niceHits = 0;
         bool releaseNext = false;
+        var labelsSeen = new List<int>();
         for (int n = 0; n < frames; n++)
         {
-            // one frame per turn, a swipe's press and release in turns of their own, so every turn sees
-            // the frame a destroyer fires in
+            // a downward swipe, its press and release one frame apart, each frame looked at: on a floor it
+            // drops, in water it strokes down toward the exit
             if (releaseNext)
             {
                 h.Runtime.Input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
                 releaseNext = false;
             }
-            else if (--wait <= 0 && h.TC.isGrounded)
+            else if (--wait <= 0 && (h.TC.isGrounded || h.TC.isWaterControls))
             {
                 h.Runtime.Input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
                 releaseNext = true;
                 wait = 20 + n % 37;
             }
             h.Frame();
+            // the building without what ends a run: enemies, spikes and the other power-up items
+            foreach (var section in h.Sections(SimpleSection.Name))
+            {
+                SimpleSection.Hazards.Of(section).SetActive(false);
+                SimpleSection.Powerups.Of(section).SetActive(false);
+            }
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
@@ -56,6 +62,7 @@ public class LevelRunTests
             if (int.TryParse(h.GM.floorsText.Text, out var shown) && (labelsSeen.Count == 0 || labelsSeen[^1] != shown)) labelsSeen.Add(shown);
 
             mostSections = Math.Max(mostSections, h.AllSections().Count);
+            mostAhead = Math.Max(mostAhead, h.AllSections().Count(s => !SectionSlots.Destroyer.ComponentOf(s).destroyerEnabled));
             if (n < frames / 3) mostObjectsEarly = Math.Max(mostObjectsEarly, h.Runtime.ObjectCount);
             if (n >= 2 * frames / 3) mostObjectsLate = Math.Max(mostObjectsLate, h.Runtime.ObjectCount);
         }
@@ -68,7 +75,10 @@ public class LevelRunTests
         Assert.True(labelsSeen.Zip(labelsSeen.Skip(1)).All(p => p.Second > p.First));
         Assert.InRange(labelsSeen.Count - 1, h.GM.FloorCount * 9 / 10, h.GM.FloorCount);
         Assert.True(fired >= 10);
-        Assert.InRange(mostSections, 2, 4);
+        // sections not yet passed: the one the character is in and the next one or two; passed ones go 3 s later,
+        // and a released spaceship, smashing a column of floors, can carry the character through two in that time
+        Assert.InRange(mostAhead, 2, 3);
+        Assert.InRange(mostSections, 2, 5);
         Assert.True(mostObjectsLate <= mostObjectsEarly + 60, $"objects: {mostObjectsEarly} early, {mostObjectsLate} late");
         int breaks = h.GM.ScoreCount / FloorBreaker.ScoreNormal;
         Assert.InRange(niceHits, breaks / 25, breaks / 4);   // about one in ten

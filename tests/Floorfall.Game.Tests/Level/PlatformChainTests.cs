@@ -205,6 +205,12 @@ public class PlatformChainTests
         probe.Add(new BoxCollider { Size = new Vector2(20, 20) });
         h.Runtime.Spawn(probe);
         h.Frames(3);
+        if (h.AllSections().Last().Name == WaterSection.Name)
+        {
+            // the draw brought water: its own spawner always brings the next simple section
+            probe.Transform.Position = WaterSection.Spawner.Of(h.AllSections().Last()).Transform.Position;
+            h.Frames(3);
+        }
         Assert.Equal(new[] { "6", "7", "8", "9", "10" }, Labels(h.AllSections().Last()));
 
         h.GM.RestartLevel();

@@ -19,6 +19,7 @@ public class AddressTests
     [InlineData("http://")]
     [InlineData("--help")]
     [InlineData("https://exa mple.com")]
+    [InlineData("https://floorfall.example/\n1\terror\tforged line")]
     public void An_address_that_is_not_http_or_https_is_logged_and_never_opened(string? address)
     {
         var runtime = new Runtime(1);
@@ -28,6 +29,7 @@ public class AddressTests
         Assert.Empty(opener.Opened);
         Assert.Equal(LogLevel.Error, runtime.Log.Lines.Single().Level);
         Assert.StartsWith("Not opening address", runtime.Log.Lines.Single().Text);
+        Assert.DoesNotContain(runtime.Log.Lines.Single().Text, char.IsControl);
     }
 
     [Theory]

@@ -110,6 +110,7 @@ public class BuildSettingsFileTests
         }, lines);
         Assert.Equal(BuildSettings.Defaults.androidAdIds, s.androidAdIds);
         Assert.False(s.isMain);
+        Assert.Equal("floorfall.config.json line 1, key \"a\\u000Ab\": unknown key, ignored", Parse("{ \"a\\nb\": 1 }").Lines.Single());
     }
 
     [Theory]

@@ -105,18 +105,41 @@ public class LeaderboardTests
     }
 
     [Fact]
-    public void A_leaderboard_file_that_can_be_neither_read_nor_moved_is_never_overwritten()
+    public void A_folder_in_the_leaderboard_files_place_is_kept_aside_untouched_and_the_scores_saved_beside_it()
     {
         using var dir = new TempFolder();
         var file = dir.File(ServiceHub.LeaderboardFileName);
-        Directory.CreateDirectory(file);   // in the way, and unreadable as a file
+        Directory.CreateDirectory(file);
+        File.WriteAllText(Path.Combine(file, "mine.txt"), "keep me");
         var h = Play(dir.Path);
         EndRunAndCountUp(h);
 
-        Assert.True(Directory.Exists(file));
-        Assert.Equal(1, h.Log.Count("Unable to post new score to leaderboard"));
-        Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Leaderboard: could not read", StringComparison.Ordinal));
+        var aside = Directory.GetDirectories(dir.Path, ServiceHub.LeaderboardFileName + ".*").Single();
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "mine.txt")));
+        Assert.True(h.Log.Contains("Posted new score to leaderboard"));
+        Assert.NotNull(LeaderboardBook.Parse(File.ReadAllBytes(file)));
         Assert.Equal(0, h.Runtime.Exceptions);
+    }
+
+    [Fact]
+    public void While_another_game_holds_the_data_folder_the_leaderboard_is_read_but_never_written()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File(ServiceHub.LeaderboardFileName);
+        const string before = "{\"leaderboards\":{\"CgkIfloorfallEAIQAQ\":[{\"name\":\"bo\",\"score\":9,\"date\":\"2024-01-02T00:00:00Z\"}]}}";
+        File.WriteAllText(file, before);
+        var h = new GameHarness(beforeLoad: r =>
+        {
+            var hub = ServiceHub.Of(r);
+            hub.DataFolder = dir.Path;
+            hub.MayWriteFiles = false;
+        });
+        EndRunAndCountUp(h);
+
+        Assert.Equal(before, File.ReadAllText(file));
+        Assert.Equal(new[] { 9L, 0L }, Local(h).Book.Entries(GPGSIds.leaderboard_broken_floors(h.Runtime)).Select(e => e.Score));
+        Assert.Equal(1, h.Log.Count("Unable to post new score to leaderboard"));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path));
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Enemies;
+
+/// <summary>
+/// What the shooter and the spaceship fire. A simple bullet moves 3 units a frame along its own x axis and
+/// passes floors; a spaceship bullet moves 10 units a frame along its own −y axis, stops at floors and lives
+/// 3 s. Both stop at the side walls. The distances are per frame, at the host's fixed 60 frames a second;
+/// a paused game (time scale 0) holds them where they are.
+/// </summary>
+public sealed class Bullet : Component
+{
+    public const float SimpleStep = 3f;
+    public const float SpaceshipStep = 10f;
+    public const float SpaceshipBulletLifetime = 3f;
+
+    public bool isSimpleBullet;
+    public bool isSpaceshipBullet;
+
+    protected override void BeforeFirstFrame()
+    {
+        if (isSpaceshipBullet) Destroy(Object, SpaceshipBulletLifetime);
+    }
+
+    protected override void FrameTick()
+    {
+        // physics stands still while paused: a bullet moving on then would pass through what it should hit
+        if (Runtime.Time.Scale <= 0f) return;
+        if (isSimpleBullet) Transform.Position += Transform.Right * SimpleStep;
+        if (isSpaceshipBullet) Transform.Position -= Transform.Up * SpaceshipStep;
+    }
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        if (tag == Tags.Ground && isSpaceshipBullet) Destroy(Object);
+        if (tag == Tags.LeftWall || tag == Tags.RightWall) Destroy(Object);
+    }
+}

@@ -1,0 +1,40 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Player;
+
+namespace Floorfall.Game.Enemies;
+
+/// <summary>
+/// A trigger over an enemy's head, on a direct child of the enemy. The character entering it while dropping
+/// or in the air arms the enemy for good: touching it then destroys the enemy instead of ending the run.
+/// </summary>
+public sealed class HeadDetector : GameComponent
+{
+    /// <summary>The parent carries a <see cref="PoliceMenAI"/>.</summary>
+    public bool isOther;
+
+    /// <summary>The parent carries a <see cref="DogAi"/>.</summary>
+    public bool isDog;
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        if (contact.OtherTag != Tags.Player) return;
+        bool dropping = contact.Other.GetComponent<TheController>()?.downSwipe ?? false;
+        var tc = Shared.TC;
+        bool airborne = tc != null && !tc.isGrounded;
+        var parent = Transform.Parent?.Object;
+        if (parent == null) return;
+
+        if (isOther && (dropping || airborne))
+        {
+            var enemy = parent.GetComponent<PoliceMenAI>();
+            if (enemy != null) enemy.headDetect = true;
+        }
+        if (isDog)
+        {
+            var dog = parent.GetComponent<DogAi>();
+            if (dog != null && dropping) dog.headDetect = true;
+            if (dog != null && airborne) dog.headDetect = true;
+        }
+    }
+}

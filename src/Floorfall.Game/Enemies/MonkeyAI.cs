@@ -1,0 +1,79 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Enemies;
+
+/// <summary>
+/// A monkey that stands still until the character touches it, then turns ally for good: it runs from wall to
+/// wall at 270, passes through the character and destroys every body tagged "Enemy" it runs into. It never
+/// ends the run; mines, missiles, bullets and water kill it by its tag "Monkey".
+/// </summary>
+public sealed class MonkeyAI : Component
+{
+    /// <summary>An ally's speed, world units per second.</summary>
+    public const float AllySpeed = 270f;
+
+    public Body Rb = null!;
+    public bool runForwards = true;
+    public int Direction = 1;
+
+    /// <summary>Horizontal speed: 0 from the first frame until the monkey turns ally.</summary>
+    public float movementSpeed = 5f;
+
+    /// <summary>Its own death effect, also spawned where an ally monkey kills an enemy.</summary>
+    public Template? DeadParticles;
+
+    /// <summary>The character has touched it; never set back.</summary>
+    public bool AllyEnable;
+
+    public Animator? MonkeyAnim;
+
+    /// <summary>Spawned at the monkey when the character touches it.</summary>
+    public Template? HitParticles;
+
+    protected override void BeforeFirstFrame()
+    {
+        MonkeyAnim = Object.GetComponent<Animator>();
+        movementSpeed = 0f;
+    }
+
+    protected override void FrameTick()
+    {
+        if (AllyEnable) UpdatePosition();
+    }
+
+    public void UpdatePosition()
+    {
+        Walking.Face(Transform, runForwards ? 0f : 180f);
+        Walking.Drive(Rb, Direction, movementSpeed);
+    }
+
+    protected override void ContactBegin(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        Walking.TurnAtWall(tag, ref Direction, ref runForwards);
+
+        if (tag == Tags.Player) TurnAlly(contact.Other);
+
+        if (tag == Tags.Enemy && AllyEnable)
+        {
+            Runtime.Log.Info("Destroy Enemy");
+            var enemy = contact.OtherTransform;
+            if (DeadParticles != null) Instantiate(DeadParticles, enemy.Position, enemy.Rotation);
+            Destroy(contact.Other);
+        }
+    }
+
+    private void TurnAlly(SceneObject character)
+    {
+        if (HitParticles != null) Instantiate(HitParticles, Transform.Position, Transform.Rotation);
+        MonkeyAnim?.SetBool(AnimFlags.IsAlly, true);
+        AllyEnable = true;
+        Rb.Constraints = BodyConstraints.FreezeRotation;
+        movementSpeed = AllySpeed;
+        var theirs = character.GetComponent<CapsuleCollider>();
+        var ours = Object.GetComponent<CapsuleCollider>();
+        if (theirs != null && ours != null) Runtime.Physics.IgnoreCollision(theirs, ours);
+        Runtime.Log.Info("Collided with Player");
+    }
+}

@@ -1,0 +1,67 @@
+using Floorfall.Engine;
+using Floorfall.Game.Scenes;
+
+namespace Floorfall.Game.Enemies;
+
+/// <summary>
+/// The spaceship: Patrol (walks wall to wall) → In range (fires every 2 s) → Released (left to gravity and its
+/// last velocity) → Holding (walks at a fixed height, fires, gone 10 s after the entry) → Released … → Gone.
+/// Every entry of the character adds one fire chain; only entries after the first exit start the 10 s timer.
+/// </summary>
+public sealed partial class PoliceMenAI
+{
+    /// <summary>Seconds between the spaceship's bullets while the character is in range.</summary>
+    public const float SpaceshipFireInterval = 2f;
+
+    /// <summary>Seconds from an entry into the range, once released, to the ship's end.</summary>
+    public const float SpaceshipLifetime = 10f;
+
+    // Held at a fixed height while the character is in range, else left to gravity; rewritten every frame.
+    private void HoldOrRelease()
+    {
+        if (GetPlayer)
+        {
+            SetConstraints(BodyConstraints.FreezeY);
+            Runtime.Log.Info("Now Stop");
+        }
+        else
+        {
+            SetConstraints(BodyConstraints.FreezeRotation);
+            Runtime.Log.Info("Now Follow");
+        }
+    }
+
+    // The same constraints written again would change nothing but wake the body: only a change is applied.
+    private void SetConstraints(BodyConstraints constraints)
+    {
+        if (Rb.Constraints != constraints) Rb.Constraints = constraints;
+    }
+
+    /// <summary>The character has come into range: one more fire chain.</summary>
+    public void SpaceshipBulletFire()
+    {
+        Runtime.Log.Info("In Range of Spaceship");
+        StartRoutine(BulletDelaySpaceship());
+    }
+
+    /// <summary>Starts the self-destruction timer.</summary>
+    public void SpaceShipDestroyTimer() => StartRoutine(SpaceshipTimer());
+
+    // A fire chain: it ends when it finds the character gone, else fires once more after the wait.
+    private IEnumerator<object?> BulletDelaySpaceship()
+    {
+        if (!GetPlayer) yield break;
+        yield return Wait.Seconds(SpaceshipFireInterval);
+        Fire(EnemyTemplates.SpaceshipMuzzle);
+        StartRoutine(BulletDelaySpaceship());
+    }
+
+    // Ends at once before the first exit; afterwards the ship vanishes behind its effect 10 s later.
+    private IEnumerator<object?> SpaceshipTimer()
+    {
+        if (!SpaceshipActivated) yield break;
+        yield return Wait.Seconds(SpaceshipLifetime);
+        Object.SetActive(false);
+        if (DestroySpaceShip != null) Instantiate(DestroySpaceShip, Transform.Position, Transform.Rotation);
+    }
+}

@@ -1,0 +1,133 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Player;
+using Floorfall.Game.Scenes;
+
+namespace Floorfall.Game.Enemies;
+
+/// <summary>
+/// Three kinds of enemy, chosen by two flags tested independently: a police man (<see cref="isPolice"/>) walks
+/// from wall to wall and ends the run on touch unless its head was stomped first; the spaceship
+/// (<see cref="isSpaceShip"/>) patrols, fires while the character is in its range, and is held or released
+/// by it (PoliceMenAI.Spaceship.cs); a shooter (neither flag) stands still and fires every 6 s.
+/// </summary>
+public sealed partial class PoliceMenAI : Component
+{
+    /// <summary>Seconds between a shooter's bullets, the first one this long after its first frame.</summary>
+    public const float ShooterFireInterval = 6f;
+
+    public Body Rb = null!;
+
+    /// <summary>Heading toward +x (after touching a "LeftWall"); selects the facing.</summary>
+    public bool runForwards = true;
+
+    /// <summary>The sign of the horizontal velocity.</summary>
+    public int Direction = 1;
+
+    /// <summary>Horizontal speed, world units per second.</summary>
+    public float movementSpeed = 5f;
+
+    /// <summary>Set for good by the head detector: touching the character now destroys this enemy.</summary>
+    public bool headDetect;
+
+    public Template? DeadParticles;
+    public Template? DestroySpaceShip;
+    public bool isPolice;
+    public bool isSpaceShip;
+
+    /// <summary>What the shooter and the spaceship fire.</summary>
+    public Template? Bullet;
+
+    /// <summary>The character is inside the spaceship's range.</summary>
+    public bool GetPlayer;
+
+    /// <summary>The character has left the spaceship's range at least once.</summary>
+    public bool SpaceshipActivated;
+
+    private bool IsShooter => !isPolice && !isSpaceShip;
+
+    protected override void BeforeFirstFrame()
+    {
+        if (IsShooter) StartRoutine(BulletDelay());
+    }
+
+    protected override void FrameTick() => UpdatePosition();
+
+    /// <summary>Movement and facing; the spaceship's constraints once it has been released.</summary>
+    public void UpdatePosition()
+    {
+        if (isPolice)
+        {
+            Walking.Face(Transform, runForwards ? 180f : 0f);
+            Walking.Drive(Rb, Direction, movementSpeed);
+        }
+        if (isSpaceShip)
+        {
+            Walking.Face(Transform, runForwards ? 180f : 0f);
+            if (GetPlayer || !SpaceshipActivated) Walking.Drive(Rb, Direction, movementSpeed);
+        }
+        if (SpaceshipActivated) HoldOrRelease();
+    }
+
+    // The shooter's fire cycle: wait, fire from the muzzle, start the next cycle.
+    private IEnumerator<object?> BulletDelay()
+    {
+        yield return Wait.Seconds(ShooterFireInterval);
+        Fire(EnemyTemplates.ShooterMuzzle);
+        StartRoutine(BulletDelay());
+    }
+
+    private void Fire(ChildSlot muzzleSlot)
+    {
+        var muzzle = muzzleSlot.Of(Object).Transform;
+        if (Bullet != null) Instantiate(Bullet, muzzle.Position, muzzle.Rotation);
+    }
+
+    protected override void ContactBegin(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        if (isPolice || isSpaceShip) Walking.TurnAtWall(tag, ref Direction, ref runForwards);
+
+        if (tag == Tags.Player && !headDetect && isPolice)
+        {
+            // invincibility does not help against a police man
+            var character = contact.Other;
+            FatalHit.Strike(character, character.GetComponent<TheController>()?.deadBody, "DEstroy Me");
+        }
+
+        if (tag == Tags.Player && headDetect)
+        {
+            Runtime.Log.Info("Destroy Enemy");
+            if (isPolice) Spawn(DeadParticles);
+            if (isSpaceShip) Spawn(DestroySpaceShip);
+            Stomped.PopUp(this, contact.Other.Transform);
+            Destroy(Object);
+        }
+
+        if (tag == Tags.Water && isSpaceShip) SinkInWater();
+
+        if ((tag == Tags.Dragon || tag == Tags.Rocket) && isPolice)
+        {
+            Spawn(DeadParticles);
+            Destroy(Object);
+        }
+    }
+
+    // The water of a water section is a trigger zone: a spaceship falling into it meets it as a trigger, with
+    // its hull (its range and its breaker are triggers of their own and do not count).
+    protected override void TriggerEnter(Contact contact)
+    {
+        if (contact.OtherTag == Tags.Water && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
+    }
+
+    private void SinkInWater()
+    {
+        Spawn(DestroySpaceShip);
+        Destroy(Object);
+    }
+
+    private void Spawn(Template? effect)
+    {
+        if (effect != null) Instantiate(effect, Transform.Position, Transform.Rotation);
+    }
+}
