@@ -12,7 +12,9 @@ namespace Floorfall.Bench;
 /// Ten minutes of bot play in the gameplay scene at 1/60 s per frame, the six newest sections kept alive.
 /// Engine time and managed allocation are taken around each engine frame only. A frame that places a new
 /// section and the one after it (where its physics is built) are spawn frames; a scene load is counted apart.
-/// Frame times leave out the first 60 frames; garbage collections are counted over the same part.
+/// Frame times leave out the first 60 frames and the frames that complete a scene load (a restart after a
+/// game over: a loading moment), which are reported apart; garbage collections are counted over the same
+/// part, those during scene loads apart.
 /// </summary>
 internal static class PlayBenchmark
 {
@@ -37,7 +39,10 @@ internal static class PlayBenchmark
         int sceneLoads = 0;
         runtime.SceneLoaded += _ => sceneLoads++;
 
-        var times = new double[Frames - Skip];
+        var times = new List<double>(Frames);
+        var frameOf = new List<int>(Frames);
+        var loadTimes = new List<double>();
+        int gcInLoads = 0;
         var kinds = new char[Frames];   // s spawn, a the frame after one, l scene load, . plain
         long plainBytes = 0, spawnBytes = 0, loadBytes = 0;
         int plainFrames = 0, spawns = 0, gcStart = 0, maxSections = 0;
@@ -49,13 +54,16 @@ internal static class PlayBenchmark
             if (f == Skip) gcStart = GC.CollectionCount(0);
             bot.BeforeFrame();
             int loadsBefore = sceneLoads;
+            int gcBefore = GC.CollectionCount(0);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            if (f >= Skip) times[f - Skip] = ms;
+            bool load = sceneLoads != loadsBefore;
+            if (f >= Skip && !load) { times.Add(ms); frameOf.Add(f); }
+            if (f >= Skip && load) { loadTimes.Add(ms); gcInLoads += GC.CollectionCount(0) - gcBefore; }
 
             var now = NewestSection(runtime);
             bool spawned = now != null && now != newest;
@@ -71,16 +79,16 @@ internal static class PlayBenchmark
         int gcCount = GC.CollectionCount(0) - gcStart;
         runtime.Shutdown();
 
-        var worst = Enumerable.Range(0, times.Length).OrderByDescending(i => times[i]).Take(5)
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"frame {i + Skip} {times[i]:0.00} ms ({kinds[i + Skip]})")).ToArray();
-        Array.Sort(times);
-        double Q(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
+        var worst = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(5)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"frame {frameOf[i]} {times[i]:0.00} ms ({kinds[frameOf[i]]})")).ToArray();
+        times.Sort();
+        double Q(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         var inv = CultureInfo.InvariantCulture;
         var run = RunView.Of(runtime);
         Console.WriteLine(string.Create(inv,
             $"play: {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run.Score}, floors {run.Floors}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions; worst frames: {string.Join(", ", worst)} (s spawn, a after one, . plain)"));
         return string.Create(inv,
-            $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{spawns},\"frameMsMedian\":{Q(0.5):0.000},\"frameMsP99\":{Q(0.99):0.000},\"frameMsP999\":{Q(0.999):0.000},\"frameMsMax\":{times[^1]:0.000},\"allocBytesPerFrame\":{(plainFrames > 0 ? plainBytes / (double)plainFrames : 0):0.0},\"allocBytesPerSpawn\":{(spawns > 0 ? spawnBytes / (double)spawns : 0):0},\"allocBytesPerSceneLoad\":{(sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0):0},\"gcCount\":{gcCount}}}");
+            $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{spawns},\"frameMsMedian\":{Q(0.5):0.000},\"frameMsP99\":{Q(0.99):0.000},\"frameMsP999\":{Q(0.999):0.000},\"frameMsMax\":{times[^1]:0.000},\"sceneLoads\":{sceneLoads},\"sceneLoadMsMax\":{(loadTimes.Count > 0 ? loadTimes.Max() : 0):0.0},\"allocBytesPerFrame\":{(plainFrames > 0 ? plainBytes / (double)plainFrames : 0):0.0},\"allocBytesPerSpawn\":{(spawns > 0 ? spawnBytes / (double)spawns : 0):0},\"allocBytesPerSceneLoad\":{(sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0):0},\"gcCount\":{gcCount - gcInLoads},\"gcCountInSceneLoads\":{gcInLoads}}}");
     }
 
     private static bool IsSection(SceneObject o) => o.Name == SimpleSection.Name || o.Name == WaterSection.Name;

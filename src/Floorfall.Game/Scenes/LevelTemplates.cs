@@ -34,13 +34,15 @@ public static class LevelTemplates
     public static readonly Template DestructionParticleEffect = SelfRemoving(PopupTemplates.DestructionParticle);
 
     /// <summary>
-    /// Builds ahead the trees a run reuses: as many sections as stand at once (six kept by a benchmark, two
-    /// passed, one coming), debris bursts and pop-ups for a few at a time.
+    /// Builds ahead the trees a run reuses: as many sections as stand at once (the one the character is in, one
+    /// or two ahead, the passed ones waiting 3 s, and the newest ones a benchmark keeps), debris bursts and
+    /// pop-ups for a few at a time.
     /// </summary>
     public static void Prewarm(Runtime runtime)
     {
-        runtime.Prewarm(SimpleSectionTemplate, 9);
-        runtime.Prewarm(WaterSectionTemplate, 3);
+        int kept = runtime.Shared<SectionRetention>().KeepNewest;
+        runtime.Prewarm(SimpleSectionTemplate, Math.Max(5, kept + 3));
+        runtime.Prewarm(WaterSectionTemplate, 2);
         runtime.Prewarm(BrokenPieces, 4);
         runtime.Prewarm(NiceHitEffect, 2);
         runtime.Prewarm(DestructionParticleEffect, 2);
