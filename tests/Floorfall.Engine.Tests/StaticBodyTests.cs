@@ -217,4 +217,37 @@ public class StaticBodyTests
         Assert.Same(body, part.AttachedBody);
         Assert.True(thing.Transform.Position.Y < 200);   // it falls now
     }
+
+    [Theory]
+    [InlineData(2)]   // a character facing left and right
+    [InlineData(4)]   // both ways, at two sizes
+    public void A_child_collider_turned_back_to_a_facing_it_had_gets_its_fixtures_from_then(int facings)
+    {
+        var h = World();
+        h.Runtime.Physics.Gravity = Vector2.Zero;
+        var swimmer = h.Spawn("swimmer", o =>
+        {
+            o.Add(new Body { Constraints = BodyConstraints.FreezeRotation });
+            o.AddChild("feet", f =>
+            {
+                f.Transform.LocalPosition = new Vector2(0, -30);
+                f.Add(new BoxCollider { Size = new Vector2(20, 10) });
+            });
+        });
+        var feet = swimmer.GetChild(0).GetComponent<BoxCollider>()!;
+        var seen = new Dictionary<int, Nkast>();
+        for (int round = 0; round < 3; round++)
+            for (int k = 0; k < facings; k++)
+            {
+                swimmer.Transform.LocalEulerAngles = new Vector3(0, k % 2 * 180, 0);
+                swimmer.Transform.LocalScale = Vector2.One * (1 + k / 2);
+                h.Frames(1);
+                var fixtures = feet.Fixtures.ToArray();
+                if (round == 0) seen[k] = new(fixtures);
+                else Assert.Equal(seen[k].Fixtures, fixtures);   // the same fixtures as the first time in this facing
+            }
+        Assert.Equal(facings, seen.Values.Select(v => v.Fixtures[0]).Distinct().Count());
+    }
+
+    private sealed record Nkast(nkast.Aether.Physics2D.Dynamics.Fixture[] Fixtures);
 }

@@ -17,12 +17,18 @@ public abstract class Collider : Component
     // What it holds in the native world: a reused instance keeps these as they are.
     [NotRestored] internal int Id;                            // given by its physics world on first use, never 0 after
     [NotRestored] internal List<Fixture> Fixtures = new();    // its fixtures, kept while it is off
-    // The fixtures it had before its last rebuild, for another frame on the same body (a character that
-    // faces the other way mirrors its children): turning back swaps them in instead of building again.
-    [NotRestored] internal List<Fixture>? AltFixtures;
-    [NotRestored] internal Matrix3x2 AltRelative;
-    [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? AltFor;
-    [NotRestored] internal int AltShape;
+    // Fixtures it had in other frames on the same body (a character that faces another way turns its
+    // children with it): coming back to one of those swaps them in instead of building again.
+    [NotRestored] internal List<KeptShape>? Kept;
+
+    internal sealed class KeptShape
+    {
+        public Matrix3x2 Relative;
+        public nkast.Aether.Physics2D.Dynamics.Body? For;
+        public int Shape;
+        public List<Fixture> Fixtures = new();
+    }
+
     [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on now
     [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? BuiltFor; // native body the fixtures were made for
     [NotRestored] internal StaticGroup? Group;                // the static body it shares, when standing
@@ -102,8 +108,7 @@ public abstract class Collider : Component
     internal void Forget()
     {
         Fixtures.Clear();
-        AltFixtures?.Clear();
-        AltFor = null;
+        Kept?.Clear();
         Holder = null;
         BuiltFor = null;
         Group = null;

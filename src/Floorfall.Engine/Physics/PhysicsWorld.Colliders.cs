@@ -142,6 +142,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<SceneObject> _forgotten = new();
 
+    /// <summary>How many other frames' fixtures a collider keeps (the facings a character turns through).</summary>
+    private const int MaxKeptShapes = 8;
+
     /// <summary>Lets go of the static bodies of pooled trees (their pools are gone).</summary>
     internal void ForgetParked()
     {
@@ -349,12 +352,42 @@ public sealed partial class PhysicsWorld
     {
         Detach(c, countMember: true, keep: group);
         bool onlyMoved = c.Fixtures.Count > 0 && c.BuiltFor != null && c.BuiltShape == c.ShapeEdits;
-        if (c.AltFixtures is { Count: > 0 } && c.AltFor == target && c.AltShape == c.ShapeEdits && Near(c.AltRelative, relative))
+        var kept = c.Kept;
+        int found = -1;
+        if (kept != null)
+            for (int i = 0; i < kept.Count; i++)
+                if (kept[i].For == target && kept[i].Shape == c.ShapeEdits && Near(kept[i].Relative, relative)) { found = i; break; }
+        Collider.KeptShape? slot = null;
+        if (onlyMoved)
+        {
+            // keep these for when it comes back to this frame (a few frames at most)
+            kept ??= c.Kept = new List<Collider.KeptShape>(2);
+            if (found >= 0) slot = kept[found];
+            else if (kept.Count < MaxKeptShapes) kept.Add(slot = new Collider.KeptShape());
+            else
+            {
+                slot = kept[0];
+                kept.RemoveAt(0);
+                kept.Add(slot);
+            }
+        }
+        if (found >= 0)
         {
             // back in a frame it had before: its fixtures from then
-            (c.Fixtures, c.AltFixtures) = (c.AltFixtures, c.Fixtures);
-            (c.BuiltRelative, c.AltRelative) = (c.AltRelative, c.BuiltRelative);
-            (c.BuiltFor, c.AltFor) = (c.AltFor, c.BuiltFor);
+            var back = kept![found];
+            var fixtures = back.Fixtures;
+            var backRelative = back.Relative;
+            if (slot == back)
+            {
+                back.Fixtures = c.Fixtures;
+                back.Relative = c.BuiltRelative;
+                back.For = c.BuiltFor;
+                back.Shape = c.BuiltShape;
+            }
+            else kept.RemoveAt(found);
+            c.Fixtures = fixtures;
+            c.BuiltRelative = backRelative;
+            c.BuiltFor = target;
             for (int i = 0; i < c.Fixtures.Count; i++) target.Add(c.Fixtures[i]);
             SetDensities(c);
             c.ShapeDirty = false;
@@ -362,15 +395,14 @@ public sealed partial class PhysicsWorld
             WakeTouching(c);
             return;
         }
-        if (onlyMoved)
+        if (slot != null)
         {
-            // keep these for when it comes back to this frame
-            var spare = c.AltFixtures ?? new List<Fixture>();
+            var spare = slot.Fixtures;
             spare.Clear();
-            c.AltFixtures = c.Fixtures;
-            c.AltRelative = c.BuiltRelative;
-            c.AltFor = c.BuiltFor;
-            c.AltShape = c.BuiltShape;
+            slot.Fixtures = c.Fixtures;
+            slot.Relative = c.BuiltRelative;
+            slot.For = c.BuiltFor;
+            slot.Shape = c.BuiltShape;
             c.Fixtures = spare;
         }
         else c.Fixtures.Clear();
