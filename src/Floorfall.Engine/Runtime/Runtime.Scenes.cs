@@ -29,6 +29,8 @@ public sealed partial class Runtime
         try { roots = Scenes.Get(index)(this).ToList(); }
         catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
         SpawnAll(roots);
+        // a loading moment: the last scene's garbage and what building this one left go now, not in play
+        GC.Collect();
         SceneLoaded?.Invoke(index);
     }
 
