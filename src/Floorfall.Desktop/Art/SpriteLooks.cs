@@ -56,6 +56,17 @@ public static partial class SpriteLooks
         { ArtNames.Poof, Poof },
         { ArtNames.AllyHearts, AllyHearts },
 
+        { ArtNames.MineBlast, MineBlast },
+        { ArtNames.Missile, Missile },
+        { ArtNames.MissileWarning, MissileWarning },
+        { ArtNames.PickupCoin, PickupCoin },
+        { ArtNames.PickupCoinEdge, PickupCoinEdge },
+        { ArtNames.RocketPickup, RocketPickup },
+        { ArtNames.DragonPickup, DragonPickup },
+        { ArtNames.RocketRide, RocketRide },
+        { ArtNames.DragonRide, Dragon },
+        { ArtNames.ExcellentRibbon, ExcellentRibbon },
+
         { ArtNames.ParticleBurst, Burst },
 
         { ArtNames.UiPanel, () => Panel(Palette.Gold) },

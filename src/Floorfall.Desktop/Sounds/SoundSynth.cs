@@ -30,6 +30,12 @@ public static partial class SoundSynth
         { ArtNames.ClipExplosion, new(SaucerBoom) },
         { ArtNames.ClipShot, new(Shot) },
         { ArtNames.ClipAlly, new(Ally) },
+        { ArtNames.ClipCoin, new(CoinDing) },
+        { ArtNames.ClipMissile, new(Whoosh) },
+        { ArtNames.ClipMineBlast, new(MineBang) },
+        { ArtNames.ClipRocket, new(RocketRoar) },
+        { ArtNames.ClipDragon, new(DragonRoar) },
+        { ArtNames.ClipExcellent, new(Fanfare) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Every name the table makes.</summary>

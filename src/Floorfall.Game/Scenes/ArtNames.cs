@@ -113,6 +113,32 @@ public static class ArtNames
     /// <summary>Hearts over a monkey that has just turned ally.</summary>
     public const string AllyHearts = "ally_hearts";
 
+    // ---- mines and missiles ----
+
+    /// <summary>A mine going off: a fireball in a ring of smoke, with sparks.</summary>
+    public const string MineBlast = "mine_blast";
+    /// <summary>The missile, nose toward +x, its tail flame lit.</summary>
+    public const string Missile = "missile";
+    /// <summary>The warning sign a wall shows before a missile comes.</summary>
+    public const string MissileWarning = "missile_warning";
+
+    // ---- pickups and carriers ----
+
+    /// <summary>A coin seen face on, with a glint.</summary>
+    public const string PickupCoin = "pickup_coin";
+    /// <summary>The same coin turned edge on, half way through its spin.</summary>
+    public const string PickupCoinEdge = "pickup_coin_edge";
+    /// <summary>The rocket pickup, standing upright.</summary>
+    public const string RocketPickup = "rocket_pickup";
+    /// <summary>The dragon pickup, sitting with folded wings.</summary>
+    public const string DragonPickup = "dragon_pickup";
+    /// <summary>The rocket carrier in its dive: nose down and forward (+x), a saddle on its back, flames behind.</summary>
+    public const string RocketRide = "rocket_ride";
+    /// <summary>The dragon carrier in its dive, head down and forward (+x), wings raised, a saddle on its back.</summary>
+    public const string DragonRide = "dragon_ride";
+    /// <summary>The ribbon under the excellent-work message.</summary>
+    public const string ExcellentRibbon = "excellent_ribbon";
+
     // ---- pop-ups ----
 
     public const string ParticleBurst = "particle_burst";
@@ -147,6 +173,18 @@ public static class ArtNames
     public const string ClipShot = "shot";
     /// <summary>A monkey turning ally: a happy arpeggio.</summary>
     public const string ClipAlly = "ally";
+    /// <summary>A coin collected: two bright notes.</summary>
+    public const string ClipCoin = "coin_ding";
+    /// <summary>A missile leaving: a rushing whoosh.</summary>
+    public const string ClipMissile = "missile_whoosh";
+    /// <summary>A mine going off: a sharp crack in a short rumble.</summary>
+    public const string ClipMineBlast = "mine_bang";
+    /// <summary>A rocket ride starting: an engine roar.</summary>
+    public const string ClipRocket = "rocket_roar";
+    /// <summary>A dragon ride starting: a growl with a wing beat.</summary>
+    public const string ClipDragon = "dragon_roar";
+    /// <summary>A streak of coins rewarded: a short fanfare.</summary>
+    public const string ClipExcellent = "fanfare";
 
     /// <summary>The three sounds of a floor breaking, in the order the debris picks them.</summary>
     public static readonly string[] BreakSounds = { ClipBreak1, ClipBreak2, ClipBreak3 };

@@ -1,4 +1,5 @@
 using Floorfall.Engine;
+using Floorfall.Game.Enemies;
 using Floorfall.Game.Level;
 using Floorfall.Game.Scenes;
 
@@ -33,6 +34,9 @@ public class LevelRunTests
                 wait = 20 + n % 37;
             }
             h.Frame();
+            // a bullet ends the run whatever the character does; this run is about the building, so shots go
+            // as soon as they are fired
+            foreach (var bullet in h.Runtime.FindAll<Bullet>()) h.Runtime.Destroy(bullet.Object);
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())
