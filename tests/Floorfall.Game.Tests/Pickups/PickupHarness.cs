@@ -67,9 +67,15 @@ public sealed class PickupHarness
         var o = Runtime.Instantiate(carrier, at.Position, at.Rotation);
         CF.isPowerup = true;
         Character.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0f);
+        Intangible();
+        return o.GetComponent<PowerupHandler>()!;
+    }
+
+    /// <summary>The character's body and head colliders off, as while it rides.</summary>
+    public void Intangible()
+    {
         Character.GetComponent<CapsuleCollider>()!.Enabled = false;
         Characters.Head.ComponentOf(Character).Enabled = false;
-        return o.GetComponent<PowerupHandler>()!;
     }
 
     /// <summary>A carrier at a world point, its handler tuned before its first frame.</summary>
