@@ -1,46 +1,104 @@
-using System.Globalization;
+using System.Buffers;
 using System.Text.Json;
 
 namespace Floorfall.Engine;
 
 /// <summary>
-/// Integer settings by key, kept in a JSON file. Changes are written behind, at most about a second
-/// after they are made, and always through a temp file that replaces the old one in one move.
+/// Integer settings by key, kept in a JSON file. Changes are written behind, at most about a second after they
+/// are made, and at every <see cref="Flush"/> (scene loads, quit). The frame only snapshots the values: a
+/// background writer puts them on the disk through a temp file that replaces the old one in one move
+/// (see <see cref="DataFile"/> for what happens to a file that cannot be read).
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
     /// <summary>How old the oldest unsaved change may get before Tick writes it.</summary>
     public const double WriteDelay = 1.0;
 
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly Log _log;
-    private readonly Func<DateTime> _utcNow;
+    /// <summary>The settings file's name in the data folder.</summary>
+    public const string FileName = "settings.json";
 
-    private bool _dirty;
+    private const string Label = "Settings";
+
+    // A sorted list walks by index, so writing the file allocates nothing; there are only a few keys.
+    private readonly SortedList<string, int> _values = new(StringComparer.Ordinal);
+    private readonly IReadOnlyCollection<string> _keys;
+    private readonly Log _log;
+    private readonly DataFile? _file;
+    private DataFolderLock? _folderLock;
+    private ArrayBufferWriter<byte>? _json;
+    private Utf8JsonWriter? _jsonWriter;
+
+    // Changes are counted: the one the disk has, the one handed to the writer, the one in memory.
+    private long _version;
+    private long _queuedVersion;
+    private long _savedVersion;
+    private long _saveNumber; // the writer's number for the queued version, 0 when its result is in
     private double _dirtySince = double.NaN; // NaN until a Tick has told us the time
     private double _lastTick = double.NaN;
-    private bool _failing;
+    private bool _closed;
 
     public SettingsStore(string? filePath, Log log) : this(filePath, log, static () => DateTime.UtcNow) { }
 
-    internal SettingsStore(string? filePath, Log log, Func<DateTime> utcNow)
+    internal SettingsStore(string? filePath, Log log, Func<DateTime> utcNow, bool mayWrite = true, Func<string, string, string?>? move = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(utcNow);
         FilePath = filePath;
         _log = log;
-        _utcNow = utcNow;
-        if (filePath != null) Load(filePath);
+        _keys = new System.Collections.ObjectModel.ReadOnlyCollection<string>(_values.Keys);
+        if (filePath == null) return;
+        _file = new DataFile(filePath, Label, log, mayWrite, utcNow, move);
+        Load();
+    }
+
+    /// <summary>
+    /// The settings of a data folder, for the one running game that owns it. When another game holds the folder,
+    /// this one reads the file but keeps every change in memory only, and says so once in the log.
+    /// </summary>
+    public static SettingsStore InDataFolder(string folder, Log log) => InDataFolder(folder, log, static () => DateTime.UtcNow);
+
+    internal static SettingsStore InDataFolder(string folder, Log log, Func<DateTime> utcNow)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        var folderLock = DataFolderLock.Take(folder);
+        var path = Path.Combine(folderLock.Folder, FileName);
+        switch (folderLock.State)
+        {
+            case DataFolderLock.LockState.Owned:
+                return new SettingsStore(path, log, utcNow) { _folderLock = folderLock };
+            case DataFolderLock.LockState.HeldElsewhere:
+                log.Error($"Settings: another instance of the game is running with {folderLock.Folder}; settings stay in memory only");
+                return new SettingsStore(path, log, utcNow, mayWrite: false) { FolderHeldElsewhere = true };
+            default:
+                log.Error($"Settings: could not lock {folderLock.Folder} ({folderLock.Problem}); saving without the lock");
+                return new SettingsStore(path, log, utcNow);
+        }
     }
 
     /// <summary>The settings file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>True when changes can reach the disk: a file, readable or set aside, and this game owns its folder.</summary>
+    public bool CanSave => _file is { CanSave: true } && !_closed;
+
+    /// <summary>True when this store holds its data folder's lock (see <see cref="InDataFolder(string, Log)"/>).</summary>
+    public bool OwnsDataFolder => _folderLock is { IsOwned: true };
+
+    /// <summary>
+    /// True when another running game owns the data folder: other files there (the leaderboard) are to be read,
+    /// not written, for the same reason the settings are not.
+    /// </summary>
+    public bool FolderHeldElsewhere { get; private init; }
+
+    /// <summary>The file behind the store, null in memory.</summary>
+    internal DataFile? File => _file;
+
     /// <summary>All keys, in ordinal order.</summary>
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    public IReadOnlyCollection<string> Keys => _keys;
 
     /// <summary>True while a change has not reached the disk yet.</summary>
-    public bool IsDirty => _dirty;
+    public bool IsDirty => _version != _savedVersion;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -75,200 +133,104 @@ public sealed class SettingsStore
         MarkDirty();
     }
 
-    /// <summary>Writes now if anything changed since the last write.</summary>
+    /// <summary>Writes now if anything changed since the last write, and waits until the disk has it.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
-        if (FilePath == null || Write(FilePath))
-        {
-            _dirty = false;
-            _dirtySince = double.NaN;
-        }
-        else
-        {
-            // Wait a full delay before the next try instead of retrying every frame.
-            _dirtySince = _lastTick;
-        }
+        if (_version != _queuedVersion) StartWrite();
+        WaitForWrite();
     }
 
-    /// <summary>Called once per frame with the real time since start; writes changes that have waited long enough.</summary>
+    /// <summary>Waits for a write under way, without starting one.</summary>
+    public void WaitForWrite()
+    {
+        if (_file == null || _saveNumber == 0) return;
+        _file.WaitForWrite();
+        TakeResult();
+    }
+
+    /// <summary>Called once per frame with the real time since start; hands changes that have waited long enough to the writer.</summary>
     public void Tick(double realSeconds)
     {
         _lastTick = realSeconds;
-        if (!_dirty) return;
+        if (_saveNumber != 0)
+        {
+            _file!.Poll();
+            TakeResult();
+        }
+        if (_version == _queuedVersion) return;
         // A change made before the first Tick (or a clock that went back) starts its wait now.
         if (double.IsNaN(_dirtySince) || realSeconds < _dirtySince) _dirtySince = realSeconds;
-        if (realSeconds - _dirtySince >= WriteDelay) Flush();
+        if (realSeconds - _dirtySince >= WriteDelay) StartWrite();
+    }
+
+    /// <summary>Writes what is left and lets the data folder go; later changes stay in memory.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        Flush();
+        _closed = true;
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 
     private void MarkDirty()
     {
-        if (_dirty) return; // the oldest change sets the deadline
-        _dirty = true;
-        _dirtySince = _lastTick;
+        // the oldest change not yet handed to the writer sets the deadline
+        if (_version == _queuedVersion) _dirtySince = _lastTick;
+        _version++;
     }
 
-    // ---- writing ----
-
-    private bool Write(string path)
+    private void StartWrite()
     {
-        var tmp = path + ".tmp";
-        try
+        _queuedVersion = _version;
+        _dirtySince = double.NaN;
+        if (_file == null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in _values) writer.WriteNumber(key, value);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            _failing = false;
-            return true;
-        }
-        catch (Exception e)
-        {
-            // One line per run of failures; the values stay in memory and the next flush tries again.
-            if (!_failing) _log.Error($"Settings: could not save {path}: {e.Message}");
-            _failing = true;
-            try { File.Delete(tmp); } catch (Exception) { }
-            return false;
-        }
-    }
-
-    // ---- loading ----
-
-    private void Load(string path)
-    {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e)
-        {
-            _log.Error($"Settings: could not read {path}: {e.Message}; starting from defaults");
+            _savedVersion = _version;
             return;
         }
+        if (!CanSave) return; // stays dirty: nothing reaches the disk this session
+
+        _json ??= new ArrayBufferWriter<byte>(512);
+        _jsonWriter ??= new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        SettingsJson.Write(_values, _json, _jsonWriter);
+        _saveNumber = _file.Save(_json.WrittenSpan);
+    }
+
+    private void TakeResult()
+    {
+        var file = _file!;
+        if (file.LastSaved >= _saveNumber)
+        {
+            _savedVersion = _queuedVersion;
+            _saveNumber = 0;
+        }
+        else if (file.LastFailed >= _saveNumber)
+        {
+            // Try again, a full delay from now rather than every frame.
+            _saveNumber = 0;
+            _queuedVersion = _savedVersion;
+            _dirtySince = _lastTick;
+        }
+    }
+
+    private void Load()
+    {
+        var bytes = _file!.Read();
+        if (bytes == null) return;
 
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var skipped = new List<string>();
         bool parsed;
-        try { parsed = TryParse(bytes, values, skipped); }
+        try { parsed = SettingsJson.TryParse(bytes, values, skipped); }
         catch (Exception) { parsed = false; } // any failure to read the bytes means damaged
 
         if (!parsed)
         {
-            KeepAside(path);
+            _file.SetAsideDamaged();
             return;
         }
         foreach (var line in skipped) _log.Error(line);
         foreach (var (key, value) in values) _values[key] = value;
-    }
-
-    /// <summary>Reads a single JSON object of integers. False if the bytes are not one whole object.</summary>
-    private static bool TryParse(byte[] bytes, Dictionary<string, int> values, List<string> skipped)
-    {
-        ReadOnlySpan<byte> data = bytes;
-        if (data.StartsWith("\uFEFF"u8)) data = data[3..]; // editors like to add a BOM
-
-        var reader = new Utf8JsonReader(data, isFinalBlock: true, state: default);
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
-
-        while (true)
-        {
-            if (!reader.Read()) return false;
-            if (reader.TokenType == JsonTokenType.EndObject) break;
-            var key = reader.GetString()!;
-            if (!reader.Read()) return false;
-
-            string? reason;
-            int value = 0;
-            if (reader.TokenType == JsonTokenType.Number)
-                reason = TryWholeNumber(reader.ValueSpan, out value);
-            else
-            {
-                reason = "not an integer";
-                if ((reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) && !reader.TrySkip()) return false;
-            }
-
-            // A later duplicate replaces an earlier one; a skipped entry leaves it alone.
-            if (reason == null) values[key] = value;
-            else skipped.Add($"Settings: skipped key \"{key}\": {reason}");
-        }
-
-        return !reader.Read(); // nothing may follow the object
-    }
-
-    /// <summary>
-    /// Exact value of a JSON number token. Any number whose value is whole is taken, so 2.0 and 1e3
-    /// read as 2 and 1000. Returns null on success, else the reason it was refused.
-    /// </summary>
-    internal static string? TryWholeNumber(ReadOnlySpan<byte> token, out int value)
-    {
-        value = 0;
-        int i = 0;
-        bool negative = token.Length > 0 && token[0] == '-';
-        if (negative) i++;
-
-        // The significant digits, and the power of ten they are scaled by.
-        Span<byte> digits = token.Length <= 128 ? stackalloc byte[token.Length] : new byte[token.Length];
-        int count = 0;
-        long exponent = 0;
-        bool fraction = false;
-        for (; i < token.Length; i++)
-        {
-            byte c = token[i];
-            if (c == '.') { fraction = true; continue; }
-            if (c is (byte)'e' or (byte)'E') break;
-            if (count == 0 && c == '0') { if (fraction) exponent--; continue; }
-            digits[count++] = (byte)(c - '0');
-            if (fraction) exponent--;
-        }
-        if (i < token.Length)
-        {
-            i++;
-            bool expNegative = token[i] == '-';
-            if (token[i] is (byte)'-' or (byte)'+') i++;
-            long e = 0;
-            for (; i < token.Length; i++)
-                e = Math.Min(e * 10 + (token[i] - '0'), 1_000_000_000_000L); // saturate absurd exponents
-            exponent += expNegative ? -e : e;
-        }
-
-        while (count > 0 && digits[count - 1] == 0) { count--; exponent++; }
-        if (count == 0) return null; // zero, however it is written
-        if (exponent < 0) return "not an integer";
-        if (count + exponent > 10) return "outside 32-bit range";
-
-        long magnitude = 0;
-        for (int d = 0; d < count; d++) magnitude = magnitude * 10 + digits[d];
-        for (long z = 0; z < exponent; z++) magnitude *= 10;
-        long signed = negative ? -magnitude : magnitude;
-        if (signed < int.MinValue || signed > int.MaxValue) return "outside 32-bit range";
-        value = (int)signed;
-        return null;
-    }
-
-    private void KeepAside(string path)
-    {
-        var stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            _log.Error($"Settings file damaged, kept aside as {Path.GetFileName(aside)}; starting from defaults");
-        }
-        catch (Exception e)
-        {
-            _log.Error($"Settings file damaged and could not be kept aside ({e.Message}); starting from defaults");
-        }
     }
 }

@@ -5,6 +5,10 @@ namespace Floorfall.Engine.Tests;
 
 public class DeterminismTests
 {
+    /// <summary>The hash of the fixed run with seed 5. A change to the engine that moves anything in it
+    /// changes this; the test prints the new value to pin when the change is meant.</summary>
+    private const long GoldenHash = -1805688967625899319;
+
     private sealed class Jumper : Component
     {
         protected override void PhysicsTick()
@@ -48,5 +52,13 @@ public class DeterminismTests
     {
         Assert.Equal(RunAndHash(5), RunAndHash(5));
         Assert.NotEqual(RunAndHash(5), RunAndHash(6));
+    }
+
+    [Fact]
+    public void The_fixed_run_ends_exactly_where_it_always_has()
+    {
+        var hash = RunAndHash(5);
+        Assert.True(hash == GoldenHash,
+            $"The fixed run's hash is now {hash}, pinned is {GoldenHash}. If the change in the run is meant, pin {hash} in {nameof(GoldenHash)}.");
     }
 }

@@ -2,19 +2,16 @@ using Floorfall.Engine;
 
 namespace Floorfall.Engine.Tests;
 
-/// <summary>A runtime stepped by a virtual clock at 60 frames per second.</summary>
-internal sealed class Harness
+/// <summary>A runtime with an empty scene, stepped by the virtual clock.</summary>
+internal sealed class Harness : VirtualClock
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = FrameSeconds;
 
-    public Harness(int seed = 1)
+    public Harness(int seed = 1) : base(new Runtime(seed))
     {
-        Runtime = new Runtime(seed);
         Runtime.Scenes.Add(0, "empty", _ => Array.Empty<SceneObject>());
         Runtime.LoadSceneNow(0);
     }
-
-    public Runtime Runtime { get; }
 
     private Hook? _hook;
 
@@ -36,11 +33,6 @@ internal sealed class Harness
             foreach (var a in Pending) a();
             Pending.Clear();
         }
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.Frame(Dt);
     }
 
     public SceneObject Spawn(string name, Action<SceneObject>? build = null)

@@ -31,6 +31,13 @@ public sealed class SettingsStoreTests : IDisposable
 
     private string[] FilesInDir() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
+    // A frame's tick, then the background writer let finish, so the disk shows what the tick handed over.
+    private static void TickAndWait(SettingsStore store, double realSeconds)
+    {
+        store.Tick(realSeconds);
+        store.WaitForWrite();
+    }
+
     private string[] Errors() => _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
 
     // ---- memory ----
@@ -164,8 +171,8 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = Open();
         store.Flush();
-        store.Tick(0);
-        store.Tick(5);
+        TickAndWait(store, 0);
+        TickAndWait(store, 5);
 
         Assert.Empty(store.Keys);
         Assert.Empty(_log.Lines);
@@ -223,14 +230,14 @@ public sealed class SettingsStoreTests : IDisposable
     public void Tick_writes_a_change_once_it_is_one_second_old_and_not_before()
     {
         var store = Open();
-        store.Tick(10.0);
+        TickAndWait(store, 10.0);
         store.SetInt("a", 1);
 
-        store.Tick(10.5);
-        store.Tick(10.99);
+        TickAndWait(store, 10.5);
+        TickAndWait(store, 10.99);
         Assert.False(File.Exists(SettingsPath));
 
-        store.Tick(11.0);
+        TickAndWait(store, 11.0);
         Assert.Equal(1, Open().GetInt("a"));
         Assert.False(store.IsDirty);
     }
@@ -239,15 +246,15 @@ public sealed class SettingsStoreTests : IDisposable
     public void Later_changes_do_not_push_back_the_write_of_the_oldest_one()
     {
         var store = Open();
-        store.Tick(0);
+        TickAndWait(store, 0);
         store.SetInt("a", 1);
-        store.Tick(0.6);
+        TickAndWait(store, 0.6);
         store.SetInt("a", 2);
-        store.Tick(0.9);
+        TickAndWait(store, 0.9);
         store.SetInt("b", 3);
         Assert.False(File.Exists(SettingsPath));
 
-        store.Tick(1.0);
+        TickAndWait(store, 1.0);
         var written = Open();
         Assert.Equal(2, written.GetInt("a"));
         Assert.Equal(3, written.GetInt("b"));
@@ -257,14 +264,14 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_change_after_a_write_waits_its_own_second()
     {
         var store = Open();
-        store.Tick(0);
+        TickAndWait(store, 0);
         store.SetInt("a", 1);
-        store.Tick(1.2);
+        TickAndWait(store, 1.2);
         store.SetInt("a", 2);
 
-        store.Tick(2.0);
+        TickAndWait(store, 2.0);
         Assert.Equal(1, Open().GetInt("a"));
-        store.Tick(2.2);
+        TickAndWait(store, 2.2);
         Assert.Equal(2, Open().GetInt("a"));
     }
 
@@ -274,10 +281,10 @@ public sealed class SettingsStoreTests : IDisposable
         var store = Open();
         store.SetInt("a", 1);
 
-        store.Tick(100.0);
-        store.Tick(100.5);
+        TickAndWait(store, 100.0);
+        TickAndWait(store, 100.5);
         Assert.False(File.Exists(SettingsPath));
-        store.Tick(101.0);
+        TickAndWait(store, 101.0);
         Assert.True(File.Exists(SettingsPath));
     }
 

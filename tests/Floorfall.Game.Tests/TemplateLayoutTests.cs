@@ -65,7 +65,7 @@ public class TemplateLayoutTests
     [InlineData(SimpleSection.Name, "the spawner's TopFloor")]
     [InlineData(SimpleSection.Name, "the spawner's powerup")]
     [InlineData(SimpleSection.Name, "the spawner's five Floors labels")]
-    [InlineData(SimpleSection.Name, "every floor's number label TM")]
+    [InlineData(SimpleSection.Name, "every floor's TM, the spawner's label for that floor")]
     [InlineData(SimpleSection.Name, "the walls of every camera trigger")]
     [InlineData("Character", "the controller's BrokenPieces")]
     [InlineData("Character", "the head's tag \"PlayerHead\"")]
@@ -82,7 +82,7 @@ public class TemplateLayoutTests
                 var spawner = SimpleSection.Spawner.ComponentOf(tree);
                 spawner.Floors = spawner.Floors.Take(4).ToArray();
                 break;
-            case "every floor's number label TM": SimpleSection.Floors[2].ComponentOf(tree).TM = null; break;
+            case "every floor's TM, the spawner's label for that floor": SimpleSection.Floors[2].ComponentOf(tree).TM = null; break;
             case "the walls of every camera trigger": SimpleSection.CameraStrip.ComponentOf(tree).rightwall = null; break;
             case "the controller's BrokenPieces": tree.GetComponent<TheController>()!.BrokenPieces = null; break;
             case "the head's tag \"PlayerHead\"": Characters.Head.Of(tree).Tag = Tags.Player; break;
@@ -123,7 +123,7 @@ public class TemplateLayoutTests
             return new[] { o };
         });
         runtime.LoadSceneNow(0);
-        for (int n = 0; n < 30; n++) runtime.Frame(1f / 60f);
+        new VirtualClock(runtime).Frames(30);
 
         Assert.Equal(1, runtime.Exceptions);
         Assert.Single(runtime.Log.Lines, l => l.Level == LogLevel.Error

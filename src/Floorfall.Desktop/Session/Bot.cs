@@ -1,13 +1,15 @@
 using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Enemies;
 
 namespace Floorfall.Desktop.Session;
 
 /// <summary>
 /// A built-in player. Before each frame it may queue pointer events, exactly as a mouse would:
-/// mostly downward swipes on the ground, sometimes upward ones, the eight directions in water,
-/// and a click on the restart control once a run has ended. Its choices come from its own
+/// mostly downward swipes on the ground, sometimes upward ones, a drop onto the head of a police man or
+/// dog that comes near, the eight directions in water, and a click on the restart control once a run's
+/// count-up has ended. Its choices come from its own
 /// seeded random source, so the game's draws are untouched and a bot run is repeatable.
 /// </summary>
 public sealed class Bot
@@ -22,6 +24,13 @@ public sealed class Bot
     private const int MenuDelay = 90;
     private const float DownShare = 0.8f;
 
+    // A drop lifts the character into an enemy's head zone: started this long before the two would meet.
+    private const float StompLeadSeconds = 0.64f;
+    private const float RunSpeed = 220f;
+    // Like a player, it sometimes fails to see one coming: then it looks again only once that one has passed.
+    private const float MissShare = 0.15f;
+    private const int MissFrames = 60;
+
     private static readonly Vector2[] WaterDirections =
     {
         new(0, 1), new(0, -1), new(-1, 0), new(1, 0),
@@ -34,6 +43,7 @@ public sealed class Bot
     private int _airborne;
     private int _overFor;
     private int _menuFor;
+    private int _blindFor;
     private long _releaseFrame = -1;
     private Vector2 _releaseAt;
 
@@ -41,7 +51,7 @@ public sealed class Bot
     {
         _runtime = runtime;
         _random = new Random(seed);
-        runtime.SceneLoaded += _ => { _overFor = 0; _menuFor = 0; _wait = 60; _airborne = 0; };
+        runtime.SceneLoaded += _ => { _overFor = 0; _menuFor = 0; _wait = 60; _airborne = 0; _blindFor = 0; };
     }
 
     public int Swipes { get; private set; }
@@ -63,23 +73,41 @@ public sealed class Bot
         }
         if (_runtime.SceneLoadPending) return;
 
-        if (GameProbe.IsGameOver(_runtime))
+        var run = RunView.Of(_runtime);
+        if (run.IsOver)
         {
-            RestartAfterGameOver();
+            RestartAfterGameOver(run);
             return;
         }
         _overFor = 0;
 
         if (_runtime.SceneIndex == GameScenes.Menu)
         {
-            if (++_menuFor == MenuDelay && FindPlayButton() is { } play) Tap(play);
+            if (++_menuFor == MenuDelay && run.Play is { } play) Tap(play);
             return;
         }
         if (_runtime.SceneIndex != GameScenes.Gameplay) return;
 
+        bool swimming = run.Swimming;
+        bool grounded = run.Grounded;
+        if (_blindFor > 0) _blindFor--;
+        else if (grounded && !swimming && EnemySight.WalkerAhead(_runtime) is { } walker
+            && walker.Distance <= StompLeadSeconds * (RunSpeed + Math.Max(0f, walker.Closing)))
+        {
+            if (_random.NextSingle() < MissShare)
+            {
+                _blindFor = MissFrames;
+            }
+            else
+            {
+                Swipe(new Vector2(0, -1), 200, releaseAfter: 2);
+                _wait = GroundPauseMin;
+                return;
+            }
+        }
+
         if (--_wait > 0) return;
-        bool swimming = BotHints.IsSwimming(_runtime);
-        bool grounded = BotHints.IsGrounded(_runtime);
+        if (!run.Started) { _wait = 5; return; }   // the character is held until the run starts
         if (swimming)
         {
             var dir = WaterDirections[_random.Next(WaterDirections.Length)];
@@ -102,11 +130,13 @@ public sealed class Bot
         }
     }
 
-    private void RestartAfterGameOver()
+    private void RestartAfterGameOver(in RunView run)
     {
+        // the count-up plays to its end first, as a player would watch it
+        if (!run.CountedUp) { _overFor = 0; return; }
         _overFor++;
-        var button = BotHints.RestartButton(_runtime);
-        if (button != null && button.IsActiveAndEnabled && button.Interactable)
+        var button = run.Restart;
+        if (button != null)
         {
             if (_overFor == RestartDelay) { Tap(button); RestartPresses++; }
             else if (_overFor == RestartDelay * 4 && button.IsDefault) _runtime.Input.Key("Enter");
@@ -114,20 +144,11 @@ public sealed class Bot
             return;
         }
         // No button named by the game: Enter presses the dialog's default button, as a player would.
-        bool dialog = GameProbe.Read(_runtime) is { DialogShown: true };
-        if (dialog && _overFor >= RestartDelay && (_overFor - RestartDelay) % (RestartDelay * 2) == 0)
+        if (run.GameOverShown && _overFor >= RestartDelay && (_overFor - RestartDelay) % (RestartDelay * 2) == 0)
         {
             _runtime.Input.Key("Enter");
             RestartPresses++;
         }
-    }
-
-    private Button? FindPlayButton()
-    {
-        foreach (var c in _runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && b.Interactable && b.Name.Contains("Play", StringComparison.OrdinalIgnoreCase))
-                return b;
-        return null;
     }
 
     private void Tap(Button button)
@@ -146,7 +167,7 @@ public sealed class Bot
         return p;
     }
 
-    private void Swipe(Vector2 direction, float length)
+    private void Swipe(Vector2 direction, float length, int? releaseAfter = null)
     {
         // Start near the middle of the screen, away from any button.
         Vector2 start = default;
@@ -158,15 +179,10 @@ public sealed class Bot
         var end = start + direction * length;
         end = new Vector2(MathF.Round(end.X), MathF.Round(end.Y));
         _runtime.Input.Press(start.X, start.Y);
-        _releaseFrame = _runtime.Time.Frame + 2 + _random.Next(5);
+        _releaseFrame = _runtime.Time.Frame + (releaseAfter ?? 2 + _random.Next(5));
         _releaseAt = end;
         Swipes++;
     }
 
-    private bool OnButton(Vector2 canvasPoint)
-    {
-        foreach (var c in _runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && b.Contains(canvasPoint)) return true;
-        return false;
-    }
+    private bool OnButton(Vector2 canvasPoint) => _runtime.ButtonAt(canvasPoint, interactableOnly: false) != null;
 }

@@ -14,7 +14,7 @@ public sealed class SetupException(string message) : Exception(message);
 public sealed class GameSession : IDisposable
 {
     /// <summary>Every engine frame simulates this much time, in a window as well as headless.</summary>
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = VirtualClock.FrameSeconds;
 
     private readonly LogFile? _logFile;
     private readonly InputRecorder? _recorder;
@@ -84,7 +84,8 @@ public sealed class GameSession : IDisposable
             }
             if (options.RecordFile != null)
                 recorder = OpenOrFail("--record", options.RecordFile, p => InputRecorder.Open(p, seed, sceneName));
-            var settings = new SettingsStore(DataFolder.SettingsFile(dataDir), log);
+            // Takes the data folder's lock; a second game on the folder keeps its settings in memory.
+            var settings = SettingsStore.InDataFolder(dataDir, log);
             var runtime = new Runtime(seed, settings, log);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
@@ -127,6 +128,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        Runtime.Settings.Dispose(); // the last write, then the data folder's lock goes
         _recorder?.Dispose();
         _logFile?.Dispose();
     }

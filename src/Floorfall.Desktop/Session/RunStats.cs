@@ -58,15 +58,14 @@ public sealed class RunStats
     private void Observe(Runtime runtime)
     {
         if (runtime.ObjectCount > ObjectsPeak) ObjectsPeak = runtime.ObjectCount;
-        var run = GameProbe.Read(runtime);
-        bool over = BotHints.IsGameOver(runtime) || run is { IsOver: true };
-        if (over && !_wasGameOver) GameOvers++;
-        _wasGameOver = over;
+        var run = RunView.Of(runtime);
+        if (run.IsOver && !_wasGameOver) GameOvers++;
+        _wasGameOver = run.IsOver;
         // The score only grows during a run; the floor display too, until the count-up replays it from 0.
-        if (run is { } r)
+        if (run.InRun)
         {
-            LastScore = Math.Max(LastScore, r.Score);
-            LastFloors = Math.Max(LastFloors, r.Floors);
+            LastScore = Math.Max(LastScore, run.Score);
+            LastFloors = Math.Max(LastFloors, run.Floors);
         }
     }
 

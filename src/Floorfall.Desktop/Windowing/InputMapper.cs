@@ -124,12 +124,6 @@ public sealed class InputMapper
         }
     }
 
-    private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly)
-    {
-        foreach (var c in runtime.AllComponents)
-            if (c is Button b && b.IsActiveAndEnabled && (!interactableOnly || b.Interactable) && b.Contains(canvasPoint)
-                && b.GetComponentInParent<Canvas>() != null)
-                return true;
-        return false;
-    }
+    private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly) =>
+        runtime.ButtonAt(canvasPoint, interactableOnly) != null;
 }

@@ -64,6 +64,10 @@ public sealed class Button : Component
         catch (Exception e) { Object.Runtime?.ReportException(e, this, "button"); }
     }
 
+    /// <summary>The button hangs under a canvas, so its place is in canvas pixels and a pointer can hit it.</summary>
+    public bool IsOnCanvas => Object.GetComponentInParent<Canvas>() != null;
+
+    /// <summary>The point lies within the button's rectangle (both in canvas pixels).</summary>
     public bool Contains(Vector2 canvasPoint)
     {
         var c = Transform.Position;

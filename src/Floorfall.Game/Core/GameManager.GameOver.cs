@@ -44,7 +44,7 @@ public sealed partial class GameManager
         for (int i = 0; i <= FloorCount; i++)
         {
             yield return Wait.Seconds(CountUpStepWait);
-            floorsText.Text = Decimal(i);
+            ShowFloors(i, Decimal(i));
             Runtime.Log.Info(Decimal(i));
         }
         for (int i = 0; i < ScoreCount; i += ScoreCountUpStep)
@@ -57,7 +57,7 @@ public sealed partial class GameManager
             yield return Wait.Seconds(CountUpStepWait);
             totalCoinsEarned.Text = Decimal(i);
         }
-        if (FloorCount <= 0) floorsText.Text = "0";
+        if (FloorCount <= 0) ShowFloors(0, "0");
         if (TotalCollectedCoins <= 0) totalCoinsEarned.Text = "0";
         Shared.Services.PostToLeaderboard(ParseDecimal(floorsText.Text));
         Runtime.Time.Scale = 0f;

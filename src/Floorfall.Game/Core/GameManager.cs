@@ -29,6 +29,9 @@ public sealed partial class GameManager : GameComponent
 
     /// <summary>The floor display: the number label of the last floor counted.</summary>
     public TextLabel floorsText = null!;
+
+    /// <summary>The number the floor display shows, kept beside its text (see <see cref="ShowFloors"/>).</summary>
+    public int FloorsShown { get; private set; }
     public TextLabel timeText = null!;
     public TextLabel scoretext = null!;
     public TextLabel bestscoreText = null!;
@@ -121,6 +124,13 @@ public sealed partial class GameManager : GameComponent
     {
         totalEarnedCoins = temp;
         Runtime.Settings.SetInt(StoredKeys.TotalCoinsEarned, temp);
+    }
+
+    /// <summary>Writes the floor display: its text and the number the text stands for.</summary>
+    public void ShowFloors(int number, string text)
+    {
+        floorsText.Text = text;
+        FloorsShown = number;
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

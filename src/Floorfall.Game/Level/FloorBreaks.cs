@@ -97,7 +97,7 @@ public static class FloorBreaks
             if (floor.Name != names[k]) continue;
             var detection = floor.GetComponent<FloorNumberDetection>()!;
             if (detection.isTopFloor) continue;
-            gm.floorsText.Text = detection.TM!.Text;
+            gm.ShowFloors(detection.Number, detection.TM!.Text);
             gm.FloorCount += 1;
         }
     }

@@ -12,6 +12,9 @@ public sealed class FloorNumberDetection : GameComponent
     /// <summary>The floor's number label, copied to the floor display when the floor is counted.</summary>
     public TextLabel? TM;
 
+    /// <summary>The number the label shows, written with it by the section's spawner.</summary>
+    public int Number;
+
     protected override void OnCreated()
     {
         GameState.Claim(ref Shared.FND, this);

@@ -54,6 +54,16 @@ public sealed class PlatformSpawner : GameComponent
         Floors[3].Text = Number(Shared.GameConstants.fourth);
         Shared.GameConstants.fifth = firstOfRun ? 5 : Shared.GameConstants.fifth + FloorsPerSection;
         Floors[4].Text = Number(Shared.GameConstants.fifth);
+        NumberTheFloors();
+    }
+
+    // The floors keep the numbers their labels show, so that nothing reads a number back from a label.
+    private void NumberTheFloors()
+    {
+        var c = Shared.GameConstants;
+        var section = Transform.Parent!.Object;
+        var numbers = new[] { c.first, c.second, c.third, c.fourth, c.fifth };
+        for (int k = 0; k < numbers.Length; k++) SimpleSection.Floors[k].ComponentOf(section).Number = numbers[k];
     }
 
     protected override void TriggerEnter(Contact contact)

@@ -71,7 +71,7 @@ public static class EnemyTemplates
     /// <summary>A head zone is this much wider than the body on each side, so an enemy met from the side
     /// is always entered before it is touched, and reaches this high above the body.</summary>
     public const float HeadMargin = 8f;
-    public const float HeadReach = 44f;
+    public const float HeadReach = 90f;
 
     // ---- effects ----
 

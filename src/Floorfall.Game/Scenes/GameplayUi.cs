@@ -10,6 +10,7 @@ public static class UiNames
     public const string PauseButton = "PauseButton";
     public const string ResumeButton = "ResumeButton";
     public const string RestartButton = "RestartButton";
+    public const string PlayButton = "PlayButton";
     public const string HomeButton = "HomeButton";
     public const string GameoverDialogue = "GameoverDialogue";
     public const string PauseDialogue = "PauseDialogue";

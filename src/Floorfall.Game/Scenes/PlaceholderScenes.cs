@@ -19,7 +19,10 @@ public sealed class LoadSceneAfter : GameComponent
     }
 }
 
-/// <summary>Stand-ins for the splash and the main menu until the front end exists.</summary>
+/// <summary>
+/// Stand-ins for the splash and the main menu until the front end exists. Each writes one "Not built yet" line
+/// to the log the first time it is built in a runtime.
+/// </summary>
 public static class PlaceholderScenes
 {
     public const float SplashSeconds = 5f;
@@ -28,6 +31,7 @@ public static class PlaceholderScenes
     /// <summary>Scene 0: the title for five seconds, then the menu.</summary>
     public static IEnumerable<SceneObject> Splash(Runtime runtime)
     {
+        runtime.NotBuiltYet("the splash loader (a stand-in is shown)");
         var canvas = Ui.Canvas("SplashCanvas");
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
         Ui.Label(canvas, "Title", W / 2f, H / 2f + 40, "Floorfall", 96, color: Ui.Gold, sort: 1);
@@ -38,13 +42,14 @@ public static class PlaceholderScenes
     /// <summary>Scene 1: the title, the coin total, Play (Enter) and Quit.</summary>
     public static IEnumerable<SceneObject> Menu(Runtime runtime)
     {
+        runtime.NotBuiltYet("the main menu and the store (a stand-in is shown)");
         var canvas = Ui.Canvas("MenuCanvas");
         Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
         Ui.Label(canvas, "Title", W / 2f, 1000, "Floorfall", 96, color: Ui.Gold, sort: 1);
         var coins = runtime.Settings.GetInt(StoredKeys.TotalCoinsEarned).ToString(CultureInfo.InvariantCulture);
         Ui.Image(canvas, "CoinIcon", W / 2f - 90, 860, ArtNames.CoinIcon, 48, 48, sort: 1);
         Ui.Label(canvas, "TotalCoins", W / 2f - 50, 860, coins, 48, TextAlign.Left, sort: 1);
-        Ui.Button(canvas, "PlayButton", W / 2f, 600, 400, 110, "PLAY", () => runtime.LoadScene(GameScenes.Gameplay), isDefault: true, sort: 2);
+        Ui.Button(canvas, UiNames.PlayButton, W / 2f, 600, 400, 110, "PLAY", () => runtime.LoadScene(GameScenes.Gameplay), isDefault: true, sort: 2);
         Ui.Button(canvas, "QuitButton", W / 2f, 450, 400, 110, "QUIT", runtime.Quit, sort: 2);
         return new[] { canvas };
     }

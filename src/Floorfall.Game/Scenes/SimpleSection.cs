@@ -55,7 +55,8 @@ public static class SimpleSection
         new("the spawner's TopFloor", r => Spawner.ComponentOf(r).TopFloor != null),
         new("the spawner's powerup", r => Spawner.ComponentOf(r).powerup != null),
         new("the spawner's five Floors labels", r => Spawner.ComponentOf(r).Floors is { Length: LevelLayout.CountedFloors } f && f.All(l => l != null)),
-        new("every floor's number label TM", r => Floors.All(f => f.ComponentOf(r).TM != null)),
+        new("every floor's TM, the spawner's label for that floor", r => Enumerable.Range(0, Floors.Count)
+            .All(k => Floors[k].ComponentOf(r).TM is { } tm && Spawner.ComponentOf(r).Floors.ElementAtOrDefault(k) == tm)),
         new("the walls of every camera trigger", r => new[] { CameraStrip, LongJumpTrigger, CameraTrigger }
             .All(t => t.ComponentOf(r) is { Leftwall: not null, rightwall: not null })));
 

@@ -140,21 +140,22 @@ public class CameraTests
     [Fact]
     public void The_second_follower_runs_late_and_logs_goal_target_and_position_while_following()
     {
-        var runtime = new Runtime(1);
+        var clock = new VirtualClock(new Runtime(1));
+        var runtime = clock.Runtime;
         var target = runtime.Spawn(new SceneObject("Target"));
         target.Transform.Position = new Vector2(40, 100);
         var cam = new SceneObject("Camera2");
         cam.Add(new Camera { IsMain = false, Aspect = 1 });
         var follower = cam.Add(new camerafollow2 { Target = target.Transform, followingSpeed = 60 });
         runtime.Spawn(cam);
-        runtime.Frame(1f / 60f);
+        clock.Frame();
         Assert.Equal(CameraMotion.Aspect, cam.GetComponent<Camera>()!.Aspect);
         Assert.Equal(new Vector2(40, 100), cam.Transform.Position);
 
         follower.isMainCam = true;
         target.Transform.Position = new Vector2(-300, 0);
         runtime.Log.Clear();
-        runtime.Frame(1f / 60f);
+        clock.Frame();
         Assert.Equal(new Vector2(40, 99), cam.Transform.Position);
         Assert.Equal(new[] { "(40.00, 0.00, 0.00)", "(-300.00, 0.00, 0.00)", "(40.00, 99.00, 0.00)" },
             runtime.Log.Lines.Select(l => l.Text));

@@ -10,14 +10,10 @@ namespace Floorfall.Game.Tests.Level;
 /// A scene that holds only the platform-chain manager with the real section templates, and probe bodies
 /// with any tag that the test puts into the chain's triggers.
 /// </summary>
-public sealed class ChainFixture
+public sealed class ChainFixture : VirtualClock
 {
-    public const float Dt = 1f / 60f;
-
-    public ChainFixture(int initialSections = 1, int seed = 3)
+    public ChainFixture(int initialSections = 1, int seed = 3) : base(new Runtime(seed))
     {
-        Log = new Log();
-        Runtime = new Runtime(seed, new SettingsStore(null, Log), Log);
         Runtime.Scenes.Add(0, "chain", _ =>
         {
             var manager = LevelTemplates.ChainManager(Vector2.Zero);
@@ -28,18 +24,10 @@ public sealed class ChainFixture
         Frame();
     }
 
-    public Runtime Runtime { get; }
-    public Log Log { get; }
+    public Log Log => Runtime.Log;
 
     /// <summary>The runtime's singletons, counters and services.</summary>
     public GameState Shared => GameState.Of(Runtime);
-
-    public void Frame() => Runtime.Frame(Dt);
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Frame();
-    }
 
     /// <summary>Live section roots, in the order they joined the scene.</summary>
     public List<SceneObject> Sections() =>

@@ -8,22 +8,15 @@ namespace Floorfall.Game.Tests.Level;
 
 public class CleanUpTests
 {
-    private const float Dt = 1f / 60f;
-
-    private static void RunFor(Runtime runtime, double seconds)
-    {
-        var until = runtime.Time.Now + seconds;
-        while (runtime.Time.Now + 1e-6 < until) runtime.Frame(Dt);
-    }
-
     [Fact]
     public void Debris_plays_one_of_three_break_sounds_the_second_at_half_volume_falls_and_is_gone_after_its_time()
     {
-        var runtime = new Runtime(5);
-        runtime.Frame(Dt);
+        var clock = new VirtualClock(new Runtime(5));
+        var runtime = clock.Runtime;
+        clock.Frame();
         var groups = new List<SceneObject>();
         for (int n = 0; n < 30; n++) groups.Add(runtime.Instantiate(LevelTemplates.BrokenPieces, new Vector2(n * 100, 0), Quaternion.Identity));
-        runtime.Frame(Dt);
+        clock.Frame();
 
         var heard = new HashSet<string>();
         foreach (var g in groups)
@@ -38,11 +31,11 @@ public class CleanUpTests
 
         var piece = groups[0].GetChild(0);
         var start = piece.Transform.Position;
-        RunFor(runtime, 1.2);
+        clock.RunFor(1.2);
         Assert.True(piece.Transform.Position.Y < start.Y - 100);
-        RunFor(runtime, LevelTemplates.DebrisLifetime - 1.2 - 0.1);
+        clock.RunFor(LevelTemplates.DebrisLifetime - 1.2 - 0.1);
         Assert.All(groups, g => Assert.False(g.IsDestroyed));
-        RunFor(runtime, 0.15);
+        clock.RunFor(0.15);
         Assert.All(groups, g => Assert.True(g.IsDestroyed));
     }
 
@@ -51,7 +44,8 @@ public class CleanUpTests
     [InlineData(false)]
     public void Something_with_a_destroyer_that_touches_water_is_gone_at_once(bool waterIsTrigger)
     {
-        var runtime = new Runtime(5);
+        var clock = new VirtualClock(new Runtime(5));
+        var runtime = clock.Runtime;
         var water = new SceneObject("Water", Tags.Water);
         water.Transform.LocalPosition = new Vector2(0, -200);
         water.Add(new BoxCollider { Size = new Vector2(600, 200), IsTrigger = waterIsTrigger });
@@ -68,7 +62,7 @@ public class CleanUpTests
         dry.Add(new Destroyer { destroyTime = 5 });
         runtime.Spawn(dry);
 
-        RunFor(runtime, 0.6);   // a fall of about 100 units reaches the water's top
+        clock.RunFor(0.6);   // a fall of about 100 units reaches the water's top
         Assert.True(piece.IsDestroyed);
         Assert.False(dry.IsDestroyed);
     }
@@ -76,14 +70,15 @@ public class CleanUpTests
     [Fact]
     public void An_effect_with_DestroyParticles_is_gone_3_s_after_it_starts()
     {
-        var runtime = new Runtime(5);
-        runtime.Frame(Dt);
+        var clock = new VirtualClock(new Runtime(5));
+        var runtime = clock.Runtime;
+        clock.Frame();
         var effect = new SceneObject("Effect");
         effect.Add(new DestroyParticles());
         runtime.Spawn(effect);
-        RunFor(runtime, 2.95);
+        clock.RunFor(2.95);
         Assert.False(effect.IsDestroyed);
-        RunFor(runtime, 0.1);
+        clock.RunFor(0.1);
         Assert.True(effect.IsDestroyed);
     }
 
@@ -121,7 +116,7 @@ public class CleanUpTests
 
         // the section is passed and removes itself, with the prize holder in it
         f.Visit(Tags.Player, ChainFixture.Inside(section, SectionSlots.Destroyer));
-        RunFor(f.Runtime, 3.1);
+        f.RunFor(3.1);
         Assert.True(inSection.IsDestroyed);
         Assert.Single(f.Runtime.Roots, r => r.Name == "Prize" && r.Transform.Position == new Vector2(50, -400));
     }

@@ -9,17 +9,15 @@ namespace Floorfall.Game.Tests.Level;
 /// <summary>The shared break patterns and the floor count step, on a floor of the real layout (T = 17).</summary>
 public class FloorPatternTests
 {
-    private sealed class FloorFixture
+    private sealed class FloorFixture : VirtualClock
     {
-        public FloorFixture(string name = ObjectNames.Floor1)
+        public FloorFixture(string name = ObjectNames.Floor1) : base(new Runtime(1))
         {
-            Runtime = new Runtime(1);
             Floor = Runtime.Spawn(SectionParts.Floor(name, 0, ArtNames.Brick, ArtNames.BrickLower));
-            Runtime.Frame(1f / 60f);
+            Frame();
             Blocks = Floor.Transform.Children.Select(c => c.Object).ToArray();
         }
 
-        public Runtime Runtime { get; }
         public SceneObject Floor { get; }
         public SceneObject[] Blocks { get; }
 
@@ -44,7 +42,7 @@ public class FloorPatternTests
         var block = f.Blocks[met];
         int t = fiveWide ? FloorBreaks.FiveWide(block) : FloorBreaks.TwoWide(block);
         Assert.Equal(LevelLayout.BlocksPerRow, t);
-        for (int n = 0; n < 6; n++) f.Runtime.Frame(1f / 60f);
+        f.Frames(6);
         Assert.Equal(expected, f.Gone());
     }
 
@@ -69,7 +67,7 @@ public class FloorPatternTests
         };
         foreach (var gone in expected)
         {
-            f.Runtime.Frame(1f / 60f);
+            f.Frame();
             Assert.Equal(gone, f.Gone());
         }
     }
@@ -80,7 +78,7 @@ public class FloorPatternTests
         var f = new FloorFixture();
         FloorBreaks.FiveWide(f.Blocks[8], FloorBreaks.Removal.DestroyOnly);
         Assert.All(f.Blocks, b => Assert.False(b.GetComponent<BoxCollider>()!.IsTrigger));
-        for (int n = 0; n < 6; n++) f.Runtime.Frame(1f / 60f);
+        f.Frames(6);
         Assert.Equal(10, f.Gone().Length);
     }
 

@@ -11,45 +11,12 @@ namespace Floorfall.Game.Tests.Level;
 /// The real gameplay scene on a headless runtime, seen from the building: sections, floors, the character and
 /// the camera.
 /// </summary>
-public sealed class LevelHarness
+public sealed class LevelHarness : GameHarness
 {
-    public const float Dt = GameHarness.Dt;
+    public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null) : base(seed, presets) { }
 
-    private readonly GameHarness _game;
-
-    public LevelHarness(int seed = 7, Action<SettingsStore>? presets = null) =>
-        _game = new GameHarness(seed, presets);
-
-    public Runtime Runtime => _game.Runtime;
-    public Log Log => _game.Log;
-    public SettingsStore Settings => _game.Settings;
-
-    public GameState Shared => _game.Shared;
-
-    public GameManager GM => _game.GM;
-    public TheController TC => _game.TC;
     public Transform Character => TC.Transform;
     public Camera Camera => GM.MainCam;
-
-    public double SceneTime => _game.SceneTime;
-
-    public void Frame() => _game.Frame();
-
-    public void Frames(int n) => _game.Frames(n);
-
-    public void RunTo(double seconds) => _game.RunTo(seconds);
-
-    public int RunUntil(Func<bool> condition, int maxFrames = 3600, string what = "condition") =>
-        _game.RunUntil(condition, maxFrames, what);
-
-    /// <summary>Runs until the run has started and the character stands on a floor.</summary>
-    public void StartRun()
-    {
-        RunUntil(() => Shared.TC is { isStart: true, isGrounded: true }, what: "run start");
-        Frames(5);
-    }
-
-    public void Swipe(float dx, float dy) => _game.Swipe(dx, dy);
 
     public void SwipeDown() => Swipe(0, -200);
 

@@ -245,7 +245,7 @@ public class PlatformChainTests
             return new[] { o };
         });
         runtime.LoadSceneNow(0);
-        for (int n = 0; n < 30; n++) runtime.Frame(ChainFixture.Dt);
+        new VirtualClock(runtime).Frames(30);
         Assert.Single(runtime.Roots, r => r.Name == "BrokenSection");
         Assert.Equal(1, runtime.Exceptions);
         Assert.True(runtime.Log.ContainsPart("Spawn Point"));

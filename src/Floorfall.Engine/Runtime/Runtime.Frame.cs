@@ -1,0 +1,163 @@
+using System.Reflection;
+
+namespace Floorfall.Engine;
+
+/// <summary>
+/// The frame, the engine's contract. Each <see cref="Frame"/> runs, in this order:
+/// <list type="number">
+/// <item>A scene load requested last frame completes: the old scene's objects are destroyed (not those kept
+/// across loads), the new scene's are created.</item>
+/// <item>Input is sampled once; button clicks (pointer released over the button it was pressed on, or Enter
+/// on the default button) run here, before physics (Runtime.Buttons.cs).</item>
+/// <item>Scaled time advances; physics runs in fixed steps of scaled time, each: before-first-frame calls still
+/// due, physics ticks, the world step, then the contacts (Runtime.Contacts.cs). Time scale 0: no steps.</item>
+/// <item>Before-first-frame calls for every component that has not had one, then frame ticks, in creation order
+/// (also at time scale 0).</item>
+/// <item>Delayed calls that are due, then timed routines that are due.</item>
+/// <item>Late frame ticks (after any before-first-frame calls still due).</item>
+/// <item>Destruction requested during the frame, and scheduled destructions whose time has come
+/// (Runtime.Destruction.cs).</item>
+/// </list>
+/// The host draws after it. A component always gets its before-first-frame call before any tick of its own.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _physicsTickers = new();
+    private readonly List<Component> _frameTickers = new();
+    private readonly List<Component> _lateTickers = new();
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        Log.Frame = Time.Frame;
+        Audio.BeginFrame();
+
+        // 1 a requested scene load
+        if (_pendingScene is int index)
+        {
+            _pendingScene = null;
+            CompleteSceneLoad(index);
+        }
+
+        // 2 input, then button clicks
+        Input.Sample(Time.Frame);
+        ProcessButtons();
+
+        // 3 time, then physics in fixed steps
+        var delta = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, Time.MaxDelta) : 0f;
+        Time.Delta = delta;
+        Time.ScaledDelta = delta * Time.Scale;
+        Time.RealNow += delta;
+        Time.Now += Time.ScaledDelta;
+        Time.SceneTime += Time.ScaledDelta;
+        if (Time.Scale > 0f)
+        {
+            Time.Accumulator += Time.ScaledDelta;
+            int steps = 0;
+            while (Time.Accumulator + Epsilon >= Time.FixedDelta)
+            {
+                Time.Accumulator -= Time.FixedDelta;
+                if (steps++ < Time.MaxStepsPerFrame) PhysicsStep();
+            }
+            if (Time.Accumulator < 0) Time.Accumulator = 0;
+        }
+
+        // 4 before-first-frame calls, then frame ticks
+        RunPendingStarts();
+        Tick(_frameTickers, TickKind.Frame);
+
+        // 5 delayed calls, then timed routines
+        DelayedCalls.RunDue();
+        Routines.RunDue();
+
+        // 6 late frame ticks
+        RunPendingStarts();
+        Tick(_lateTickers, TickKind.Late);
+
+        // 7 destruction, requested and scheduled
+        RunScheduledDestruction();
+        RunDestruction();
+        if (_listsDirty) CompactLists();
+
+        Settings.Tick(Time.RealNow);
+        Time.Frame++;
+    }
+
+    private void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        RunPendingStarts();
+        Tick(_physicsTickers, TickKind.Physics);
+        Physics.Sync();
+        Physics.Step(Time.FixedDelta);
+        Time.InPhysicsStep = false;
+        DispatchContacts();
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsStarted || c.IsDestroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            c.IsStarted = true;
+            try { c.CallBeforeFirstFrame(); }
+            catch (Exception e) { ReportException(e, c, "before first frame"); }
+        }
+        _pendingStart.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
+    }
+
+    /// <summary>The three kinds of tick a component may override.</summary>
+    internal enum TickKind { Physics, Frame, Late }
+
+    private void Tick(List<Component> list, TickKind kind)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TickKind.Frame: c.CallFrameTick(); break;
+                    case TickKind.Late: c.CallLateFrameTick(); break;
+                    default: c.CallPhysicsTick(); break;
+                }
+            }
+            catch (Exception e) { ReportException(e, c, NameOf(kind)); }
+        }
+    }
+
+    private static string NameOf(TickKind kind) => kind switch
+    {
+        TickKind.Frame => "frame tick",
+        TickKind.Late => "late frame tick",
+        _ => "physics tick",
+    };
+
+    // Which ticks a component type overrides; a component goes only into the lists of those. The cache is
+    // filled from the types themselves, so every runtime in the process would fill it the same way.
+    private static class TickOverrides
+    {
+        private static readonly Dictionary<Type, (bool Physics, bool Frame, bool Late)> Cache = new();
+
+        public static (bool Physics, bool Frame, bool Late) Of(Type t)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(t, out var k)) return k;
+                k = (Overrides(t, "PhysicsTick"), Overrides(t, "FrameTick"), Overrides(t, "LateFrameTick"));
+                Cache[t] = k;
+                return k;
+            }
+        }
+
+        private static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
+    }
+}

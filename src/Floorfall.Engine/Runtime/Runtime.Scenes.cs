@@ -1,0 +1,57 @@
+namespace Floorfall.Engine;
+
+/// <summary>Scene loads (step 1 of the frame), objects kept across them, and the end of the application.</summary>
+public sealed partial class Runtime
+{
+    private int? _pendingScene;
+
+    /// <summary>Loads a scene by index; the load completes at the start of the next frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (!Scenes.Has(index)) { Log.Error($"No scene with index {index}"); return; }
+        _pendingScene = index;
+    }
+
+    public bool SceneLoadPending => _pendingScene != null;
+
+    private void CompleteSceneLoad(int index)
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.KeepAcrossLoads) DestroyNow(root);
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        _scheduled.RemoveAll(static o => o.IsDestroyed);
+        CompactLists();
+        Settings.Flush();
+        Time.SceneTime = 0;
+        SceneIndex = index;
+        List<SceneObject> roots;
+        try { roots = Scenes.Get(index)(this).ToList(); }
+        catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
+        SpawnAll(roots);
+        SceneLoaded?.Invoke(index);
+    }
+
+    /// <summary>Builds a scene right now (hosts and tests use it for the first scene).</summary>
+    public void LoadSceneNow(int index)
+    {
+        _pendingScene = null;
+        CompleteSceneLoad(index);
+    }
+
+    /// <summary>Keeps the object's root alive across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj) => obj.Root.KeepAcrossLoads = true;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Tells every component the application is quitting and saves the settings.</summary>
+    public void Shutdown()
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsDestroyed || !c.IsCreated) continue;
+            try { c.CallOnApplicationQuit(); }
+            catch (Exception e) { ReportException(e, c, "application quit"); }
+        }
+        Settings.Flush();
+    }
+}

@@ -1,0 +1,77 @@
+namespace Floorfall.Engine;
+
+/// <summary>
+/// The advisory lock that makes one running game the owner of a data folder. Held until disposed or the process ends;
+/// a second taker, in this process or another, finds it <see cref="LockState.HeldElsewhere"/>.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public enum LockState
+    {
+        /// <summary>This one owns the folder.</summary>
+        Owned,
+        /// <summary>Another running game owns it.</summary>
+        HeldElsewhere,
+        /// <summary>The folder could not be made, opened or locked; <see cref="Problem"/> says why.</summary>
+        Unavailable,
+    }
+
+    // On Linux the folder itself is locked; elsewhere a lock file in it.
+    private const string PortableLockFile = ".floorfall.lock";
+
+    private IDisposable? _handle;
+
+    private DataFolderLock(string folder, LockState state, string? problem, IDisposable? handle)
+    {
+        Folder = folder;
+        State = state;
+        Problem = problem;
+        _handle = handle;
+    }
+
+    public string Folder { get; }
+    public LockState State { get; }
+    public string? Problem { get; }
+    public bool IsOwned => State == LockState.Owned;
+
+    /// <summary>Makes the folder if it is missing and tries to lock it, without waiting.</summary>
+    public static DataFolderLock Take(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        folder = Path.GetFullPath(folder);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { return new(folder, LockState.Unavailable, e.Message, null); }
+        return Posix.Available ? TakeOnLinux(folder) : TakePortably(folder);
+    }
+
+    private static DataFolderLock TakeOnLinux(string folder)
+    {
+        var fd = Posix.OpenToRead(folder, out int errno);
+        if (fd.IsInvalid) return new(folder, LockState.Unavailable, Posix.Message(errno), null);
+        errno = Posix.TryLock(fd);
+        if (errno == 0) return new(folder, LockState.Owned, null, fd);
+        fd.Dispose();
+        return errno == Posix.EWOULDBLOCK
+            ? new(folder, LockState.HeldElsewhere, null, null)
+            : new(folder, LockState.Unavailable, Posix.Message(errno), null);
+    }
+
+    private static DataFolderLock TakePortably(string folder)
+    {
+        try
+        {
+            var stream = new FileStream(Path.Combine(folder, PortableLockFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new(folder, LockState.Owned, null, stream);
+        }
+        catch (UnauthorizedAccessException e) { return new(folder, LockState.Unavailable, e.Message, null); }
+        catch (IOException) { return new(folder, LockState.HeldElsewhere, null, null); }
+    }
+
+    /// <summary>Lets the folder go.</summary>
+    public void Dispose()
+    {
+        _handle?.Dispose();
+        _handle = null;
+    }
+}

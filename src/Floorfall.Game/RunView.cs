@@ -1,0 +1,88 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
+
+namespace Floorfall.Game;
+
+/// <summary>
+/// What the host may know of the run (the summary, the bot, the overlay), read from the game's own state of
+/// one runtime: numbers come from the game manager and the controller, never back from label texts.
+/// Take a fresh one each frame; it holds no reference that outlives the frame's state.
+/// </summary>
+public readonly record struct RunView
+{
+    /// <summary>A gameplay scene with a live game manager is running.</summary>
+    public bool InRun { get; init; }
+
+    public int Score { get; init; }
+    public int BestScore { get; init; }
+
+    /// <summary>The number the floor display shows.</summary>
+    public int Floors { get; init; }
+
+    /// <summary>Coins collected in this run.</summary>
+    public int Coins { get; init; }
+
+    /// <summary>The run has ended (a fatal hit), whether or not its dialog is up yet.</summary>
+    public bool IsOver { get; init; }
+
+    /// <summary>The game-over dialog is shown.</summary>
+    public bool GameOverShown { get; init; }
+
+    /// <summary>The game-over count-up has ended (it freezes the time scale): a new run may start.</summary>
+    public bool CountedUp { get; init; }
+
+    public bool IsPaused { get; init; }
+
+    /// <summary>The character has been released and runs.</summary>
+    public bool Started { get; init; }
+
+    /// <summary>The character stands or runs on a floor or a prop.</summary>
+    public bool Grounded { get; init; }
+
+    /// <summary>The character is in a water section.</summary>
+    public bool Swimming { get; init; }
+
+    /// <summary>The button that starts a new run after a game over, while it can be pressed.</summary>
+    public Button? Restart { get; init; }
+
+    /// <summary>The menu's button that starts a run, while it can be pressed.</summary>
+    public Button? Play { get; init; }
+
+    public static RunView Of(Runtime runtime)
+    {
+        var play = runtime.SceneIndex == GameScenes.Menu ? Pressable(FindButton(runtime, UiNames.PlayButton)) : null;
+        var state = GameState.Of(runtime);
+        var gm = state.GM;
+        if (gm == null || !gm.IsAlive()) return new RunView { Play = play };
+        var tc = state.TC;
+        bool hasController = tc != null && tc.IsAlive();
+        bool dialog = gm.GameoverDialogue.ActiveInHierarchy;
+        return new RunView
+        {
+            InRun = true,
+            Score = gm.ScoreCount,
+            BestScore = gm.highscoreCount,
+            Floors = gm.FloorsShown,
+            Coins = gm.TotalCollectedCoins,
+            IsOver = gm.isGameover,
+            GameOverShown = gm.isGameover && dialog,
+            CountedUp = gm.isGameover && dialog && runtime.Time.Scale == 0f,
+            IsPaused = gm.IsPaused,
+            Started = hasController && tc!.isStart,
+            Grounded = hasController && tc!.isGrounded,
+            Swimming = hasController && tc!.isWaterControls,
+            Restart = gm.isGameover && dialog ? Pressable(gm.GameoverDialogue.FindChild(UiNames.RestartButton)?.GetComponent<Button>()) : null,
+            Play = play,
+        };
+    }
+
+    private static Button? FindButton(Runtime runtime, string name)
+    {
+        foreach (var b in runtime.Buttons)
+            if (b.Name == name) return b;
+        return null;
+    }
+
+    private static Button? Pressable(Button? b) => b != null && b.IsActiveAndEnabled && b.Interactable ? b : null;
+}
