@@ -58,16 +58,28 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var flag = args[i];
+            string? refused = null;
+            HostOptions? Needs(out string? err, string message)
+            {
+                if (refused == null) return Fail(out err, message);
+                bool path = message.EndsWith("file name", StringComparison.Ordinal) || message.EndsWith("folder", StringComparison.Ordinal);
+                return Fail(out err, $"{message}, not the option '{refused}'" + (path ? $" (one of that name is ./{refused})" : ""));
+            }
             if (!flag.StartsWith("--", StringComparison.Ordinal))
                 return Fail(out error, $"unexpected argument '{flag}'");
             if (!seen.Add(flag) && IsKnown(flag))
                 return Fail(out error, $"{flag} given twice");
 
+            // A value never starts with "--": "--log --summary" is a missing file name, not a file named
+            // "--summary" (such a file can still be named as ./--summary).
             string? Value()
             {
                 if (i + 1 >= args.Count) return null;
-                var v = args[++i];
-                return v.Length == 0 ? null : v;
+                var v = args[i + 1];
+                if (v.StartsWith("--", StringComparison.Ordinal)) refused = v;
+                if (v.Length == 0 || refused != null) return null;
+                i++;
+                return v;
             }
 
             switch (flag)
@@ -75,7 +87,7 @@ public static class CommandLine
                 case "--scene":
                 {
                     var v = Value();
-                    if (v == null) return Fail(out error, "--scene needs a scene name");
+                    if (v == null) return Needs(out error, "--scene needs a scene name");
                     var name = Array.Find(SceneNames, n => n.Equals(v, StringComparison.OrdinalIgnoreCase));
                     if (name == null) return Fail(out error, $"unknown scene '{v}' (splash, menu or gameplay)");
                     o = o with { Scene = name };
@@ -85,7 +97,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        return Fail(out error, "--seed needs an integer");
+                        return Needs(out error, "--seed needs an integer");
                     o = o with { Seed = seed };
                     break;
                 }
@@ -93,42 +105,42 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (v == null || !long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Fail(out error, "--frames needs a whole number of at least 1");
+                        return Needs(out error, "--frames needs a whole number of at least 1");
                     o = o with { Frames = frames };
                     break;
                 }
                 case "--data-dir":
                 {
                     var v = Value();
-                    if (v == null) return Fail(out error, "--data-dir needs a folder");
+                    if (v == null) return Needs(out error, "--data-dir needs a folder");
                     o = o with { DataDir = v };
                     break;
                 }
                 case "--screenshot":
                 {
                     var v = Value();
-                    if (v == null) return Fail(out error, "--screenshot needs a file name");
+                    if (v == null) return Needs(out error, "--screenshot needs a file name");
                     o = o with { Screenshot = v };
                     break;
                 }
                 case "--log":
                 {
                     var v = Value();
-                    if (v == null) return Fail(out error, "--log needs a file name");
+                    if (v == null) return Needs(out error, "--log needs a file name");
                     o = o with { LogFile = v };
                     break;
                 }
                 case "--record":
                 {
                     var v = Value();
-                    if (v == null) return Fail(out error, "--record needs a file name");
+                    if (v == null) return Needs(out error, "--record needs a file name");
                     o = o with { RecordFile = v };
                     break;
                 }
                 case "--replay":
                 {
                     var v = Value();
-                    if (v == null) return Fail(out error, "--replay needs a file name");
+                    if (v == null) return Needs(out error, "--replay needs a file name");
                     o = o with { ReplayFile = v };
                     break;
                 }
@@ -143,19 +155,11 @@ public static class CommandLine
 
         if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
         if (o.Bot && o.ReplayFile != null) return Fail(out error, "--bot and --replay both supply the input; use one");
-        if (o.RecordFile != null && o.ReplayFile != null && SamePath(o.RecordFile, o.ReplayFile))
-            return Fail(out error, "--record would overwrite the --replay file");
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--scene" or "--seed" or "--data-dir" or "--offline" or "--bot"
         or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--help";
-
-    private static bool SamePath(string a, string b)
-    {
-        try { return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal); }
-        catch (Exception) { return false; }
-    }
 
     private static HostOptions? Fail(out string? error, string message)
     {

@@ -1,10 +1,24 @@
+using Floorfall.Engine;
+using Floorfall.Game.Services;
+
 namespace Floorfall.Desktop;
 
 /// <summary>Where settings, leaderboard and analytics live.</summary>
 public static class DataFolder
 {
-    /// <summary>--data-dir, else $FLOORFALL_DATA_DIR, else $XDG_DATA_HOME/floorfall, else ~/.local/share/floorfall.</summary>
-    public static string Resolve(string? flag, Func<string, string?> env)
+    public const string LastRunName = "last-run.rec";
+
+    /// <summary>The files the game itself writes in the data folder (crash reports aside).</summary>
+    public static readonly string[] OwnFiles =
+    {
+        SettingsStore.FileName, SettingsStore.FileName + ".tmp", ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
+    };
+
+    /// <summary>
+    /// --data-dir, else $FLOORFALL_DATA_DIR, else $XDG_DATA_HOME/floorfall, else ~/.local/share/floorfall.
+    /// Null when none of them is usable (no home folder): the run then keeps its settings in memory only.
+    /// </summary>
+    public static string? Resolve(string? flag, Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(flag)) return Path.GetFullPath(flag);
         var own = env("FLOORFALL_DATA_DIR");
@@ -12,10 +26,14 @@ public static class DataFolder
         // The XDG rules say a relative value is to be ignored.
         var xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "floorfall");
+        // A missing or relative home would put the settings wherever the game happens to be started.
         var home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
         return Path.Combine(home, ".local", "share", "floorfall");
     }
 
-    public static string SettingsFile(string dataDir) => Path.Combine(dataDir, "settings.json");
+    /// <summary>The line said when <see cref="Resolve"/> found no folder.</summary>
+    public const string NoFolderMessage =
+        "No home folder ($HOME is unset, empty or relative) and no --data-dir or $FLOORFALL_DATA_DIR: settings are kept in memory only for this run";
+
 }

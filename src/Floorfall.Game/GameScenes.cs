@@ -12,8 +12,8 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Add(Splash, "splash", PlaceholderScenes.Splash);
-        runtime.Scenes.Add(Menu, "menu", PlaceholderScenes.Menu);
+        runtime.Scenes.Add(Splash, "splash", SplashScene.Build);
+        runtime.Scenes.Add(Menu, "menu", MenuScene.Build);
         runtime.Scenes.Add(Gameplay, "gameplay", GameplayScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using Floorfall.Engine;
+using Floorfall.Game.Services;
 using Floorfall.Game.Core;
 using Floorfall.Game.Scenes;
 
@@ -49,12 +50,20 @@ public readonly record struct RunView
     /// <summary>The menu's button that starts a run, while it can be pressed.</summary>
     public Button? Play { get; init; }
 
+    /// <summary>A house ad covers the screen.</summary>
+    public bool AdShown { get; init; }
+
+    /// <summary>The close button of the house ad on screen, once it can be pressed.</summary>
+    public Button? AdClose { get; init; }
+
     public static RunView Of(Runtime runtime)
     {
         var play = runtime.SceneIndex == GameScenes.Menu ? Pressable(FindButton(runtime, UiNames.PlayButton)) : null;
+        var ad = ModalLayer.Of(runtime).Top as HouseAdOverlay;
+        var adClose = ad is { CanClose: true } ? Pressable(ad.CloseButton) : null;
         var state = GameState.Of(runtime);
         var gm = state.GM;
-        if (gm == null || !gm.IsAlive()) return new RunView { Play = play };
+        if (gm == null || !gm.IsAlive()) return new RunView { Play = play, AdShown = ad != null, AdClose = adClose };
         var tc = state.TC;
         bool hasController = tc != null && tc.IsAlive();
         bool dialog = gm.GameoverDialogue.ActiveInHierarchy;
@@ -74,6 +83,8 @@ public readonly record struct RunView
             Swimming = hasController && tc!.isWaterControls,
             Restart = gm.isGameover && dialog ? Pressable(gm.GameoverDialogue.FindChild(UiNames.RestartButton)?.GetComponent<Button>()) : null,
             Play = play,
+            AdShown = ad != null,
+            AdClose = adClose,
         };
     }
 

@@ -13,6 +13,7 @@ public class CommandLineTests
         { "--replay r.txt --headless", new HostOptions { ReplayFile = "r.txt", Headless = true } },
         { "--screenshot shot.png --frames 400 --scene splash", new HostOptions { Screenshot = "shot.png", Frames = 400, Scene = "splash" } },
         { "--help", new HostOptions { Help = true } },
+        { "--log ./--summary --summary", new HostOptions { LogFile = "./--summary", Summary = true } },
     };
 
     [Theory]
@@ -44,6 +45,13 @@ public class CommandLineTests
     [InlineData("--headless --screenshot s.png", "needs a window")]
     [InlineData("--bot --replay r.txt", "--bot and --replay")]
     [InlineData("--record same.txt --replay same.txt", "overwrite")]
+    [InlineData("--log --summary", "--log needs a file name, not the option '--summary' (one of that name is ./--summary)")]
+    [InlineData("--record --headless", "--record needs a file name, not the option '--headless'")]
+    [InlineData("--replay --offline --headless", "--replay needs a file name, not the option '--offline'")]
+    [InlineData("--screenshot --summary", "--screenshot needs a file name, not the option '--summary'")]
+    [InlineData("--data-dir --bot", "--data-dir needs a folder, not the option '--bot'")]
+    [InlineData("--scene --headless", "--scene needs a scene name, not the option '--headless'")]
+    [InlineData("--seed --frames 10", "--seed needs an integer, not the option '--frames'")]
     public void Bad_lines_print_the_usage_and_exit_2(string line, string reason)
     {
         var (code, stdout, stderr) = Run(Split(line));
@@ -101,6 +109,32 @@ public class CommandLineTests
         var dir = DataFolder.Resolve(flag, k => env.GetValueOrDefault(k));
         var want = expected.StartsWith('/') ? expected : Path.GetFullPath(expected);
         Assert.Equal(want, dir);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_a_usable_home_there_is_no_data_folder_unless_one_is_named(string? home)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+        Assert.Null(DataFolder.Resolve(null, k => env.GetValueOrDefault(k)));
+        Assert.Equal("/xdg/floorfall", DataFolder.Resolve(null, k => k == "XDG_DATA_HOME" ? "/xdg" : env.GetValueOrDefault(k)));
+        Assert.Equal("/own", DataFolder.Resolve(null, k => k == "FLOORFALL_DATA_DIR" ? "/own" : env.GetValueOrDefault(k)));
+        Assert.Equal("/flag", DataFolder.Resolve("/flag", k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void Without_a_usable_home_a_run_says_so_and_keeps_its_settings_in_memory()
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string?> { ["HOME"] = null, ["FLOORFALL_DATA_DIR"] = null, ["XDG_DATA_HOME"] = null };
+        var r = DesktopProcess.RunIn(dir.Path, env, "--headless", "--bot", "--scene", "gameplay", "--seed", "1", "--frames", "900", "--summary");
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("settings are kept in memory only", r.Stderr);
+        Assert.True(SummaryLine.Parse(r.Stdout).Get("bestScore") > 0, "the run's settings were not kept in memory");
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path)); // nothing went to the current folder
     }
 
     private static (int Code, string Stdout, string Stderr) Run(string[] args)

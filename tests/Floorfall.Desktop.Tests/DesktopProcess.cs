@@ -17,31 +17,82 @@ internal static class DesktopProcess
 
     public static Result Run(params string[] args) => Start(Dotnet, new[] { GameDll }.Concat(args));
 
+    /// <summary>Runs the game with some environment variables set (a null value removes one).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> env, params string[] args) => Start(Dotnet, new[] { GameDll }.Concat(args), env);
+
+    /// <summary>Runs the game from another current folder.</summary>
+    public static Result RunIn(string workingDirectory, IReadOnlyDictionary<string, string?> env, params string[] args)
+    {
+        using var running = Running.Start(Dotnet, new[] { GameDll }.Concat(args), env, workingDirectory);
+        return running.Wait();
+    }
+
     /// <summary>Runs the game inside a virtual X server.</summary>
     public static Result RunUnderXvfb(params string[] args) =>
         Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameDll }.Concat(args));
 
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 
-    private static Result Start(string file, IEnumerable<string> args)
+    private static Result Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
-        var info = new ProcessStartInfo(file)
+        using var running = Running.Start(file, args, env);
+        return running.Wait();
+    }
+
+    /// <summary>A started game process, for tests that act on it while it runs (signals).</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _stdout;
+        private readonly Task<string> _stderr;
+
+        private Running(Process process)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info) ?? throw new InvalidOperationException($"could not start {file}");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', info.ArgumentList)} did not finish");
+            _process = process;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+
+        public int Id => _process.Id;
+        public bool HasExited => _process.HasExited;
+
+        public static Running Game(IReadOnlyDictionary<string, string?>? env, params string[] args) => Start(Dotnet, new[] { GameDll }.Concat(args), env);
+
+        public static Running Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env, string? workingDirectory = null)
+        {
+            var info = new ProcessStartInfo(file)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
+            foreach (var a in args) info.ArgumentList.Add(a);
+            if (env != null)
+                foreach (var (key, value) in env)
+                {
+                    if (value == null) info.Environment.Remove(key);
+                    else info.Environment[key] = value;
+                }
+            return new Running(Process.Start(info) ?? throw new InvalidOperationException($"could not start {file}"));
+        }
+
+        public Result Wait()
+        {
+            if (!_process.WaitForExit(Limit))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{_process.StartInfo.FileName} {string.Join(' ', _process.StartInfo.ArgumentList)} did not finish");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 
     private static string? FindOnPath(string name)

@@ -9,6 +9,15 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs a virtual X server; skipped, saying so, where xvfb-run is not installed.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0); CI installs it";
+    }
+}
+
 public class ScreenshotTests
 {
     [XvfbFact]
@@ -41,5 +50,19 @@ public class ScreenshotTests
         Assert.True(counts.Values.Max() < pixels * 0.6, "one colour covers most of the picture");
         Assert.Equal(0, translucent);
         Assert.True(magenta == 0, $"{magenta} pixels of the unknown-sprite checker");
+    }
+
+    [XvfbFact]
+    public void In_a_window_the_summary_is_the_only_line_of_standard_output_and_the_library_talks_to_the_log()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProcess.RunUnderXvfb("--scene", "gameplay", "--frames", "120", "--summary", "--data-dir", dir.Path, "--log", dir.File("log.txt"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var line = Assert.Single(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("{\"frames\":120,", line);
+        // without a sound device (as on CI) the library's warning about it is in the log instead
+        var log = File.ReadAllText(dir.File("log.txt"));
+        if (log.Contains("No sound device", StringComparison.Ordinal)) Assert.Contains("\tinfo\traylib: AUDIO:", log);
     }
 }

@@ -18,10 +18,12 @@ public class GameHarness : VirtualClock
     /// <summary>Frames run after the character first stands on the roof with the run started.</summary>
     public const int SettleFrames = 10;
 
-    public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay)
+    public GameHarness(int seed = 7, Action<SettingsStore>? presets = null, string? settingsFile = null, int scene = GameScenes.Gameplay,
+        Action<Runtime>? beforeLoad = null)
         : base(NewRuntime(seed, presets, settingsFile))
     {
         GameScenes.Register(Runtime);
+        beforeLoad?.Invoke(Runtime);   // e.g. the outside services, which the first scene's objects meet when they are created
         Runtime.LoadSceneNow(scene);
     }
 

@@ -51,6 +51,7 @@ public class GameOverTests
     {
         var h = RunEndedWith("13", 40, 3);
         h.RunUntil(() => h.GM.GameoverDialogue.ActiveSelf, 200);
+        var countUpFrom = h.Runtime.Time.Frame;
         var floors = new List<string>();
         var scores = new List<string>();
         var coins = new List<string>();
@@ -65,7 +66,8 @@ public class GameOverTests
         Assert.Equal(new[] { "0", "15", "30" }, scores.Skip(14).Take(3));
         Assert.Equal(new[] { "0", "1", "2", "3" }, coins.Skip(17));
         Assert.Equal(new[] { "40", "40", "40", "40" }, scores.Skip(17));
-        for (int i = 0; i <= 13; i++) Assert.Equal(1, h.Log.Count(i.ToString()));
+        // each floor step logs its number once (the sections' own draws log small numbers too, earlier)
+        for (int i = 0; i <= 13; i++) Assert.Single(h.Log.Lines, l => l.Frame >= countUpFrom && l.Text == i.ToString());
 
         // the dialog shows the counters through its mirrors
         var dialog = h.GM.GameoverDialogue;

@@ -33,7 +33,7 @@ public static partial class SpriteLooks
         Pose.Drop => new(28, 60, 102, 60, 46, 104, 86, 104, 66, 40, 64, 76),
         Pose.Smash => new(56, 120, 74, 120, 42, 100, 88, 98, 64, 36, 64, 72),
         Pose.LongJump => new(92, 62, 108, 50, 24, 104, 44, 118, 74, 44, 64, 78),
-        Pose.Float => new(24, 58, 104, 58, 46, 118, 84, 118, 64, 40, 64, 78),
+        Pose.Float => new(20, 76, 108, 72, 40, 12, 88, 14, 64, 90, 64, 56),
         Pose.Swim => new(56, 124, 74, 124, 44, 12, 84, 10, 64, 92, 64, 58),
         _ => new(44, 94, 86, 94, 54, 120, 76, 120, 66, 40, 64, 78),
     };
@@ -42,7 +42,8 @@ public static partial class SpriteLooks
     {
         var st = Styles[((index % Styles.Length) + Styles.Length) % Styles.Length];
         var r = RigOf(pose);
-        bool upsideDown = pose == Pose.Swim; // swims head first toward its feet's side
+        // in water the head is at the picture's foot: a swimmer moves along its negative up axis, head first
+        bool upsideDown = pose is Pose.Swim or Pose.Float;
         float dir = upsideDown ? -1 : 1;     // +1: head above the body
 
         float shoulderY = r.BodyY - 12 * dir, hipY = r.BodyY + 16 * dir;

@@ -136,6 +136,13 @@ public static partial class SpriteLooks
         c.Line(64, 32, 32, 64, 10, Palette.White);
     });
 
+    /// <summary>Three bars on a badge: a menu of more things.</summary>
+    private static SpriteLook MoreIcon() => Picture(96, 96, c =>
+    {
+        RoundBadge(c, Palette.Teal);
+        for (int i = 0; i < 3; i++) c.Rect(28, 30 + i * 15, 40, 8, Palette.White, 4);
+    });
+
     private static SpriteLook LockIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.DarkGrey);

@@ -2,13 +2,14 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Enemies;
+using Floorfall.Game.Water;
 
 namespace Floorfall.Desktop.Session;
 
 /// <summary>
 /// A built-in player. Before each frame it may queue pointer events, exactly as a mouse would:
 /// mostly downward swipes on the ground, sometimes upward ones, a drop onto the head of a police man or
-/// dog that comes near, the eight directions in water, and a click on the restart control once a run's
+/// dog that comes near, strokes toward the exit in water, and a click on the restart control once a run's
 /// count-up has ended. Its choices come from its own
 /// seeded random source, so the game's draws are untouched and a bot run is repeatable.
 /// </summary>
@@ -22,7 +23,9 @@ public sealed class Bot
     private const int AirborneGiveUp = 150;     // act anyway when no floor was seen for this long
     private const int RestartDelay = 45;        // let the player see the game-over dialog
     private const int MenuDelay = 90;
+    private const int AdCloseDelay = 20;        // frames the bot looks at a closable ad before closing it
     private const float DownShare = 0.8f;
+    private const float TowardExitShare = 0.75f;
 
     // A drop lifts the character into an enemy's head zone: started this long before the two would meet.
     private const float StompLeadSeconds = 0.64f;
@@ -44,6 +47,7 @@ public sealed class Bot
     private int _overFor;
     private int _menuFor;
     private int _blindFor;
+    private int _adFor;
     private long _releaseFrame = -1;
     private Vector2 _releaseAt;
 
@@ -74,6 +78,13 @@ public sealed class Bot
         if (_runtime.SceneLoadPending) return;
 
         var run = RunView.Of(_runtime);
+        if (run.AdShown)
+        {
+            // a house ad covers the screen: wait for its countdown, then close it as a player would
+            if (run.AdClose is { } close && ++_adFor >= AdCloseDelay) { Tap(close); _adFor = 0; }
+            return;
+        }
+        _adFor = 0;
         if (run.IsOver)
         {
             RestartAfterGameOver(run);
@@ -110,8 +121,12 @@ public sealed class Bot
         if (!run.Started) { _wait = 5; return; }   // the character is held until the run starts
         if (swimming)
         {
-            var dir = WaterDirections[_random.Next(WaterDirections.Length)];
-            Swipe(dir, 140 + _random.Next(320));
+            // mostly strokes down toward the exit zone, now and then one in any direction (after a fish, say)
+            var exit = SwimGuide.TowardExit(_runtime);
+            var dir = exit is { } way && _random.NextSingle() < TowardExitShare
+                ? Vector2.Normalize(new Vector2(Math.Clamp(way.X / 300f, -0.9f, 0.9f), -1f))
+                : WaterDirections[_random.Next(WaterDirections.Length)];
+            Swipe(dir, 140 + _random.Next(460));
             _wait = _random.Next(WaterPauseMin, WaterPauseMax);
         }
         else if (grounded || _airborne >= AirborneGiveUp)

@@ -1,3 +1,4 @@
+using Floorfall.Desktop.Files;
 using Floorfall.Engine;
 using Floorfall.Game;
 
@@ -8,33 +9,46 @@ public sealed class SetupException(string message) : Exception(message);
 
 /// <summary>
 /// One run of the game as the command line set it up: the runtime with its seed, settings and scenes,
-/// the bot, the log file, the recording or the replay, and the measurements for the summary.
-/// Nothing here needs a window or a sound device; the headless loop and the window share it.
+/// the bot, the log file, the recording or the replay, the input kept for last-run.rec and crash
+/// reports, and the measurements for the summary. Nothing here needs a window or a sound device;
+/// the headless loop and the window share it.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     /// <summary>Every engine frame simulates this much time, in a window as well as headless.</summary>
     public const float FrameSeconds = VirtualClock.FrameSeconds;
 
+    /// <summary>Test switch: an internal error is raised before this frame runs (not in --help).</summary>
+    public const string FaultFrameVariable = "FLOORFALL_FAULT_AT_FRAME";
+
     private readonly LogFile? _logFile;
     private readonly InputRecorder? _recorder;
     private readonly int _firstScene;
+    private readonly long? _faultFrame;
+    private readonly bool _keepLastRun;
+    private volatile bool _stopRequested;
     private bool _finished;
+    private bool _lastRunFailed;
 
-    private GameSession(HostOptions options, Runtime runtime, int seed, int firstScene, long? frameLimit, string dataDir,
-        LogFile? logFile, InputRecorder? recorder, InputReplay? replay)
+    private GameSession(HostOptions options, Runtime runtime, int seed, string sceneName, int firstScene, long? frameLimit,
+        string? dataDir, LogFile? logFile, InputRecorder? recorder, InputReplay? replay, long? faultFrame, bool keepLastRun)
     {
         Options = options;
         Runtime = runtime;
         Seed = seed;
+        SceneName = sceneName;
         _firstScene = firstScene;
         FrameLimit = frameLimit;
         DataDir = dataDir;
         _logFile = logFile;
         _recorder = recorder;
+        _faultFrame = faultFrame;
+        _keepLastRun = keepLastRun;
         IsReplay = replay != null;
         Stats = new RunStats();
         Stats.Attach(runtime);
+        History = new InputHistory(seed, sceneName);
+        History.Attach(runtime.Input);
         if (options.Bot) Bot = new Bot(runtime, seed);
         recorder?.Attach(runtime.Input);
         if (replay != null) runtime.Input.Script = replay.Script;
@@ -45,15 +59,28 @@ public sealed class GameSession : IDisposable
     public RunStats Stats { get; }
     public Bot? Bot { get; }
     public int Seed { get; }
+    public string SceneName { get; }
     public long? FrameLimit { get; }
-    public string DataDir { get; }
+
+    /// <summary>The data folder, or null when settings live in memory only.</summary>
+    public string? DataDir { get; }
+
+    /// <summary>The run's input so far, in memory.</summary>
+    public InputHistory History { get; }
 
     /// <summary>Input comes from a file; the mouse and keyboard only steer the host (F3, F11).</summary>
     public bool IsReplay { get; }
 
     /// <summary>Opens every file the options name and builds the runtime. Throws <see cref="SetupException"/>.</summary>
-    public static GameSession Open(HostOptions options, Func<string, string?> env)
+    public static GameSession Open(HostOptions options, Func<string, string?> env, Action<string> warn)
     {
+        string? dataDir;
+        try { dataDir = DataFolder.Resolve(options.DataDir, env); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { throw new SetupException($"--data-dir: {e.Message}"); }
+
+        var files = SessionFiles.Check(options, dataDir);
+
         InputReplay? replay = null;
         if (options.ReplayFile != null)
         {
@@ -67,10 +94,7 @@ public sealed class GameSession : IDisposable
         int seed = options.Seed ?? replay?.Seed ?? NewSeed();
         string sceneName = options.Scene ?? replay?.Scene ?? "splash";
         long? frameLimit = options.Frames ?? replay?.Frames;
-        string dataDir;
-        try { dataDir = DataFolder.Resolve(options.DataDir, env); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        { throw new SetupException($"--data-dir: {e.Message}"); }
+        long? faultFrame = long.TryParse(env(FaultFrameVariable), out var f) && f >= 0 ? f : null;
 
         LogFile? logFile = null;
         InputRecorder? recorder = null;
@@ -79,17 +103,24 @@ public sealed class GameSession : IDisposable
             var log = new Log();
             if (options.LogFile != null)
             {
-                logFile = OpenOrFail("--log", options.LogFile, LogFile.Open);
+                logFile = OpenOrFail("--log", options.LogFile, p => LogFile.Open(p, warn));
                 logFile.Attach(log);
             }
             if (options.RecordFile != null)
-                recorder = OpenOrFail("--record", options.RecordFile, p => InputRecorder.Open(p, seed, sceneName));
+                recorder = OpenOrFail("--record", options.RecordFile, p => InputRecorder.Open(p, seed, sceneName, warn));
+            if (dataDir == null)
+            {
+                warn("Floorfall: " + DataFolder.NoFolderMessage);
+                log.Error(DataFolder.NoFolderMessage);
+            }
             // Takes the data folder's lock; a second game on the folder keeps its settings in memory.
-            var settings = SettingsStore.InDataFolder(dataDir, log);
+            var settings = dataDir == null ? new SettingsStore(null, log) : SettingsStore.InDataFolder(dataDir, log);
             var runtime = new Runtime(seed, settings, log);
+            Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
-            return new GameSession(options, runtime, seed, scene, frameLimit, dataDir, logFile, recorder, replay);
+            return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,
+                faultFrame, keepLastRun: !files.ReplaysLastRun);
         }
         catch
         {
@@ -102,28 +133,61 @@ public sealed class GameSession : IDisposable
     /// <summary>Builds the first scene.</summary>
     public void Start() => Runtime.LoadSceneNow(_firstScene);
 
-    public bool IsDone => (FrameLimit is long n && Stats.Frames >= n) || Runtime.QuitRequested;
+    public bool IsDone => (FrameLimit is long n && Stats.Frames >= n) || Runtime.QuitRequested || _stopRequested;
+
+    /// <summary>Asks the loop to end as a quit does; safe to call from a signal handler's thread.</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>One engine frame of <see cref="FrameSeconds"/>: the bot's input, the frame, the measurements.</summary>
     public void Step()
     {
+        if (_faultFrame == Runtime.Time.Frame)
+            throw new InvalidOperationException($"internal error forced by {FaultFrameVariable} at frame {_faultFrame}");
         Bot?.BeforeFrame();
+        int gameOvers = Stats.GameOvers;
         Stats.Measure(Runtime, FrameSeconds);
         _logFile?.FlushFrame();
         _recorder?.FlushFrame();
+        if (Stats.GameOvers != gameOvers) SaveLastRun();
     }
 
-    /// <summary>Application quit: quit callbacks, settings to disk, files closed. Returns the summary.</summary>
+    /// <summary>Application quit: quit callbacks, settings to disk, last-run.rec, files closed. Returns the summary.</summary>
     public RunSummary Finish()
     {
         if (!_finished)
         {
             _finished = true;
             Runtime.Shutdown();
+            SaveLastRun();
             _recorder?.Finish(Stats.Frames);
             _logFile?.FlushFrame();
         }
         return RunSummary.Of(Runtime, Stats);
+    }
+
+    /// <summary>
+    /// After an exception escaped the frame: settings flushed, one error line in the log, the crash
+    /// report written. Returns the report's path, or null if it could be written nowhere (then
+    /// <paramref name="text"/> holds it).
+    /// </summary>
+    public string? Crash(Exception error, DateTime utc, out string text)
+    {
+        _finished = true;
+        try { Runtime.Settings.Flush(); }
+        catch (Exception e) { Runtime.Log.Error($"Settings: could not save after the internal error: {e.Message}"); }
+        Runtime.Log.Frame = Runtime.Time.Frame; // the error may have come before the frame began
+        Runtime.Log.Error($"Internal error at frame {Runtime.Time.Frame}: {error.GetType().Name}: {error.Message}");
+        _logFile?.FlushFrame();
+
+        long frame = Runtime.Time.Frame;
+        text = CrashReport.Text(utc, Seed, frame, SceneName, error, Runtime.Log.Lines, History.ToText(frame + 1));
+        foreach (var folder in new[] { DataDir, Path.GetTempPath() })
+        {
+            if (folder == null) continue;
+            try { return CrashReport.Write(folder, utc, text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        }
+        return null;
     }
 
     public void Dispose()
@@ -131,6 +195,24 @@ public sealed class GameSession : IDisposable
         Runtime.Settings.Dispose(); // the last write, then the data folder's lock goes
         _recorder?.Dispose();
         _logFile?.Dispose();
+    }
+
+    /// <summary>Writes the run's input so far to last-run.rec in the data folder, in the --record format.</summary>
+    private void SaveLastRun()
+    {
+        // a second game on the folder (which another one holds) leaves the first one's file alone
+        if (DataDir == null || !_keepLastRun || Runtime.Settings.FolderHeldElsewhere) return;
+        var path = Path.Combine(DataDir, DataFolder.LastRunName);
+        try
+        {
+            AtomicFile.Write(path, History.ToText(Stats.Frames));
+            _lastRunFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!_lastRunFailed) Runtime.Log.Error($"Could not save {path}: {e.Message}");
+            _lastRunFailed = true;
+        }
     }
 
     private static int NewSeed() => Random.Shared.Next();

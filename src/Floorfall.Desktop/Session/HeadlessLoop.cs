@@ -5,18 +5,8 @@ public static class HeadlessLoop
 {
     public static int Run(GameSession session)
     {
-        using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop.Cancel(); };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            session.Start();
-            while (!session.IsDone && !stop.IsCancellationRequested) session.Step();
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        session.Start();
+        while (!session.IsDone) session.Step();
         return Host.ExitOk;
     }
 }

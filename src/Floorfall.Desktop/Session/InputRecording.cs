@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Floorfall.Engine;
 
 namespace Floorfall.Desktop.Session;
@@ -11,51 +10,41 @@ namespace Floorfall.Desktop.Session;
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
-    private readonly StreamWriter _writer;
-    private bool _pending;
+    private readonly OutputFile _file;
 
-    private InputRecorder(StreamWriter writer) => _writer = writer;
+    private InputRecorder(OutputFile file) => _file = file;
 
-    public static InputRecorder Open(string path, int seed, string scene)
+    public static InputRecorder Open(string path, int seed, string scene, Action<string> warn)
     {
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        var writer = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" };
-        writer.WriteLine("# Floorfall input: FRAME press|move|release X Y, or FRAME key NAME; canvas pixels, origin bottom-left");
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# seed {seed}"));
-        writer.WriteLine($"# scene {scene}");
-        return new InputRecorder(writer);
+        var file = OutputFile.Open("--record", path, warn);
+        foreach (var line in RecordFormat.Header(seed, scene)) file.WriteLine(line);
+        return new InputRecorder(file);
     }
 
-    public void Attach(Input input) => input.Sampled += (frame, e) =>
-    {
-        _writer.WriteLine(InputScript.Format(frame, e));
-        _pending = true;
-    };
+    public void Attach(Input input) => input.Sampled += (frame, e) => _file.WriteLine(InputScript.Format(frame, e));
 
     public void Finish(long frames)
     {
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# frames {frames}"));
-        _writer.Flush();
+        _file.WriteLine(RecordFormat.Footer(frames));
+        _file.Flush();
     }
 
     /// <summary>Pushes this frame's events to the disk, so a crash loses nothing already played.</summary>
-    public void FlushFrame()
-    {
-        if (!_pending) return;
-        _pending = false;
-        _writer.Flush();
-    }
+    public void FlushFrame() => _file.Flush();
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _file.Dispose();
 }
 
 /// <summary>--replay: an input file and what its comments say about the run it came from.</summary>
 public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, long? Frames)
 {
+    /// <summary>The largest input file read: many hours of play, far below what would strain memory.</summary>
+    public const int MaxBytes = 32 << 20;
+
     /// <summary>Reads and checks the file; throws FormatException or an IO exception with a readable message.</summary>
     public static InputReplay Load(string path)
     {
-        var text = File.ReadAllText(path);
+        var text = ReadCapped(path);
         var script = InputScript.Parse(text);
         int? seed = null;
         string? scene = null;
@@ -74,5 +63,23 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
             }
         }
         return new InputReplay(script, seed, scene, frames);
+    }
+
+    // Reads at most MaxBytes, whatever the file is (a device, a pipe, a huge file), so memory stays bounded.
+    private static string ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[64 * 1024];
+        using var bytes = new MemoryStream();
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (bytes.Length + read > MaxBytes)
+                throw new FormatException($"larger than {MaxBytes >> 20} MB, which no recording of a run comes near");
+            bytes.Write(buffer, 0, read);
+        }
+        var data = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        if (data.StartsWith("\uFEFF"u8)) data = data[3..]; // editors like to add a BOM
+        return new System.Text.UTF8Encoding(false).GetString(data);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -21,7 +22,7 @@ public sealed class InputMapper
         (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
         (KeyboardKey.W, "W"), (KeyboardKey.A, "A"), (KeyboardKey.S, "S"), (KeyboardKey.D, "D"),
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
-        (KeyboardKey.Space, "Space"),
+        (KeyboardKey.Space, "Space"), (KeyboardKey.M, "M"),
     };
 
     private static readonly (KeyboardKey Key, Vector2 Dir)[] DirectionKeys =
@@ -32,10 +33,11 @@ public sealed class InputMapper
         (KeyboardKey.Right, new(1, 0)), (KeyboardKey.D, new(1, 0)),
     };
 
-    private static readonly (GamepadButton Button, Vector2 Dir)[] PadDirections =
+    // The d-pad is named like the arrow keys too, so it moves a menu's focus as they do.
+    private static readonly (GamepadButton Button, Vector2 Dir, string Name)[] PadDirections =
     {
-        (GamepadButton.LeftFaceUp, new(0, 1)), (GamepadButton.LeftFaceDown, new(0, -1)),
-        (GamepadButton.LeftFaceLeft, new(-1, 0)), (GamepadButton.LeftFaceRight, new(1, 0)),
+        (GamepadButton.LeftFaceUp, new(0, 1), "Up"), (GamepadButton.LeftFaceDown, new(0, -1), "Down"),
+        (GamepadButton.LeftFaceLeft, new(-1, 0), "Left"), (GamepadButton.LeftFaceRight, new(1, 0), "Right"),
     };
 
     private readonly KeySwipes _swipes = new();
@@ -104,21 +106,24 @@ public sealed class InputMapper
         }
         if (IsGamepadAvailable(Pad))
         {
-            foreach (var (button, dir) in PadDirections)
+            foreach (var (button, dir, name) in PadDirections)
             {
-                if (IsGamepadButtonPressed(Pad, button)) pressed += dir;
+                if (IsGamepadButtonPressed(Pad, button)) { pressed += dir; input.Key(name); }
                 else if (IsGamepadButtonDown(Pad, button)) held += dir;
             }
             var stick = new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
             var now = new Vector2(MathF.Abs(stick.X) > StickThreshold ? MathF.Sign(stick.X) : 0, MathF.Abs(stick.Y) > StickThreshold ? MathF.Sign(stick.Y) : 0);
             if (now.X != 0 && now.X != _stick.X) pressed.X += now.X;
+            else if (now.X != 0) held.X += now.X;      // a stick kept over draws a stroke in water out
             if (now.Y != 0 && now.Y != _stick.Y) pressed.Y += now.Y;
+            else if (now.Y != 0) held.Y += now.Y;
             _stick = now;
             if (IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.Key("Enter");
             if (IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.Key("Escape");
         }
         if (!_pointerDown || _swipes.Active)
         {
+            _swipes.LongStrokes = RunView.Of(runtime).Swimming;
             var e = _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
             if (e is { } ev) input.Queue(ev);
         }

@@ -219,6 +219,7 @@ public sealed class Renderer : IDisposable
             if (!button.Interactable) tint = Dim(tint, 0.55f);
             else if (button.Pressed && button.Hovered) { tint = Dim(tint, 0.8f); size *= 0.95f; }
             else if (button.Hovered) tint = Palette.Lighter(tint, 0.18f);
+            if (button.Focused && button.Interactable) tint = Palette.Lighter(tint, 0.12f);
         }
         DrawQuad(im.Transform.WorldMatrix, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
     }

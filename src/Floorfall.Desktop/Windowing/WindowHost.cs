@@ -18,13 +18,13 @@ public static class WindowHost
 {
     public const int StartWidth = 450, StartHeight = 800;
     private const int MaxCatchUpFrames = 4;
-    private const double ResumeCountdown = 3.0;
     private static readonly RColor Bars = new(8, 9, 18, 255);
 
-    public static int Run(GameSession session, TextWriter stderr)
+    /// <param name="finishNow">Finishes the run as a quit does; called when the display goes away under the game.</param>
+    public static int Run(GameSession session, TextWriter stderr, Action finishNow)
     {
         var runtime = session.Runtime;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        using var libraryLog = new LibraryLog(runtime.Log);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(StartWidth, StartHeight, "Floorfall");
         if (!IsWindowReady())
@@ -32,6 +32,7 @@ public static class WindowHost
             stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
             return Host.ExitFailure;
         }
+        using var connection = new XConnection(finishNow, Host.ExitOk);
         SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         SetTargetFPS(60);
@@ -50,32 +51,35 @@ public static class WindowHost
             var overlay = new DebugOverlay();
             session.Start();
 
-            double pending = 0, countdown = 0;
-            bool everFocused = false, frozen = false, handCursor = false;
+            double pending = 0;
+            bool handCursor = false;
+            var hold = new FocusHold();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double last = 0;
             while (!WindowShouldClose())
             {
-                double dt = GetFrameTime();
+                // real time between window frames, also across frames that were not drawn
+                double now = clock.Elapsed.TotalSeconds, dt = now - last;
+                last = now;
                 input.PollKeys();
                 if (input.WasPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
                 if (input.WasPressed(KeyboardKey.F3)) overlay.Toggle();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
-                // focus: stand still while away, count down once back
-                bool focused = IsWindowFocused() && !IsWindowMinimized();
-                if (focused) everFocused = true;
-                if (!focused && everFocused && !frozen)
+                // focus: stand still while away (minimised too), count down once back
+                bool minimised = IsWindowMinimized();
+                if (hold.Update(IsWindowFocused(), minimised, dt)) sound.Hush();
+                if (minimised)
                 {
-                    frozen = true;
-                    sound.Hush();
+                    // nothing to see: keep the loop (and the window's events) going without drawing
+                    PollInputEvents();
+                    WaitTime(GameSession.FrameSeconds);
+                    pending = 0;
+                    if (session.IsDone) break;
+                    continue;
                 }
-                if (frozen && focused)
-                {
-                    frozen = false;
-                    countdown = ResumeCountdown;
-                }
-                if (countdown > 0) countdown -= dt;
 
-                if (!frozen && countdown <= 0)
+                if (hold.Running)
                 {
                     // events wait in the engine's queue until the next engine frame samples them
                     input.Feed(runtime, box, session.IsReplay);
@@ -102,7 +106,7 @@ public static class WindowHost
                 BeginDrawing();
                 ClearBackground(Bars);
                 renderer.Present(box);
-                if (frozen || countdown > 0) DrawHold(box, frozen ? null : (int)Math.Ceiling(countdown));
+                if (!hold.Running) DrawHold(box, hold.Frozen ? null : (int)Math.Ceiling(hold.Countdown));
                 overlay.DrawPanel(box, runtime, renderer.Stats);
                 EndDrawing();
 

@@ -54,6 +54,9 @@ public sealed class Button : Component
     public bool IsDefault { get; set; }
 
     public bool Hovered { get; internal set; }
+
+    /// <summary>The keyboard focus of its <see cref="FocusGroup"/> is on this button.</summary>
+    public bool Focused { get; internal set; }
     public bool Pressed { get; internal set; }
 
     /// <summary>Presses the button as a click would.</summary>

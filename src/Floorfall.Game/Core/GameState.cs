@@ -34,6 +34,12 @@ public sealed class GameState
     /// <summary>The main camera's follower.</summary>
     public CameraFollow? CF;
 
+    /// <summary>The main menu of the current menu scene.</summary>
+    public FrontEnd.MaineMenuHandler? Mmh;
+
+    /// <summary>The coin wallet; it survives scene loads.</summary>
+    public FrontEnd.StoreScriptHandler? storeScript;
+
     /// <summary>Direction of the last water swipe.</summary>
     public SwipeSwimmer SwipeDirectionSwimmer = SwipeSwimmer.None;
 

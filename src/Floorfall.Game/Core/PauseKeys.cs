@@ -1,4 +1,5 @@
 using Floorfall.Engine;
+using Floorfall.Game.Services;
 
 namespace Floorfall.Game.Core;
 
@@ -14,6 +15,7 @@ public sealed class PauseKeys : GameComponent
     {
         var input = Runtime.Input;
         if (!input.KeyPressed(EscapeKey) && !input.KeyPressed(PauseKey)) return;
+        if (ModalLayer.HoldsKeys(Runtime)) return; // the keys are an ad's or a dialog's
         var gm = Manager.IsAlive() ? Manager : Shared.GM;
         if (!gm.IsAlive()) return;
         if (gm!.IsPaused) gm.ResumeGame();

@@ -104,17 +104,26 @@ public sealed partial class PoliceMenAI : Component
             Destroy(Object);
         }
 
-        if (tag == Tags.Water && isSpaceShip)
-        {
-            Spawn(DestroySpaceShip);
-            Destroy(Object);
-        }
+        if (tag == Tags.Water && isSpaceShip) SinkInWater();
 
         if ((tag == Tags.Dragon || tag == Tags.Rocket) && isPolice)
         {
             Spawn(DeadParticles);
             Destroy(Object);
         }
+    }
+
+    // The water of a water section is a trigger zone: a spaceship falling into it meets it as a trigger, with
+    // its hull (its range and its breaker are triggers of their own and do not count).
+    protected override void TriggerEnter(Contact contact)
+    {
+        if (contact.OtherTag == Tags.Water && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
+    }
+
+    private void SinkInWater()
+    {
+        Spawn(DestroySpaceShip);
+        Destroy(Object);
     }
 
     private void Spawn(Template? effect)

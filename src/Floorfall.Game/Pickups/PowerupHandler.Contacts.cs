@@ -9,12 +9,19 @@ public sealed partial class PowerupHandler
     /// <summary>Points for every floor block a carrier smashes.</summary>
     public const int SmashScore = 15;
 
-    // Trigger contacts, each check on its own, in this order: the rocket turns at the walls; every floor block
-    // met opens a five-wide hole with its debris, score and floor count.
+    // Trigger contacts, each check on its own, in this order: a prop is smashed; the rocket turns at the walls;
+    // every floor block met opens a five-wide hole with its debris, score and floor count.
     protected override void TriggerEnter(Contact contact)
     {
         var other = contact.Other;
         var tag = other.Tag;
+
+        if (tag == Tags.Probs)
+        {
+            var effect = other.GetComponent<ProbsHandler>()?.destroyParticles;
+            if (effect != null) Instantiate(effect, other.Transform.Position, other.Transform.Rotation);
+            Destroy(other);
+        }
 
         if (isRocket && tag == Tags.LeftWall) playerDirection = 1;
         if (isRocket && tag == Tags.RightWall) playerDirection = -1;

@@ -1,65 +1,90 @@
+using System.Globalization;
 using Floorfall.Engine;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Player;
 
 public partial class TheController
 {
-    // Timed power-up effects and delayed rewards. Their steps come with the timed effects; until then each
-    // one is a stub that writes one "Not built yet" line to the log the first time it is reached.
+    // Timed power-up effects and delayed rewards. Each start is a new routine of its own; starting one again
+    // never stops or restarts one under way; a routine ends early only with the character. The fish reward and
+    // the swimmer's delayed stop are with the swimming controls.
 
-    private void EffectNotBuilt(string routine) => Runtime.NotBuiltYet($"{nameof(TheController)}.{routine} (timed effects)");
+    /// <summary>Seconds the shock's spark shows on the character.</summary>
+    public const float ShockSparkSeconds = 0.9f;
 
-    /// <summary>The bulb shock: grows the character for a while. Stub.</summary>
+    /// <summary>Seconds the shock lasts after the spark.</summary>
+    public const float ShockSeconds = 10f;
+
+    /// <summary>Seconds of the magnet and of invincibility.</summary>
+    public const float PowerSeconds = 10f;
+
+    /// <summary>Seconds from the missile routine's start to the missile.</summary>
+    public const float MissileDelay = 0.1f;
+
+    /// <summary>Seconds from a broken safe to its coins, and how many.</summary>
+    public const float SafeCoinsDelay = 1.5f;
+    public const int SafeCoins = 20;
+
+    /// <summary>The bulb shock: the character grows to afterShockScale for a while, then eases back.</summary>
     public IEnumerator<object?> ScaledinOut()
     {
-        EffectNotBuilt(nameof(ScaledinOut));
-        yield break;
+        isScaled = true;
+        Characters.ShockEffect.Of(Object).SetActive(true);
+        yield return Wait.Seconds(ShockSparkSeconds);
+        Characters.ShockEffect.Of(Object).SetActive(false);
+        yield return Wait.Seconds(ShockSeconds);
+        targetScale = originalScale;
+        v3Scale = new System.Numerics.Vector3(originalScale, originalScale, originalScale);
+        isScaled = false;
     }
 
-    /// <summary>The magnet. Stub.</summary>
+    /// <summary>The magnet: coins near the character come to it for a while.</summary>
     public IEnumerator<object?> MagnetCollection()
     {
-        EffectNotBuilt(nameof(MagnetCollection));
-        yield break;
+        isMagnetic = true;
+        Characters.MagnetEffect.Of(Object).SetActive(true);
+        yield return Wait.Seconds(PowerSeconds);
+        isMagnetic = false;
+        Characters.MagnetEffect.Of(Object).SetActive(false);
     }
 
     /// <summary>Starts the magnet.</summary>
     public void MagnetAttract() => StartRoutine(MagnetCollection());
 
-    /// <summary>Invincibility. Stub.</summary>
+    /// <summary>Invincibility: dogs, mines and missiles spare the character for a while.</summary>
     public IEnumerator<object?> Invincibility()
     {
-        EffectNotBuilt(nameof(Invincibility));
-        yield break;
+        isInvincible = true;
+        Characters.InvincibilityEffect.Of(Object).SetActive(true);
+        yield return Wait.Seconds(PowerSeconds);
+        isInvincible = false;
+        Characters.InvincibilityEffect.Of(Object).SetActive(false);
     }
 
-    /// <summary>The missile punishment after repeated wall hits: the count restarts at once; the missile
-    /// itself is not built yet (stub).</summary>
+    /// <summary>The missile punishment after repeated wall hits: the count restarts at once, the missile leaves
+    /// the launch point a moment later.</summary>
     public IEnumerator<object?> MissileSpawnDelay()
     {
         wallHittingCount = 0;
-        EffectNotBuilt(nameof(MissileSpawnDelay));
-        yield break;
+        yield return Wait.Seconds(MissileDelay);
+        var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
+        if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
     }
 
-    /// <summary>The safe reward. Stub.</summary>
+    /// <summary>The safe reward: the coin effect shows, and 1.5 s later 20 coins are added.</summary>
     public IEnumerator<object?> CoinsAdderDelay()
     {
-        EffectNotBuilt(nameof(CoinsAdderDelay));
-        yield break;
-    }
-
-    /// <summary>The fish reward. Stub.</summary>
-    public IEnumerator<object?> CoinsAdderDelayFish()
-    {
-        EffectNotBuilt(nameof(CoinsAdderDelayFish));
-        yield break;
-    }
-
-    /// <summary>A delayed stop for the swimmer. Stub.</summary>
-    public IEnumerator<object?> SwimmerStopDelay()
-    {
-        EffectNotBuilt(nameof(SwimmerStopDelay));
-        yield break;
+        var tc = Shared.TC;
+        if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(true);
+        yield return Wait.Seconds(SafeCoinsDelay);
+        var gm = Shared.GM;
+        if (gm.IsAlive())
+        {
+            gm!.TotalCollectedCoins += SafeCoins;
+            gm.coinText.Text = gm.TotalCollectedCoins.ToString(CultureInfo.InvariantCulture);
+        }
+        tc = Shared.TC;
+        if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(false);
     }
 }

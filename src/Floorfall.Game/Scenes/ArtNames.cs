@@ -64,6 +64,14 @@ public static class ArtNames
     public const string FloorNumberPanel = "floor_number_panel";
     /// <summary>Water, with its surface line along the top.</summary>
     public const string Water = "water";
+    /// <summary>A piece of the moving water surface: a wavy light line, repeating across.</summary>
+    public const string WaterWave = "water_wave";
+    /// <summary>An air bubble rising through water.</summary>
+    public const string Bubble = "bubble";
+    /// <summary>The fish of a water section, three colours, facing +x.</summary>
+    public const string Fish1 = "fish1";
+    public const string Fish2 = "fish2";
+    public const string Fish3 = "fish3";
 
     /// <summary>Brick debris pieces, flying from a broken floor.</summary>
     public const string Debris1 = "debris1";
@@ -113,6 +121,31 @@ public static class ArtNames
     /// <summary>Hearts over a monkey that has just turned ally.</summary>
     public const string AllyHearts = "ally_hearts";
 
+    // ---- a section's content ----
+
+    /// <summary>The back of a building section after the blast: cracks and broken windows.</summary>
+    public const string BuildingBackBroken = "building_back_broken";
+    /// <summary>Smoke of the blast a new section starts with.</summary>
+    public const string BlastSmoke = "blast_smoke";
+    public const string PropTv = "prop_tv";
+    public const string PropCrate = "prop_crate";
+    public const string PropSofa = "prop_sofa";
+    /// <summary>A tall bookshelf, the wall-like prop.</summary>
+    public const string PropBookshelf = "prop_bookshelf";
+    /// <summary>Splinters and dust of a smashed prop.</summary>
+    public const string PropSplinters = "prop_splinters";
+    public const string Safe = "safe";
+    /// <summary>A safe bursting open, coins flying out.</summary>
+    public const string SafeBurst = "safe_burst";
+    public const string Bulb = "bulb";
+    /// <summary>Sparks flying off a bulb that has shocked the character.</summary>
+    public const string BulbSparks = "bulb_sparks";
+    /// <summary>A row of steel spikes, plainly deadly.</summary>
+    public const string Spikes = "spikes";
+    public const string MagnetPickup = "magnet_pickup";
+    /// <summary>The shield that makes the character invincible.</summary>
+    public const string ShieldPickup = "shield_pickup";
+
     // ---- mines and missiles ----
 
     /// <summary>A mine going off: a fireball in a ring of smoke, with sparks.</summary>
@@ -156,6 +189,32 @@ public static class ArtNames
     /// <summary>A small building storey, beside the floor display.</summary>
     public const string FloorIcon = "floor_icon";
 
+    // ---- splash, main menu and store ----
+
+    /// <summary>The splash's full-screen backdrop.</summary>
+    public const string SplashBackdrop = "splash_backdrop";
+    /// <summary>The game's mark: a brick band between a falling arrow above and below.</summary>
+    public const string Logo = "logo";
+    /// <summary>A plain white rectangle, tinted where used (the splash's bar, shades behind overlays, focus frames).</summary>
+    public const string UiWhite = "ui_white";
+    /// <summary>The sound toggle's icons.</summary>
+    public const string SoundOn = "sound_on";
+    public const string SoundOff = "sound_off";
+    public const string LeaderboardIcon = "leaderboard_icon";
+    /// <summary>Opens the small menu (terms, privacy, video, social page, quit).</summary>
+    public const string MoreIcon = "more_icon";
+    /// <summary>The store carousel's arrows.</summary>
+    public const string ArrowLeft = "arrow_left";
+    public const string ArrowRight = "arrow_right";
+    /// <summary>Beside the price of a locked character.</summary>
+    public const string LockIcon = "lock_icon";
+    /// <summary>Green: buttons that go ahead (play, select, OK).</summary>
+    public const string PlayButton = "play_button";
+    /// <summary>Blue: the small menu's entries.</summary>
+    public const string MenuButton = "menu_button";
+    /// <summary>Red: close and quit.</summary>
+    public const string CloseButton = "close_button";
+
     // ---- sound clips ----
 
     public const string ClipBlast = "blast";
@@ -173,6 +232,13 @@ public static class ArtNames
     public const string ClipShot = "shot";
     /// <summary>A monkey turning ally: a happy arpeggio.</summary>
     public const string ClipAlly = "ally";
+    /// <summary>A bulb's electric shock.</summary>
+    public const string ClipShock = "shock";
+    /// <summary>A safe bursting open: a clank, then coins.</summary>
+    public const string ClipSafe = "safe_open";
+    /// <summary>A prop smashed: a wooden crunch.</summary>
+    public const string ClipPropSmash = "prop_smash";
+
     /// <summary>A coin collected: two bright notes.</summary>
     public const string ClipCoin = "coin_ding";
     /// <summary>A missile leaving: a rushing whoosh.</summary>

@@ -70,6 +70,14 @@ public static class Characters
             swimmerSpeed = SwimmerSpeed,
             BrokenPieces = LevelTemplates.BrokenPieces,
             deadBody = EnemyTemplates.DeadBodies[index],
+            deadBodySwimmer = ContentTemplates.DeadBodySwimmer(index),
+            SafeParticles = ContentTemplates.SafeParticles,
+            Sparkparticles = ContentTemplates.Sparkparticles,
+            shockSound = ArtNames.ClipShock,
+            Rocket = PickupTemplates.Rocket,
+            Dragon = PickupTemplates.Dragon,
+            Missile = HazardTemplates.Missile,
+            missileindicator = HazardTemplates.MissileIndicator,
         });
         o.Add(new Body { Mass = Mass, GravityScale = InitialGravityScale, Constraints = BodyConstraints.FreezeRotation });
         o.Add(new CapsuleCollider { Size = CapsuleSize, Friction = 0f });
@@ -80,7 +88,9 @@ public static class Characters
         o.AddChild(Head.Name, head =>
         {
             head.Tag = Tags.PlayerHead;
-            head.Transform.LocalPosition = new Vector2(0, 1.2f);
+            // a swimmer moves head first along its negative up axis, so the head collider sits at that end,
+            // where the swimming poses draw the head; on land it lies inside the bottom of the capsule
+            head.Transform.LocalPosition = new Vector2(0, -1.2f);
             head.Add(new CircleCollider { Radius = 0.6f, Friction = 0f });
         });
         o.AddChild(MissileLaunchPoint.Name, p => p.Transform.LocalPosition = new Vector2(1.2f, 0.4f));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Ads;
 using Floorfall.Game.Core;
+using Floorfall.Game.Player;
 
 namespace Floorfall.Game.Scenes;
 
@@ -42,7 +44,7 @@ public static class GameplayScene
             twoX = LevelTemplates.SelfRemoving(PopupTemplates.TwoX),
             niceHit = LevelTemplates.SelfRemoving(PopupTemplates.NiceHit),
             megaHit = LevelTemplates.SelfRemoving(PopupTemplates.MegaHit),
-            excellentWork = LevelTemplates.SelfRemoving(PopupTemplates.ExcellentWork),
+            excellentWork = LevelTemplates.SelfRemoving(PickupTemplates.ExcellentWork),
             destructionParticle = LevelTemplates.SelfRemoving(PopupTemplates.DestructionParticle),
         };
         var canvas = GameplayUi.Build(gm);
@@ -67,6 +69,10 @@ public static class GameplayScene
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
+        var fishCoins = WaterUi.FishCoins(canvas);
+        foreach (var character in gm.Players) character.GetComponent<TheController>()!.fishCoinsAnim = fishCoins;
+        var safeCoins = ContentUi.SafeCoins(canvas);
+        foreach (var character in gm.Players) character.GetComponent<TheController>()!.CoinsAnimation = safeCoins;
         // the character the game manager falls back on when the stored selection is out of range
         follower.Target = gm.Players[0].Transform;
 
@@ -75,6 +81,6 @@ public static class GameplayScene
         manager.Add(new AudioSource());
         manager.Add(new PauseKeys { Manager = gm });
 
-        return new[] { building, spawn, cameraObject, players, canvas, manager };
+        return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
     }
 }

@@ -42,6 +42,10 @@ public static class PickupTemplates
 
     public static readonly Vector2 CoinLook = new(44f, 44f);
     public const float CoinRadius = 20f;
+
+    /// <summary>A section's coin group: a row of this many coins, this far apart.</summary>
+    public const int CoinsInARow = 5;
+    public const float CoinSpacing = 56f;
     public static readonly Vector2 PickupLook = new(72f, 72f);
     public static readonly Vector2 PickupBody = new(50f, 64f);
 

@@ -13,7 +13,7 @@ namespace Floorfall.Game.Scenes;
 /// the props, coins, power-ups and hazards. The root's children, by index:
 /// 0 next simple section, 1 "Spawn Point", 2 back wall, 3–7 "Floor1"–"Floor5", 8 left wall, 9 destroyer,
 /// 10 right wall, 11 floor labels, 12 top floor, 13 start power-up, 14 spawner, 15 props, 16 coins,
-/// 17 power-ups, 18 hazards, 19 next water section, 20 camera strip. Readers use the slots below.
+/// 17 power-ups, 18 hazards, 19 next water section, 20 camera strip, 21 the blast a new section starts with. Readers use the slots below.
 /// </summary>
 public static class SimpleSection
 {
@@ -33,6 +33,7 @@ public static class SimpleSection
     /// <summary>The marker where a water section is placed.</summary>
     public static readonly ChildSlot NextWaterSection = new(19, "NextWaterSectionPoint");
     public static readonly ChildSlot<CameraDestroyer> CameraStrip = new(20, "CameraStrip");
+    public static readonly ChildSlot Blast = new(21, "Blast");
 
     // The top floor's children: the roof, its two side walls and its two triggers.
     public static readonly ChildSlot<FloorNumberDetection> Roof = new(0, "Roof", TopFloor);
@@ -49,7 +50,7 @@ public static class SimpleSection
             {
                 LeftWall, SectionSlots.WarningPointOf(LeftWall), SectionSlots.Destroyer,
                 RightWall, SectionSlots.WarningPointOf(RightWall), TopFloor, StartPowerup, Spawner,
-                Props, Coins, Powerups, Hazards, NextWaterSection, CameraStrip,
+                Props, Coins, Powerups, Hazards, NextWaterSection, CameraStrip, Blast,
                 Roof, RoofLeftWall, RoofRightWall, LongJumpTrigger, CameraTrigger,
             }),
         new("the spawner's TopFloor", r => Spawner.ComponentOf(r).TopFloor != null),
@@ -57,6 +58,8 @@ public static class SimpleSection
         new("the spawner's five Floors labels", r => Spawner.ComponentOf(r).Floors is { Length: LevelLayout.CountedFloors } f && f.All(l => l != null)),
         new("every floor's TM, the spawner's label for that floor", r => Enumerable.Range(0, Floors.Count)
             .All(k => Floors[k].ComponentOf(r).TM is { } tm && Spawner.ComponentOf(r).Floors.ElementAtOrDefault(k) == tm)),
+        new("the props generator's two props, three coin groups, nine power-ups and pictures", r => r.GetComponent<Probsgenerator>() is
+            { Probs.Length: 2, Coins.Length: 3, Powerups.Length: 9, brokenBuilding.Length: >= 1, MainBuilding: not null, blastParticles: not null }),
         new("the walls of every camera trigger", r => new[] { CameraStrip, LongJumpTrigger, CameraTrigger }
             .All(t => t.ComponentOf(r) is { Leftwall: not null, rightwall: not null })));
 
@@ -70,7 +73,7 @@ public static class SimpleSection
     public static SceneObject Build()
     {
         var root = new SceneObject(Name);
-        root.Add(new PassedSectionRemover());
+        var content = root.Add(new Probsgenerator { brokenBuilding = new[] { ArtNames.BuildingBackBroken } });
         float bottom = -LevelLayout.SimpleHeight;
         var next = new Vector2(0, bottom);
 
@@ -87,7 +90,9 @@ public static class SimpleSection
         }
 
         var topFloor = BuildTopFloor();
-        var powerup = SectionParts.Marker(StartPowerup.Name, new Vector2(120f, 60f));
+        // the shield inside a holder of its own: taking the shield must not shift the root's children
+        var powerup = SectionParts.Marker(StartPowerup.Name, ContentLayout.OnFloor(0, ContentLayout.StartPowerupX, ContentTemplates.PickupBody.Y));
+        powerup.AddChild(ContentTemplates.ShieldPickup("Shield"));
         powerup.SetActive(false);
 
         var spawner = SectionParts.Trigger(Spawner.Name, LevelLayout.SimpleSpawnerAt, LevelLayout.SimpleSpawnerSize);
@@ -100,7 +105,7 @@ public static class SimpleSection
 
         root.AddChild(SectionParts.Marker(SectionSlots.NextSection.Name, next));            // 0
         root.AddChild(SectionParts.Marker(SectionSlots.SpawnPoint.Name, next));             // 1
-        root.AddChild(SectionParts.Back(bottom, 0));                                       // 2
+        content.MainBuilding = root.AddChild(SectionParts.Back(bottom, 0));                // 2
         foreach (var floor in floors) root.AddChild(floor);                                // 3–7
         root.AddChild(SectionParts.Wall(LeftWall.Name, Tags.LeftWall, -1, bottom, 0));     // 8
         root.AddChild(destroyer);                                                          // 9
@@ -109,12 +114,13 @@ public static class SimpleSection
         root.AddChild(topFloor);                                                           // 12
         root.AddChild(powerup);                                                            // 13
         root.AddChild(spawner);                                                            // 14
-        root.AddChild(SectionParts.Slots(Props.Name, SectionParts.Row("Prop", 2, 2, -150f, 300f)));          // 15
-        root.AddChild(SectionParts.Slots(Coins.Name, SectionParts.Row("CoinGroup", 3, 1, -200f, 200f)));     // 16
-        root.AddChild(SectionParts.Slots(Powerups.Name, SectionParts.Row("Powerup", 9, 1, -240f, 60f)));     // 17
+        root.AddChild(BuildProps(content));                                                // 15
+        root.AddChild(BuildCoins(content));                                                // 16
+        root.AddChild(BuildPowerups(content));                                             // 17
         root.AddChild(BuildHazards());                                                     // 18
         root.AddChild(SectionParts.Marker(NextWaterSection.Name, next));                   // 19
         root.AddChild(strip);                                                              // 20
+        content.blastParticles = root.AddChild(BuildBlast());                              // 21
         strip.Add(new CameraDestroyer { Leftwall = RoofLeftWall.Of(root), rightwall = RoofRightWall.Of(root) });
         return root;
     }
@@ -158,7 +164,7 @@ public static class SimpleSection
     }
 
     // The enemies detector and the slots it switches on, all off in the template: 5 mines, 3 police men,
-    // 3 guns, 3 bulbs and the spaceship; then the dog and the monkey, which stand in every section.
+    // 3 guns, 3 bulbs and the spaceship; then the dog, which runs in every section.
     private static SceneObject BuildHazards()
     {
         var group = new SceneObject(Hazards.Name);
@@ -169,7 +175,7 @@ public static class SimpleSection
                 k => EnemyTemplates.PoliceMan(Slot("Police", k), HazardLayout.PoliceHeading(k)), HazardLayout.Police),
             laser = Slots(group, EnemiesDetector.GroupSlots,
                 k => EnemyTemplates.Shooter(Slot("Gun", k), HazardLayout.GunSide(k)), HazardLayout.Gun),
-            Bulb = Slots(group, EnemiesDetector.GroupSlots, k => new SceneObject(Slot("Bulb", k)), HazardLayout.Bulb),
+            Bulb = Slots(group, EnemiesDetector.GroupSlots, k => ContentTemplates.Bulb(Slot("Bulb", k)), HazardLayout.Bulb),
         };
         var ship = EnemyTemplates.Spaceship("Spaceship");
         ship.Transform.LocalPosition = HazardLayout.Spaceship;
@@ -180,9 +186,6 @@ public static class SimpleSection
         var dog = EnemyTemplates.Dog("Dog", -1);
         dog.Transform.LocalPosition = HazardLayout.Dog;
         group.AddChild(dog);
-        var monkey = EnemyTemplates.Monkey("Monkey");
-        monkey.Transform.LocalPosition = HazardLayout.Monkey;
-        group.AddChild(monkey);
         return group;
     }
 
@@ -200,4 +203,79 @@ public static class SimpleSection
     }
 
     private static string Slot(string prefix, int k) => prefix + k.ToString(CultureInfo.InvariantCulture);
+
+    // Two prop slots of two alternatives each: a television or a crate on floor 2, a sofa or a bookshelf on floor 4.
+    private static SceneObject BuildProps(Probsgenerator content)
+    {
+        var group = new SceneObject(Props.Name);
+        var (f0, x0) = ContentLayout.PropSlots[0];
+        var (f1, x1) = ContentLayout.PropSlots[1];
+        var first = group.AddChild(ContentTemplates.PropSlot("Prop0", new Vector2(x0, LevelLayout.FloorTop(f0)),
+            AtFoot(ContentTemplates.Tv("Tv"), ContentTemplates.TvBody), AtFoot(ContentTemplates.Crate("Crate"), ContentTemplates.CrateBody)));
+        var second = group.AddChild(ContentTemplates.PropSlot("Prop1", new Vector2(x1, LevelLayout.FloorTop(f1)),
+            AtFoot(ContentTemplates.Sofa("Sofa"), ContentTemplates.SofaBody), AtFoot(ContentTemplates.Bookshelf("Bookshelf"), ContentTemplates.ShelfBody)));
+        content.Probs = new[] { first, second };
+        return group;
+    }
+
+    // A prop stands in its slot, its bottom on the slot's floor.
+    private static SceneObject AtFoot(SceneObject prop, Vector2 body)
+    {
+        prop.Transform.LocalPosition = new Vector2(0, body.Y / 2);
+        return prop;
+    }
+
+    // Three coin groups, one of which a section shows: a row of coins each.
+    private static SceneObject BuildCoins(Probsgenerator content)
+    {
+        var group = new SceneObject(Coins.Name);
+        content.Coins = new SceneObject[ContentLayout.CoinGroups.Length];
+        for (int k = 0; k < content.Coins.Length; k++)
+        {
+            var coins = SectionParts.Marker(Slot("CoinGroup", k), ContentLayout.CoinGroups[k]);
+            coins.AddChild(PickupTemplates.CoinRow("Row", PickupTemplates.CoinsInARow, PickupTemplates.CoinSpacing));
+            coins.SetActive(false);
+            content.Coins[k] = group.AddChild(coins);
+        }
+        return group;
+    }
+
+    // The nine power-up items, all off in the template: the rocket and dragon pickups, the monkey, the magnet,
+    // two safes, two rows of spikes and the shield.
+    private static SceneObject BuildPowerups(Probsgenerator content)
+    {
+        var group = new SceneObject(Powerups.Name);
+        var items = new SceneObject[ContentLayout.Powerups.Length];
+        for (int k = 0; k < items.Length; k++)
+        {
+            var name = Slot("Powerup", k);
+            var (item, height) = k switch
+            {
+                ContentLayout.Rocket => (PickupTemplates.RocketPickup(name), PickupTemplates.PickupBody.Y),
+                ContentLayout.Dragon => (PickupTemplates.DragonPickup(name), PickupTemplates.PickupBody.Y),
+                ContentLayout.Monkey => (EnemyTemplates.Monkey(name), EnemyTemplates.MonkeyBody.Y),
+                ContentLayout.Magnet => (ContentTemplates.MagnetPickup(name), ContentTemplates.PickupBody.Y),
+                ContentLayout.SafeA or ContentLayout.SafeB => (ContentTemplates.Safe(name), ContentTemplates.SafeBody.Y),
+                ContentLayout.SpikesA or ContentLayout.SpikesB => (ContentTemplates.Spikes(name), ContentTemplates.SpikesBody.Y),
+                ContentLayout.Shield => (ContentTemplates.ShieldPickup(name), ContentTemplates.PickupBody.Y),
+                _ => (new SceneObject(name), 0f),
+            };
+            var (floor, x) = ContentLayout.Powerups[k];
+            item.Transform.LocalPosition = ContentLayout.OnFloor(floor, x, height);
+            item.SetActive(false);
+            items[k] = group.AddChild(item);
+        }
+        content.Powerups = items;
+        return group;
+    }
+
+    // The smoke of the blast a new section starts with, gone 5 s later: the root's last child, so that its
+    // going shifts no other.
+    private static SceneObject BuildBlast()
+    {
+        var blast = new SceneObject(Blast.Name);
+        blast.Transform.LocalPosition = ContentLayout.Blast;
+        blast.Add(new SpriteRenderer { Sprite = ArtNames.BlastSmoke, Size = new Vector2(420f, 300f), SortOrder = SectionParts.LabelSort - 1 });
+        return blast;
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 using Floorfall.Game.Level;
+using Floorfall.Game.Water;
 
 namespace Floorfall.Game.Scenes;
 
@@ -16,8 +17,8 @@ public static class WaterSection
 {
     public const string Name = "WaterSection";
 
-    public static readonly ChildSlot Water = new(3, "Water");
-    public static readonly ChildSlot ExitZone = new(4, "ExitZone");
+    public static readonly ChildSlot<WaterHandler> Water = new(3, "Water");
+    public static readonly ChildSlot<WaterContainer> ExitZone = new(4, "ExitZone");
     public static readonly ChildSlot LeftWall = new(5, Tags.LeftWall);
     public static readonly ChildSlot RightWall = new(6, Tags.RightWall);
     public static readonly ChildSlot Fishes = new(7, "Fishes");
@@ -29,14 +30,19 @@ public static class WaterSection
         SectionSlots.NextSection, SectionSlots.SpawnPoint, Water, ExitZone,
         LeftWall, SectionSlots.WarningPointOf(LeftWall), RightWall, SectionSlots.WarningPointOf(RightWall),
         Fishes, Spawner, SectionSlots.Destroyer,
-    });
+    },
+        TemplateLayout.Carries<WaterPlatformProbsGenerator>(),
+        new("the generator's " + WaterParts.FishGroupCount + " fish groups, each under \"" + Fishes.Name + "\" and off", r =>
+            r.GetComponent<WaterPlatformProbsGenerator>()!.Fishes is { Length: WaterParts.FishGroupCount } groups
+            && groups.All(g => g.Transform.Parent == Fishes.Of(r).Transform && !g.ActiveSelf)));
 
-    public const int WaterSort = 25;
+    /// <summary>Over the building, under the fish and the swimmer, which stay readable in it.</summary>
+    public const int WaterSort = 15;
 
     public static SceneObject Build()
     {
         var root = new SceneObject(Name);
-        root.Add(new PassedSectionRemover());
+        var generator = root.Add(new WaterPlatformProbsGenerator());
         float bottom = -LevelLayout.WaterHeight;
         var next = new Vector2(0, bottom);
 
@@ -53,7 +59,7 @@ public static class WaterSection
         root.AddChild(BuildExitZone());                                                    // 4
         root.AddChild(SectionParts.Wall(LeftWall.Name, Tags.LeftWall, -1, bottom, 0));     // 5
         root.AddChild(SectionParts.Wall(RightWall.Name, Tags.RightWall, +1, bottom, 0));   // 6
-        root.AddChild(BuildFishGroups());                                                  // 7
+        generator.Fishes = WaterParts.GroupsOf(root.AddChild(WaterParts.FishGroups(Fishes.Name)));   // 7
         root.AddChild(spawner);                                                            // 8
         root.AddChild(destroyer);                                                          // 9
         return root;
@@ -66,26 +72,17 @@ public static class WaterSection
         var water = SectionParts.Trigger(Water.Name, new Vector2(0, (top + bottom) / 2), size);
         water.Tag = Tags.Water;
         water.Add(new SpriteRenderer { Sprite = ArtNames.Water, Size = size, SortOrder = WaterSort });
+        water.Add(new WaterHandler());
+        water.AddChild(WaterParts.Surface(size.X, size.Y / 2));
+        water.AddChild(WaterParts.Bubbles(water.GetComponent<Collider>()!, size.Y / 2));
         return water;
     }
 
     private static SceneObject BuildExitZone()
     {
         float top = LevelLayout.WaterBottom, height = LevelLayout.ExitZoneHeight;
-        return SectionParts.Trigger(ExitZone.Name, new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
-    }
-
-    // Three alternative groups of fish, each off until the section picks one.
-    private static SceneObject BuildFishGroups()
-    {
-        var groups = new SceneObject(Fishes.Name);
-        for (int g = 0; g < 3; g++)
-        {
-            var group = SectionParts.Marker("FishGroup" + g.ToString(CultureInfo.InvariantCulture),
-                new Vector2(0, LevelLayout.WaterSurface - 80f - 200f * g));
-            group.SetActive(false);
-            groups.AddChild(group);
-        }
-        return groups;
+        var exit = SectionParts.Trigger(ExitZone.Name, new Vector2(0, top - height / 2), new Vector2(2 * LevelLayout.InnerHalfWidth, height));
+        exit.Add(new WaterContainer());
+        return exit;
     }
 }

@@ -22,6 +22,9 @@ public sealed class EnemyArena
         _game = new GameHarness(seed);
         _game.Frame();
         Quiet();
+        // the missile a character draws on itself by bouncing between the roof's walls is not what these tests
+        // are about
+        foreach (var player in GM.Players) player.GetComponent<TheController>()!.Missile = null;
         _game.StartRun();
         Watch();
     }
@@ -108,11 +111,15 @@ public sealed class EnemyArena
 
     public bool RunOver => GM.isGameover;
 
-    // Every section's hazards off, so only what a test places is there.
+    // Every section's hazards and content off, the first one's start power-up too, so only what a test places is there.
     private void Quiet()
     {
         foreach (var root in Runtime.Roots)
-            if (root.Name == SimpleSection.Name) SimpleSection.Hazards.Of(root).SetActive(false);
+        {
+            if (root.Name != SimpleSection.Name) continue;
+            foreach (var group in new[] { SimpleSection.Hazards, SimpleSection.Props, SimpleSection.Coins, SimpleSection.Powerups, SimpleSection.StartPowerup })
+                group.Of(root).SetActive(false);
+        }
     }
 
     private void Watch()

@@ -138,4 +138,24 @@ public class SpaceshipTests
         Assert.True(c.Ship.Object.ActiveSelf);
         Assert.Equal(0, c.Arena.Spawned(EnemyTemplates.SpaceshipBoom.Name));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Water_sinks_a_falling_spaceship_but_not_a_police_man(bool ship)
+    {
+        var a = new EnemyArena();
+        var at = new Vector2(5000, 5000);
+        var enemy = a.Place(ship ? EnemyTemplates.Spaceship("Spaceship") : EnemyTemplates.PoliceMan("Police", 1), at);
+        // a released ship falls; so does a police man
+        if (ship) enemy.GetComponent<PoliceMenAI>()!.SpaceshipActivated = true;
+        var water = new SceneObject("Water", Tags.Water);
+        water.Transform.LocalPosition = at - new Vector2(0, 400);
+        water.Add(new BoxCollider { Size = new Vector2(600, 300), IsTrigger = true });
+        a.Runtime.Spawn(water);
+        a.Frames(90);
+
+        Assert.Equal(ship, enemy.IsDestroyed);
+        Assert.Equal(ship ? 1 : 0, a.Spawned(EnemyTemplates.SpaceshipBoom.Name));
+    }
 }

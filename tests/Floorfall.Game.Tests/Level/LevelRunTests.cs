@@ -1,6 +1,6 @@
 using Floorfall.Engine;
-using Floorfall.Game.Enemies;
 using Floorfall.Game.Level;
+using Floorfall.Game.Player;
 using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Tests.Level;
@@ -11,32 +11,37 @@ public class LevelRunTests
     public void Two_minutes_of_drops_break_down_the_building_and_keep_only_the_sections_around_the_character()
     {
         var h = new LevelHarness(seed: 11);
+        // the missile a character draws on itself by running into the walls is not what this run is about
+        foreach (var player in h.GM.Players) player.GetComponent<TheController>()!.Missile = null;
         h.StartRun();
         const int minutes = 2, frames = minutes * 3600;
         var firedAt = new Dictionary<SceneObject, double>();
         var niceHits = new HashSet<SceneObject>();
         int wait = 20, mostSections = 0, mostAhead = 0, mostObjectsEarly = 0, mostObjectsLate = 0;
-        var labelsSeen = new List<int>();
         bool releaseNext = false;
+        var labelsSeen = new List<int>();
         for (int n = 0; n < frames; n++)
         {
-            // a swipe down: the press in one frame, the release in the next, every frame checked
-            var input = h.Runtime.Input;
+            // a downward swipe, its press and release one frame apart, each frame looked at: on a floor it
+            // drops, in water it strokes down toward the exit
             if (releaseNext)
             {
-                input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
+                h.Runtime.Input.Release(GameHarness.Centre.X, GameHarness.Centre.Y - 200);
                 releaseNext = false;
             }
-            else if (--wait <= 0 && h.TC.isGrounded)
+            else if (--wait <= 0 && (h.TC.isGrounded || h.TC.isWaterControls))
             {
-                input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
+                h.Runtime.Input.Press(GameHarness.Centre.X, GameHarness.Centre.Y);
                 releaseNext = true;
                 wait = 20 + n % 37;
             }
             h.Frame();
-            // a bullet ends the run whatever the character does; this run is about the building, so shots go
-            // as soon as they are fired
-            foreach (var bullet in h.Runtime.FindAll<Bullet>()) h.Runtime.Destroy(bullet.Object);
+            // the building without what ends a run: enemies, spikes and the other power-up items
+            foreach (var section in h.Sections(SimpleSection.Name))
+            {
+                SimpleSection.Hazards.Of(section).SetActive(false);
+                SimpleSection.Powerups.Of(section).SetActive(false);
+            }
 
             var now = h.Runtime.Time.Now;
             foreach (var section in h.AllSections())

@@ -82,6 +82,7 @@ public class CoinsTests
     {
         var h = new PickupHarness();
         h.Placed();
+        h.Bare();
         var at = h.Character.Transform.Position;
         var near = CoinAt(h, at - new Vector2(CoinsHandler.MagnetReach - 1f, 0f));
         var far = CoinAt(h, at + new Vector2(CoinsHandler.MagnetReach, 0f));
@@ -105,6 +106,7 @@ public class CoinsTests
     {
         var h = new PickupHarness();
         h.Placed();
+        h.Bare();
         var at = h.Character.Transform.Position;
         var coin = CoinAt(h, at - new Vector2(390f, 0f));
         h.Frame();

@@ -17,7 +17,14 @@ public sealed class PickupHarness
     /// <summary>A place far to the side of the building: no section, wall or trigger is near it.</summary>
     public static readonly Vector2 Away = new(4000f, 4000f);
 
-    public PickupHarness(int seed = 7, Action<SettingsStore>? presets = null) => Game = new GameHarness(seed, presets);
+    public PickupHarness(int seed = 7, Action<SettingsStore>? presets = null)
+    {
+        Game = new GameHarness(seed, presets);
+        // the roof's start power-up would shield the character from what a test puts in its way
+        Game.Frame();
+        foreach (var root in Runtime.Roots)
+            if (root.Name == SimpleSection.Name) SimpleSection.StartPowerup.Of(root).SetActive(false);
+    }
 
     public GameHarness Game { get; }
     public Runtime Runtime => Game.Runtime;
@@ -78,12 +85,26 @@ public sealed class PickupHarness
         Characters.Head.ComponentOf(Character).Enabled = false;
     }
 
-    /// <summary>A carrier at a world point, its handler tuned before its first frame.</summary>
+    /// <summary>A carrier at a world point, its handler tuned before its first frame. It keeps the character on
+    /// itself, so the character is made intangible, as on a ride.</summary>
     public PowerupHandler Carrier(Template carrier, Vector2 at, Action<PowerupHandler>? tune = null)
     {
+        Intangible();
         var handler = Runtime.Instantiate(carrier, at, Quaternion.Identity).GetComponent<PowerupHandler>()!;
         tune?.Invoke(handler);
         return handler;
+    }
+
+    /// <summary>The sections' own content switched off (props, coins, power-up items, hazards), so that only what
+    /// a test puts there is met.</summary>
+    public void Bare()
+    {
+        foreach (var root in Runtime.Roots)
+        {
+            if (root.Name != SimpleSection.Name) continue;
+            foreach (var slot in new[] { SimpleSection.Props, SimpleSection.Coins, SimpleSection.Powerups, SimpleSection.Hazards })
+                slot.Of(root).SetActive(false);
+        }
     }
 
     /// <summary>Live roots with this name.</summary>

@@ -1,0 +1,34 @@
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Water;
+
+/// <summary>
+/// The exit zone below a water body: the character's body reaching it switches the character back to running
+/// and jumping, falling with a lighter gravity until it lands.
+/// </summary>
+public sealed class WaterContainer : GameComponent
+{
+    /// <summary>The character's gravity scale from leaving the water until its next landing.</summary>
+    public const float FallGravityScale = 200f;
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        var tc = Shared.TC;
+        if (!tc.IsAlive()) return;
+        var tag = contact.OtherTag;
+        if (tag == Tags.Player)
+        {
+            tc!.isWaterControls = false;
+            tc.Rb.GravityScale = FallGravityScale;
+            var anim = tc.Anim;
+            anim.SetBool(AnimFlags.simpleJump, true);
+            anim.SetBool(AnimFlags.isRunning, false);
+            anim.SetBool(AnimFlags.Floorheight, false);
+            anim.SetBool(AnimFlags.IsWater, false);
+            anim.SetBool(AnimFlags.IsSwim, false);
+            SelectedCharacter.Tint(tc.Object, Color.White);
+        }
+        if (tag == Tags.PlayerHead) tc!.isHeadout = false;
+    }
+}

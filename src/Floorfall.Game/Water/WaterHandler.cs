@@ -1,0 +1,90 @@
+using System.Numerics;
+using Floorfall.Engine;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Game.Water;
+
+/// <summary>
+/// A water body: the character's body entering it switches the character to swimming; a carrier ridden into it
+/// is taken away and the character handed back; the head going under or rising out of it tells the controller;
+/// monkeys and props that fall in are destroyed with their effect.
+/// </summary>
+public sealed class WaterHandler : GameComponent
+{
+    /// <summary>Seconds from the swimming controls taking over to the swimmer stopping.</summary>
+    public const float StopAfterEntering = 0.15f;
+
+    /// <summary>The character's tint while it swims.</summary>
+    public static readonly Color SwimmerTint = Color.White.WithAlpha(0.7f);
+
+    protected override void TriggerEnter(Contact contact)
+    {
+        var tag = contact.OtherTag;
+        if (tag == Tags.Player) BodyEntered(contact);
+        if (tag == Tags.Rocket || tag == Tags.Dragon) CarrierEntered(contact);
+        if (tag == Tags.PlayerHead && Controller() is { } tc) tc.isHeadout = false;
+        if (tag == Tags.Monkey || tag == Tags.Probs) Drown(contact);
+    }
+
+    protected override void TriggerExit(Contact contact)
+    {
+        if (contact.OtherTag != Tags.PlayerHead || Controller() is not { } tc) return;
+        tc.isHeadout = true;
+        tc.Rb.Velocity = Vector2.Zero;
+    }
+
+    private void BodyEntered(Contact contact)
+    {
+        if (SelectedCharacter.Of(Shared, Runtime.Settings) is { } character)
+        {
+            SelectedCharacter.Tint(character, Color.White);
+            SelectedCharacter.EnableColliders(character);
+        }
+        if (contact.OtherBody != null) contact.OtherBody.GravityScale = 0f;
+        Runtime.Log.Info("Water Mode Enabled");
+        StartRoutine(SwimState());
+    }
+
+    // The ride ends here; swimming starts when the character's body, solid again, is reported inside.
+    private void CarrierEntered(Contact contact)
+    {
+        if (SelectedCharacter.Of(Shared, Runtime.Settings) is { } character)
+        {
+            SelectedCharacter.Tint(character, Color.White);
+            SelectedCharacter.EnableColliders(character);
+            if (character.GetComponent<Body>() is { } body) body.GravityScale = 0f;
+        }
+        Destroy(contact.Other);
+        if (Controller() is { } tc) tc.Rb.Velocity = Vector2.Zero;
+    }
+
+    /// <summary>The swimming controls take over at once; the swimmer stops shortly after.</summary>
+    public IEnumerator<object?> SwimState()
+    {
+        var tc = Controller();
+        if (tc == null) yield break;
+        tc.isWaterControls = true;
+        var anim = tc.Anim;
+        anim.SetBool(AnimFlags.simpleJump, false);
+        anim.SetBool(AnimFlags.isRunning, false);
+        anim.SetBool(AnimFlags.Floorheight, false);
+        anim.SetBool(AnimFlags.IsWater, true);
+        anim.SetBool(AnimFlags.IsSwim, false);
+        SelectedCharacter.Tint(tc.Object, SwimmerTint);
+        yield return Wait.Seconds(StopAfterEntering);
+        if (Controller() is { } now) now.Rb.Velocity = Vector2.Zero;
+    }
+
+    // A monkey or a prop that falls in goes. Placeholder for its effect: the monkey's DeadParticles and the
+    // prop's destroyParticles are spawned here once the monkeys and the props are in the game.
+    private void Drown(Contact contact)
+    {
+        Destroy(contact.Other);
+    }
+
+    private Player.TheController? Controller()
+    {
+        var tc = Shared.TC;
+        return tc.IsAlive() ? tc : null;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Floorfall.Desktop.Tests;
+
+/// <summary>SIGTERM, SIGHUP and SIGINT, and a display that goes away, end the run as a quit does.</summary>
+public class QuitSignalTests
+{
+    public static TheoryData<string> HeadlessSignals()
+    {
+        var data = new TheoryData<string> { "TERM", "HUP" };
+        if (!Signals.IgnoredHere(2)) data.Add("INT"); // a test host started in the background ignores SIGINT, and so would the game
+        return data;
+    }
+
+    public static TheoryData<string> WindowSignals()
+    {
+        var data = new TheoryData<string> { "TERM" };
+        if (!Signals.IgnoredHere(2)) data.Add("INT");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HeadlessSignals))]
+    public void A_signal_to_a_headless_run_quits_with_the_save_and_the_summary(string signal)
+    {
+        using var dir = new TempFolder();
+        using var game = DesktopProcess.Running.Game(null, "--headless", "--bot", "--scene", "gameplay", "--seed", "1",
+            "--frames", "100000000", "--summary", "--data-dir", dir.File("data"), "--log", dir.File("log.txt"));
+        QuitsOnSignal(game, signal, dir);
+    }
+
+    [XvfbTheory]
+    [MemberData(nameof(WindowSignals))]
+    public void A_signal_to_a_window_run_quits_with_the_save_and_the_summary(string signal)
+    {
+        using var dir = new TempFolder();
+        using var x = XServer.Start();
+        using var game = DesktopProcess.Running.Game(x.Environment, "--bot", "--scene", "gameplay", "--seed", "1",
+            "--frames", "100000000", "--summary", "--data-dir", dir.File("data"), "--log", dir.File("log.txt"));
+        QuitsOnSignal(game, signal, dir);
+    }
+
+    [XvfbFact]
+    public void A_display_that_goes_away_under_the_window_quits_with_the_save_and_the_summary()
+    {
+        using var dir = new TempFolder();
+        using var x = XServer.Start();
+        using var game = DesktopProcess.Running.Game(x.Environment, "--bot", "--scene", "gameplay", "--seed", "1",
+            "--frames", "100000000", "--summary", "--data-dir", dir.File("data"), "--log", dir.File("log.txt"));
+        WaitUntilPlaying(game, dir);
+        x.Dispose(); // the X server dies: the game's connection closes under it
+
+        Quit(game.Wait(), dir);
+    }
+
+    private static void QuitsOnSignal(DesktopProcess.Running game, string signal, TempFolder dir)
+    {
+        WaitUntilPlaying(game, dir);
+        Signals.Send(game.Id, signal);
+        Quit(game.Wait(), dir);
+    }
+
+    private static void Quit(DesktopProcess.Result r, TempFolder dir)
+    {
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var summary = SummaryLine.Parse(r.Stdout);
+        Assert.True(summary.Get("frames") > 0);
+        Assert.Equal(0, summary.Get("exceptions"));
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "settings.json")), "settings were not saved");
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), DataFolder.LastRunName)), "the last run was not kept");
+    }
+
+    // The game is past its first frame once its log file has a line.
+    private static void WaitUntilPlaying(DesktopProcess.Running game, TempFolder dir)
+    {
+        var guard = Stopwatch.StartNew();
+        while (!(File.Exists(dir.File("log.txt")) && new FileInfo(dir.File("log.txt")).Length > 0))
+        {
+            if (game.HasExited) Assert.Fail("the game ended before it was signalled:\n" + game.Wait().Stderr);
+            if (guard.Elapsed > TimeSpan.FromMinutes(2)) Assert.Fail("the game never started playing");
+            Thread.Sleep(20);
+        }
+    }
+}
+
+internal static class Signals
+{
+    public static void Send(int pid, string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, pid.ToString(CultureInfo.InvariantCulture) }))!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>True if this process ignores the signal (and so would a child it starts).</summary>
+    public static bool IgnoredHere(int signal)
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"));
+            if (line == null) return false;
+            var mask = ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return (mask & (1UL << (signal - 1))) != 0;
+        }
+        catch (IOException) { return false; }
+    }
+}
+
+/// <summary>A virtual X server of the test's own, so the game can be its direct child and the server can be stopped.</summary>
+internal sealed class XServer : IDisposable
+{
+    private readonly Process _process;
+    private bool _stopped;
+
+    private XServer(Process process, int display)
+    {
+        _process = process;
+        Environment = new Dictionary<string, string?> { ["DISPLAY"] = $":{display}" };
+    }
+
+    public IReadOnlyDictionary<string, string?> Environment { get; }
+
+    public static XServer Start()
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int display = Random.Shared.Next(200, 30000);
+            if (File.Exists($"/tmp/.X{display}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var guard = Stopwatch.StartNew();
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}") && guard.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}")) return new XServer(p, display);
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("could not start Xvfb");
+    }
+
+    public void Dispose()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}

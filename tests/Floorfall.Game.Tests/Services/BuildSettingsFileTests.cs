@@ -1,0 +1,129 @@
+using System.Text;
+using Floorfall.Engine;
+using Floorfall.Game.Services;
+using AdPriority = Floorfall.Game.Ads.AdsManagerHandler.AdsHandler_Complete_Fail.AdPriority;
+
+namespace Floorfall.Game.Tests.Services;
+
+public class BuildSettingsFileTests
+{
+    private static (BuildSettings Settings, string[] Lines) Parse(string json)
+    {
+        var log = new Log();
+        var settings = BuildSettingsFile.Parse(Encoding.UTF8.GetBytes(json), BuildSettingsFile.FileName, log);
+        return (settings, log.Lines.Select(l => l.Text).ToArray());
+    }
+
+    [Fact]
+    public void A_full_file_sets_every_setting()
+    {
+        var (s, lines) = Parse("""
+            {
+              // comments are allowed
+              "androidAdIds": { "admobInterstitalId": "ca-app-pub-1/2", "BannerAdId": "ca-app-pub-1/3", "vidnetAdId": "42" },
+              "admobAppId": "ca-app-pub-1~1",
+              "leaderboard_broken_floors": "CgkIboard",
+              "isMain": true,
+              "PrivacyLink": "https://a.example/p",
+              "socialPage": "https://a.example/s",
+              "adsPriorities": [ { "firstPriority": "Vidnet", "secondPriority": "Vidnet", "thirdPriority": "Admob" } ],
+              "interstitialNetwork": { "latencySeconds": 0.5, "fillRate": 0.25 },
+              "placementNetwork": { "latencySeconds": 3, "fillRate": 0 },
+              "rewardedVideoSeconds": 30,
+            }
+            """);
+        Assert.Empty(lines);
+        Assert.Equal(("ca-app-pub-1/2", "ca-app-pub-1/3", "42"), (s.androidAdIds.admobInterstitalId, s.androidAdIds.BannerAdId, s.androidAdIds.vidnetAdId));
+        Assert.Equal(("ca-app-pub-1~1", "CgkIboard", true), (s.admobAppId, s.leaderboard_broken_floors, s.isMain));
+        Assert.Equal(("https://a.example/p", "https://a.example/s"), (s.PrivacyLink, s.socialPage));
+        Assert.Equal(new[] { new Floorfall.Game.Ads.AdsManagerHandler.AdsHandler_Complete_Fail(AdPriority.Vidnet, AdPriority.Vidnet, AdPriority.Admob) }, s.adsPriorities);
+        Assert.Equal(new NetworkTuning(0.5, 0.25), s.interstitialNetwork);
+        Assert.Equal(new NetworkTuning(3, 0), s.placementNetwork);
+        Assert.Equal(30, s.rewardedVideoSeconds);
+    }
+
+    [Fact]
+    public void An_empty_object_and_a_missing_file_give_the_built_in_settings()
+    {
+        Assert.Equal(BuildSettings.Defaults, Parse("{}").Settings);
+        var log = new Log();
+        Assert.Same(BuildSettings.Defaults, BuildSettingsFile.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "none.json"), log));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"isMain\": \"yes\"\n}", 2, "isMain", "expected true or false")]
+    [InlineData("{\n\n  \"admobAppId\": \"\"\n}", 3, "admobAppId", "expected a text that is not empty")]
+    [InlineData("{\n  \"androidAdIds\": {\n    \"vidnetAdId\": 7\n  }\n}", 3, "androidAdIds.vidnetAdId", "expected a text that is not empty")]
+    [InlineData("{\n  \"interstitialNetwork\": {\n    \"latencySeconds\": 2,\n    \"fillRate\": 1.5\n  }\n}", 4, "interstitialNetwork.fillRate", "expected a number from 0 to 1")]
+    [InlineData("{\n  \"placementNetwork\": { \"latencySeconds\": -1 }\n}", 2, "placementNetwork.latencySeconds", "expected a number from 0 to 600")]
+    [InlineData("{\n  \"rewardedVideoSeconds\": 0\n}", 2, "rewardedVideoSeconds", "expected a number from 1 to 600")]
+    [InlineData("{\n  \"PrivacyLink\": null\n}", 2, "PrivacyLink", "expected a text")]
+    [InlineData("{\n  \"placementNetwork\": 3\n}", 2, "placementNetwork", "expected an object")]
+    [InlineData("{\n  \"adsPriorities\": {}\n}", 2, "adsPriorities", "expected a list of entries")]
+    public void A_bad_value_is_reported_by_line_and_key_and_keeps_its_built_in_value(string json, int line, string key, string what)
+    {
+        var (s, lines) = Parse(json);
+        Assert.Equal(new[] { $"floorfall.config.json line {line}, key \"{key}\": {what}; using the built-in value" }, lines);
+        Assert.Equal(BuildSettings.Defaults with { adsPriorities = s.adsPriorities }, s);
+        Assert.Equal(BuildSettings.Defaults.adsPriorities, s.adsPriorities);
+    }
+
+    [Fact]
+    public void A_bad_value_leaves_the_good_keys_beside_it_in_force()
+    {
+        var (s, lines) = Parse("{ \"isMain\": 1, \"admobAppId\": \"ca-app-pub-9~9\", \"interstitialNetwork\": { \"fillRate\": 0.5, \"latencySeconds\": \"slow\" } }");
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("ca-app-pub-9~9", s.admobAppId);
+        Assert.Equal(new NetworkTuning(BuildSettings.Defaults.interstitialNetwork.LatencySeconds, 0.5), s.interstitialNetwork);
+    }
+
+    [Fact]
+    public void A_bad_entry_of_the_priority_table_names_its_line_and_the_built_in_table_is_used()
+    {
+        var (s, lines) = Parse("{\n  \"adsPriorities\": [\n    { \"firstPriority\": \"Admob\", \"secondPriority\": \"Admob\", \"thirdPriority\": \"Admob\" },\n    { \"firstPriority\": \"AdMob\",\n      \"secondPriority\": \"Vidnet\", \"thirdPriority\": \"1\" }\n  ]\n}");
+        Assert.Equal(new[]
+        {
+            "floorfall.config.json line 4, key \"adsPriorities[1].firstPriority\": expected \"Admob\" or \"Vidnet\"",
+            "floorfall.config.json line 5, key \"adsPriorities[1].thirdPriority\": expected \"Admob\" or \"Vidnet\"",
+            "floorfall.config.json line 4, key \"adsPriorities\": the table is not used; using the built-in table",
+        }, lines);
+        Assert.Equal(BuildSettings.Defaults.adsPriorities, s.adsPriorities);
+    }
+
+    [Fact]
+    public void An_empty_priority_table_is_taken_as_given()
+    {
+        var (s, lines) = Parse("{ \"adsPriorities\": [] }");
+        Assert.Empty(lines);
+        Assert.Empty(s.adsPriorities);
+    }
+
+    [Fact]
+    public void Unknown_keys_are_reported_and_ignored()
+    {
+        var (s, lines) = Parse("{\n  \"isMian\": true,\n  \"androidAdIds\": { \"bannerAdId\": \"x\" }\n}");
+        Assert.Equal(new[]
+        {
+            "floorfall.config.json line 2, key \"isMian\": unknown key, ignored",
+            "floorfall.config.json line 3, key \"androidAdIds.bannerAdId\": unknown key, ignored",
+        }, lines);
+        Assert.Equal(BuildSettings.Defaults.androidAdIds, s.androidAdIds);
+        Assert.False(s.isMain);
+        Assert.Equal("floorfall.config.json line 1, key \"a\\u000Ab\": unknown key, ignored", Parse("{ \"a\\nb\": 1 }").Lines.Single());
+    }
+
+    [Theory]
+    [InlineData("{\n  \"isMain\": true\n  \"admobAppId\": \"x\"\n}", 3)]
+    [InlineData("\n\n[1, 2]", 1)]
+    [InlineData("", 1)]
+    [InlineData("{ \"a\": 1 } trailing", 1)]
+    public void A_file_that_is_not_one_JSON_object_is_reported_by_line_and_the_built_in_settings_are_used(string json, int line)
+    {
+        var (s, lines) = Parse(json);
+        Assert.Same(BuildSettings.Defaults, s);
+        var only = Assert.Single(lines);
+        Assert.StartsWith($"floorfall.config.json line {line}", only);
+        Assert.EndsWith("using the built-in settings", only);
+    }
+}
