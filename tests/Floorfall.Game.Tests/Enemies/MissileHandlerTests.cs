@@ -96,3 +96,24 @@ public class MissileHandlerTests
         Assert.False(h.GM.isGameover);
     }
 }
+
+public class MissilePunishmentTests
+{
+    [Fact]
+    public void Bouncing_between_the_roof_s_walls_draws_a_missile_that_flies_back_the_way_the_character_faced()
+    {
+        var h = new PickupHarness();
+        h.StartRun();
+        h.TC.isInvincible = false;
+        // off the right wall facing +x, then off the left wall facing −x: the second hit draws the missile
+        h.RunUntil(() => h.Runtime.FindFirst<MissileHandler>() != null, 900, "the missile");
+        var missile = h.Runtime.FindFirst<MissileHandler>()!;
+        Assert.Equal(180f, h.TC.RotationDetector);
+        h.Frame();
+        Assert.True(missile.IsLaunched);
+        Assert.Equal(-HazardTemplates.MissileSpeed, missile.Rb.Velocity.X, 2);
+        Assert.Equal(180f, missile.Transform.LocalEulerAngles.Y, 2);
+        h.RunUntil(() => h.GM.isGameover, 60, "the missile's hit");
+        Assert.Equal(1, h.TimesLogged(MissileHandler.HitLogLine));
+    }
+}
