@@ -50,11 +50,35 @@ public sealed partial class PowerupHandler : GameComponent
     public float minX = 140f;
     public float maxX = 586f;
 
+    protected override void OnEnabled()
+    {
+        if (isDragon) Rides.DragonCame(Runtime);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (isDragon) Rides.DragonWent(Runtime);
+    }
+
     protected override void BeforeFirstFrame()
     {
         Rb = Object.GetComponent<Body>()!;
+        IgnoreRider();
         if (isRocket) StartRoutine(SettingPlayer());
         if (isDragon) StartRoutine(SettingPlayer());
+    }
+
+    // The bumper bears the carrier's tag for the enemies it meets; the character it carries must never meet it
+    // and take it for a pickup (its colliders come back on while the carrier still stands, as when a water
+    // zone ends the ride).
+    private void IgnoreRider()
+    {
+        var character = SelectedCharacter.Of(Runtime);
+        if (!character.IsAlive() || Object.Transform.ChildCount <= PickupTemplates.CarrierBumper.Index) return;
+        var bumper = PickupTemplates.CarrierBumper.ComponentOf(Object);
+        var capsule = character!.GetComponent<CapsuleCollider>();
+        if (capsule != null) Runtime.Physics.IgnoreCollision(bumper, capsule);
+        Runtime.Physics.IgnoreCollision(bumper, Characters.Head.ComponentOf(character));
     }
 
     protected override void FrameTick() => UpdatePosition();

@@ -48,4 +48,19 @@ public class CarrierContactTests
             Assert.Equal(0, h.Runtime.Exceptions);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_character_never_takes_its_own_carrier_for_a_pickup_even_when_solid_beside_it(bool rocket)
+    {
+        var h = new PickupHarness();
+        h.Placed();
+        // the character solid while its carrier still stands, as when a water zone ends the ride
+        var carrier = h.Runtime.Instantiate(rocket ? PickupTemplates.Rocket : PickupTemplates.Dragon, PickupHarness.Away, Quaternion.Identity);
+        h.Frames(10);
+        Assert.Single(h.Runtime.FindAll<Floorfall.Game.Pickups.PowerupHandler>());
+        Assert.False(PickupTemplates.CarrierBumper.Of(carrier).IsDestroyed);
+        Assert.False(h.Logged(rocket ? "Hitting to Rocket" : "Hitting to Dragon"));
+    }
 }
