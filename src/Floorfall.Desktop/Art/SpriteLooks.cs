@@ -91,6 +91,7 @@ public static partial class SpriteLooks
         { ArtNames.UiPanel, () => Panel(Palette.Gold) },
         { ArtNames.UiButton, () => ButtonLook(Palette.Orange) },
         { ArtNames.UiBackdrop, () => Backdrop(Palette.Sky) },
+        { ArtNames.UiTopBar, TopBar },
         { ArtNames.PauseIcon, PauseIcon },
         { ArtNames.SwipeHint, () => SwipeHint() },
         { ArtNames.CoinIcon, Coin },

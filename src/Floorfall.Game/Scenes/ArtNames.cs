@@ -182,6 +182,7 @@ public static class ArtNames
     public const string UiButton = "ui_button";
     /// <summary>A full-screen dark backdrop (loading overlay, splash, menu).</summary>
     public const string UiBackdrop = "ui_backdrop";
+    public const string UiTopBar = "ui_topbar";
     public const string PauseIcon = "pause_icon";
     /// <summary>A hand with up and down arrows.</summary>
     public const string SwipeHint = "swipe_hint";
