@@ -102,7 +102,7 @@ public static class PickupTemplates
         o.AddChild("Ribbon", r =>
         {
             r.Transform.LocalPosition = new Vector2(0, 90);
-            r.Add(new SpriteRenderer { Sprite = ArtNames.ExcellentRibbon, Size = new Vector2(300, 100), SortOrder = 30 });
+            r.Add(new SpriteRenderer { Sprite = ArtNames.ExcellentRibbon, Size = new Vector2(360, 110), SortOrder = 30 });
         });
         o.AddChild("Text", t =>
         {
