@@ -33,7 +33,9 @@ public static partial class SpriteLooks
     private static SpriteLook TopBar()
     {
         var c = new PixelCanvas(8, 64);
-        c.RectGradient(0, 0, 8, 64, Color.Hex(0x0F1226).WithAlpha(0.92f), Color.Hex(0x0F1226).WithAlpha(0f));
+        var ink = Color.Hex(0x0F1226);
+        c.RectGradient(0, 0, 8, 44, ink.WithAlpha(0.95f), ink.WithAlpha(0.85f));
+        c.RectGradient(0, 44, 8, 20, ink.WithAlpha(0.85f), ink.WithAlpha(0f));
         return new SpriteLook(c.ToImage());
     }
 
