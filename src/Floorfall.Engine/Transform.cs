@@ -231,12 +231,15 @@ public static class Rotations
         return new Vector3(Wrap(ax * Deg), Wrap(ay * Deg), Wrap(az * Deg));
     }
 
+    // In [0, 360), and a whole degree read back as itself: a rotation built from Euler(0, 180, 0) reads 180,
+    // not the 180.00002 the float arithmetic leaves, since the game compares facings exactly.
     private static float Wrap(float deg)
     {
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        if (deg >= 359.9995f) deg = 0;
-        return MathF.Abs(deg) < 0.0005f ? 0 : deg;
+        var whole = MathF.Round(deg);
+        if (MathF.Abs(deg - whole) < 0.0005f) deg = whole;
+        return deg >= 360f ? 0 : deg;
     }
 
     /// <summary>Local 2D matrix: scale, then the rotation projected onto the xy plane, then translation.</summary>

@@ -44,6 +44,9 @@ public readonly record struct RunView
     /// <summary>The character is in a water section.</summary>
     public bool Swimming { get; init; }
 
+    /// <summary>The character rides a dragon, which a drag steers sideways.</summary>
+    public bool RidingDragon { get; init; }
+
     /// <summary>The button that starts a new run after a game over, while it can be pressed.</summary>
     public Button? Restart { get; init; }
 
@@ -81,6 +84,7 @@ public readonly record struct RunView
             Started = hasController && tc!.isStart,
             Grounded = hasController && tc!.isGrounded,
             Swimming = hasController && tc!.isWaterControls,
+            RidingDragon = Pickups.Rides.DragonRidden(runtime),
             Restart = gm.isGameover && dialog ? Pressable(gm.GameoverDialogue.FindChild(UiNames.RestartButton)?.GetComponent<Button>()) : null,
             Play = play,
             AdShown = ad != null,

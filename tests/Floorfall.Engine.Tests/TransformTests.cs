@@ -32,6 +32,17 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(again, original)) > 0.9999f, $"{e}");
     }
 
+    [Theory]
+    [InlineData(0, 180, 0)]
+    [InlineData(0, 90, 0)]
+    [InlineData(0, 0, 180)]
+    [InlineData(0, 270, 0)]
+    public void Whole_degrees_read_back_exactly(float x, float y, float z)
+    {
+        // facings are compared exactly (0 or 180), so a whole degree must not come back a hair off
+        Assert.Equal(new Vector3(x, y, z), Rotations.ToEuler(Rotations.Euler(x, y, z)));
+    }
+
     [Fact]
     public void World_and_local_placement_compose_through_parents()
     {

@@ -29,6 +29,16 @@ public static partial class SpriteLooks
         return new SpriteLook(c.ToImage(), LookLayout.NineSlice, Border: 24);
     }
 
+    /// <summary>The shade behind the top bar: dark at the top edge, gone at the bottom, so the numbers read over any floor.</summary>
+    private static SpriteLook TopBar()
+    {
+        var c = new PixelCanvas(8, 64);
+        var ink = Color.Hex(0x0F1226);
+        c.RectGradient(0, 0, 8, 44, ink.WithAlpha(0.95f), ink.WithAlpha(0.85f));
+        c.RectGradient(0, 44, 8, 20, ink.WithAlpha(0.85f), ink.WithAlpha(0f));
+        return new SpriteLook(c.ToImage());
+    }
+
     /// <summary>A night sky over a dim skyline, fading down from <paramref name="top"/>.</summary>
     private static SpriteLook Backdrop(Color top)
     {

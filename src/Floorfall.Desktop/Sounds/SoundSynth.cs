@@ -33,6 +33,12 @@ public static partial class SoundSynth
         { ArtNames.ClipShock, new(Shock) },
         { ArtNames.ClipSafe, new(SafeOpen) },
         { ArtNames.ClipPropSmash, new(PropSmash) },
+        { ArtNames.ClipCoin, new(CoinDing) },
+        { ArtNames.ClipMissile, new(Whoosh) },
+        { ArtNames.ClipMineBlast, new(MineBang) },
+        { ArtNames.ClipRocket, new(RocketRoar) },
+        { ArtNames.ClipDragon, new(DragonRoar) },
+        { ArtNames.ClipExcellent, new(Fanfare) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Every name the table makes.</summary>

@@ -9,8 +9,8 @@ namespace Floorfall.Desktop.Windowing;
 /// <summary>
 /// Mouse, keyboard and gamepad into the game's input, once per window frame. The left mouse button
 /// is the primary pointer, in canvas pixels; direction keys, the d-pad and the left stick become
-/// swipes; keys the game listens for are passed on by name; Enter and the pad's A press the focused
-/// button, Start and Esc or P pause.
+/// swipes, or steer a ridden dragon (<see cref="DragonSteer"/>); keys the game listens for are passed
+/// on by name; Enter and the pad's A press the focused button, Start and Esc or P pause.
 /// </summary>
 public sealed class InputMapper
 {
@@ -41,6 +41,7 @@ public sealed class InputMapper
     };
 
     private readonly KeySwipes _swipes = new();
+    private readonly DragonSteer _steer = new();
     private readonly HashSet<KeyboardKey> _pressed = new();
     private bool _pointerDown;
     private Vector2 _lastCanvas;
@@ -120,6 +121,22 @@ public sealed class InputMapper
             _stick = now;
             if (IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.Key("Enter");
             if (IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.Key("Escape");
+        }
+        // a ridden dragon is dragged sideways instead: held left and right, the d-pad and the stick
+        bool dragon = RunView.Of(runtime).RidingDragon && !_pointerDown && !_swipes.Active;
+        if (dragon || _steer.Active)
+        {
+            bool left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
+            bool right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
+            float stickX = 0f;
+            if (IsGamepadAvailable(Pad))
+            {
+                left |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
+                right |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
+                stickX = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+            }
+            if (_steer.Update(dragon, DragonSteer.OffsetFor(left, right, stickX)) is { } drag) input.Queue(drag);
+            return;
         }
         if (!_pointerDown || _swipes.Active)
         {

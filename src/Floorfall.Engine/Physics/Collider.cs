@@ -170,20 +170,25 @@ public sealed class CapsuleCollider : Collider
         set { _horizontal = value; Reshape(); }
     }
 
+    // The straight part is a little narrower than the round ends, so its corners lie inside the circles:
+    // a full-width box puts a sharp corner where each round end begins, and that corner can catch on the
+    // corner of a block or a crate and hold the capsule up in mid-air.
+    private const float StraightWidth = 0.9f;
+
     internal override void BuildShapes(ShapeSink sink, Matrix3x2 toHolder)
     {
         var o = Offset;
         if (!_horizontal)
         {
             float r = _size.X / 2, straight = Math.Max(0, _size.Y - _size.X);
-            if (straight > 0) sink.Box(o, new Vector2(_size.X, straight), toHolder);
+            if (straight > 0) sink.Box(o, new Vector2(_size.X * StraightWidth, straight), toHolder);
             sink.Circle(o + new Vector2(0, straight / 2), r, toHolder);
             if (straight > 0) sink.Circle(o - new Vector2(0, straight / 2), r, toHolder);
         }
         else
         {
             float r = _size.Y / 2, straight = Math.Max(0, _size.X - _size.Y);
-            if (straight > 0) sink.Box(o, new Vector2(straight, _size.Y), toHolder);
+            if (straight > 0) sink.Box(o, new Vector2(straight, _size.Y * StraightWidth), toHolder);
             sink.Circle(o + new Vector2(straight / 2, 0), r, toHolder);
             if (straight > 0) sink.Circle(o - new Vector2(straight / 2, 0), r, toHolder);
         }

@@ -1,13 +1,15 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Player;
 
 namespace Floorfall.Game.Enemies;
 
 /// <summary>
 /// What the shooter and the spaceship fire. A simple bullet moves 3 units a frame along its own x axis and
 /// passes floors; a spaceship bullet moves 10 units a frame along its own −y axis, stops at floors and lives
-/// 3 s. Both stop at the side walls. The distances are per frame, at the host's fixed 60 frames a second;
-/// a paused game (time scale 0) holds them where they are.
+/// 3 s. Both end the run on hitting the character, whatever its invincibility, kill a monkey, and stop at the
+/// side walls. The distances are per frame, at the host's fixed 60 frames a second; a paused game (time scale 0)
+/// holds them where they are.
 /// </summary>
 public sealed class Bullet : Component
 {
@@ -31,10 +33,22 @@ public sealed class Bullet : Component
         if (isSpaceshipBullet) Transform.Position -= Transform.Up * SpaceshipStep;
     }
 
+    // Each check on its own, in this order.
     protected override void TriggerEnter(Contact contact)
     {
-        var tag = contact.OtherTag;
+        var other = contact.Other;
+        var tag = other.Tag;
+        if (tag == Tags.Player)
+        {
+            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody);
+            Destroy(Object);
+        }
         if (tag == Tags.Ground && isSpaceshipBullet) Destroy(Object);
+        if (tag == Tags.Monkey)
+        {
+            Destroy(Object);
+            Monkeys.Kill(this, other);
+        }
         if (tag == Tags.LeftWall || tag == Tags.RightWall) Destroy(Object);
     }
 }

@@ -35,8 +35,12 @@ public sealed class ProbsHandler : GameComponent
     /// <summary>An armed drop has landed on it: it crashes through the floor it rests on.</summary>
     public bool isPlayerDetected;
 
+    // Set once the prop is on its way out: two blocks met in the same step break it once, with one pop-up.
+    private bool _gone;
+
     protected override void ContactBegin(Contact contact)
     {
+        if (_gone) return;
         var tc = Shared.TC;
         var gm = Shared.GM;
         var tag = contact.OtherTag;
@@ -60,7 +64,7 @@ public sealed class ProbsHandler : GameComponent
                 Spawn(gm!.oneX);
                 Spawn(gm.destructionParticle);
             }
-            Destroy(Object);
+            Gone();
         }
 
         if (tag == Tags.Ground && PlayerHit && !Destroyableprob)
@@ -74,7 +78,7 @@ public sealed class ProbsHandler : GameComponent
                     Spawn(gm!.twoX);
                     Spawn(gm.destructionParticle);
                 }
-                Destroy(Object);
+                Gone();
             }
             else hitCounter += 1;
         }
@@ -83,7 +87,7 @@ public sealed class ProbsHandler : GameComponent
     // The crash through the floor: every step the prop rests on a block while the landing is pending.
     protected override void ContactStay(Contact contact)
     {
-        if (contact.OtherTag != Tags.Ground || !isPlayerDetected || Destroyableprob) return;
+        if (_gone || contact.OtherTag != Tags.Ground || !isPlayerDetected || Destroyableprob) return;
         var tc = Shared.TC;
         var gm = Shared.GM;
         if (!tc.IsAlive() || !gm.IsAlive()) return;
@@ -98,6 +102,12 @@ public sealed class ProbsHandler : GameComponent
         FloorBreaks.CountFloor(gm, FloorBreaks.FloorOf(block));
         isPlayerDetected = false;
         tc.hitNow = false;
+    }
+
+    private void Gone()
+    {
+        _gone = true;
+        Destroy(Object);
     }
 
     private void Spawn(Template? effect)

@@ -146,6 +146,32 @@ public static class ArtNames
     /// <summary>The shield that makes the character invincible.</summary>
     public const string ShieldPickup = "shield_pickup";
 
+    // ---- mines and missiles ----
+
+    /// <summary>A mine going off: a fireball in a ring of smoke, with sparks.</summary>
+    public const string MineBlast = "mine_blast";
+    /// <summary>The missile, nose toward +x, its tail flame lit.</summary>
+    public const string Missile = "missile";
+    /// <summary>The warning sign a wall shows before a missile comes.</summary>
+    public const string MissileWarning = "missile_warning";
+
+    // ---- pickups and carriers ----
+
+    /// <summary>A coin seen face on, with a glint.</summary>
+    public const string PickupCoin = "pickup_coin";
+    /// <summary>The same coin turned edge on, half way through its spin.</summary>
+    public const string PickupCoinEdge = "pickup_coin_edge";
+    /// <summary>The rocket pickup, standing upright.</summary>
+    public const string RocketPickup = "rocket_pickup";
+    /// <summary>The dragon pickup, sitting with folded wings.</summary>
+    public const string DragonPickup = "dragon_pickup";
+    /// <summary>The rocket carrier in its dive: nose down and forward (+x), a saddle on its back, flames behind.</summary>
+    public const string RocketRide = "rocket_ride";
+    /// <summary>The dragon carrier in its dive, head down and forward (+x), wings raised, a saddle on its back.</summary>
+    public const string DragonRide = "dragon_ride";
+    /// <summary>The ribbon under the excellent-work message.</summary>
+    public const string ExcellentRibbon = "excellent_ribbon";
+
     // ---- pop-ups ----
 
     public const string ParticleBurst = "particle_burst";
@@ -156,6 +182,7 @@ public static class ArtNames
     public const string UiButton = "ui_button";
     /// <summary>A full-screen dark backdrop (loading overlay, splash, menu).</summary>
     public const string UiBackdrop = "ui_backdrop";
+    public const string UiTopBar = "ui_topbar";
     public const string PauseIcon = "pause_icon";
     /// <summary>A hand with up and down arrows.</summary>
     public const string SwipeHint = "swipe_hint";
@@ -212,6 +239,19 @@ public static class ArtNames
     public const string ClipSafe = "safe_open";
     /// <summary>A prop smashed: a wooden crunch.</summary>
     public const string ClipPropSmash = "prop_smash";
+
+    /// <summary>A coin collected: two bright notes.</summary>
+    public const string ClipCoin = "coin_ding";
+    /// <summary>A missile leaving: a rushing whoosh.</summary>
+    public const string ClipMissile = "missile_whoosh";
+    /// <summary>A mine going off: a sharp crack in a short rumble.</summary>
+    public const string ClipMineBlast = "mine_bang";
+    /// <summary>A rocket ride starting: an engine roar.</summary>
+    public const string ClipRocket = "rocket_roar";
+    /// <summary>A dragon ride starting: a growl with a wing beat.</summary>
+    public const string ClipDragon = "dragon_roar";
+    /// <summary>A streak of coins rewarded: a short fanfare.</summary>
+    public const string ClipExcellent = "fanfare";
 
     /// <summary>The three sounds of a floor breaking, in the order the debris picks them.</summary>
     public static readonly string[] BreakSounds = { ClipBreak1, ClipBreak2, ClipBreak3 };

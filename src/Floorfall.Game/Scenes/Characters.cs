@@ -74,6 +74,10 @@ public static class Characters
             SafeParticles = ContentTemplates.SafeParticles,
             Sparkparticles = ContentTemplates.Sparkparticles,
             shockSound = ArtNames.ClipShock,
+            Rocket = PickupTemplates.Rocket,
+            Dragon = PickupTemplates.Dragon,
+            Missile = HazardTemplates.Missile,
+            missileindicator = HazardTemplates.MissileIndicator,
         });
         o.Add(new Body { Mass = Mass, GravityScale = InitialGravityScale, Constraints = BodyConstraints.FreezeRotation });
         o.Add(new CapsuleCollider { Size = CapsuleSize, Friction = 0f });
@@ -91,7 +95,8 @@ public static class Characters
         });
         o.AddChild(MissileLaunchPoint.Name, p => p.Transform.LocalPosition = new Vector2(1.2f, 0.4f));
         o.AddChild(Effect(InvincibilityEffect.Name, ArtNames.EffectInvincible, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
-        o.AddChild(Effect(MagnetEffect.Name, ArtNames.EffectMagnet, new Vector2(0, 2.7f), new Vector2(1.4f, 1.4f)));
+        // the magnet's field rings the whole character
+        o.AddChild(Effect(MagnetEffect.Name, ArtNames.EffectMagnet, new Vector2(0, 0.2f), new Vector2(4.6f, 4.6f)));
         o.AddChild(Effect(ShockEffect.Name, ArtNames.EffectShock, new Vector2(0, 0), new Vector2(3.6f, 4.8f)));
         LevelTemplates.AddFloorBreaker(o);
         // switched off last, so that the children know they are off too

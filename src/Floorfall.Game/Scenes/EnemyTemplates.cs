@@ -197,13 +197,8 @@ public static class EnemyTemplates
         return o;
     }
 
-    /// <summary>A mine lying on a floor; inert until mines get their own behaviour.</summary>
-    public static SceneObject Mine(string name)
-    {
-        var o = new SceneObject(name);
-        o.Add(new SpriteRenderer { Sprite = ArtNames.Mine, Size = new Vector2(48, 30), SortOrder = EnemySort });
-        return o;
-    }
+    /// <summary>A mine lying on a floor (<see cref="HazardTemplates.Mine"/>).</summary>
+    public static SceneObject Mine(string name) => HazardTemplates.Mine(name);
 
     // ---- pieces ----
 

@@ -41,6 +41,7 @@ internal static class GameplayUi
     {
         var hud = Ui.Group(canvas, "Hud");
         const float top = H - 60;
+        Ui.Image(hud, "TopBarShade", W / 2f, H - 90, ArtNames.UiTopBar, W, 180, sort: -1);
         Ui.Image(hud, "FloorIcon", 44, top, ArtNames.FloorIcon, 48, 48);
         gm.floorsText = Ui.Label(hud, "FloorsText", 80, top, "0", 44, TextAlign.Left);
         gm.scoretext = Ui.Label(hud, "ScoreText", W / 2f, top, "0", 60, color: Ui.Gold);

@@ -34,7 +34,6 @@ public static class HazardLayout
     /// <summary>The saucer patrols high in the room above floor 1; its range reaches down to that floor.</summary>
     public static readonly Vector2 Spaceship = new(-100f, LevelLayout.FloorTop(1) + 250f);
 
-    /// <summary>The dog runs along floor 1, where no other walker goes; the monkey waits on floor 5, clear of the gun there.</summary>
+    /// <summary>The dog runs along floor 1, where no other walker goes.</summary>
     public static readonly Vector2 Dog = new(150f, LevelLayout.FloorTop(1) + EnemyTemplates.DogBody.Y / 2);
-    public static readonly Vector2 Monkey = new(200f, LevelLayout.FloorTop(5) + EnemyTemplates.MonkeyBody.Y / 2);
 }

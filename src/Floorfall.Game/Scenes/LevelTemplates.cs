@@ -30,7 +30,7 @@ public static class LevelTemplates
     public static readonly Template TwoXEffect = SelfRemoving(PopupTemplates.TwoX);
     public static readonly Template NiceHitEffect = SelfRemoving(PopupTemplates.NiceHit);
     public static readonly Template MegaHitEffect = SelfRemoving(PopupTemplates.MegaHit);
-    public static readonly Template ExcellentWorkEffect = SelfRemoving(PopupTemplates.ExcellentWork);
+    public static readonly Template ExcellentWorkEffect = SelfRemoving(PickupTemplates.ExcellentWork);
     public static readonly Template DestructionParticleEffect = SelfRemoving(PopupTemplates.DestructionParticle);
 
     /// <summary>

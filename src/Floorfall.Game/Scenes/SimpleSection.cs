@@ -225,7 +225,7 @@ public static class SimpleSection
         return prop;
     }
 
-    // Three coin groups, one of which a section shows; the coins in them are the coins' own business.
+    // Three coin groups, one of which a section shows: a row of coins each.
     private static SceneObject BuildCoins(Probsgenerator content)
     {
         var group = new SceneObject(Coins.Name);
@@ -233,14 +233,15 @@ public static class SimpleSection
         for (int k = 0; k < content.Coins.Length; k++)
         {
             var coins = SectionParts.Marker(Slot("CoinGroup", k), ContentLayout.CoinGroups[k]);
+            coins.AddChild(PickupTemplates.CoinRow("Row", PickupTemplates.CoinsInARow, PickupTemplates.CoinSpacing));
             coins.SetActive(false);
             content.Coins[k] = group.AddChild(coins);
         }
         return group;
     }
 
-    // The nine power-up items, all off in the template: the rocket and dragon pickups (their places, filled by
-    // the carriers' own pickups), the monkey, the magnet, two safes, two rows of spikes and the shield.
+    // The nine power-up items, all off in the template: the rocket and dragon pickups, the monkey, the magnet,
+    // two safes, two rows of spikes and the shield.
     private static SceneObject BuildPowerups(Probsgenerator content)
     {
         var group = new SceneObject(Powerups.Name);
@@ -250,6 +251,8 @@ public static class SimpleSection
             var name = Slot("Powerup", k);
             var (item, height) = k switch
             {
+                ContentLayout.Rocket => (PickupTemplates.RocketPickup(name), PickupTemplates.PickupBody.Y),
+                ContentLayout.Dragon => (PickupTemplates.DragonPickup(name), PickupTemplates.PickupBody.Y),
                 ContentLayout.Monkey => (EnemyTemplates.Monkey(name), EnemyTemplates.MonkeyBody.Y),
                 ContentLayout.Magnet => (ContentTemplates.MagnetPickup(name), ContentTemplates.PickupBody.Y),
                 ContentLayout.SafeA or ContentLayout.SafeB => (ContentTemplates.Safe(name), ContentTemplates.SafeBody.Y),

@@ -75,11 +75,15 @@ public sealed class WaterHandler : GameComponent
         if (Controller() is { } now) now.Rb.Velocity = Vector2.Zero;
     }
 
-    // A monkey or a prop that falls in goes. Placeholder for its effect: the monkey's DeadParticles and the
-    // prop's destroyParticles are spawned here once the monkeys and the props are in the game.
+    // A monkey or a prop that falls in goes, with its effect where it was.
     private void Drown(Contact contact)
     {
-        Destroy(contact.Other);
+        var other = contact.Other;
+        var effect = contact.OtherTag == Tags.Monkey
+            ? other.GetComponentInParent<Enemies.MonkeyAI>()?.DeadParticles
+            : other.GetComponentInParent<Level.ProbsHandler>()?.destroyParticles;
+        if (effect != null) Instantiate(effect, other.Transform.Position, other.Transform.Rotation);
+        Destroy(other);
     }
 
     private Player.TheController? Controller()

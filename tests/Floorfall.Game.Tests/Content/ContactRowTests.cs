@@ -104,7 +104,7 @@ public class ContactRowTests
         safe.GetComponent<Body>()!.Constraints = BodyConstraints.FreezeX | BodyConstraints.FreezeRotation;
         a.TC.downSwipe = dropping;
         a.RunUntil(() => safe.IsDestroyed || a.Character.Transform.Position.X > safe.Transform.Position.X - 70, 120, "the touch");
-        a.Frames(3);
+        a.Frames(4);   // the last 10 units, the touch, and the destruction at the end of that frame
         var brokeAt = a.Runtime.Time.Now;
         Assert.Equal(breaks, safe.IsDestroyed);
         if (!breaks) return;

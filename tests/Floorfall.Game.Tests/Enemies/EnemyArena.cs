@@ -22,6 +22,9 @@ public sealed class EnemyArena
         _game = new GameHarness(seed);
         _game.Frame();
         Quiet();
+        // the missile a character draws on itself by bouncing between the roof's walls is not what these tests
+        // are about
+        foreach (var player in GM.Players) player.GetComponent<TheController>()!.Missile = null;
         _game.StartRun();
         Watch();
     }

@@ -15,8 +15,9 @@ public class MonkeyTests
     public void A_touched_monkey_turns_ally_runs_at_270_through_the_character_and_kills_enemies()
     {
         var a = new EnemyArena();
-        // idle against the roof's right wall: the wall already sets its way back, while it stands still
-        var monkey = PlaceMonkey(a, LevelLayout.InnerHalfWidth - EnemyTemplates.MonkeyBody.X / 2 - 1);
+        // idle against the roof's right wall: the wall already sets its way back, while it stands still (half a
+        // unit off: a whole unit is the contact skin's own width, where rounding decides whether they touch)
+        var monkey = PlaceMonkey(a, LevelLayout.InnerHalfWidth - EnemyTemplates.MonkeyBody.X / 2 - 0.5f);
         a.Frames(30);
         Assert.Equal(0f, monkey.movementSpeed);
         Assert.Equal((-1, false), (monkey.Direction, monkey.runForwards));

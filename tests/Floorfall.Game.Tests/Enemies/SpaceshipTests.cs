@@ -28,13 +28,23 @@ public class SpaceshipTests
         {
             var range = EnemyTemplates.SpaceshipRange.Of(Ship.Object).Transform.Position;
             Probe.Transform.Position = range;
-            Arena.Frames(2);
+            Step();
+            Step();
         }
 
         public void Leave()
         {
             Probe.Transform.Position = Away;
-            Arena.Frames(2);
+            Step();
+            Step();
+        }
+
+        // The stand-in bears the character's tag, and a bullet that reaches it ends the run: shots are taken
+        // away as soon as they have been counted.
+        private void Step()
+        {
+            Arena.Frame();
+            foreach (var bullet in Arena.Runtime.FindAll<Bullet>()) Arena.Runtime.Destroy(bullet.Object);
         }
 
         public int Bullets => Arena.Spawned(EnemyTemplates.SpaceshipBullet.Name);
@@ -46,7 +56,7 @@ public class SpaceshipTests
             var until = Now + seconds;
             while (Now + 1e-6 < until)
             {
-                Arena.Frame();
+                Step();
                 // the stand-in stays in range while it is meant to be, also when the ship falls
                 if (Ship.GetPlayer && Probe.Transform.Position != Away)
                     Probe.Transform.Position = EnemyTemplates.SpaceshipRange.Of(Ship.Object).Transform.Position;

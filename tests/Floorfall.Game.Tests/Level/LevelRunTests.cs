@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Level;
+using Floorfall.Game.Player;
 using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Tests.Level;
@@ -10,6 +11,8 @@ public class LevelRunTests
     public void Two_minutes_of_drops_break_down_the_building_and_keep_only_the_sections_around_the_character()
     {
         var h = new LevelHarness(seed: 11);
+        // the missile a character draws on itself by running into the walls is not what this run is about
+        foreach (var player in h.GM.Players) player.GetComponent<TheController>()!.Missile = null;
         h.StartRun();
         const int minutes = 2, frames = minutes * 3600;
         // sections and pop-ups are reused: the same objects come back as a new one after they were removed,

@@ -99,6 +99,26 @@ public class WaterZoneTests
         Assert.Equal(0, w.Runtime.Exceptions);
     }
 
+    [Theory]
+    [InlineData("monkey", "MonkeyDeadParticles")]
+    [InlineData("tv", "PropSplinters")]
+    [InlineData("crate", "PropSplinters")]
+    public void A_monkey_or_a_prop_that_falls_in_leaves_its_effect_where_it_drowned(string what, string effect)
+    {
+        var w = new WaterFixture();
+        var thing = what switch
+        {
+            "monkey" => EnemyTemplates.Monkey("Monkey"),
+            "tv" => ContentTemplates.Tv("Tv"),
+            _ => ContentTemplates.Crate("Crate"),
+        };
+        thing.Transform.Position = WaterFixture.World(new Vector2(150f, LevelLayout.WaterSurface + 60f));
+        w.Runtime.Spawn(thing);
+        w.RunUntil(() => thing.IsDestroyed, 60, "the drowning");
+        Assert.Single(w.Runtime.Objects, o => o.Name == effect && !o.IsDestroyed);
+        Assert.Equal(0, w.Runtime.Exceptions);
+    }
+
     [Fact]
     public void The_head_rising_out_of_the_water_stops_the_swimmer_there_and_upward_strokes_wait()
     {

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Floorfall.Desktop.Session;
+using Floorfall.Game;
+using Floorfall.Game.Core;
+
+namespace Floorfall.Desktop.Tests;
+
+/// <summary>
+/// Ten minutes of bot play per seed: the character never stays put for long while a run is going on.
+/// A character held somewhere it cannot swipe from (hung on a corner, wedged) would stand still forever.
+/// </summary>
+public class BotProgressTests
+{
+    private const int StillFramesAllowed = 600;   // 10 s
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_character_never_stands_still_for_ten_seconds_in_a_running_run(int seed)
+    {
+        using var dir = new TempFolder();
+        var options = new HostOptions { Headless = true, Bot = true, Seed = seed, DataDir = dir.Path };
+        using var session = GameSession.Open(options, _ => null, _ => { });
+        session.Start();
+        Vector2 last = default;
+        int still = 0, longest = 0;
+        long longestEnd = 0;
+        while (session.Stats.Frames < 36000)
+        {
+            session.Step();
+            var run = RunView.Of(session.Runtime);
+            var tc = GameState.Of(session.Runtime).TC;
+            if (!run.Started || run.IsOver || run.IsPaused || run.AdShown || tc == null || tc.IsDestroyed) { still = 0; continue; }
+            var at = tc.Transform.Position;
+            still = Vector2.Distance(at, last) < 1f ? still + 1 : 0;
+            last = at;
+            if (still > longest) { longest = still; longestEnd = session.Stats.Frames; }
+        }
+        Assert.True(longest < StillFramesAllowed, $"seed {seed}: the character stood still for {longest} frames up to frame {longestEnd} at {last}");
+        Assert.Equal(0, session.Runtime.Exceptions);
+    }
+}
