@@ -54,7 +54,8 @@ internal sealed class BareAetherWorld
             b.FixedRotation = true;
             b.AngularDamping = 0.05f;
             float r = WalkerSize.X / 2, straight = WalkerSize.Y - WalkerSize.X;
-            Box(b, NVector2.Zero, new NVector2(WalkerSize.X, straight), 0, null);
+            // as the engine builds a capsule: its straight part a tenth narrower than the round ends
+            Box(b, NVector2.Zero, new NVector2(WalkerSize.X * 0.9f, straight), 0, null);
             Circle(b, new NVector2(0, straight / 2), r, 0, null);
             Circle(b, new NVector2(0, -straight / 2), r, 0, null);
             b.Mass = 1;
