@@ -230,4 +230,47 @@ public class PoolTests
         Assert.Same(gate, again);
         Assert.Equal(new[] { "enter visitor" }, again.GetComponent<Sensor>()!.Heard);
     }
+
+    [Fact]
+    public void A_member_switched_on_in_one_life_is_off_again_in_the_next_and_nothing_meets_its_shape()
+    {
+        var h = World();
+        var template = new Template("Shelf", () =>
+        {
+            var root = new SceneObject("Shelf");
+            root.AddChild("Base", b => b.Add(new BoxCollider { Size = new Vector2(100, 20) }));
+            root.AddChild("Prop", p =>
+            {
+                p.Transform.LocalPosition = new Vector2(200, 0);
+                p.Add(new BoxCollider { Size = new Vector2(100, 20) });
+                p.SetActive(false);   // a slot its section's generator may switch on
+            });
+            return root;
+        }) { Reused = true };
+        var first = h.Runtime.Instantiate(template, Vector2.Zero);
+        h.Frames(1);
+        first.GetChild(1).SetActive(true);
+        h.Frames(2);
+        h.Runtime.Destroy(first);
+        h.Frames(3);   // steps go by: its body waits out of the world, shapes and all
+
+        var again = h.Runtime.Instantiate(template, Vector2.Zero);
+        Assert.Same(first, again);
+        Assert.False(again.GetChild(1).ActiveSelf);
+        var overProp = h.Spawn("ball", b =>
+        {
+            b.Transform.LocalPosition = new Vector2(200, 60);
+            b.Add(new Body());
+            b.Add(new CircleCollider { Radius = 10 });
+        });
+        var overBase = h.Spawn("ball2", b =>
+        {
+            b.Transform.LocalPosition = new Vector2(0, 60);
+            b.Add(new Body());
+            b.Add(new CircleCollider { Radius = 10 });
+        });
+        h.Frames(40);
+        Assert.True(overProp.Transform.Position.Y < -50);                       // the prop is off: it falls
+        Assert.InRange(overBase.Transform.Position.Y, 10 + 10 - 2, 10 + 10 + 2);   // the base still holds
+    }
 }

@@ -163,6 +163,12 @@ public sealed partial class PhysicsWorld
         if (!g.Parked) return;
         g.Parked = false;
         _world.Add(g.Body);
+        // the tree came back as built: what is switched off in it now takes its fixtures off (kept for later)
+        for (int i = g.Holding.Count - 1; i >= 0; i--)
+        {
+            var c = g.Holding[i];
+            if (!c.Registered && c.Holder == g.Body) Detach(c, countMember: true);
+        }
     }
 
     private void RemoveGroup(StaticGroup g)
@@ -425,6 +431,7 @@ public sealed partial class PhysicsWorld
         {
             group.Members++;
             c.Counted = true;
+            group.Holding.Add(c);
         }
         c.AttachedBody = owner;
         if (owner != null)
@@ -450,6 +457,7 @@ public sealed partial class PhysicsWorld
             c.BuiltFor = null;
         }
         var g = c.Group;
+        g?.Holding.Remove(c);
         if (countMember && g != null && c.Counted)
         {
             c.Counted = false;

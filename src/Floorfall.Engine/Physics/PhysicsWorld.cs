@@ -257,6 +257,12 @@ public sealed partial class PhysicsWorld
                 _world.Add(n);
                 if (n.BodyType != Convert(b.Kind)) n.BodyType = Convert(b.Kind);
                 n.Awake = true;
+                // what is switched off in the tree now takes its fixtures off (kept for later)
+                for (int i = b.Attached.Count - 1; i >= 0; i--)
+                {
+                    var c = b.Attached[i];
+                    if (!c.Registered && c.Holder == n) Detach(c, countMember: false);
+                }
             }
             else n = _world.CreateBody(ToMetres(pos), angle, Convert(b.Kind));
             SetUp(b, n, pos, angle);

@@ -23,8 +23,11 @@ internal sealed class StaticGroup
 
     public readonly AetherBody Body;
 
-    /// <summary>Colliders whose fixtures are on the body.</summary>
+    /// <summary>Colliders counted as on the body.</summary>
     public int Members;
+
+    /// <summary>Colliders whose fixtures are on the body, counted or not (a parked tree's keep theirs on it).</summary>
+    public readonly List<Collider> Holding = new();
 
     /// <summary>The body's pose, in world units and radians.</summary>
     public Vector2 Position;
