@@ -16,6 +16,7 @@ public sealed partial class Runtime
 
     private void CompleteSceneLoad(int index)
     {
+        bool hadScene = SceneIndex >= 0;
         foreach (var root in _roots.ToArray())
             if (!root.KeepAcrossLoads) DestroyNow(root);
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
@@ -30,7 +31,8 @@ public sealed partial class Runtime
         catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
         SpawnAll(roots);
         // a loading moment: the last scene's garbage and what building this one left go now, not in play
-        GC.Collect();
+        // (not at the first scene, which has none and is what a start waits for)
+        if (hadScene) GC.Collect();
         SceneLoaded?.Invoke(index);
     }
 

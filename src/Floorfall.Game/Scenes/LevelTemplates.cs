@@ -41,11 +41,11 @@ public static class LevelTemplates
     public static void Prewarm(Runtime runtime)
     {
         int kept = runtime.Shared<SectionRetention>().KeepNewest;
-        runtime.Prewarm(SimpleSectionTemplate, Math.Max(5, kept + 3));
-        runtime.Prewarm(WaterSectionTemplate, 2);
-        runtime.Prewarm(BrokenPieces, 4);
-        runtime.Prewarm(NiceHitEffect, 2);
-        runtime.Prewarm(DestructionParticleEffect, 2);
+        runtime.Prewarm(SimpleSectionTemplate, kept > 0 ? kept + 3 : 3);
+        runtime.Prewarm(WaterSectionTemplate, kept > 0 ? 2 : 1);
+        runtime.Prewarm(BrokenPieces, 3);
+        runtime.Prewarm(NiceHitEffect, 1);
+        runtime.Prewarm(DestructionParticleEffect, 1);
     }
 
     /// <summary>The platform-chain manager with both section templates, laying one section at start.</summary>
