@@ -98,4 +98,14 @@ public sealed class AtlasPagesTests : IDisposable
         Assert.NotEqual(a, AtlasPages.KeyFor(2048, new[] { "a", "b", "c" }));
         Assert.NotEqual(a, AtlasPages.KeyFor(1024, new[] { "a", "b" }));
     }
+
+    [Fact]
+    public void All_of_the_games_sprites_fit_on_one_atlas_page()
+    {
+        var names = Floorfall.Game.Scenes.ArtNames.Sprites.Distinct().ToArray();
+        var looks = names.Select(SpriteLooks.Paint).ToArray();
+        var pages = AtlasPages.Pack(SpriteAtlas.PageSize, "white", Look(8, 8, Color.White), names, looks);
+        Assert.Single(pages.Pages);
+        Assert.Equal(names.Length, pages.Sprites.Count(s => !s.Name.EndsWith("#strip", StringComparison.Ordinal)) - 1);
+    }
 }

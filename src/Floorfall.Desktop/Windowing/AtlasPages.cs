@@ -47,6 +47,21 @@ public sealed class AtlasPages
     public IReadOnlyList<Page> Pages => _pages;
     public IReadOnlyList<Placed> Sprites => _placed;
 
+    /// <summary>
+    /// Pages holding a first picture and then the others, tallest first, so rows waste little height and all
+    /// fit on as few pages as can be: sprites of one frame drawn from two pages break the drawing into many
+    /// batches.
+    /// </summary>
+    public static AtlasPages Pack(int pageSize, string firstName, SpriteLook first, IReadOnlyList<string> names, IReadOnlyList<SpriteLook> looks)
+    {
+        var pages = new AtlasPages(pageSize);
+        pages.Add(firstName, first);
+        var order = Enumerable.Range(0, names.Count)
+            .OrderByDescending(i => looks[i].Image.Height + (looks[i].TopStrip?.Image.Height ?? 0)).ThenBy(i => i);
+        foreach (var i in order) pages.Add(names[i], looks[i]);
+        return pages;
+    }
+
     /// <summary>Packs a picture (and its top strip first, if any) and returns its index in <see cref="Sprites"/>.</summary>
     public int Add(string name, SpriteLook look)
     {

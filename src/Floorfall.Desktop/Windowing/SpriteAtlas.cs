@@ -45,9 +45,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         {
             var looks = new SpriteLook[names.Length];
             Parallel.For(0, names.Length, i => looks[i] = SpriteLooks.Paint(names[i]));
-            pages = new AtlasPages(PageSize);
-            pages.Add(WhiteName, WhiteLook());
-            for (int i = 0; i < names.Length; i++) pages.Add(names[i], looks[i]);
+            pages = AtlasPages.Pack(PageSize, WhiteName, WhiteLook(), names, looks);
         }
         _pages = pages;
         foreach (var name in names)
