@@ -8,17 +8,18 @@ namespace Floorfall.Desktop.Tests;
 /// <summary>
 /// Ten minutes of bot play per seed: the character never stays put for long while a run is going on.
 /// A character held somewhere it cannot swipe from (hung on a corner, wedged) would stand still forever.
+/// The longest honest hold is a shocked, enlarged character held up by a bulb until the shock ends (about 11 s).
 /// </summary>
 public class BotProgressTests
 {
-    private const int StillFramesAllowed = 600;   // 10 s
+    private const int StillFramesAllowed = 900;   // 15 s
 
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void The_character_never_stands_still_for_ten_seconds_in_a_running_run(int seed)
+    public void The_character_never_stands_still_for_fifteen_seconds_in_a_running_run(int seed)
     {
         using var dir = new TempFolder();
         var options = new HostOptions { Headless = true, Bot = true, Seed = seed, DataDir = dir.Path };
