@@ -69,9 +69,9 @@ public static class GameplayScene
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
-        var fishCoins = WaterUi.FishCoins(canvas);
+        var fishCoins = CoinGainUi.FishCoins(canvas);
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.fishCoinsAnim = fishCoins;
-        var safeCoins = ContentUi.SafeCoins(canvas);
+        var safeCoins = CoinGainUi.SafeCoins(canvas);
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.CoinsAnimation = safeCoins;
         // the character the game manager falls back on when the stored selection is out of range
         follower.Target = gm.Players[0].Transform;
