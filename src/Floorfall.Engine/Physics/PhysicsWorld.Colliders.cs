@@ -280,6 +280,15 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
+        else if (!c.ShapeDirty && owner != null && c.Holder == target && c.BuiltFor == target && target.BodyType != BodyType.Static
+                 && _sink.Resize(c, c.BuiltRelative * ToHolderMetres, relative * ToHolderMetres))
+        {
+            // scaled or turned the same way round on its body: its shapes took the new size where they are
+            c.BuiltRelative = relative;
+            WakeTouching(c);
+            owner.NeedsMassReset = true;
+            return;
+        }
         else if (!c.ShapeDirty && c.Holder == target && group is { Root: not null })
         {
             // it moves within its root: a body of its own from now on, which follows it without a rebuild
@@ -342,6 +351,8 @@ public sealed partial class PhysicsWorld
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Prebuild(children[i].Object, root, owner, bodies);
     }
+
+    private static readonly Matrix3x2 ToHolderMetres = Matrix3x2.CreateScale(1f / UnitsPerMetre);
 
     private static Matrix3x2 Relative(Matrix3x2 world, Vector2 framePos, float frameAngle) =>
         world * Matrix3x2.CreateTranslation(-framePos) * Matrix3x2.CreateRotation(-frameAngle);
@@ -415,7 +426,7 @@ public sealed partial class PhysicsWorld
         c.BuiltFor = target;
         _sink.Begin(c, target);
         // shapes are added without density, so the body's mass is worked out once, after all of them
-        c.BuildShapes(_sink, relative * Matrix3x2.CreateScale(1f / UnitsPerMetre));
+        c.BuildShapes(_sink, relative * ToHolderMetres);
         SetDensities(c);
         c.BuiltRelative = relative;
         c.ShapeDirty = false;

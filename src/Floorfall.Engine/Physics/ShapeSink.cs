@@ -14,10 +14,40 @@ internal sealed class ShapeSink
     private Collider _collider = null!;
     private nkast.Aether.Physics2D.Dynamics.Body _holder = null!;
 
+    // Resizing: the collider's own fixtures are given their new size in place, in the order they were made.
+    private enum Mode { Build, Check, Write }
+    private Mode _mode;
+    private int _next;
+    private bool _fits;
+    private Matrix3x2 _before;
+
     public void Begin(Collider collider, nkast.Aether.Physics2D.Dynamics.Body holder)
     {
         _collider = collider;
         _holder = holder;
+        _mode = Mode.Build;
+    }
+
+    /// <summary>
+    /// Gives the collider's fixtures the shapes it has under <paramref name="toHolder"/> in place, where they
+    /// keep their kinds and count (<paramref name="before"/> is what they were built with). False, and nothing
+    /// changed, where they do not: the collider is then built again.
+    /// </summary>
+    public bool Resize(Collider collider, Matrix3x2 before, Matrix3x2 toHolder)
+    {
+        if (collider.Fixtures.Count == 0 || before.GetDeterminant() * toHolder.GetDeterminant() <= 0) return false;
+        _collider = collider;
+        _before = before;
+        _mode = Mode.Check;
+        _next = 0;
+        _fits = true;
+        collider.BuildShapes(this, toHolder);
+        if (!_fits || _next != collider.Fixtures.Count) return false;
+        _mode = Mode.Write;
+        _next = 0;
+        collider.BuildShapes(this, toHolder);
+        _mode = Mode.Build;
+        return true;
     }
 
     public void Box(Vector2 center, Vector2 size, Matrix3x2 toHolder)
@@ -30,6 +60,12 @@ internal sealed class ShapeSink
         var d = Map(center + new Vector2(-h.X, h.Y), toHolder);
         var area = Cross(b - a, c - a);
         if (MathF.Abs(area) < 1e-8f) return;
+        if (_mode != Mode.Build)
+        {
+            if (area > 0) Reshape(center, h, a, b, c, d);
+            else Reshape(center, h, a, d, c, b);
+            return;
+        }
         var verts = area > 0 ? new Vertices { a, b, c, d } : new Vertices { a, d, c, b };
         Add(new PolygonShape(verts, 0f));
     }
@@ -39,8 +75,89 @@ internal sealed class ShapeSink
         var scale = MathF.Sqrt(MathF.Abs(toHolder.GetDeterminant()));
         var r = radius * scale;
         if (r < 1e-5f) return;
+        if (_mode != Mode.Build)
+        {
+            if (Take() is not CircleShape circle)
+            {
+                _fits = false;
+                return;
+            }
+            if (_mode == Mode.Check) return;
+            var at = Map(center, toHolder);
+            if (circle.Radius != r) circle.Radius = r;
+            if (circle.Position != at) circle.Position = at;
+            return;
+        }
         var shape = new CircleShape(r, 0f) { Position = Map(center, toHolder) };
         Add(shape);
+    }
+
+    // The next of the collider's shapes; a misfit marks the resize as not possible.
+    private Shape? Take()
+    {
+        var fixtures = _collider.Fixtures;
+        if (_next >= fixtures.Count)
+        {
+            _fits = false;
+            _next++;
+            return null;
+        }
+        return fixtures[_next++].Shape;
+    }
+
+    // A box's corners (a, b, c, d in turn round it) written over the shape's, which may start at another
+    // corner: the one it starts at is found from the corners it was built with.
+    private void Reshape(Vector2 center, Vector2 h, AVector2 a, AVector2 b, AVector2 c, AVector2 d)
+    {
+        var shape = Take() as PolygonShape;
+        if (shape == null || shape.Vertices.Count != 4)
+        {
+            _fits = false;
+            return;
+        }
+        if (_mode == Mode.Check) return;
+        var verts = shape.Vertices;
+        // the same corner of the box under the old mapping
+        var first = verts[0];
+        int start = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var old = Map(center + Corner(i, h, _before.GetDeterminant() > 0), _before);
+            var dist = (old - first).LengthSquared();
+            if (dist < best)
+            {
+                best = dist;
+                start = i;
+            }
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            int k = (start + i) & 3;
+            verts[i] = k == 0 ? a : k == 1 ? b : k == 2 ? c : d;
+        }
+        var normals = shape.Normals;
+        for (int i = 0; i < 4; i++)
+        {
+            var edge = verts[(i + 1) & 3] - verts[i];
+            var n = new AVector2(edge.Y, -edge.X);
+            n.Normalize();
+            normals[i] = n;
+        }
+        shape.Density = shape.Density;   // works its mass out again
+    }
+
+    // Corner i of a box of half size h, in the order Box gives them (its last three reversed when the mapping flips).
+    private static Vector2 Corner(int i, Vector2 h, bool keepsTurn)
+    {
+        if (!keepsTurn && i != 0) i = 4 - i;
+        return i switch
+        {
+            0 => new Vector2(-h.X, -h.Y),
+            1 => new Vector2(h.X, -h.Y),
+            2 => new Vector2(h.X, h.Y),
+            _ => new Vector2(-h.X, h.Y),
+        };
     }
 
     private void Add(Shape shape)
