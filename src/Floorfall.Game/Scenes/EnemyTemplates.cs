@@ -88,8 +88,8 @@ public static class EnemyTemplates
 
     // ---- shots ----
 
-    public static readonly Template SimpleBullet = new("Bullet", () => BuildBullet(simple: true));
-    public static readonly Template SpaceshipBullet = new("SpaceshipBullet", () => BuildBullet(simple: false));
+    public static readonly Template SimpleBullet = new("Bullet", () => BuildBullet(simple: true)) { Reused = true };
+    public static readonly Template SpaceshipBullet = new("SpaceshipBullet", () => BuildBullet(simple: false)) { Reused = true };
 
     // ---- enemies ----
 

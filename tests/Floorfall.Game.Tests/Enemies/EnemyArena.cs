@@ -125,6 +125,8 @@ public sealed class EnemyArena
     private void Watch()
     {
         Quiet();
+        // a pooled tree comes back as the same objects: once gone, it counts again when it joins again
+        _seen.RemoveWhere(static o => o.IsDestroyed);
         foreach (var root in Runtime.Roots)
             if (_seen.Add(root)) _spawned[root.Name] = Spawned(root.Name) + 1;
     }

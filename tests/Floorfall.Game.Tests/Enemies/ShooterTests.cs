@@ -68,4 +68,23 @@ public class ShooterTests
         a.RunUntil(() => free.IsDestroyed, 240, "the end of its life");
         Assert.Equal(3.0, a.Runtime.Time.Now - firedAt, 0.05);
     }
+
+    [Fact]
+    public void A_spaceship_bullet_fired_again_after_one_stopped_early_lives_its_own_3_s_and_falls_again()
+    {
+        var a = new EnemyArena();
+        var first = a.Runtime.Instantiate(EnemyTemplates.SpaceshipBullet, new Vector2(0, LevelLayout.FloorTop(1) + 200), Quaternion.Identity);
+        a.RunUntil(() => first.IsDestroyed, 60, "the first bullet at the floor");
+        a.Frames(60);   // well inside the 3 s the first one was given
+
+        var again = a.Runtime.Instantiate(EnemyTemplates.SpaceshipBullet, new Vector2(6000, 6000), Quaternion.Identity);
+        Assert.Same(first, again);   // the same bullet, back from its pool
+        var firedAt = a.Runtime.Time.Now;
+        a.Frames(2);
+        var y = again.Transform.Position.Y;
+        a.Frame();
+        Assert.Equal(-Bullet.SpaceshipStep, again.Transform.Position.Y - y, 2);
+        a.RunUntil(() => again.IsDestroyed, 240, "the end of its life");
+        Assert.Equal(3.0, a.Runtime.Time.Now - firedAt, 0.05);
+    }
 }
