@@ -43,7 +43,7 @@ public static class LevelTemplates
         int kept = runtime.Shared<SectionRetention>().KeepNewest;
         runtime.Prewarm(SimpleSectionTemplate, kept > 0 ? kept + 3 : 3);
         runtime.Prewarm(WaterSectionTemplate, kept > 0 ? 2 : 1);
-        runtime.Prewarm(BrokenPieces, 3);
+        runtime.Prewarm(BrokenPieces, 8);
         runtime.Prewarm(NiceHitEffect, 1);
         runtime.Prewarm(DestructionParticleEffect, 1);
     }
