@@ -67,6 +67,8 @@ internal sealed class BareAetherWorld
         }
     }
 
+    public NVector2 WalkerPosition(int i) => new(_walkers[i].Body.Position.X * M, _walkers[i].Body.Position.Y * M);
+
     public void ResetCounts() { Coins = 0; Turns = 0; }
 
     // A section's body is made once and kept out of the world while it is not needed, as the engine's pool does.
@@ -93,15 +95,16 @@ internal sealed class BareAetherWorld
         _sections.Enqueue(body);
     }
 
+    // In the engine's order: the step, what it touched, then the walkers set their velocity for the next one.
     public void Frame(float dt)
     {
+        _world.Step(dt);
+        for (int i = 0; i < _walkers.Length; i++) Look(_walkers[i]);
         for (int i = 0; i < _walkers.Length; i++)
         {
             var w = _walkers[i];
             w.Body.LinearVelocity = new AVector2(w.Direction * w.Speed / M, w.Body.LinearVelocity.Y);
         }
-        _world.Step(dt);
-        for (int i = 0; i < _walkers.Length; i++) Look(_walkers[i]);
     }
 
     // What the walker touches now; what it did not touch in the step before begins.
