@@ -12,8 +12,10 @@ namespace Floorfall.Bench;
 /// The engine benchmark's scene written straight on Aether, as a careful hand would: one static body for
 /// the building and one per section, holding all their fixtures (a section's body kept for reuse); the walkers as dynamic bodies with the
 /// capsule's three fixtures; coins as fixtures whose contacts are switched off before they push. Each frame
-/// writes the walkers' velocity and steps once; a walker turns when it begins to touch a wall or another
-/// walker, as the engine's walkers do on a contact begin.
+/// writes the walkers' velocity and steps once. After the step each walker looks at what it touches, a wall,
+/// a coin or another walker counted once however many of their fixtures touch, and hears of what it did
+/// not touch in the step before: it turns at a wall or away from a walker, and counts a coin, as the
+/// engine's walkers do on a contact begin or a trigger enter.
 /// </summary>
 internal sealed class BareAetherWorld
 {
@@ -25,6 +27,7 @@ internal sealed class BareAetherWorld
     {
         public Body Body = null!;
         public float Direction, Speed;
+        public List<object> Touching = new(8), Touched = new(8);   // this step's and the last step's
     }
 
     private readonly Walker[] _walkers = new Walker[Walkers];
@@ -42,7 +45,6 @@ internal sealed class BareAetherWorld
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PreSolve = PreSolve;
-        _world.ContactManager.BeginContact = ContactBegan;
 
         var building = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
         for (int f = 0; f < Floors; f++) AddFloor(building, new NVector2(0, -f * FloorGap));
@@ -64,6 +66,8 @@ internal sealed class BareAetherWorld
             _walkers[i] = w;
         }
     }
+
+    public NVector2 WalkerPosition(int i) => new(_walkers[i].Body.Position.X * M, _walkers[i].Body.Position.Y * M);
 
     public void ResetCounts() { Coins = 0; Turns = 0; }
 
@@ -91,32 +95,49 @@ internal sealed class BareAetherWorld
         _sections.Enqueue(body);
     }
 
+    // In the engine's order: the step, what it touched, then the walkers set their velocity for the next one.
     public void Frame(float dt)
     {
+        _world.Step(dt);
+        for (int i = 0; i < _walkers.Length; i++) Look(_walkers[i]);
         for (int i = 0; i < _walkers.Length; i++)
         {
             var w = _walkers[i];
             w.Body.LinearVelocity = new AVector2(w.Direction * w.Speed / M, w.Body.LinearVelocity.Y);
         }
-        _world.Step(dt);
     }
 
-    // Two fixtures begin to touch (one callback for the world: fixtures' own handlers allocate).
-    private bool ContactBegan(AetherContact contact)
+    // What the walker touches now; what it did not touch in the step before begins.
+    private void Look(Walker w)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (ReferenceEquals(fa.Tag, Coin) || ReferenceEquals(fb.Tag, Coin)) { Coins++; return true; }
-        if (fa.Body.Tag is Walker wa) Met(wa, fa, fb);
-        if (fb.Body.Tag is Walker wb) Met(wb, fb, fa);
-        return true;
+        (w.Touched, w.Touching) = (w.Touching, w.Touched);
+        var now = w.Touching;
+        now.Clear();
+        var body = w.Body;
+        for (var e = body.ContactList; e != null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (!c.IsTouching) continue;
+            var other = c.FixtureA.Body == body ? c.FixtureB : c.FixtureA;
+            object key = other.Body.Tag is Walker ow ? ow : other;
+            if (Holds(now, key)) continue;
+            now.Add(key);
+            if (!Holds(w.Touched, key)) Began(w, other);
+        }
     }
 
-    private void Met(Walker w, Fixture own, Fixture other)
+    private static bool Holds(List<object> list, object key)
     {
-        if (other.Body.Tag is Walker) TurnTo(w, own.Body.Position.X < other.Body.Position.X ? -1 : 1);
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], key)) return true;
+        return false;
+    }
+
+    private void Began(Walker w, Fixture other)
+    {
+        if (other.Body.Tag is Walker) TurnTo(w, w.Body.Position.X < other.Body.Position.X ? -1 : 1);
         else if (ReferenceEquals(other.Tag, LeftWall)) TurnTo(w, 1);
         else if (ReferenceEquals(other.Tag, RightWall)) TurnTo(w, -1);
+        else if (ReferenceEquals(other.Tag, Coin)) Coins++;
     }
 
     private void TurnTo(Walker w, float direction)

@@ -56,8 +56,10 @@ internal static class EngineBenchmark
 
     public static float WalkerSpeed(int i) => 100 + i % 7 * 20;
     public static float WalkerDirection(int i) => i % 2 == 0 ? 1 : -1;
+    // Aether's polygons carry a skin of one unit: a walker this far above its floor touches it from the first step in both worlds.
+    private const float HalfSkin = 0.5f;
     public static Vector2 WalkerStart(int i) =>
-        new(-300 + (i / Floors) * 80, -(i % Floors) * FloorGap + BlockSize.Y / 2 + WalkerSize.Y / 2 + 1);
+        new(-300 + (i / Floors) * 80, -(i % Floors) * FloorGap + BlockSize.Y / 2 + WalkerSize.Y / 2 + HalfSkin);
 
     /// <summary>Where the k-th spawned section stands (a few places in turn, below the building).</summary>
     public static Vector2 SectionAt(int k) => new(0, -Floors * FloorGap - 400 - (k % (SectionsKept + 1)) * (SectionFloors * FloorGap + 400));
@@ -76,7 +78,7 @@ internal static class EngineBenchmark
         var ours = new double[Frames];
         var theirs = new double[Frames];
         long allocOurs = 0;
-        int spawned = 0;
+        int spawned = 0, parted = -1;
         Vector2 start = default;
         var walkers = rt.FindAll<Walker>();
         for (int f = 0; f < Warmup + Frames; f++)
@@ -105,6 +107,7 @@ internal static class EngineBenchmark
             bare.Frame(1f / 60f);
             long t3 = Stopwatch.GetTimestamp();
             if (spawn) spawned++;
+            if (parted < 0 && Parted(walkers, bare)) parted = f;
 
             if (f >= Warmup)
             {
@@ -128,9 +131,18 @@ internal static class EngineBenchmark
         int coins = walkers.Sum(w => w.Coins), turns = walkers.Sum(w => w.Turns);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"engine: {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, {spawned} sections spawned, walkers: {coins} coins, {turns} turns (bare: {bare.Coins} coins, {bare.Turns} turns), p99 {p99:0.000} ms (bare {bareP99:0.000}), block ratios {blockRatios[0]:0.000}–{blockRatios[^1]:0.000}, {rt.Exceptions} exceptions"));
+            $"engine: {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, {spawned} sections spawned, walkers: {coins} coins, {turns} turns (bare: {bare.Coins} coins, {bare.Turns} turns, walking alike until frame {parted}), p99 {p99:0.000} ms (bare {bareP99:0.000}), block ratios {blockRatios[0]:0.000}–{blockRatios[^1]:0.000}, {rt.Exceptions} exceptions"));
         return string.Create(inv,
             $"{{\"benchmark\":\"engine\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frameMsMedian\":{median:0.000},\"bareAetherMsMedian\":{bareMedian:0.000},\"ratioToBareAether\":{median / bareMedian:0.000},\"ratioMin\":{blockRatios[0]:0.000},\"ratioMax\":{blockRatios[^1]:0.000},\"walkerCoins\":{coins},\"walkerTurns\":{turns},\"allocBytesPerFrame\":{alloc:0.0}}}");
+    }
+
+    // The two worlds walk alike until a rounding difference sends a walker another way in a collision;
+    // from then on they do the same kind of work, not the same steps.
+    private static bool Parted(List<Walker> walkers, BareAetherWorld bare)
+    {
+        for (int i = 0; i < walkers.Count; i++)
+            if (Vector2.DistanceSquared(walkers[i].Transform.Position, bare.WalkerPosition(i)) > 1) return true;
+        return false;
     }
 
     private static Vector2 SumOfWalkerPositions(List<Walker> walkers)
