@@ -119,9 +119,7 @@ public sealed partial class GameManager : GameComponent
     private SceneObject? SelectedPlayer()
     {
         if (Players.Length == 0) return null;
-        var index = Runtime.Settings.GetInt(StoredKeys.currentSelectedPlayer);
-        if (index < 0 || index >= Players.Length) index = 0;
-        return Players[index];
+        return Players[SelectedCharacter.Index(Runtime.Settings, Players.Length)];
     }
 
     public int getTotalEarnedCoins()

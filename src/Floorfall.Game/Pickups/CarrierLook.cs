@@ -31,9 +31,7 @@ public sealed class CarrierLook : GameComponent
         _look = PickupTemplates.CarrierPicture.ComponentOf(Object);
         _rider = PickupTemplates.CarrierRider.ComponentOf(Object);
         _body = Object.GetComponent<Body>();
-        int k = Runtime.Settings.GetInt(StoredKeys.currentSelectedPlayer);
-        if (k < 0 || k >= ArtNames.CharacterCount) k = 0;
-        _rider.Sprite = ArtNames.Character(k, RiderPose);
+        _rider.Sprite = ArtNames.Character(SelectedCharacter.Index(Runtime.Settings, ArtNames.CharacterCount), RiderPose);
         Pose();
     }
 

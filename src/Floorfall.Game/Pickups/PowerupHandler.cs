@@ -156,15 +156,11 @@ public sealed partial class PowerupHandler : GameComponent
     // The character visible and solid again where the carrier is, the camera on it, the carrier gone.
     private void HandBack()
     {
-        var character = SelectedCharacter.Of(Runtime);
-        if (character.IsAlive())
+        if (SelectedCharacter.Alive(Runtime) is { } character)
         {
-            var sprite = character!.GetComponent<SpriteRenderer>();
-            if (sprite != null) sprite.Color = Color.White;
+            SelectedCharacter.Tint(character, Color.White);
             Carry();
-            var capsule = character.GetComponent<CapsuleCollider>();
-            if (capsule != null) capsule.Enabled = true;
-            Characters.Head.Of(character).GetComponent<CircleCollider>()!.Enabled = true;
+            SelectedCharacter.SetSolid(character, true);
             var cf = Shared.CF;
             if (cf.IsAlive())
             {

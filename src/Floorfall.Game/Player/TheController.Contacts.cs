@@ -124,10 +124,7 @@ public partial class TheController
         Instantiate(carrier, Transform.Position, Transform.Rotation);
         var cf = Shared.CF;
         if (cf.IsAlive()) cf!.isPowerup = true;
-        var sprite = Object.GetComponent<SpriteRenderer>();
-        if (sprite != null) sprite.Color = new Color(1f, 1f, 1f, 0f);
-        var capsule = Object.GetComponent<CapsuleCollider>();
-        if (capsule != null) capsule.Enabled = false;
-        Characters.Head.ComponentOf(Object).Enabled = false;
+        SelectedCharacter.Tint(Object, new Color(1f, 1f, 1f, 0f));
+        SelectedCharacter.SetSolid(Object, false);
     }
 }

@@ -35,10 +35,10 @@ public sealed class WaterHandler : GameComponent
 
     private void BodyEntered(Contact contact)
     {
-        if (SelectedCharacter.Of(Shared, Runtime.Settings) is { } character)
+        if (SelectedCharacter.Alive(Runtime) is { } character)
         {
             SelectedCharacter.Tint(character, Color.White);
-            SelectedCharacter.EnableColliders(character);
+            SelectedCharacter.SetSolid(character, true);
         }
         if (contact.OtherBody != null) contact.OtherBody.GravityScale = 0f;
         Runtime.Log.Info("Water Mode Enabled");
@@ -48,10 +48,10 @@ public sealed class WaterHandler : GameComponent
     // The ride ends here; swimming starts when the character's body, solid again, is reported inside.
     private void CarrierEntered(Contact contact)
     {
-        if (SelectedCharacter.Of(Shared, Runtime.Settings) is { } character)
+        if (SelectedCharacter.Alive(Runtime) is { } character)
         {
             SelectedCharacter.Tint(character, Color.White);
-            SelectedCharacter.EnableColliders(character);
+            SelectedCharacter.SetSolid(character, true);
             if (character.GetComponent<Body>() is { } body) body.GravityScale = 0f;
         }
         Destroy(contact.Other);
