@@ -6,14 +6,21 @@ namespace Floorfall.Desktop.Tests;
 
 public class BotAdTests
 {
+    /// <summary>A headless gameplay session with the internet reachable, so game overs bring house ads.</summary>
+    internal static GameSession Online(TempFolder dir, bool bot)
+    {
+        var options = new HostOptions { Headless = true, Bot = bot, Scene = "gameplay", Seed = 5, DataDir = dir.Path };
+        var session = GameSession.Open(options, _ => null, _ => { });
+        ServiceHub.Of(session.Runtime).Reachability = FixedReachability.Online;
+        session.Start();
+        return session;
+    }
+
     [Fact]
     public void The_bot_closes_the_game_over_ad_and_the_count_up_reaches_the_leaderboard_before_it_restarts()
     {
         using var dir = new TempFolder();
-        var options = new HostOptions { Headless = true, Bot = true, Scene = "gameplay", Seed = 5, DataDir = dir.Path };
-        using var session = GameSession.Open(options, _ => null, _ => { });
-        ServiceHub.Of(session.Runtime).Reachability = FixedReachability.Online;
-        session.Start();
+        using var session = Online(dir, bot: true);
 
         while (session.Stats.Frames < 700) session.Step();
         session.Runtime.FindFirst<GameManager>()!.Gameover();
@@ -41,10 +48,7 @@ public class AdKeyTests
     public void A_key_pressed_while_the_game_over_ad_covers_the_dialog_does_not_reach_the_dialog(string key)
     {
         using var dir = new TempFolder();
-        var options = new HostOptions { Headless = true, Scene = "gameplay", Seed = 5, DataDir = dir.Path };
-        using var session = GameSession.Open(options, _ => null, _ => { });
-        ServiceHub.Of(session.Runtime).Reachability = FixedReachability.Online;
-        session.Start();
+        using var session = BotAdTests.Online(dir, bot: false);
         while (session.Stats.Frames < 400) session.Step();
         session.Runtime.FindFirst<GameManager>()!.Gameover();
         while (ModalLayer.Of(session.Runtime).Top is not HouseAdOverlay && session.Stats.Frames < 800) session.Step();
