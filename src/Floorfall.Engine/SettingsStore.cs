@@ -133,6 +133,24 @@ public sealed class SettingsStore : IDisposable
         MarkDirty();
     }
 
+    /// <summary>
+    /// Encodes a throwaway setting as a save would, touching no file: run off the game thread at start, it has
+    /// the encoder's code compiled before the first save in play.
+    /// </summary>
+    public static void WarmEncoder()
+    {
+        // keys short and long, several of them: comparing and escaping take other paths for longer text
+        var values = new SortedList<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < 6; i++) values[new string((char)('a' + i), 1 + i * 9)] = i;
+        for (int i = 0; i < 6; i++) values["a key with a long common beginning, number " + i] = i;
+        values["a longer key, with a space and 'quotes'"] = -1;
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        SettingsJson.Write(values, buffer, writer);
+        var back = new Dictionary<string, int>(StringComparer.Ordinal);
+        SettingsJson.TryParse(buffer.WrittenSpan.ToArray(), back, new List<string>());
+    }
+
     /// <summary>Writes now if anything changed since the last write, and waits until the disk has it.</summary>
     public void Flush()
     {

@@ -61,6 +61,7 @@ public static class WindowHost
         SpriteAtlas? atlas = null;
         Renderer? renderer = null;
         SoundOutput? sound = null;
+        Rehearsal? rehearsal = null;
         int code = Host.ExitOk;
         try
         {
@@ -133,6 +134,7 @@ public static class WindowHost
                 {
                     iconSet = true;
                     SetIcon(atlas);   // after the first frame: it is not needed to see the game
+                    rehearsal = Rehearsal.Start(session.Seed);
                 }
                 if (markStartup && runtime.SceneIndex == GameScenes.Gameplay)
                 {
@@ -156,6 +158,7 @@ public static class WindowHost
         }
         finally
         {
+            rehearsal?.Stop();
             sound?.Dispose();
             renderer?.Dispose();
             atlas?.Dispose();
