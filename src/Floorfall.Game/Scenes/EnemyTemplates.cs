@@ -86,6 +86,22 @@ public static class EnemyTemplates
         .Select(k => Fling("DeadBody", ArtNames.Character(k, ArtNames.PoseDead), Characters.SpriteSize * Characters.Scale, ArtNames.ClipDeath, stars: false))
         .ToArray();
 
+    /// <summary>
+    /// Builds ahead the effects and shots a run brings a few at a time (what dies, the dead body of the
+    /// character <paramref name="character"/>, bullets), so that they are reused from the first one on.
+    /// </summary>
+    public static void Prewarm(Runtime runtime, int character)
+    {
+        runtime.Prewarm(PoliceDead, 1);
+        runtime.Prewarm(DogDead, 2);
+        runtime.Prewarm(SpaceshipBoom, 1);
+        runtime.Prewarm(MonkeyPoof, 1);
+        runtime.Prewarm(MonkeyHearts, 1);
+        runtime.Prewarm(DeadBodies[character], 1);
+        runtime.Prewarm(SimpleBullet, 2);
+        runtime.Prewarm(SpaceshipBullet, 2);
+    }
+
     // ---- shots ----
 
     public static readonly Template SimpleBullet = new("Bullet", () => BuildBullet(simple: true)) { Reused = true };
@@ -268,7 +284,7 @@ public static class EnemyTemplates
                 s.Add(new SpriteFade { Hold = 0.3f, Duration = 0.5f });
             });
         return o;
-    });
+    }) { Reused = true };
 
     private static Template Burst(string name, string sprite, float size, string clip) => new(name, () =>
     {
@@ -278,5 +294,5 @@ public static class EnemyTemplates
         o.Add(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size, size), SortOrder = EffectSort });
         o.Add(new SpriteFade { Hold = 0.35f, Duration = 0.6f });
         return o;
-    });
+    }) { Reused = true };
 }

@@ -82,6 +82,7 @@ public static class GameplayScene
         manager.Add(new PauseKeys { Manager = gm });
 
         LevelTemplates.Prewarm(runtime);
+        EnemyTemplates.Prewarm(runtime, SelectedCharacter.Index(runtime.Settings, gm.Players.Length));
         return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
     }
 }
