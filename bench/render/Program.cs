@@ -15,7 +15,8 @@ namespace Floorfall.RenderBench;
 /// Rendering cost, side by side in one window: our renderer drawing a busy gameplay scene, then a bare
 /// raylib loop drawing the same textured rectangles (the very rectangles our renderer drew in one recorded
 /// frame, with the same parts of the same texture) and the same text draw calls (same strings, places and sizes, in raylib's
-/// default font) into the same 720 × 1280 target, shown letterboxed the same way. Both run uncapped; the scene stands still while it is measured, so only drawing counts.
+/// default font) into the same 720 × 1280 target, shown letterboxed the same way (scaled with bilinear filtering,
+/// as ours must be for a window of any size). Both run uncapped; the scene stands still while it is measured, so only drawing counts.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
 /// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500).
 /// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side.
@@ -56,6 +57,7 @@ internal static class Program
         var stats = renderer.Stats;
 
         var target = LoadRenderTexture(Renderer.CanvasWidth, Renderer.CanvasHeight);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);   // shown smoothed as ours is, at any window size
         var quads = rects.Select(r => new Quad(r.Source, r.Dest, r.Origin, r.Rotation)).ToArray();
         var lines = texts.ToArray();
         var font = GetFontDefault();
