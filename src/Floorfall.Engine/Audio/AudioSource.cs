@@ -50,7 +50,8 @@ public sealed class AudioSystem
 {
     private readonly Runtime _runtime;
     private readonly List<PlayedSound> _thisFrame = new();
-    private readonly List<PlayedSound> _history = new();
+    private const int HistoryKept = 4000;
+    private readonly List<PlayedSound> _history = new(HistoryKept);   // its room made once, not while a run plays
     private float _listenerVolume = 1f;
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
@@ -75,7 +76,7 @@ public sealed class AudioSystem
     {
         var s = new PlayedSound(_runtime.Time.Frame, clip, volume, loop, source);
         _thisFrame.Add(s);
-        if (_history.Count >= 4000) _history.RemoveRange(0, 2000);
+        if (_history.Count >= HistoryKept) _history.RemoveRange(0, HistoryKept / 2);
         _history.Add(s);
     }
 

@@ -102,7 +102,7 @@ public sealed partial class GameManager : GameComponent
         if (ScoreCount != _scoreShown || _scoreText == null)
         {
             _scoreShown = ScoreCount;
-            _scoreText = ScoreCount.ToString(CultureInfo.InvariantCulture);
+            _scoreText = NumberTexts.Of(Runtime).Number(ScoreCount);
         }
         scoretext.Text = _scoreText;
         if (ScoreCount >= highscoreCount)

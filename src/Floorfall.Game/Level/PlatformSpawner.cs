@@ -105,5 +105,5 @@ public sealed class PlatformSpawner : GameComponent
         Runtime.Log.Info(logLine);
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private string Number(int n) => NumberTexts.Of(Runtime).Number(n);
 }

@@ -76,7 +76,7 @@ public sealed class CoinsHandler : GameComponent
 
         gm!.TotalCollectedCoins += 1;
         constants.coinsCounter += 1;
-        gm.coinText.Text = gm.TotalCollectedCoins.ToString(CultureInfo.InvariantCulture);
+        gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
         collector.GetComponent<AudioSource>()?.PlayOneShot(coinCollected, 1f);
 
         var at = collector.Transform;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Player;
@@ -82,7 +83,7 @@ public partial class TheController
         if (gm.IsAlive())
         {
             gm!.TotalCollectedCoins += SafeCoins;
-            gm.coinText.Text = gm.TotalCollectedCoins.ToString(CultureInfo.InvariantCulture);
+            gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
         }
         tc = Shared.TC;
         if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(false);

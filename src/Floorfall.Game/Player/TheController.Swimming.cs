@@ -164,7 +164,7 @@ public partial class TheController
         if (gm.IsAlive())
         {
             gm!.TotalCollectedCoins += 1;
-            gm.coinText.Text = gm.TotalCollectedCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
         }
         tc = Shared.TC;
         if (tc.IsAlive() && tc!.fishCoinsAnim != null) tc.fishCoinsAnim.SetActive(false);

@@ -33,6 +33,14 @@ public static class ContentTemplates
     public static readonly Template SafeParticles = Burst("SafeParticles", ArtNames.SafeBurst, 130f, ArtNames.ClipSafe);
     public static readonly Template Sparkparticles = Burst("Sparkparticles", ArtNames.BulbSparks, 110f, null);
 
+    /// <summary>Builds ahead the bursts smashed props leave, so that they are reused from the first one on.</summary>
+    public static void Prewarm(Runtime runtime)
+    {
+        runtime.Prewarm(PropSplinters, 2);
+        runtime.Prewarm(SafeParticles, 1);
+        runtime.Prewarm(Sparkparticles, 1);
+    }
+
     /// <summary>The dead body left on spikes: the same as the enemies leave.</summary>
     public static Template DeadBodySwimmer(int character) => EnemyTemplates.DeadBodies[character];
 
@@ -133,5 +141,5 @@ public static class ContentTemplates
         o.Add(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size, size), SortOrder = EffectSort });
         o.Add(new SpriteFade { Hold = 0.4f, Duration = 0.6f });
         return o;
-    });
+    }) { Reused = true };
 }

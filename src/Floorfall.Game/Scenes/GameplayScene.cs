@@ -82,6 +82,9 @@ public static class GameplayScene
         manager.Add(new PauseKeys { Manager = gm });
 
         LevelTemplates.Prewarm(runtime);
+        ContentTemplates.Prewarm(runtime);
+        HazardTemplates.Prewarm(runtime);
+        NumberTexts.Of(runtime).Prepare(numbers: 2000, seconds: 600);
         EnemyTemplates.Prewarm(runtime, SelectedCharacter.Index(runtime.Settings, gm.Players.Length));
         return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
     }

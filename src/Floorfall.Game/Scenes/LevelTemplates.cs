@@ -48,7 +48,7 @@ public static class LevelTemplates
         runtime.Prewarm(TwoXEffect, 2);
         runtime.Prewarm(NiceHitEffect, 1);
         runtime.Prewarm(ExcellentWorkEffect, 1);
-        runtime.Prewarm(DestructionParticleEffect, 1);
+        runtime.Prewarm(DestructionParticleEffect, 2);
     }
 
     /// <summary>The platform-chain manager with both section templates, laying one section at start.</summary>

@@ -22,6 +22,6 @@ public sealed class RunClockLabel : Component
         int whole = (int)MathF.Floor(seconds);
         if (whole == _shown) return;
         _shown = whole;
-        label.Text = RunTime.Format(seconds);
+        label.Text = NumberTexts.Of(Runtime).Clock(seconds);
     }
 }
