@@ -15,11 +15,12 @@ namespace Floorfall.RenderBench;
 /// Rendering cost, side by side in one window: our renderer drawing a busy gameplay scene, then a bare
 /// raylib loop drawing the same textured rectangles (the very rectangles our renderer drew in one recorded
 /// frame, with the same parts of the same texture) and the same text draw calls (same strings, places and sizes, in raylib's
-/// default font) into the same 720 × 1280 target, shown letterboxed the same way (scaled with bilinear filtering,
+/// default font), in the order ours made them, into the same 720 × 1280 target, shown letterboxed the same way (scaled with bilinear filtering,
 /// as ours must be for a window of any size). Both run uncapped; the scene stands still while it is measured, so only drawing counts.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
 /// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500).
-/// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side.
+/// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side;
+/// likewise the time to issue the canvas' drawing (drawRatio: ours over bare).
 /// </summary>
 internal static class Program
 {
@@ -48,7 +49,7 @@ internal static class Program
         // ours; one frame recorded, so the bare loop can draw exactly the same rectangles and texts
         for (int i = 0; i < warmup; i++) OurFrame(renderer, runtime, box);
         var rects = new List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>();
-        var texts = new List<(string Text, Vector2 At, Vector2 Origin, float Size)>();
+        var texts = new List<(string Text, Vector2 At, Vector2 Origin, float Size, int After)>();
         renderer.Recording = rects;
         renderer.TextRecording = texts;
         OurFrame(renderer, runtime, box);
@@ -68,6 +69,11 @@ internal static class Program
         var oursRounds = new List<double>();
         var bareRounds = new List<double>();
         var ratios = new List<double>();
+        // where the time goes on the main thread: issuing the canvas' drawing, per frame, in rounds of its own
+        // (each frame shown as above, so both keep the same work queued behind them)
+        var oursDraw = new List<double>();
+        var bareDraw = new List<double>();
+        var drawRatios = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
             double o = Measure(frames, () => OurFrame(renderer, runtime, box));
@@ -75,16 +81,18 @@ internal static class Program
             oursRounds.Add(o);
             bareRounds.Add(b);
             ratios.Add(o / b);
+            double od = DrawMs(frames, () => renderer.DrawScene(runtime), () => { BeginDrawing(); ClearBackground(RColor.Black); renderer.Present(box); EndDrawing(); });
+            double bd = DrawMs(frames, () => BareCanvas(target, atlas.Main, quads, lines, font), () => { BeginDrawing(); BarePresent(target, box); EndDrawing(); });
+            oursDraw.Add(od);
+            bareDraw.Add(bd);
+            drawRatios.Add(od / bd);
         }
         double ours = Median(oursRounds), bare = Median(bareRounds), ratio = Median(ratios);
-
-        // where the time goes on the main thread: issuing the canvas' drawing, per frame
-        double oursDrawMs = DrawMs(() => renderer.DrawScene(runtime), () => { BeginDrawing(); renderer.Present(box); EndDrawing(); });
-        double bareDrawMs = DrawMs(() => BareCanvas(target, atlas.Main, quads, lines, font), () => { BeginDrawing(); EndDrawing(); });
+        double oursDrawMs = Median(oursDraw), bareDrawMs = Median(bareDraw), drawRatio = Median(drawRatios);
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"quads\":{quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
+            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"quads\":{quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"drawRatio\":{drawRatio:0.000},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
 
         UnloadRenderTexture(target);
         renderer.Dispose();
@@ -102,28 +110,41 @@ internal static class Program
         EndDrawing();
     }
 
-    private static void BareFrame(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size)[] texts, Font font, Letterbox box)
+    private static void BareFrame(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] texts, Font font, Letterbox box)
     {
         BareCanvas(target, tex, quads, texts, font);
         BeginDrawing();
-        ClearBackground(RColor.Black);
-        DrawTexturePro(target.Texture, new Rectangle(0, 0, Renderer.CanvasWidth, -Renderer.CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
+        BarePresent(target, box);
         EndDrawing();
     }
 
-    private static void BareCanvas(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size)[] texts, Font font)
+    private static void BarePresent(RenderTexture2D target, Letterbox box)
+    {
+        ClearBackground(RColor.Black);
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, Renderer.CanvasWidth, -Renderer.CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
+    }
+
+    private static void BareCanvas(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] texts, Font font)
     {
         BeginTextureMode(target);
         ClearBackground(new RColor(27, 31, 59, 255));
-        foreach (var q in quads) DrawTexturePro(tex, q.Source, q.Dest, q.Origin, q.Rotation, RColor.White);
-        foreach (var t in texts) DrawTextPro(font, t.Text, t.At, t.Origin, 0, t.Size, t.Size / 10f, RColor.White);
+        // in the order ours drew them: texts where they came among the rectangles
+        int next = 0;
+        for (int i = 0; i <= quads.Length; i++)
+        {
+            for (; next < texts.Length && texts[next].After == i; next++)
+            {
+                var t = texts[next];
+                DrawTextPro(font, t.Text, t.At, t.Origin, 0, t.Size, t.Size / 10f, RColor.White);
+            }
+            if (i < quads.Length) DrawTexturePro(tex, quads[i].Source, quads[i].Dest, quads[i].Origin, quads[i].Rotation, RColor.White);
+        }
         EndTextureMode();
     }
 
-    private static double DrawMs(Action canvas, Action rest)
+    private static double DrawMs(int n, Action canvas, Action rest)
     {
         var sw = new Stopwatch();
-        const int n = 200;
         for (int i = 0; i < n; i++)
         {
             sw.Start();

@@ -48,8 +48,9 @@ public sealed class Renderer : IDisposable
     /// <summary>When set, every textured rectangle drawn into the canvas is added here (the render benchmark replays them).</summary>
     public List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>? Recording { get; set; }
 
-    /// <summary>When set, every text draw call is added here: text, position, origin, size.</summary>
-    public List<(string Text, Vector2 At, Vector2 Origin, float Size)>? TextRecording
+    /// <summary>When set, every text draw call is added here: text, position, origin, size, and how many
+    /// rectangles of <see cref="Recording"/> were drawn before it.</summary>
+    public List<(string Text, Vector2 At, Vector2 Origin, float Size, int After)>? TextRecording
     {
         get => _text.Recording;
         set => _text.Recording = value;
@@ -199,7 +200,7 @@ public sealed class Renderer : IDisposable
         bool upright = m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 > 0;
         float sx = upright ? m.M11 : ex.Length(), sy = upright ? m.M22 : ey.Length();
         if (sx < 1e-6f || sy < 1e-6f || size.X == 0 || size.Y == 0) return;
-        var centreWorld = Vector2.Transform(offset, m);
+        var centreWorld = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
         Vector2 centre;
         float w, h;
         if (world)
@@ -353,10 +354,11 @@ public sealed class Renderer : IDisposable
         if (at.Y < -size * 4 || at.Y > CanvasHeight + size * 4) return;
         float rotation = -MathF.Atan2(ex.Y, ex.X) * (180f / MathF.PI);
         Stats.Texts++;
+        if (_text.Recording != null) _text.RecordedAfter = Recording?.Count ?? 0;
         Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(label.Color), label.Outline);
     }
 
-    public static RColor ToRl(EColor c) => new(
+    public static RColor ToRl(EColor c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f ? RColor.White : new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),

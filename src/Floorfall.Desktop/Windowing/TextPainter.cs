@@ -24,8 +24,11 @@ public sealed unsafe class TextPainter : IDisposable
 
     public TextPainter(Font font) => _font = font;
 
-    /// <summary>When set, every draw call is added here: text, position, origin, size.</summary>
-    public List<(string Text, Vector2 At, Vector2 Origin, float Size)>? Recording { get; set; }
+    /// <summary>When set, every draw call is added here: text, position, origin, size, and <see cref="RecordedAfter"/>.</summary>
+    public List<(string Text, Vector2 At, Vector2 Origin, float Size, int After)>? Recording { get; set; }
+
+    /// <summary>Noted with each recorded call: how many other draws came before it.</summary>
+    public int RecordedAfter { get; set; }
 
     /// <summary>Font sizes snap to whole multiples of the font's own 10 pixels (below 10 they stay as asked).</summary>
     public static float Snap(float size) => size < 10 ? size : MathF.Max(10, MathF.Round(size / 10f) * 10);
@@ -62,7 +65,7 @@ public sealed unsafe class TextPainter : IDisposable
                 DrawTextPro(_font, s, at, origin, rotation, size, spacing, color);
                 draws++;
                 if (parts != null)
-                    for (int k = outline ? 5 : 1; k > 0; k--) Recording!.Add((parts[i], at, origin, size));
+                    for (int k = outline ? 5 : 1; k > 0; k--) Recording!.Add((parts[i], at, origin, size, RecordedAfter));
             }
         }
         return draws;
