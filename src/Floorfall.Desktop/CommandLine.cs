@@ -42,7 +42,8 @@ public static class CommandLine
           --summary             print one JSON line at exit
           --log FILE            write every log line to FILE: frame<TAB>info|error<TAB>text
           --record FILE         write the run's input to FILE
-          --replay FILE         feed the input of FILE instead of the mouse and keyboard
+          --replay FILE         feed the input of FILE instead of the mouse and keyboard; headless, it
+                                ends a second after the file's last input unless told how long
           --help                show this text
 
         keys: arrows or WASD swipe, Esc or P pause, Enter presses the focused button,

@@ -79,6 +79,20 @@ public class HeadlessRunTests
         Assert.Equal(scripted, events);
     }
 
+    [Theory]
+    [InlineData("# seed 5\n# scene gameplay\n300 press 360 700\n304 release 360 450\n", 305 + GameSession.ReplayTailFrames)]
+    [InlineData("# seed 5\n# scene gameplay\n# frames 500\n300 press 360 700\n304 release 360 450\n", 500)]
+    [InlineData("# seed 5\n# scene gameplay\n", GameSession.ReplayTailFrames)]
+    public void A_headless_replay_told_no_length_ends_a_second_after_its_last_input(string file, long frames)
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("script.rec");
+        File.WriteAllText(script, file);
+        var run = DesktopProcess.Run("--headless", "--replay", script, "--summary", "--data-dir", dir.File("data"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(frames, SummaryLine.Parse(run.Stdout).Single(p => p.Key == "frames").Value);
+    }
+
     // The summary without the figures that depend on the machine's speed.
     private static string Deterministic(string stdout) =>
         string.Join(",", SummaryLine.Parse(stdout).Where(p => !RunSummary.MeasuredKeys.Contains(p.Key)).Select(p => $"{p.Key}={p.Value}"));

@@ -18,6 +18,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Every engine frame simulates this much time, in a window as well as headless.</summary>
     public const float FrameSeconds = VirtualClock.FrameSeconds;
 
+    /// <summary>How long a headless replay told no length goes on after its last input.</summary>
+    public const int ReplayTailFrames = 60;
+
     /// <summary>Test switch: an internal error is raised before this frame runs (not in --help).</summary>
     public const string FaultFrameVariable = "FLOORFALL_FAULT_AT_FRAME";
 
@@ -93,7 +96,9 @@ public sealed class GameSession : IDisposable
 
         int seed = options.Seed ?? replay?.Seed ?? NewSeed();
         string sceneName = options.Scene ?? replay?.Scene ?? "splash";
-        long? frameLimit = options.Frames ?? replay?.Frames;
+        // a headless replay told no length ends a second after its last input instead of running for ever
+        long? frameLimit = options.Frames ?? replay?.Frames
+            ?? (options.Headless && replay != null ? replay.Script.LastFrame + 1 + ReplayTailFrames : null);
         long? faultFrame = long.TryParse(env(FaultFrameVariable), out var f) && f >= 0 ? f : null;
 
         LogFile? logFile = null;
