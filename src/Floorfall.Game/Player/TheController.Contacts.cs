@@ -84,6 +84,7 @@ public partial class TheController
             if (gm.IsAlive()) gm!.Audio?.PlayOneShot(shockSound, ShockVolumeScale);
             if (Sparkparticles != null) Instantiate(Sparkparticles, other.Transform.Position, other.Transform.Rotation);
             StartRoutine(ScaledinOut());
+            StartRoutine(BrushPast(contact.OtherCollider));
         }
 
         if (tag == Tags.Magnet)

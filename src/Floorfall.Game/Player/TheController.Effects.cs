@@ -40,6 +40,25 @@ public partial class TheController
         isScaled = false;
     }
 
+    /// <summary>
+    /// The bulb that gave the shock lets the character by while the shock lasts: grown against it and running
+    /// into it, the character would hang on it for good, shocked again each time it shrank.
+    /// </summary>
+    private IEnumerator<object?> BrushPast(Collider bulb)
+    {
+        var capsule = Object.GetComponent<CapsuleCollider>();
+        var head = Characters.Head.ComponentOf(Object);
+        PassThrough(bulb, capsule, head, true);
+        while (isScaled) yield return null;
+        PassThrough(bulb, capsule, head, false);
+    }
+
+    private void PassThrough(Collider bulb, Collider? capsule, Collider head, bool pass)
+    {
+        if (capsule != null) Runtime.Physics.IgnoreCollision(bulb, capsule, pass);
+        Runtime.Physics.IgnoreCollision(bulb, head, pass);
+    }
+
     /// <summary>The magnet: coins near the character come to it for a while.</summary>
     public IEnumerator<object?> MagnetCollection()
     {

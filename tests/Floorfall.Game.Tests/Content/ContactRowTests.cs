@@ -137,6 +137,23 @@ public class ContactRowTests
         Assert.False(second.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(45f)]
+    [InlineData(70f)]
+    public void A_bulb_at_head_height_shocks_the_character_and_lets_it_run_on_instead_of_holding_it(float aboveMiddle)
+    {
+        var a = new EnemyArena();
+        var start = a.Character.Transform.Position;
+        int heading = a.TC.playerDirection;
+        var bulb = a.Place(ContentTemplates.Bulb("Bulb"), new Vector2(start.X + 110 * heading, start.Y + aboveMiddle));
+        a.RunUntil(() => a.TC.isScaled, 120, "the shock");
+        // grown to 40 against it, running into it, it used to hang there for good
+        a.RunUntil(() => (a.Character.Transform.Position.X - bulb.Transform.Position.X) * heading > 60, 240, "running past the bulb");
+        Assert.False(bulb.IsDestroyed);
+        Assert.Equal(1, a.Spawned(ContentTemplates.Sparkparticles.Name));
+    }
+
     [Fact]
     public void A_magnet_pickup_is_used_up_and_starts_the_magnet()
     {
