@@ -249,5 +249,33 @@ public class StaticBodyTests
         Assert.Equal(facings, seen.Values.Select(v => v.Fixtures[0]).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(0f)]    // a box on the body's middle
+    [InlineData(15f)]   // one off to the side, which the turned body carries to the other side
+    public void A_body_turning_round_keeps_the_fixtures_of_a_collider_it_maps_onto_itself(float offsetX)
+    {
+        var h = World();
+        h.Runtime.Physics.Gravity = Vector2.Zero;
+        var walker = h.Spawn("walker", o =>
+        {
+            o.Transform.LocalPosition = new Vector2(0, 300);
+            o.Add(new Body { Kind = BodyKind.Kinematic });
+            o.Add(new BoxCollider { Size = new Vector2(40, 80), Offset = new Vector2(offsetX, 0) });
+        });
+        var box = walker.GetComponent<BoxCollider>()!;
+        h.Frames(2);
+        var before = box.Fixtures.ToArray();
+        walker.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        h.Frames(2);
+        Assert.Equal(before, box.Fixtures);   // nothing rebuilt
+
+        // either way it is met where it now stands: a ball rolled at it stops at its near face
+        float face = -offsetX - 20;
+        var ball = Ball(h, new Vector2(-200, 300));
+        ball.GetComponent<Body>()!.Velocity = new Vector2(400, 0);
+        h.Frames(90);
+        Assert.InRange(ball.Transform.Position.X, face - 20 - 3, face - 20 + 1);
+    }
+
     private sealed record Nkast(nkast.Aether.Physics2D.Dynamics.Fixture[] Fixtures);
 }

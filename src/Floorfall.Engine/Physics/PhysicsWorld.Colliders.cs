@@ -280,6 +280,12 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
+        else if (!c.ShapeDirty && owner != null && c.Holder == target && c.BuiltFor == target && _sink.Same(c, relative * ToHolderMetres))
+        {
+            // turned round on its body into the very shapes it has (a mirror about its axis): nothing to change
+            c.BuiltRelative = relative;
+            return;
+        }
         else if (!c.ShapeDirty && owner != null && c.Holder == target && c.BuiltFor == target && target.BodyType != BodyType.Static
                  && _sink.Resize(c, c.BuiltRelative * ToHolderMetres, relative * ToHolderMetres))
         {

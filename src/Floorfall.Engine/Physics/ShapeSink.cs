@@ -15,7 +15,7 @@ internal sealed class ShapeSink
     private nkast.Aether.Physics2D.Dynamics.Body _holder = null!;
 
     // Resizing: the collider's own fixtures are given their new size in place, in the order they were made.
-    private enum Mode { Build, Check, Write }
+    private enum Mode { Build, Check, Write, Compare }
     private Mode _mode;
     private int _next;
     private bool _fits;
@@ -50,6 +50,25 @@ internal sealed class ShapeSink
         return true;
     }
 
+    /// <summary>
+    /// Whether the collider's fixtures already have the shapes it has under <paramref name="toHolder"/>: a
+    /// mirror (a character turning round) maps a box or circle on its axis onto itself, and nothing need change.
+    /// </summary>
+    public bool Same(Collider collider, Matrix3x2 toHolder)
+    {
+        if (collider.Fixtures.Count == 0) return false;
+        _collider = collider;
+        _mode = Mode.Compare;
+        _next = 0;
+        _fits = true;
+        collider.BuildShapes(this, toHolder);
+        _mode = Mode.Build;
+        return _fits && _next == collider.Fixtures.Count;
+    }
+
+    // Shapes are the same when they match within a hundredth of a millimetre.
+    private const float SameWithin = 1e-5f;
+
     public void Box(Vector2 center, Vector2 size, Matrix3x2 toHolder)
     {
         if (size.X < 1e-3f || size.Y < 1e-3f) return;
@@ -60,6 +79,11 @@ internal sealed class ShapeSink
         var d = Map(center + new Vector2(-h.X, h.Y), toHolder);
         var area = Cross(b - a, c - a);
         if (MathF.Abs(area) < 1e-8f) return;
+        if (_mode == Mode.Compare)
+        {
+            if (Take() is not PolygonShape { Vertices.Count: 4 } shape || !HasCorners(shape.Vertices, a, b, c, d)) _fits = false;
+            return;
+        }
         if (_mode != Mode.Build)
         {
             if (area > 0) Reshape(center, h, a, b, c, d);
@@ -75,6 +99,12 @@ internal sealed class ShapeSink
         var scale = MathF.Sqrt(MathF.Abs(toHolder.GetDeterminant()));
         var r = radius * scale;
         if (r < 1e-5f) return;
+        if (_mode == Mode.Compare)
+        {
+            if (Take() is not CircleShape same || MathF.Abs(same.Radius - r) > SameWithin || !Close(same.Position, Map(center, toHolder)))
+                _fits = false;
+            return;
+        }
         if (_mode != Mode.Build)
         {
             if (Take() is not CircleShape circle)
@@ -176,4 +206,17 @@ internal sealed class ShapeSink
     }
 
     private static float Cross(AVector2 u, AVector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private static bool Close(AVector2 u, AVector2 v) => MathF.Abs(u.X - v.X) <= SameWithin && MathF.Abs(u.Y - v.Y) <= SameWithin;
+
+    // The four corners, in whatever order the polygon keeps them.
+    private static bool HasCorners(Vertices verts, AVector2 a, AVector2 b, AVector2 c, AVector2 d) =>
+        HasCorner(verts, a) && HasCorner(verts, b) && HasCorner(verts, c) && HasCorner(verts, d);
+
+    private static bool HasCorner(Vertices verts, AVector2 p)
+    {
+        for (int i = 0; i < verts.Count; i++)
+            if (Close(verts[i], p)) return true;
+        return false;
+    }
 }
