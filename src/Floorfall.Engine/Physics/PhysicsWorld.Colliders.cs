@@ -280,21 +280,8 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
-        else if (!c.ShapeDirty && owner != null && c.Holder == target && c.BuiltFor == target && _sink.Same(c, relative * ToHolderMetres))
-        {
-            // turned round on its body into the very shapes it has (a mirror about its axis): nothing to change
-            c.BuiltRelative = relative;
+        else if (!c.ShapeDirty && owner != null && c.Holder == target && c.BuiltFor == target && RefitOnBody(c, owner, target, relative))
             return;
-        }
-        else if (!c.ShapeDirty && owner != null && c.Holder == target && c.BuiltFor == target && target.BodyType != BodyType.Static
-                 && _sink.Resize(c, c.BuiltRelative * ToHolderMetres, relative * ToHolderMetres))
-        {
-            // scaled or turned the same way round on its body: its shapes took the new size where they are
-            c.BuiltRelative = relative;
-            WakeTouching(c);
-            owner.NeedsMassReset = true;
-            return;
-        }
         else if (!c.ShapeDirty && c.Holder == target && group is { Root: not null })
         {
             // it moves within its root: a body of its own from now on, which follows it without a rebuild
@@ -305,6 +292,24 @@ public sealed partial class PhysicsWorld
             c.BuiltFrameAngle = group.Angle;
         }
         Rebuild(c, target, group, owner, relative);
+    }
+
+    // A collider on its body whose place on it changed, when that needs no new fixtures: turned round into the
+    // very shapes it has (a mirror about its axis), or scaled or turned the same way round, its shapes taking
+    // the new size where they are. Kept out of the sync's common path.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool RefitOnBody(Collider c, Body owner, AetherBody target, Matrix3x2 relative)
+    {
+        if (_sink.Same(c, relative * ToHolderMetres))
+        {
+            c.BuiltRelative = relative;
+            return true;
+        }
+        if (target.BodyType == BodyType.Static || !_sink.Resize(c, c.BuiltRelative * ToHolderMetres, relative * ToHolderMetres)) return false;
+        c.BuiltRelative = relative;
+        WakeTouching(c);
+        owner.NeedsMassReset = true;
+        return true;
     }
 
     /// <summary>
