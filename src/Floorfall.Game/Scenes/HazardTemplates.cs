@@ -32,11 +32,16 @@ public static class HazardTemplates
         new("the mine's trigger", r => r.GetComponent<Collider>() is { IsTrigger: true }));
 
     public static readonly Template MineExplosion = new("Minesparticles", BuildMineExplosion) { Reused = true };
-    public static readonly Template Missile = new("Missile", BuildMissile, MissileLayout);
-    public static readonly Template MissileIndicator = new("missileindicator", BuildIndicator);
+    public static readonly Template Missile = new("Missile", BuildMissile, MissileLayout) { Reused = true };
+    public static readonly Template MissileIndicator = new("missileindicator", BuildIndicator) { Reused = true };
 
-    /// <summary>Builds ahead a mine's blast, so that the first one is reused too.</summary>
-    public static void Prewarm(Runtime runtime) => runtime.Prewarm(MineExplosion, 1);
+    /// <summary>Builds ahead a mine's blast, a missile and its warning, so that the first ones are reused too.</summary>
+    public static void Prewarm(Runtime runtime)
+    {
+        runtime.Prewarm(MineExplosion, 1);
+        runtime.Prewarm(Missile, 1);
+        runtime.Prewarm(MissileIndicator, 1);
+    }
 
     /// <summary>A mine lying on a floor, its middle <see cref="MineLook"/>.Y / 2 above it.</summary>
     public static SceneObject Mine(string name)

@@ -31,6 +31,26 @@ public class MissileHandlerTests
     }
 
     [Fact]
+    public void A_missile_gone_after_its_5_s_comes_back_from_its_pool_unlaunched_and_flies_off_again()
+    {
+        var h = new PickupHarness();
+        h.Placed();
+        h.TC.RotationDetector = 0f;
+        var first = Fire(h, PickupHarness.Away);
+        h.Frames((int)((MissileHandler.Lifetime + 0.2f) * 60));
+        Assert.True(first.IsDestroyed);
+
+        h.TC.RotationDetector = 180f;
+        var again = Fire(h, PickupHarness.Away);
+        Assert.Same(first, again);
+        Assert.False(again.IsLaunched);
+        Assert.Equal(PickupHarness.Away, again.Transform.Position);
+        h.Frames(3);
+        Assert.True(again.IsLaunched);
+        Assert.Equal(-HazardTemplates.MissileSpeed, again.Rb.Velocity.X, 2);
+    }
+
+    [Fact]
     public void A_missile_created_while_the_facing_is_neither_0_nor_180_waits_and_still_goes_5_s_after_its_first_frame()
     {
         var h = new PickupHarness();
