@@ -87,12 +87,22 @@ public sealed class Rehearsal
         GC.KeepAlive(sum);
     }
 
+    // The settings writer runs on the thread pool: its first work item would start the pool's threads in a
+    // frame of play (the window host has used the pool by then; a game started without one has not).
+    private static void WarmThreadPool()
+    {
+        using var done = new ManualResetEventSlim();
+        ThreadPool.UnsafeQueueUserWorkItem(static d => d.Set(), done, preferLocal: false);
+        done.Wait();
+    }
+
     private void Play(int seed, int frames)
     {
         try
         {
             SettingsStore.WarmEncoder();
             WarmMath();
+            WarmThreadPool();
             for (int run = 0; run < Runs && !_stop; run++)
             {
                 var log = new Log();

@@ -36,17 +36,17 @@ public static class LevelTemplates
     /// <summary>
     /// Builds ahead the trees a run reuses: as many sections as stand at once (the one the character is in, one
     /// or two ahead, the passed ones waiting 3 s, and the newest ones a benchmark keeps), debris bursts for as
-    /// many as a run has in the air at once (smashing through floors in a row) and pop-ups for a few at a time.
+    /// many as a run has in the air at once (a rocket smashing through floors in a row) and pop-ups for a few at a time.
     /// </summary>
     public static void Prewarm(Runtime runtime)
     {
         int kept = runtime.Shared<SectionRetention>().KeepNewest;
         runtime.Prewarm(SimpleSectionTemplate, kept > 0 ? kept + 3 : 3);
         runtime.Prewarm(WaterSectionTemplate, kept > 0 ? 2 : 1);
-        runtime.Prewarm(BrokenPieces, 16);
+        runtime.Prewarm(BrokenPieces, 24);
         runtime.Prewarm(OneXEffect, 3);
         runtime.Prewarm(TwoXEffect, 2);
-        runtime.Prewarm(NiceHitEffect, 1);
+        runtime.Prewarm(NiceHitEffect, 2);
         runtime.Prewarm(ExcellentWorkEffect, 1);
         runtime.Prewarm(DestructionParticleEffect, 2);
     }
