@@ -83,6 +83,7 @@ public static class GameplayScene
 
         LevelTemplates.Prewarm(runtime);
         ContentTemplates.Prewarm(runtime);
+        PickupTemplates.Prewarm(runtime);
         HazardTemplates.Prewarm(runtime);
         NumberTexts.Of(runtime).Prepare(numbers: 2000, seconds: 600);
         EnemyTemplates.Prewarm(runtime, SelectedCharacter.Index(runtime.Settings, gm.Players.Length));

@@ -80,7 +80,7 @@ public static class PickupTemplates
             DownwardSpeed = RocketDownwardSpeed,
             movementSpeed = RocketRunSpeed,
         },
-        new CarrierLook { Saddle = new Vector2(-8f, 46f) }), CarrierLayout);
+        new CarrierLook { Saddle = new Vector2(-8f, 46f) }), CarrierLayout) { Reused = true };
 
     /// <summary>The controller's Dragon: the dragon the character rides.</summary>
     public static readonly Template Dragon = new("Dragon", () => Carrier(Tags.Dragon, ArtNames.DragonRide, DragonLook, ArtNames.ClipDragon,
@@ -92,7 +92,14 @@ public static class PickupTemplates
             minX = -DragonBandHalfWidth,
             maxX = DragonBandHalfWidth,
         },
-        new CarrierLook { Saddle = new Vector2(-12f, 50f), RiderPose = ArtNames.PoseJump }), CarrierLayout);
+        new CarrierLook { Saddle = new Vector2(-12f, 50f), RiderPose = ArtNames.PoseJump }), CarrierLayout) { Reused = true };
+
+    /// <summary>Builds ahead one rocket and one dragon, so that a ride's carrier is reused from the first one on.</summary>
+    public static void Prewarm(Runtime runtime)
+    {
+        runtime.Prewarm(Rocket, 1);
+        runtime.Prewarm(Dragon, 1);
+    }
 
     /// <summary>The pop-up of a streak of coins: the message on a ribbon.</summary>
     public static readonly Template ExcellentWork = new("ExcellentWork", () =>

@@ -30,6 +30,50 @@ public class RideTests
     }
 
     [Fact]
+    public void A_second_ride_in_a_run_takes_the_first_rocket_back_as_built_and_lasts_as_long()
+    {
+        var h = new PickupHarness();
+        h.StartRun();
+        h.Frames(20);
+        var first = h.Mount(PickupTemplates.Rocket);
+        int firstRide = RideOut(h, first);
+        h.Frames(2);   // handed back
+        Assert.False(h.Character.IsDestroyed);
+
+        var second = h.Mount(PickupTemplates.Rocket);
+        Assert.Same(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.InRange(RideOut(h, second), firstRide - 2, firstRide + 2);
+    }
+
+    [Fact]
+    public void A_dragon_ridden_out_comes_back_from_its_pool_as_built()
+    {
+        var (h, first, _) = Ride(PickupTemplates.Dragon);
+        Assert.True(first.IsDestroyed);
+        var built = PickupTemplates.Dragon.Build().GetComponent<PowerupHandler>()!;
+
+        var again = h.Runtime.Instantiate(PickupTemplates.Dragon, new Vector2(0, 100), Quaternion.Identity).GetComponent<PowerupHandler>()!;
+        Assert.Same(first, again);
+        Assert.False(again.IsDestroyed);
+        Assert.Equal((built.isDragon, built.PowerUpTime, built.DownwardSpeed, built.minX, built.maxX),
+            (again.isDragon, again.PowerUpTime, again.DownwardSpeed, again.minX, again.maxX));
+        Assert.Equal(new Vector2(0, 100), again.Transform.Position);
+    }
+
+    private static int RideOut(PickupHarness h, PowerupHandler carrier)
+    {
+        int frames = 0;
+        while (!carrier.IsDestroyed && frames < 1200)
+        {
+            h.Frame();
+            frames++;
+        }
+        Assert.True(carrier.IsDestroyed, "the ride ended");
+        return frames;
+    }
+
+    [Fact]
     public void A_rocket_climbs_for_0_7_s_then_dives_for_its_time_with_the_camera_at_its_speed_and_hands_the_character_back()
     {
         var (h, rocket, ride) = Ride(PickupTemplates.Rocket);
