@@ -286,13 +286,6 @@ public static class EnemyTemplates
         return o;
     }) { Reused = true };
 
-    private static Template Burst(string name, string sprite, float size, string clip) => new(name, () =>
-    {
-        var o = new SceneObject(name);
-        o.Add(new AudioSource { Clip = clip, PlayOnEnable = true });
-        o.Add(new DestroyParticles());
-        o.Add(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size, size), SortOrder = EffectSort });
-        o.Add(new SpriteFade { Hold = 0.35f, Duration = 0.6f });
-        return o;
-    }) { Reused = true };
+    private static Template Burst(string name, string sprite, float size, string clip) =>
+        BurstTemplate.Of(name, sprite, size, clip, holdSeconds: 0.35f, EffectSort);
 }

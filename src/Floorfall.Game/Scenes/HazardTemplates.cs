@@ -31,7 +31,8 @@ public static class HazardTemplates
         new("the mine's Minesparticles", r => r.GetComponent<Mines>() is { Minesparticles: not null }),
         new("the mine's trigger", r => r.GetComponent<Collider>() is { IsTrigger: true }));
 
-    public static readonly Template MineExplosion = new("Minesparticles", BuildMineExplosion) { Reused = true };
+    public static readonly Template MineExplosion =
+        BurstTemplate.Of("Minesparticles", ArtNames.MineBlast, 170f, ArtNames.ClipMineBlast, holdSeconds: 0.3f, EnemyTemplates.EffectSort);
     public static readonly Template Missile = new("Missile", BuildMissile, MissileLayout) { Reused = true };
     public static readonly Template MissileIndicator = new("missileindicator", BuildIndicator) { Reused = true };
 
@@ -51,16 +52,6 @@ public static class HazardTemplates
         o.Add(new BoxCollider { Size = MineTrigger, Offset = new Vector2(0f, -2f), IsTrigger = true });
         o.Add(new Mines { Minesparticles = MineExplosion });
         MineLayout.Check(o);
-        return o;
-    }
-
-    private static SceneObject BuildMineExplosion()
-    {
-        var o = new SceneObject("Minesparticles");
-        o.Add(new AudioSource { Clip = ArtNames.ClipMineBlast, PlayOnEnable = true });
-        o.Add(new DestroyParticles());
-        o.Add(new SpriteRenderer { Sprite = ArtNames.MineBlast, Size = new Vector2(170f, 170f), SortOrder = EnemyTemplates.EffectSort });
-        o.Add(new SpriteFade { Hold = 0.3f, Duration = 0.6f });
         return o;
     }
 
