@@ -45,17 +45,9 @@ public abstract class Collider : Component
     [NotRestored] internal SceneObject? CachedRoot;
     [NotRestored] internal bool OwnerStale = true;
     [NotRestored] internal bool Registered, Listed, PendingDrop, InDrops;
-    [NotRestored] internal List<PairSlot>? Pairs;             // touching pairs it holds the record of
+    [NotRestored] internal int FirstPair;                     // its chain of touching pairs in the world's slots (0: none)
     [NotRestored] internal int Life;                          // goes up each time a reused instance brings it back
     internal int ShapeEdits;                                  // goes up with every change of shape
-
-    internal struct PairSlot
-    {
-        public Collider Other;
-        public bool Trigger;
-        public int OwnLife, OtherLife;   // both colliders' lives when the pair began
-        public int Seen;                 // the last contact step that found the pair touching
-    }
 
     /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>
     [field: NotRestored] public Body? AttachedBody { get; internal set; }

@@ -352,7 +352,6 @@ public sealed partial class PhysicsWorld
             var frameAngle = owner?.SyncedAngle ?? group!.Angle;
             var world = c.Transform.WorldMatrix;
             Rebuild(c, target, group, owner, Relative(world, framePos, frameAngle));
-            c.Pairs ??= new List<Collider.PairSlot>(4);   // room for the pairs it will touch, made now too
             c.BuiltWorld = world;
             c.BuiltVersion = c.Transform.Version;
             c.BuiltFramePos = framePos;

@@ -23,12 +23,15 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _ignored = new();
     private int _lastColliderId;
 
-    // Touching collider pairs of the last step and of this one, in the order they were found.
-    private List<PairRecord> _previous = new(), _current = new();
+    // Touching collider pairs of the last step and of this one, in the order they were found. Room for a busy
+    // scene is made up front, so play never grows them.
+    private const int ExpectedPairs = 512;
+    private List<PairRecord> _previous = new(ExpectedPairs), _current = new(ExpectedPairs);
     private int _contactStep;
-    private readonly List<AetherContact> _touching = new();
-    private readonly Dictionary<AetherContact, int> _touchingIndex = new();
-    private readonly List<PairEvent> _events = new();
+    private readonly List<AetherContact> _touching = new(ExpectedPairs);
+    private readonly Dictionary<AetherContact, int> _touchingIndex = new(ExpectedPairs);
+    private readonly List<PairEvent> _events = new(ExpectedPairs);
+    private readonly PairSlots _slots = new(ExpectedPairs);
 
     internal enum EventKind : byte { Begin, Stay, End, Enter, Exit }
 
@@ -415,7 +418,7 @@ public sealed partial class PhysicsWorld
             bool aFirst = IdOf(a) < IdOf(b);
             var lo = aFirst ? a : b;
             var hi = aFirst ? b : a;
-            ref var slot = ref SlotOf(lo, hi, trigger, lo.Life, hi.Life);
+            ref var slot = ref _slots.Get(lo, hi, trigger, lo.Life, hi.Life);
             if (slot.Seen == step) continue;
             bool had = slot.Seen == step - 1;
             slot.Seen = step;
@@ -442,11 +445,11 @@ public sealed partial class PhysicsWorld
         {
             ref readonly var rec = ref previous[i];
             var lo = rec.Lo;
-            int index = FindSlot(lo, rec.Hi, rec.Trigger, rec.LoLife, rec.HiLife);
-            if (index >= 0)
+            int index = _slots.Find(lo, rec.Hi, rec.Trigger, rec.LoLife, rec.HiLife);
+            if (index != 0)
             {
-                if (lo.Pairs![index].Seen == step) continue;
-                RemoveSlot(lo, index);
+                if (_slots[index].Seen == step) continue;
+                _slots.Remove(lo, index);
             }
             if (lo.Life != rec.LoLife || rec.Hi.Life != rec.HiLife) continue;   // from before a reuse
             _events.Add(new PairEvent(rec.Trigger ? EventKind.Exit : EventKind.End, _previous, i));
@@ -459,35 +462,6 @@ public sealed partial class PhysicsWorld
             else if (!rec.Had) _events.Add(new PairEvent(EventKind.Begin, _current, i));
             else if ((rec.Listeners & StayBit) != 0) _events.Add(new PairEvent(EventKind.Stay, _current, i));   // stays nobody hears are left out
         }
-    }
-
-    private static int FindSlot(Collider lo, Collider hi, bool trigger, int loLife, int hiLife)
-    {
-        var pairs = lo.Pairs;
-        if (pairs == null) return -1;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs);
-        for (int i = 0; i < span.Length; i++)
-            if (span[i].Other == hi && span[i].Trigger == trigger && span[i].OwnLife == loLife && span[i].OtherLife == hiLife) return i;
-        return -1;
-    }
-
-    private static ref Collider.PairSlot SlotOf(Collider lo, Collider hi, bool trigger, int loLife, int hiLife)
-    {
-        int index = FindSlot(lo, hi, trigger, loLife, hiLife);
-        var pairs = lo.Pairs ??= new List<Collider.PairSlot>(4);
-        if (index < 0)
-        {
-            index = pairs.Count;
-            pairs.Add(new Collider.PairSlot { Other = hi, Trigger = trigger, OwnLife = loLife, OtherLife = hiLife, Seen = int.MinValue });
-        }
-        return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[index];
-    }
-
-    private static void RemoveSlot(Collider lo, int index)
-    {
-        var pairs = lo.Pairs!;
-        pairs[index] = pairs[^1];
-        pairs.RemoveAt(pairs.Count - 1);
     }
 
     internal List<PairEvent> Events => _events;
@@ -505,8 +479,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets every contact (a scene load); no end callbacks are sent.</summary>
     internal void ForgetContacts()
     {
-        foreach (var rec in _previous) rec.Lo.Pairs?.Clear();
-        foreach (var rec in _current) rec.Lo.Pairs?.Clear();
+        foreach (var rec in _previous) rec.Lo.FirstPair = 0;
+        foreach (var rec in _current) rec.Lo.FirstPair = 0;
+        _slots.Clear();
         _previous.Clear(); _current.Clear(); _events.Clear();
     }
 }
