@@ -41,6 +41,7 @@ internal static class PlayBenchmark
         if (rehearsal.Error is { } error) throw new InvalidOperationException("the rehearsal failed", error);
 
         var log = new Log();
+        log.Reserve();   // as the game does
         var runtime = new Runtime(seed, new SettingsStore(Path.Combine(dataDir, "settings.json"), log), log);
         GameScenes.Register(runtime);
         runtime.Shared<SectionRetention>().KeepNewest = KeptSections;

@@ -17,6 +17,13 @@ public sealed class Log
 
     public event Action<LogLine>? LineWritten;
 
+    /// <summary>Makes room for all the lines kept at once, so writing never grows the list (a game in play logs
+    /// a line a frame at times); tests leave it to grow as they write.</summary>
+    public void Reserve()
+    {
+        if (Capacity > 0) _lines.EnsureCapacity(Capacity);
+    }
+
     public IReadOnlyList<LogLine> Lines => _lines;
 
     public void Info(string text) => Write(LogLevel.Info, text);

@@ -106,6 +106,7 @@ public sealed class GameSession : IDisposable
         try
         {
             var log = new Log();
+            log.Reserve();
             if (options.LogFile != null)
             {
                 logFile = OpenOrFail("--log", options.LogFile, p => LogFile.Open(p, warn));
