@@ -93,6 +93,9 @@ public abstract class Component
     public void StopRoutine(Routine routine) => routine.Stop();
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
+    /// <summary>What a routine yields to wait <paramref name="seconds"/> of scaled time (one kept per length).</summary>
+    public Wait WaitFor(float seconds) => Runtime.Routines.Seconds(seconds);
+
     // Delayed calls, by the name of a parameterless operation of this component
     public void Invoke(string operation, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, -1);
     public void InvokeRepeating(string operation, float delaySeconds, float intervalSeconds) =>

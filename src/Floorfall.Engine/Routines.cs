@@ -51,11 +51,23 @@ public sealed class Routines
     private const double Epsilon = 1e-6;
     private readonly Runtime _runtime;
     private readonly List<Routine> _routines = new();
+    private readonly Dictionary<float, Wait> _waits = new();
     private bool _hasDone;
+    private const int KeptWaits = 64;
 
     internal Routines(Runtime runtime) => _runtime = runtime;
 
     public int Count => _routines.Count;
+
+    /// <summary>A wait of <paramref name="seconds"/>, made once per length (waits hold nothing else), so a
+    /// routine that waits over and over makes no garbage.</summary>
+    public Wait Seconds(float seconds)
+    {
+        if (_waits.TryGetValue(seconds, out var wait)) return wait;
+        wait = Wait.Seconds(seconds);
+        if (_waits.Count < KeptWaits && float.IsFinite(seconds)) _waits.Add(seconds, wait);
+        return wait;
+    }
 
     internal static IEnumerator<object?> Wrap(System.Collections.IEnumerator e)
     {

@@ -16,6 +16,15 @@ public class RoutineTests
             Marks.Add(($"{name} end", Runtime.Time.Frame));
         }
 
+        public IEnumerator<object?> KeptBeats(string name, float seconds, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return WaitFor(seconds);
+                Marks.Add(($"{name} {i}", Runtime.Time.Frame));
+            }
+        }
+
         public void Tick() => Ticks++;
         public void Once() => Marks.Add(("once", Runtime.Time.Frame));
     }
@@ -39,6 +48,19 @@ public class RoutineTests
         h.Frames(frames + 1);
         var end = t.Marks.Single(m => m.What == "w end").Frame;
         Assert.Equal(start + frames, end);
+    }
+
+    [Fact]
+    public void Routines_sharing_a_kept_wait_each_count_from_their_own_start()
+    {
+        var (h, t) = Make();
+        Assert.Same(t.WaitFor(0.5f), t.WaitFor(0.5f));
+        var a = h.During(() => t.StartRoutine(t.KeptBeats("a", 0.5f, 3)));
+        h.Frames(10);
+        var b = h.During(() => t.StartRoutine(t.KeptBeats("b", 0.5f, 2)));
+        h.Frames(200);
+        Assert.Equal(new long[] { a + 30, a + 60, a + 90 }, t.Marks.Where(m => m.What.StartsWith("a ")).Select(m => m.Frame));
+        Assert.Equal(new long[] { b + 30, b + 60 }, t.Marks.Where(m => m.What.StartsWith("b ")).Select(m => m.Frame));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed partial class GameManager
 
     private IEnumerator<object?> GameOverDelay()
     {
-        yield return Wait.Seconds(GameOverDialogDelay);
+        yield return WaitFor(GameOverDialogDelay);
         GameoverDialogue.SetActive(true);
         Shared.Services.ShowAd(AdPlacement.GameplayOver);
         StartRoutine(delayedTotalCoinAdder());
@@ -43,18 +43,18 @@ public sealed partial class GameManager
         FloorCount = ParseDecimal(floorsText.Text);
         for (int i = 0; i <= FloorCount; i++)
         {
-            yield return Wait.Seconds(CountUpStepWait);
+            yield return WaitFor(CountUpStepWait);
             ShowFloors(i, Decimal(i));
             Runtime.Log.Info(Decimal(i));
         }
         for (int i = 0; i < ScoreCount; i += ScoreCountUpStep)
         {
-            yield return Wait.Seconds(CountUpStepWait);
+            yield return WaitFor(CountUpStepWait);
             scoretext.Text = Decimal(i);
         }
         for (int i = 0; i <= TotalCollectedCoins; i++)
         {
-            yield return Wait.Seconds(CountUpStepWait);
+            yield return WaitFor(CountUpStepWait);
             totalCoinsEarned.Text = Decimal(i);
         }
         if (FloorCount <= 0) ShowFloors(0, "0");

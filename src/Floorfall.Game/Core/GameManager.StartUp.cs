@@ -18,7 +18,7 @@ public sealed partial class GameManager
     private IEnumerator<object?> LoadingDelay()
     {
         Loading.SetActive(true);
-        yield return Wait.Seconds(LoadingSeconds);
+        yield return WaitFor(LoadingSeconds);
         Loading.SetActive(false);
         MainCam.Object.SetActive(true);
         var player = SelectedPlayer();
@@ -32,9 +32,9 @@ public sealed partial class GameManager
 
     private IEnumerator<object?> StartBlast()
     {
-        yield return Wait.Seconds(BlastAfterSeconds);
+        yield return WaitFor(BlastAfterSeconds);
         Audio?.PlayOneShot(blastSound, BlastVolumeScale);
-        yield return Wait.Seconds(RunAfterBlastSeconds);
+        yield return WaitFor(RunAfterBlastSeconds);
         var tc = Shared.TC;
         if (tc != null) tc.isStart = true;
     }

@@ -51,7 +51,7 @@ public sealed partial class PoliceMenAI
     private IEnumerator<object?> BulletDelaySpaceship()
     {
         if (!GetPlayer) yield break;
-        yield return Wait.Seconds(SpaceshipFireInterval);
+        yield return WaitFor(SpaceshipFireInterval);
         Fire(EnemyTemplates.SpaceshipMuzzle);
         StartRoutine(BulletDelaySpaceship());
     }
@@ -60,7 +60,7 @@ public sealed partial class PoliceMenAI
     private IEnumerator<object?> SpaceshipTimer()
     {
         if (!SpaceshipActivated) yield break;
-        yield return Wait.Seconds(SpaceshipLifetime);
+        yield return WaitFor(SpaceshipLifetime);
         Object.SetActive(false);
         if (DestroySpaceShip != null) Instantiate(DestroySpaceShip, Transform.Position, Transform.Rotation);
     }

@@ -72,7 +72,7 @@ public sealed partial class PoliceMenAI : Component
     // The shooter's fire cycle: wait, fire from the muzzle, start the next cycle.
     private IEnumerator<object?> BulletDelay()
     {
-        yield return Wait.Seconds(ShooterFireInterval);
+        yield return WaitFor(ShooterFireInterval);
         Fire(EnemyTemplates.ShooterMuzzle);
         StartRoutine(BulletDelay());
     }

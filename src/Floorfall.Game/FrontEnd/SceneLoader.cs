@@ -12,7 +12,7 @@ public sealed class SceneLoader : Component
 
     private IEnumerator<object?> LoadMenu()
     {
-        yield return Wait.Seconds(Delay);
+        yield return WaitFor(Delay);
         Runtime.LoadScene(GameScenes.Menu);
     }
 }

@@ -53,7 +53,7 @@ public sealed class PlatformManager : GameComponent
             var section = Instantiate(platform[0], spawnPoint, Quaternion.Identity);
             spawnPoint = SpawnPointOf(section).Position;
             platformArrayList.Add(section);
-            yield return Wait.Seconds(LayingInterval);
+            yield return WaitFor(LayingInterval);
         }
     }
 

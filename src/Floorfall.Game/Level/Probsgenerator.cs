@@ -87,7 +87,7 @@ public sealed class Probsgenerator : GameComponent
 
     private IEnumerator<object?> BuildingShuffle()
     {
-        yield return Wait.Seconds(ShuffleAfter);
+        yield return WaitFor(ShuffleAfter);
         var picture = MainBuilding?.GetComponent<SpriteRenderer>();
         if (picture != null && brokenBuilding.Length > 0) picture.Sprite = brokenBuilding[0];
         if (blastParticles != null) Destroy(blastParticles, BlastGoesAfter);

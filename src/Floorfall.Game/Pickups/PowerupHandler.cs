@@ -125,19 +125,19 @@ public sealed partial class PowerupHandler : GameComponent
         {
             Rb.Velocity = new Vector2(0f, DownwardSpeed);
             Carry();
-            yield return Wait.Seconds(ClimbSeconds);
+            yield return WaitFor(ClimbSeconds);
             var cf = Shared.CF;
             if (cf.IsAlive()) cf!.followingSpeed = DownwardSpeed;
             Rb.Velocity = new Vector2(0f, -DownwardSpeed);
             Carry();
-            yield return Wait.Seconds(PowerUpTime);
+            yield return WaitFor(PowerUpTime);
             HandBack();
         }
         if (isDragon)
         {
             Rb.Velocity = new Vector2(0f, -DownwardSpeed);
             Carry();
-            yield return Wait.Seconds(PowerUpTime);
+            yield return WaitFor(PowerUpTime);
             HandBack();
         }
     }

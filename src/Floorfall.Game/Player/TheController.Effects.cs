@@ -32,9 +32,9 @@ public partial class TheController
     {
         isScaled = true;
         Characters.ShockEffect.Of(Object).SetActive(true);
-        yield return Wait.Seconds(ShockSparkSeconds);
+        yield return WaitFor(ShockSparkSeconds);
         Characters.ShockEffect.Of(Object).SetActive(false);
-        yield return Wait.Seconds(ShockSeconds);
+        yield return WaitFor(ShockSeconds);
         targetScale = originalScale;
         v3Scale = new System.Numerics.Vector3(originalScale, originalScale, originalScale);
         isScaled = false;
@@ -64,7 +64,7 @@ public partial class TheController
     {
         isMagnetic = true;
         Characters.MagnetEffect.Of(Object).SetActive(true);
-        yield return Wait.Seconds(PowerSeconds);
+        yield return WaitFor(PowerSeconds);
         isMagnetic = false;
         Characters.MagnetEffect.Of(Object).SetActive(false);
     }
@@ -77,7 +77,7 @@ public partial class TheController
     {
         isInvincible = true;
         Characters.InvincibilityEffect.Of(Object).SetActive(true);
-        yield return Wait.Seconds(PowerSeconds);
+        yield return WaitFor(PowerSeconds);
         isInvincible = false;
         Characters.InvincibilityEffect.Of(Object).SetActive(false);
     }
@@ -87,7 +87,7 @@ public partial class TheController
     public IEnumerator<object?> MissileSpawnDelay()
     {
         wallHittingCount = 0;
-        yield return Wait.Seconds(MissileDelay);
+        yield return WaitFor(MissileDelay);
         var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
         if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
     }
@@ -97,7 +97,7 @@ public partial class TheController
     {
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(true);
-        yield return Wait.Seconds(SafeCoinsDelay);
+        yield return WaitFor(SafeCoinsDelay);
         var gm = Shared.GM;
         if (gm.IsAlive())
         {

@@ -139,7 +139,7 @@ public partial class TheController
     /// <summary>A delayed stop for the swimmer: after 2 s it halts and floats.</summary>
     public IEnumerator<object?> SwimmerStopDelay()
     {
-        yield return Wait.Seconds(SwimmerStopWait);
+        yield return WaitFor(SwimmerStopWait);
         Rb.Velocity = Vector2.Zero;
         Rb.GravityScale = 0f;
     }
@@ -159,7 +159,7 @@ public partial class TheController
     {
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.fishCoinsAnim != null) tc.fishCoinsAnim.SetActive(true);
-        yield return Wait.Seconds(FishCoinDelay);
+        yield return WaitFor(FishCoinDelay);
         var gm = Shared.GM;
         if (gm.IsAlive())
         {

@@ -71,7 +71,7 @@ public sealed class WaterHandler : GameComponent
         anim.SetBool(AnimFlags.IsWater, true);
         anim.SetBool(AnimFlags.IsSwim, false);
         SelectedCharacter.Tint(tc.Object, SwimmerTint);
-        yield return Wait.Seconds(StopAfterEntering);
+        yield return WaitFor(StopAfterEntering);
         if (Controller() is { } now) now.Rb.Velocity = Vector2.Zero;
     }
 
