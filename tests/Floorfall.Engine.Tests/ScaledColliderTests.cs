@@ -106,4 +106,41 @@ public class ScaledColliderTests
         }
         Assert.Equal(0, least);
     }
+
+    // Growing and easing back while turning round every few frames: mirror and scale at once, a new frame each time.
+    private static void TurningPulse(Harness h, SceneObject o, int steps)
+    {
+        for (int i = 0; i < 2 * steps; i++)
+        {
+            float s = 1 + (float)(i < steps ? i : 2 * steps - i) / steps;
+            float facing = (i / 3) % 2 == 0 ? 1 : -1;
+            o.Transform.LocalScale = new Vector2(facing * s, s);
+            h.Frames(1);
+        }
+        o.Transform.LocalScale = Vector2.One;
+        h.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    public void A_body_turning_round_while_it_grows_reuses_its_shapes_and_still_stands_at_its_size(string kind)
+    {
+        var (h, thing, touches) = Resting(kind);
+        TurningPulse(h, thing, 20);   // warm: its kept frames fill
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TurningPulse(h, thing, 20);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+
+        thing.Transform.LocalScale = new Vector2(-2, 2);
+        h.Frames(60);
+        var half = HalfHeight(kind);
+        Assert.InRange(thing.Transform.Position.Y, FloorTop + 2 * half - 3, FloorTop + 2 * half + 3);
+        Assert.Equal(touches.Begins - 1, touches.Ends);
+    }
 }

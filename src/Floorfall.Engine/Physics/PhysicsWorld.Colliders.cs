@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _drops = new();
     private readonly Dictionary<SceneObject, StaticGroup> _groups = new();
     private readonly ShapeSink _sink = new();
+    private readonly List<Fixture> _spare = new();
     private bool _needsCompacting;
     private int _syncStamp;
 
@@ -422,21 +423,28 @@ public sealed partial class PhysicsWorld
             WakeTouching(c);
             return;
         }
+        // the fixtures let go of here (a kept frame's pushed out, or its own) take the new shapes where they fit
+        var spare = _spare;
         if (slot != null)
         {
-            var spare = slot.Fixtures;
-            spare.Clear();
-            slot.Fixtures = c.Fixtures;
+            spare.AddRange(slot.Fixtures);
+            slot.Fixtures.Clear();
+            (slot.Fixtures, c.Fixtures) = (c.Fixtures, slot.Fixtures);
             slot.Relative = c.BuiltRelative;
             slot.For = c.BuiltFor;
             slot.Shape = c.BuiltShape;
-            c.Fixtures = spare;
         }
-        else c.Fixtures.Clear();
+        else
+        {
+            spare.AddRange(c.Fixtures);
+            c.Fixtures.Clear();
+        }
         c.BuiltFor = target;
         _sink.Begin(c, target);
         // shapes are added without density, so the body's mass is worked out once, after all of them
-        c.BuildShapes(_sink, relative * ToHolderMetres);
+        var toHolder = relative * ToHolderMetres;
+        if (!_sink.Refill(spare, toHolder)) c.BuildShapes(_sink, toHolder);
+        spare.Clear();
         SetDensities(c);
         c.BuiltRelative = relative;
         c.ShapeDirty = false;

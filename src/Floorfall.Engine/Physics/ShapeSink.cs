@@ -15,17 +15,47 @@ internal sealed class ShapeSink
     private nkast.Aether.Physics2D.Dynamics.Body _holder = null!;
 
     // Resizing: the collider's own fixtures are given their new size in place, in the order they were made.
-    private enum Mode { Build, Check, Write, Compare }
+    // Refilling: fixtures off any body take the new shapes and go on the holder, as new ones would.
+    private enum Mode { Build, Check, Write, Compare, Refill }
     private Mode _mode;
     private int _next;
     private bool _fits;
     private Matrix3x2 _before;
+    private List<Fixture> _source = null!;   // what Take hands out
 
     public void Begin(Collider collider, nkast.Aether.Physics2D.Dynamics.Body holder)
     {
         _collider = collider;
         _holder = holder;
         _mode = Mode.Build;
+    }
+
+    /// <summary>
+    /// Builds the collider's shapes onto the holder given at <see cref="Begin"/> from <paramref name="spare"/>:
+    /// fixtures on no body, of the kinds and count the shapes need, in the order they come. They are added to
+    /// the collider's fixtures, without density, just as built ones are. False, and nothing changed, where they
+    /// do not fit: the shapes are then built anew.
+    /// </summary>
+    public bool Refill(List<Fixture> spare, Matrix3x2 toHolder)
+    {
+        if (spare.Count == 0) return false;
+        for (int i = 0; i < spare.Count; i++)
+            if (spare[i].Body != null) return false;
+        _source = spare;
+        _mode = Mode.Check;
+        _before = Matrix3x2.Identity;
+        _next = 0;
+        _fits = true;
+        _collider.BuildShapes(this, toHolder);
+        bool fits = _fits && _next == spare.Count;
+        if (fits)
+        {
+            _mode = Mode.Refill;
+            _next = 0;
+            _collider.BuildShapes(this, toHolder);
+        }
+        _mode = Mode.Build;
+        return fits;
     }
 
     /// <summary>
@@ -37,6 +67,7 @@ internal sealed class ShapeSink
     {
         if (collider.Fixtures.Count == 0 || before.GetDeterminant() * toHolder.GetDeterminant() <= 0) return false;
         _collider = collider;
+        _source = collider.Fixtures;
         _before = before;
         _mode = Mode.Check;
         _next = 0;
@@ -58,6 +89,7 @@ internal sealed class ShapeSink
     {
         if (collider.Fixtures.Count == 0) return false;
         _collider = collider;
+        _source = collider.Fixtures;
         _mode = Mode.Compare;
         _next = 0;
         _fits = true;
@@ -82,6 +114,14 @@ internal sealed class ShapeSink
         if (_mode == Mode.Compare)
         {
             if (Take() is not PolygonShape { Vertices.Count: 4 } shape || !HasCorners(shape.Vertices, a, b, c, d)) _fits = false;
+            return;
+        }
+        if (_mode == Mode.Refill)
+        {
+            var shape = (PolygonShape)Take()!;
+            if (area > 0) SetCorners(shape, 0, a, b, c, d);
+            else SetCorners(shape, 0, a, d, c, b);
+            Refilled(shape);
             return;
         }
         if (_mode != Mode.Build)
@@ -116,6 +156,7 @@ internal sealed class ShapeSink
             var at = Map(center, toHolder);
             if (circle.Radius != r) circle.Radius = r;
             if (circle.Position != at) circle.Position = at;
+            if (_mode == Mode.Refill) Refilled(circle);
             return;
         }
         var shape = new CircleShape(r, 0f) { Position = Map(center, toHolder) };
@@ -125,7 +166,7 @@ internal sealed class ShapeSink
     // The next of the collider's shapes; a misfit marks the resize as not possible.
     private Shape? Take()
     {
-        var fixtures = _collider.Fixtures;
+        var fixtures = _source;
         if (_next >= fixtures.Count)
         {
             _fits = false;
@@ -161,6 +202,14 @@ internal sealed class ShapeSink
                 start = i;
             }
         }
+        SetCorners(shape, start, a, b, c, d);
+        shape.Density = shape.Density;   // works its mass out again
+    }
+
+    // Corners a, b, c, d written over a box's, the first at corner <paramref name="start"/>, with their normals.
+    private static void SetCorners(PolygonShape shape, int start, AVector2 a, AVector2 b, AVector2 c, AVector2 d)
+    {
+        var verts = shape.Vertices;
         for (int i = 0; i < 4; i++)
         {
             int k = (start + i) & 3;
@@ -174,7 +223,18 @@ internal sealed class ShapeSink
             n.Normalize();
             normals[i] = n;
         }
-        shape.Density = shape.Density;   // works its mass out again
+    }
+
+    // A refilled fixture goes on the holder as a built one would: without density, then the collider's.
+    private void Refilled(Shape shape)
+    {
+        var f = _source[_next - 1];
+        shape.Density = 0f;   // also works its mass out again, for the new shape
+        f.Friction = _collider.Friction;
+        f.Restitution = _collider.Bounciness;
+        f.Tag = _collider;
+        _holder.Add(f);
+        _collider.Fixtures.Add(f);
     }
 
     // Corner i of a box of half size h, in the order Box gives them (its last three reversed when the mapping flips).
