@@ -83,14 +83,15 @@ public sealed partial class PhysicsWorld
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
 
         _world = new World(AVector2.Zero);
-        _world.ContactManager.ContactFilter = Filter;
-        _world.ContactManager.PreSolve = PreSolve;
-        _world.ContactManager.BeginContact = ContactBegan;
-        _world.ContactManager.EndContact = ContactEnded;
         // single-threaded solving: no task allocations, and the same result on every machine
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        Warm();
+        _world.ContactManager.ContactFilter = Filter;
+        _world.ContactManager.PreSolve = PreSolve;
+        _world.ContactManager.BeginContact = ContactBegan;
+        _world.ContactManager.EndContact = ContactEnded;
     }
 
     /// <summary>Wakes every body touching this one (its support may have gone).</summary>

@@ -32,15 +32,16 @@ public class RideTests
     [Fact]
     public void A_second_ride_in_a_run_takes_the_first_rocket_back_as_built_and_lasts_as_long()
     {
+        // away from the building, so no water section in the way ends either ride early
         var h = new PickupHarness();
         h.StartRun();
         h.Frames(20);
-        var first = h.Mount(PickupTemplates.Rocket);
+        var first = h.Carrier(PickupTemplates.Rocket, PickupHarness.Away);
         int firstRide = RideOut(h, first);
         h.Frames(2);   // handed back
         Assert.False(h.Character.IsDestroyed);
 
-        var second = h.Mount(PickupTemplates.Rocket);
+        var second = h.Carrier(PickupTemplates.Rocket, PickupHarness.Away);
         Assert.Same(first, second);
         Assert.False(second.IsDestroyed);
         Assert.InRange(RideOut(h, second), firstRide - 2, firstRide + 2);
