@@ -221,32 +221,41 @@ public class StaticBodyTests
     [Theory]
     [InlineData(2)]   // a character facing left and right
     [InlineData(4)]   // both ways, at two sizes
-    public void A_child_collider_turned_back_to_a_facing_it_had_gets_its_fixtures_from_then(int facings)
+    public void A_child_collider_turned_round_and_resized_keeps_its_own_fixtures_and_is_met_where_it_now_stands(int facings)
     {
         var h = World();
         h.Runtime.Physics.Gravity = Vector2.Zero;
         var swimmer = h.Spawn("swimmer", o =>
         {
-            o.Add(new Body { Constraints = BodyConstraints.FreezeRotation });
+            o.Transform.LocalPosition = new Vector2(0, 300);
+            o.Add(new Body { Kind = BodyKind.Kinematic });
             o.AddChild("feet", f =>
             {
-                f.Transform.LocalPosition = new Vector2(0, -30);
+                f.Transform.LocalPosition = new Vector2(15, -30);
                 f.Add(new BoxCollider { Size = new Vector2(20, 10) });
             });
         });
         var feet = swimmer.GetChild(0).GetComponent<BoxCollider>()!;
-        var seen = new Dictionary<int, Nkast>();
+        h.Frames(1);
+        var fixtures = feet.Fixtures.ToArray();
         for (int round = 0; round < 3; round++)
             for (int k = 0; k < facings; k++)
             {
                 swimmer.Transform.LocalEulerAngles = new Vector3(0, k % 2 * 180, 0);
                 swimmer.Transform.LocalScale = Vector2.One * (1 + k / 2);
                 h.Frames(1);
-                var fixtures = feet.Fixtures.ToArray();
-                if (round == 0) seen[k] = new(fixtures);
-                else Assert.Equal(seen[k].Fixtures, fixtures);   // the same fixtures as the first time in this facing
+                Assert.Equal(fixtures, feet.Fixtures);   // the same fixtures, with the shapes of this facing
             }
-        Assert.Equal(facings, seen.Values.Select(v => v.Fixtures[0]).Distinct().Count());
+
+        // turned, its feet are on the other side: a ball rolled at them stops at their near face
+        swimmer.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        swimmer.Transform.LocalScale = Vector2.One;
+        h.Frames(2);
+        var ball = Ball(h, new Vector2(-200, 270));
+        ball.GetComponent<Body>()!.Velocity = new Vector2(400, 0);
+        h.Frames(90);
+        float face = -15 - 10;
+        Assert.InRange(ball.Transform.Position.X, face - 20 - 3, face - 20 + 1);
     }
 
     [Theory]
@@ -277,5 +286,4 @@ public class StaticBodyTests
         Assert.InRange(ball.Transform.Position.X, face - 20 - 3, face - 20 + 1);
     }
 
-    private sealed record Nkast(nkast.Aether.Physics2D.Dynamics.Fixture[] Fixtures);
 }

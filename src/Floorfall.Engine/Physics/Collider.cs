@@ -19,16 +19,6 @@ public abstract class Collider : Component
     [NotRestored] internal List<Fixture> Fixtures = new();    // its fixtures, kept while it is off
     // Fixtures it had in other frames on the same body (a character that faces another way turns its
     // children with it): coming back to one of those swaps them in instead of building again.
-    [NotRestored] internal List<KeptShape>? Kept;
-
-    internal sealed class KeptShape
-    {
-        public Matrix3x2 Relative;
-        public nkast.Aether.Physics2D.Dynamics.Body? For;
-        public int Shape;
-        public List<Fixture> Fixtures = new();
-    }
-
     [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? Holder;   // native body the fixtures sit on now
     [NotRestored] internal nkast.Aether.Physics2D.Dynamics.Body? BuiltFor; // native body the fixtures were made for
     [NotRestored] internal StaticGroup? Group;                // the static body it shares, when standing
@@ -100,7 +90,6 @@ public abstract class Collider : Component
     internal void Forget()
     {
         Fixtures.Clear();
-        Kept?.Clear();
         Holder = null;
         BuiltFor = null;
         Group = null;

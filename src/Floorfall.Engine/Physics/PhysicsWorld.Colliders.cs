@@ -118,7 +118,8 @@ public sealed partial class PhysicsWorld
             if (c.Holder == null) continue;
             if (g != null && g.Members == 0 && !g.Parked && !g.Removed)
             {
-                if (g.Root?.Instance is { Parking: true }) Park(g);   // the tree waits in a pool: so does its body
+                // the tree waits in a pool: so does its body; a collider's own body waits for it in any case
+                if (g.Root == null || g.Root.Instance is { Parking: true }) Park(g);
                 else RemoveGroup(g);
             }
             if (g is { Removed: true })
@@ -142,9 +143,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<SceneObject> _forgotten = new();
-
-    /// <summary>How many other frames' fixtures a collider keeps (the facings a character turns through).</summary>
-    private const int MaxKeptShapes = 8;
 
     /// <summary>Lets go of the static bodies of pooled trees (their pools are gone).</summary>
     internal void ForgetParked()
@@ -379,72 +377,16 @@ public sealed partial class PhysicsWorld
     private void Rebuild(Collider c, AetherBody target, StaticGroup? group, Body? owner, Matrix3x2 relative)
     {
         Detach(c, countMember: true, keep: group);
-        bool onlyMoved = c.Fixtures.Count > 0 && c.BuiltFor != null && c.BuiltShape == c.ShapeEdits;
-        var kept = c.Kept;
-        int found = -1;
-        if (kept != null)
-            for (int i = 0; i < kept.Count; i++)
-                if (kept[i].For == target && kept[i].Shape == c.ShapeEdits && Near(kept[i].Relative, relative)) { found = i; break; }
-        Collider.KeptShape? slot = null;
-        if (onlyMoved)
-        {
-            // keep these for when it comes back to this frame (a few frames at most)
-            kept ??= c.Kept = new List<Collider.KeptShape>(2);
-            if (found >= 0) slot = kept[found];
-            else if (kept.Count < MaxKeptShapes) kept.Add(slot = new Collider.KeptShape());
-            else
-            {
-                slot = kept[0];
-                kept.RemoveAt(0);
-                kept.Add(slot);
-            }
-        }
-        if (found >= 0)
-        {
-            // back in a frame it had before: its fixtures from then
-            var back = kept![found];
-            var fixtures = back.Fixtures;
-            var backRelative = back.Relative;
-            if (slot == back)
-            {
-                back.Fixtures = c.Fixtures;
-                back.Relative = c.BuiltRelative;
-                back.For = c.BuiltFor;
-                back.Shape = c.BuiltShape;
-            }
-            else kept.RemoveAt(found);
-            c.Fixtures = fixtures;
-            c.BuiltRelative = backRelative;
-            c.BuiltFor = target;
-            for (int i = 0; i < c.Fixtures.Count; i++) target.Add(c.Fixtures[i]);
-            SetDensities(c);
-            c.ShapeDirty = false;
-            Joined(c, target, group, owner);
-            WakeTouching(c);
-            return;
-        }
-        // the fixtures let go of here (a kept frame's pushed out, or its own) take the new shapes where they fit
-        var spare = _spare;
-        if (slot != null)
-        {
-            spare.AddRange(slot.Fixtures);
-            slot.Fixtures.Clear();
-            (slot.Fixtures, c.Fixtures) = (c.Fixtures, slot.Fixtures);
-            slot.Relative = c.BuiltRelative;
-            slot.For = c.BuiltFor;
-            slot.Shape = c.BuiltShape;
-        }
-        else
-        {
-            spare.AddRange(c.Fixtures);
-            c.Fixtures.Clear();
-        }
-        c.BuiltFor = target;
         _sink.Begin(c, target);
-        // shapes are added without density, so the body's mass is worked out once, after all of them
+        // its own fixtures, off their body now, take the new shapes where they fit: nothing new is made
         var toHolder = relative * ToHolderMetres;
+        var spare = _spare;
+        spare.AddRange(c.Fixtures);
+        c.Fixtures.Clear();
+        // shapes are added without density, so the body's mass is worked out once, after all of them
         if (!_sink.Refill(spare, toHolder)) c.BuildShapes(_sink, toHolder);
         spare.Clear();
+        c.BuiltFor = target;
         SetDensities(c);
         c.BuiltRelative = relative;
         c.ShapeDirty = false;
