@@ -7,33 +7,59 @@ namespace Floorfall.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    // A busy scene's worth of native bodies, shapes and contacts, stepped once and taken out again.
-    private const int WarmBodies = 120, WarmAnchors = 6, WarmCluster = 48;
+    // A busy scene's worth of native bodies and contacts: pairs of bodies whose shapes all overlap, one of
+    // them large (one island with many contacts, as a heap of debris makes), and bodies with no shapes
+    // besides, for the count of bodies.
+    private const int WarmPairs = 8, WarmShapes = 10, WarmHeapShapes = 16, WarmBodies = 128;
+
+    private bool _warmed;
 
     /// <summary>
-    /// Gives the native world the room a busy scene needs before play: its pool of contacts, its island and
+    /// Gives the native world the room a busy scene needs before play, once, as the first scene is built (a
+    /// loading moment, which at start runs while the window opens): its pool of contacts, its island and
     /// solver arrays and its broad-phase buffers only ever grow, and would otherwise grow in play, each time
     /// a scene first has more touching than ever before. A few bodies lying on one another are stepped once
-    /// and removed; they touch only the anchor (their categories keep them off each other) and none of them is
-    /// a collider, so nothing hears of them.
+    /// and removed; they touch only the anchor (their categories keep them off each other and off every
+    /// collider's shapes), and the world's listeners are off meanwhile, so nothing hears of them.
     /// </summary>
+    internal void WarmOnce()
+    {
+        if (_warmed) return;
+        _warmed = true;
+        var manager = _world.ContactManager;
+        var (filter, pre, begin, end) = (manager.ContactFilter, manager.PreSolve, manager.BeginContact, manager.EndContact);
+        manager.ContactFilter = null;
+        manager.PreSolve = null;
+        manager.BeginContact = null;
+        manager.EndContact = null;
+        try { Warm(); }
+        finally { (manager.ContactFilter, manager.PreSolve, manager.BeginContact, manager.EndContact) = (filter, pre, begin, end); }
+    }
+
+    // The pairs lie apart, so the broad phase meets only the pairs meant, and no body's contact list grows
+    // long (each new pair walks it). About 5 ms, once per world.
     private void Warm()
     {
-        // before the world's listeners are set: nothing of this is heard or kept
-        var anchor = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
-        for (int i = 0; i < WarmAnchors; i++) Warmed(anchor, i, Category.Cat2, Category.Cat3);
-        var bodies = new AetherBody[WarmBodies];
-        for (int b = 0; b < WarmBodies; b++)
+        var placed = new List<AetherBody>(WarmBodies);
+        for (int p = 0; p < WarmPairs; p++)
         {
-            var body = bodies[b] = _world.CreateBody(AVector2.Zero, 0, BodyType.Dynamic);
+            var at = new AVector2(p * 3f, 0);
+            int shapes = p == 0 ? WarmHeapShapes : WarmShapes;
+            var anchor = _world.CreateBody(at, 0, BodyType.Static);
+            // resting on its anchor, just touching it: every pair touches, and the one step is cheap
+            var body = _world.CreateBody(at + new AVector2(0, 0.99f), 0, BodyType.Dynamic);
             body.IgnoreGravity = true;
-            // the first holds many shapes: one island with many contacts, as a heap of debris makes
-            int shapes = b == 0 ? WarmCluster : 1;
-            for (int i = 0; i < shapes; i++) Warmed(body, i, Category.Cat3, Category.Cat2);
+            for (int i = 0; i < shapes; i++)
+            {
+                Warmed(anchor, i, Category.Cat2, Category.Cat3);
+                Warmed(body, i, Category.Cat3, Category.Cat2);
+            }
+            placed.Add(anchor);
+            placed.Add(body);
         }
+        while (placed.Count < WarmBodies) placed.Add(_world.CreateBody(new AVector2(0, -10f), 0, BodyType.Static));
         _world.Step(1f / 60f);
-        foreach (var body in bodies) _world.Remove(body);
-        _world.Remove(anchor);
+        foreach (var body in placed) _world.Remove(body);
     }
 
     private static void Warmed(AetherBody body, int i, Category own, Category meets)

@@ -87,7 +87,6 @@ public sealed partial class PhysicsWorld
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
-        Warm();
         _world.ContactManager.ContactFilter = Filter;
         _world.ContactManager.PreSolve = PreSolve;
         _world.ContactManager.BeginContact = ContactBegan;

@@ -26,6 +26,7 @@ public sealed partial class Runtime
         Settings.Flush();
         Time.SceneTime = 0;
         SceneIndex = index;
+        Physics.WarmOnce();
         List<SceneObject> roots;
         try { roots = Scenes.Get(index)(this).ToList(); }
         catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
