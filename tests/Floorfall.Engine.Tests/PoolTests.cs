@@ -145,6 +145,47 @@ public class PoolTests
         Assert.Equal(natives + 2, h.Runtime.Physics.NativeBodyCount);                       // its body and the ball's
     }
 
+    // A standing collider that moves within its reused tree, as a fish swims in its section: each life it
+    // gets a body of its own again, one of the world's spare ones, and is met only where it now is.
+    [Fact]
+    public void A_reused_tree_whose_standing_collider_moves_about_costs_nothing_in_play_and_is_met_where_it_is()
+    {
+        var h = World();
+        var template = new Template("Tree", BuildTree) { Reused = true };
+        long made = 0;
+        SceneObject tree = null!;
+        for (int life = 0; life < 12; life++)
+        {
+            float x = life * 2000;
+            tree = h.Runtime.Instantiate(template, new Vector2(x, 0));
+            h.Frames(2);   // in, and built
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var mover = tree.GetChild(2);
+            for (int i = 1; i <= 10; i++)
+            {
+                mover.Transform.LocalPosition = new Vector2(100 + 30 * i, 0);
+                h.Frames(1);
+            }
+            if (life >= 4) made += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (life < 11) { h.Runtime.Destroy(tree); h.Frames(2); }
+        }
+        Assert.Equal(0, made);
+
+        float last = 11 * 2000;
+        var onIt = Ball(h, new Vector2(last + 400, 80));
+        var overOldPlace = Ball(h, new Vector2(last + 100, 80));
+        h.Frames(40);
+        Assert.InRange(onIt.Transform.Position.Y, 10 + 10 - 2, 10 + 10 + 2);
+        Assert.True(overOldPlace.Transform.Position.Y < -50);
+    }
+
+    private static SceneObject Ball(Harness h, Vector2 at) => h.Spawn("ball", b =>
+    {
+        b.Transform.LocalPosition = at;
+        b.Add(new Body());
+        b.Add(new CircleCollider { Radius = 10 });
+    });
+
     [Fact]
     public void A_tree_built_ahead_comes_out_with_its_physics_made()
     {

@@ -118,8 +118,14 @@ public sealed partial class PhysicsWorld
             if (c.Holder == null) continue;
             if (g != null && g.Members == 0 && !g.Parked && !g.Removed)
             {
-                // the tree waits in a pool: so does its body; a collider's own body waits for it in any case
-                if (g.Root == null || g.Root.Instance is { Parking: true }) Park(g);
+                if (g.Root == null)
+                {
+                    // a collider's own body leaves empty, for the next one that moves about by itself
+                    Detach(c, countMember: false);
+                    Recycle(g);
+                    continue;
+                }
+                if (g.Root.Instance is { Parking: true }) Park(g);   // the tree waits in a pool: so does its body
                 else RemoveGroup(g);
             }
             if (g is { Removed: true })
@@ -195,8 +201,28 @@ public sealed partial class PhysicsWorld
     {
         var pos = at.Position;
         var angle = Rotations.PlanarAngle(at.Rotation);
+        if (root == null && _spareGroups.TryPop(out var spare))
+        {
+            spare.Body.Position = ToMetres(pos);
+            spare.Body.Rotation = angle;
+            _world.Add(spare.Body);
+            spare.Reuse(pos, angle, _syncStamp);
+            return spare;
+        }
         var body = _world.CreateBody(ToMetres(pos), angle, BodyType.Static);
         return new StaticGroup(root, body, pos, angle) { Stamp = _syncStamp };
+    }
+
+    // Empty own bodies kept out of the world for colliders that start to move about by themselves.
+    private readonly Stack<StaticGroup> _spareGroups = new();
+    private const int SpareGroupsAhead = 32;
+
+    private void Recycle(StaticGroup g)
+    {
+        g.Removed = true;
+        WakeTouching(g.Body);
+        _world.Remove(g.Body);
+        _spareGroups.Push(g);
     }
 
     // Brings a group's body to where its root (or its single collider) stands, once per sync.

@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Floorfall.Engine;
 
@@ -20,7 +21,8 @@ public sealed partial class PhysicsWorld
     /// solver arrays and its broad-phase buffers only ever grow, and would otherwise grow in play, each time
     /// a scene first has more touching than ever before. A few bodies lying on one another are stepped once
     /// and removed; they touch only the anchor (their categories keep them off each other and off every
-    /// collider's shapes), and the world's listeners are off meanwhile, so nothing hears of them.
+    /// collider's shapes), and the world's listeners are off meanwhile, so nothing hears of them. A few empty
+    /// bodies are made too, for standing colliders that come to move about by themselves.
     /// </summary>
     internal void WarmOnce()
     {
@@ -32,7 +34,11 @@ public sealed partial class PhysicsWorld
         manager.PreSolve = null;
         manager.BeginContact = null;
         manager.EndContact = null;
-        try { Warm(); }
+        try
+        {
+            Warm();
+            for (int i = 0; i < SpareGroupsAhead; i++) _spareGroups.Push(WarmGroup());
+        }
         finally { (manager.ContactFilter, manager.PreSolve, manager.BeginContact, manager.EndContact) = (filter, pre, begin, end); }
     }
 
@@ -60,6 +66,13 @@ public sealed partial class PhysicsWorld
         while (placed.Count < WarmBodies) placed.Add(_world.CreateBody(new AVector2(0, -10f), 0, BodyType.Static));
         _world.Step(1f / 60f);
         foreach (var body in placed) _world.Remove(body);
+    }
+
+    private StaticGroup WarmGroup()
+    {
+        var body = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
+        _world.Remove(body);
+        return new StaticGroup(null, body, Vector2.Zero, 0) { Removed = true };
     }
 
     private static void Warmed(AetherBody body, int i, Category own, Category meets)

@@ -41,4 +41,16 @@ internal sealed class StaticGroup
 
     /// <summary>The body is out of the world with its fixtures, while its root waits in a pool.</summary>
     public bool Parked;
+
+    /// <summary>A collider's own body, empty and back in the world, taken up by another collider.</summary>
+    public void Reuse(Vector2 position, float angle, int stamp)
+    {
+        Members = 0;
+        Holding.Clear();
+        Position = position;
+        Angle = angle;
+        Stamp = stamp;
+        Removed = false;
+        Parked = false;
+    }
 }
