@@ -6,7 +6,8 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
+    // room for a character's flags, so the first time each is set in a life grows nothing
+    private readonly Dictionary<string, bool> _flags = new(16, StringComparer.Ordinal);
     private readonly List<(string Flag, string Sprite)> _poses = new();
 
     public string? DefaultSprite { get; set; }

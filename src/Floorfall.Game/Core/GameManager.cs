@@ -141,5 +141,6 @@ public sealed partial class GameManager : GameComponent
         FloorsShown = number;
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // the runtime's kept number texts: the count-up and the dialogs make none of their own
+    private string Decimal(int value) => NumberTexts.Of(Runtime).Number(value);
 }

@@ -50,10 +50,11 @@ public sealed partial class PoliceMenAI
     // A fire chain: it ends when it finds the character gone, else fires once more after the wait.
     private IEnumerator<object?> BulletDelaySpaceship()
     {
-        if (!GetPlayer) yield break;
-        yield return WaitFor(SpaceshipFireInterval);
-        Fire(EnemyTemplates.SpaceshipMuzzle);
-        StartRoutine(BulletDelaySpaceship());
+        while (GetPlayer)
+        {
+            yield return WaitFor(SpaceshipFireInterval);
+            Fire(EnemyTemplates.SpaceshipMuzzle);
+        }
     }
 
     // Ends at once before the first exit; afterwards the ship vanishes behind its effect 10 s later.

@@ -69,12 +69,14 @@ public sealed partial class PoliceMenAI : Component
         if (SpaceshipActivated) HoldOrRelease();
     }
 
-    // The shooter's fire cycle: wait, fire from the muzzle, start the next cycle.
+    // The shooter's fire cycle: wait, fire from the muzzle, and again (one routine for all the cycles).
     private IEnumerator<object?> BulletDelay()
     {
-        yield return WaitFor(ShooterFireInterval);
-        Fire(EnemyTemplates.ShooterMuzzle);
-        StartRoutine(BulletDelay());
+        while (true)
+        {
+            yield return WaitFor(ShooterFireInterval);
+            Fire(EnemyTemplates.ShooterMuzzle);
+        }
     }
 
     private void Fire(ChildSlot muzzleSlot)
