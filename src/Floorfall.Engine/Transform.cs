@@ -21,7 +21,7 @@ public sealed class Transform
 
     /// <summary>Goes up whenever the world placement may have changed since it was last read: taken right after
     /// reading the placement, it tells whether that reading is still good.</summary>
-    internal int Version;
+    public int Version { get; private set; }
 
     public SceneObject Object { get; }
 

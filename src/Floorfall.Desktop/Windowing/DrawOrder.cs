@@ -10,7 +10,8 @@ public enum DrawKind : byte { Sprite, Text, Image }
 /// ones (those under a canvas) by their canvas' sort order, then their own; ties by creation order. Kept
 /// between frames and sorted again only when renderables come or go, the hierarchy changes (a canvas over
 /// them may differ) or a sort order changes. Switched-off renderables stay in it; the renderer skips them.
-/// Each item also keeps what the renderer looked up for it (<typeparamref name="TLook"/>).
+/// Each item also keeps what the renderer worked out for it (<typeparamref name="TLook"/>), which moves with it
+/// when the order is sorted again.
 /// </summary>
 public sealed class DrawOrder<TLook>
 {
@@ -22,12 +23,15 @@ public sealed class DrawOrder<TLook>
         public int Index;          // creation order, which breaks ties
         public Component Component;
         public Canvas? Canvas;
-        public string? SpriteName; // the name Look was looked up for
         public TLook Look;
     }
 
-    private readonly List<Item> _world = new(1024);
-    private readonly List<Item> _screen = new(256);
+    // What an item is sorted by, and where it stands before the sort.
+    private readonly record struct Key(int Layer, int Sort, int Index, int At);
+
+    private List<Item> _world = new(1024), _screen = new(256);
+    private List<Item> _spare = new(1024);     // the next order is copied into it
+    private Key[] _keys = new Key[1024];
     private readonly Dictionary<SceneObject, Canvas?> _canvasOfParent = new();
     private Runtime? _of;
     private int _version = -1, _hierarchy = -1;
@@ -41,8 +45,23 @@ public sealed class DrawOrder<TLook>
     /// <summary>Brings the order up to date with the runtime's renderables.</summary>
     public void Update(Runtime runtime)
     {
-        if (runtime != _of || runtime.RenderablesVersion != _version || runtime.HierarchyVersion != _hierarchy) Build(runtime);
-        else if (SortKeysMoved(_world) | SortKeysMoved(_screen)) Sort();
+        if (UpdateMembers(runtime)) return;
+        bool moved = false;
+        foreach (ref var item in World) moved |= TakeSortKeys(ref item);
+        foreach (ref var item in Screen) moved |= TakeSortKeys(ref item);
+        if (moved) Sort();
+    }
+
+    /// <summary>
+    /// Makes the order again, sorted, when renderables came or went or the hierarchy changed; true when it did.
+    /// Sort orders that changed otherwise are left to the caller: <see cref="TakeSortKeys"/> on each item, then
+    /// <see cref="Sort"/> when any moved (so one pass over the items can do that and its own work).
+    /// </summary>
+    public bool UpdateMembers(Runtime runtime)
+    {
+        if (runtime == _of && runtime.RenderablesVersion == _version && runtime.HierarchyVersion == _hierarchy) return false;
+        Build(runtime);
+        return true;
     }
 
     private void Build(Runtime runtime)
@@ -56,9 +75,9 @@ public sealed class DrawOrder<TLook>
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            var kind = c switch { SpriteRenderer => DrawKind.Sprite, TextLabel => DrawKind.Text, _ => DrawKind.Image };
+            var kind = KindOf(c);
             var canvas = CanvasOf(c.Object);
-            var item = new Item { Kind = kind, Sort = SortOf(c), Index = i, Component = c, Canvas = canvas, Layer = canvas?.SortOrder ?? 0 };
+            var item = new Item { Kind = kind, Sort = SortOf(kind, c), Index = i, Component = c, Canvas = canvas, Layer = canvas?.SortOrder ?? 0 };
             if (canvas != null) _screen.Add(item);
             else _world.Add(item);
         }
@@ -66,38 +85,48 @@ public sealed class DrawOrder<TLook>
         Sort();
     }
 
-    private void Sort()
+    /// <summary>Sorts both lists by their items' keys (world items all have layer 0).</summary>
+    public void Sort()
     {
         Sorts++;
-        _world.Sort(static (a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
-        _screen.Sort(static (a, b) =>
-            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
+        _world = Sorted(_world);
+        _screen = Sorted(_screen);
     }
 
-    // Takes in sort orders that changed since the last sort; true when there were any.
-    private static bool SortKeysMoved(List<Item> items)
+    // Items can be big: the keys are sorted, and each item copied once to its place.
+    private List<Item> Sorted(List<Item> items)
     {
-        bool moved = false;
         var span = CollectionsMarshal.AsSpan(items);
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var item = ref span[i];
-            int sort = SortOf(item.Component), layer = item.Canvas?.SortOrder ?? 0;
-            if (sort == item.Sort && layer == item.Layer) continue;
-            item.Sort = sort;
-            item.Layer = layer;
-            moved = true;
-        }
-        return moved;
+        if (_keys.Length < span.Length) _keys = new Key[Math.Max(span.Length, 2 * _keys.Length)];
+        var keys = _keys.AsSpan(0, span.Length);
+        for (int i = 0; i < span.Length; i++) keys[i] = new Key(span[i].Layer, span[i].Sort, span[i].Index, i);
+        keys.Sort(static (a, b) =>
+            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Index.CompareTo(b.Index));
+        var into = _spare;
+        into.Clear();
+        for (int i = 0; i < keys.Length; i++) into.Add(span[keys[i].At]);
+        _spare = items;
+        return into;
     }
 
-    private static int SortOf(Component c) => c switch
+    /// <summary>Takes in the item's sort order and its canvas' if they changed since the last sort; true when they did.</summary>
+    public static bool TakeSortKeys(ref Item item)
     {
-        SpriteRenderer s => s.SortOrder,
-        TextLabel t => t.SortOrder,
-        Floorfall.Engine.Image im => im.SortOrder,
-        _ => 0,
+        int sort = SortOf(item.Kind, item.Component), layer = item.Canvas?.SortOrder ?? 0;
+        if (sort == item.Sort && layer == item.Layer) return false;
+        item.Sort = sort;
+        item.Layer = layer;
+        return true;
+    }
+
+    private static int SortOf(DrawKind kind, Component c) => kind switch
+    {
+        DrawKind.Sprite => ((SpriteRenderer)c).SortOrder,
+        DrawKind.Text => ((TextLabel)c).SortOrder,
+        _ => c is Floorfall.Engine.Image im ? im.SortOrder : 0,
     };
+
+    private static DrawKind KindOf(Component c) => c switch { SpriteRenderer => DrawKind.Sprite, TextLabel => DrawKind.Text, _ => DrawKind.Image };
 
     // The canvas an object hangs under, if any. Siblings share their parent's answer while the order is made.
     private Canvas? CanvasOf(SceneObject obj)

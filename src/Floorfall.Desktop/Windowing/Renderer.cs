@@ -11,11 +11,12 @@ namespace Floorfall.Desktop.Windowing;
 /// <summary>
 /// Draws the active scene into the 720 × 1280 canvas: first the world through the main camera
 /// (sprites and world text in sort order), then each screen canvas (images, text, buttons) in its
-/// own order. The canvas is then shown in the window with letterbox bars.
+/// own order, as the frame's <see cref="DrawPlan"/> lays them out. The canvas is then shown in the
+/// window with letterbox bars.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    public const int CanvasWidth = 720, CanvasHeight = 1280;
+    public const int CanvasWidth = DrawPlan.CanvasWidth, CanvasHeight = DrawPlan.CanvasHeight;
     private static readonly EColor NoCameraBackground = Palette.Night;
 
 
@@ -28,12 +29,8 @@ public sealed class Renderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly TextPainter _text;
-    private readonly DrawOrder<SpriteAtlas.Entry> _order = new();
+    private readonly DrawPlan _plan = new();
     private RenderTexture2D _target;
-
-    // world → canvas for the current frame
-    private Vector2 _camCentre;
-    private float _kx, _ky;
 
     public Renderer(SpriteAtlas atlas)
     {
@@ -73,19 +70,14 @@ public sealed class Renderer : IDisposable
         BeginTextureMode(_target);
         ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
 
-        _order.Update(runtime);
-        if (cam != null)
-        {
-            _camCentre = cam.Transform.Position;
-            _kx = CanvasWidth / Math.Max(1e-3f, cam.ViewWidth);
-            _ky = CanvasHeight / Math.Max(1e-3f, cam.ViewHeight);
-            var world = _order.World;
-            for (int i = 0; i < world.Length; i++)
-                if (world[i].Component.IsActiveAndEnabled) DrawWorld(ref world[i]);
-        }
-        var screen = _order.Screen;
-        for (int i = 0; i < screen.Length; i++)
-            if (screen[i].Component.IsActiveAndEnabled) DrawScreen(ref screen[i]);
+        _plan.Update(runtime, cam);
+        if (_plan.HasCamera)
+            foreach (ref var item in _plan.World)
+                if (item.Look.Shown) Draw(ref item, world: true);
+        foreach (ref var item in _plan.Screen)
+            if (item.Look.Shown) Draw(ref item, world: false);
+        Stats.Sprites = _plan.Sprites;
+        Stats.Culled = _plan.Culled;
         extra?.Invoke(this);
         EndTextureMode();
     }
@@ -123,126 +115,47 @@ public sealed class Renderer : IDisposable
     // ---- gathering ----
 
     /// <summary>How many times the draw order was sorted so far.</summary>
-    public int OrderBuilds => _order.Sorts;
-
-    // The atlas entry of an item's sprite, looked up again only when the name changes.
-    private SpriteAtlas.Entry EntryOf(ref DrawOrder<SpriteAtlas.Entry>.Item item, string sprite)
-    {
-        if (!ReferenceEquals(item.SpriteName, sprite))
-        {
-            item.Look = _atlas.Get(sprite);
-            item.SpriteName = sprite;
-        }
-        return item.Look;
-    }
-
-    // ---- world ----
+    public int OrderBuilds => _plan.Sorts;
 
     /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
-    public Vector2 WorldToCanvas(Vector2 p) =>
-        new((p.X - _camCentre.X) * _kx + CanvasWidth / 2f, CanvasHeight / 2f - (p.Y - _camCentre.Y) * _ky);
+    public Vector2 WorldToCanvas(Vector2 p) => _plan.WorldToCanvas(p);
 
-    private void DrawWorld(ref DrawOrder<SpriteAtlas.Entry>.Item item)
+    // The atlas entry of a quad's sprite, looked up again only when the name changes.
+    private SpriteAtlas.Entry EntryOf(ref PlannedQuad q, string sprite)
     {
-        if (item.Kind == DrawKind.Sprite)
+        if (!ReferenceEquals(q.EntryName, sprite))
         {
-            var s = (SpriteRenderer)item.Component;
-            if (s.Color.A <= 0) return;
-            DrawQuad(ref item, s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+            q.Entry = _atlas.Get(sprite);
+            q.EntryName = sprite;
         }
-        else if (item.Kind == DrawKind.Text) DrawLabel((TextLabel)item.Component, world: true);
-        else
-        {
-            var im = (Floorfall.Engine.Image)item.Component;
-            if (im.Color.A > 0) DrawQuad(ref item, im.Transform.WorldMatrix, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
-        }
+        return q.Entry;
     }
 
-    // ---- screen ----
-
-    private void DrawScreen(ref DrawOrder<SpriteAtlas.Entry>.Item item)
+    private void Draw(ref DrawOrder<PlannedQuad>.Item item, bool world)
     {
-        if (item.Kind == DrawKind.Text)
-        {
-            DrawLabel((TextLabel)item.Component, world: false);
-            return;
-        }
-        if (item.Kind == DrawKind.Sprite)
-        {
-            var s = (SpriteRenderer)item.Component;
-            if (s.Color.A > 0) DrawQuad(ref item, s.Transform.WorldMatrix, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
-            return;
-        }
-        var im = (Floorfall.Engine.Image)item.Component;
-        if (im.Color.A <= 0) return;
-        var tint = im.Color;
-        var size = im.Size;
-        var button = im.Object.GetComponent<Button>();
-        if (button != null)
-        {
-            if (!button.Interactable) tint = Dim(tint, 0.55f);
-            else if (button.Pressed && button.Hovered) { tint = Dim(tint, 0.8f); size *= 0.95f; }
-            else if (button.Hovered) tint = Palette.Lighter(tint, 0.18f);
-            if (button.Focused && button.Interactable) tint = Palette.Lighter(tint, 0.12f);
-        }
-        DrawQuad(ref item, im.Transform.WorldMatrix, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
+        if (item.Kind == DrawKind.Text) DrawLabel((TextLabel)item.Component, world);
+        else DrawQuad(ref item.Look, world);
     }
-
-    private static EColor Dim(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     // ---- quads ----
 
-    private void DrawQuad(ref DrawOrder<SpriteAtlas.Entry>.Item item, Matrix3x2 m, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY, bool world)
+    private void DrawQuad(ref PlannedQuad q, bool world)
     {
-        var ex = new Vector2(m.M11, m.M12);
-        var ey = new Vector2(m.M21, m.M22);
-        // most sprites are neither turned nor mirrored: skip the square roots and the arc tangent for them
-        bool upright = m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 > 0;
-        float sx = upright ? m.M11 : ex.Length(), sy = upright ? m.M22 : ey.Length();
-        if (sx < 1e-6f || sy < 1e-6f || size.X == 0 || size.Y == 0) return;
-        var centreWorld = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
-        Vector2 centre;
-        float w, h;
-        if (world)
-        {
-            centre = WorldToCanvas(centreWorld);
-            w = MathF.Abs(size.X) * sx * _kx;
-            h = MathF.Abs(size.Y) * sy * _ky;
-        }
-        else
-        {
-            centre = new Vector2(centreWorld.X, CanvasHeight - centreWorld.Y);
-            w = MathF.Abs(size.X) * sx;
-            h = MathF.Abs(size.Y) * sy;
-        }
-        if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(w) || !float.IsFinite(h)) return;
-        // off the canvas altogether?
-        float reach = 0.5f * (w + h);
-        if (centre.X + reach < 0 || centre.X - reach > CanvasWidth || centre.Y + reach < 0 || centre.Y - reach > CanvasHeight)
-        {
-            Stats.Culled++;
-            return;
-        }
-
-        float angle = upright ? 0 : MathF.Atan2(ex.Y, ex.X);
-        bool mirrored = !upright && ex.X * ey.Y - ex.Y * ey.X < 0;
-        if (size.X < 0) flipX = !flipX;
-        if (size.Y < 0) flipY = !flipY;
-        if (mirrored) flipY = !flipY;
-        float rotation = upright ? 0 : -angle * (180f / MathF.PI);
-        var tint = ToRl(color);
-        var dest = new Rectangle(centre.X, centre.Y, w, h);
-        var origin = new Vector2(w / 2, h / 2);
-        Stats.Sprites++;
-
+        var dest = q.Dest;
+        var origin = q.Origin;
+        float rotation = q.Rotation, w = dest.Width, h = dest.Height;
+        var centre = new Vector2(dest.X, dest.Y);
+        var tint = q.Tint;
+        bool flipX = q.MirrorX, flipY = q.MirrorY;
+        var sprite = q.Sprite!;
         if (sprite.Length == 0)
         {
             Quad(_atlas.Main, _atlas.White, dest, origin, rotation, tint);
             return;
         }
-        var entry = EntryOf(ref item, sprite);
+        var entry = EntryOf(ref q, sprite);
         var src = entry.Source;
-        float unitsW = MathF.Abs(size.X) * sx, unitsH = MathF.Abs(size.Y) * sy; // in world units or canvas pixels
+        float unitsW = q.UnitsW; // in world units or canvas pixels
         switch (entry.Layout)
         {
             case LookLayout.Tile:
@@ -274,7 +187,8 @@ public sealed class Renderer : IDisposable
         {
             // the surface line along the top edge, 24 units tall, repeating across
             var s = strip[0];
-            float stripH = world ? 24f * _ky : 24f;
+            float angle = q.Angle;
+            float stripH = world ? 24f * _plan.Ky : 24f;
             var top = centre + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (h / 2 - stripH * 0.3f);
             DrawTiles(s.Texture, s.Source, top, w, stripH, w / unitsW * s.Tile, rotation, tint, flipX, false);
         }
@@ -343,7 +257,7 @@ public sealed class Renderer : IDisposable
         if (world)
         {
             at = WorldToCanvas(p);
-            size = label.FontSize * sy * _ky;
+            size = label.FontSize * sy * _plan.Ky;
         }
         else
         {

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Floorfall.Desktop.Art;
+using Floorfall.Engine;
+using EColor = Floorfall.Engine.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Floorfall.Desktop.Windowing;
+
+/// <summary>
+/// What a frame draws, worked out before any of it is drawn, in one pass over the draw order: which items
+/// show, and where each sprite's and image's rectangle lands on the 720 × 1280 canvas (y down). Off-canvas
+/// ones are culled here. The renderer then issues the drawing from the items alone. Needs no window.
+/// </summary>
+public sealed class DrawPlan
+{
+    public const int CanvasWidth = 720, CanvasHeight = 1280;
+
+    private readonly DrawOrder<PlannedQuad> _order = new();
+
+    /// <summary>World → canvas of the last frame that had a camera.</summary>
+    public Vector2 CameraCentre { get; private set; }
+    public float Kx { get; private set; }
+    public float Ky { get; private set; }
+
+    /// <summary>This frame has a camera, so world items are drawn.</summary>
+    public bool HasCamera { get; private set; }
+
+    /// <summary>Sprites and images to draw this frame, and those culled for being off the canvas.</summary>
+    public int Sprites { get; private set; }
+    public int Culled { get; private set; }
+
+    public Span<DrawOrder<PlannedQuad>.Item> World => _order.World;
+    public Span<DrawOrder<PlannedQuad>.Item> Screen => _order.Screen;
+
+    /// <summary>How many times the draw order was sorted so far.</summary>
+    public int Sorts => _order.Sorts;
+
+    /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
+    public Vector2 WorldToCanvas(Vector2 p) =>
+        new((p.X - CameraCentre.X) * Kx + CanvasWidth / 2f, CanvasHeight / 2f - (p.Y - CameraCentre.Y) * Ky);
+
+    /// <summary>Works out the frame of <paramref name="runtime"/> as seen by <paramref name="camera"/>.</summary>
+    public void Update(Runtime runtime, Camera? camera)
+    {
+        Sprites = Culled = 0;
+        HasCamera = camera != null;
+        if (camera != null)
+        {
+            CameraCentre = camera.Transform.Position;
+            Kx = CanvasWidth / Math.Max(1e-3f, camera.ViewWidth);
+            Ky = CanvasHeight / Math.Max(1e-3f, camera.ViewHeight);
+        }
+        _order.UpdateMembers(runtime);
+        bool moved = false;
+        foreach (ref var item in _order.World)
+        {
+            moved |= DrawOrder<PlannedQuad>.TakeSortKeys(ref item);
+            item.Look.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
+        }
+        foreach (ref var item in _order.Screen)
+        {
+            moved |= DrawOrder<PlannedQuad>.TakeSortKeys(ref item);
+            item.Look.Shown = item.Component.IsActiveAndEnabled && ScreenShows(ref item);
+        }
+        if (moved) _order.Sort();
+    }
+
+    private bool WorldShows(ref DrawOrder<PlannedQuad>.Item item)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Sprite:
+            {
+                var s = (SpriteRenderer)item.Component;
+                if (s.Color.A <= 0) return false;
+                return Place(ref item.Look, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+            }
+            case DrawKind.Text: return true;
+            default:
+            {
+                var im = (Floorfall.Engine.Image)item.Component;
+                return im.Color.A > 0 && Place(ref item.Look, im.Transform, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
+            }
+        }
+    }
+
+    private bool ScreenShows(ref DrawOrder<PlannedQuad>.Item item)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Text: return true;
+            case DrawKind.Sprite:
+            {
+                var s = (SpriteRenderer)item.Component;
+                return s.Color.A > 0 && Place(ref item.Look, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
+            }
+        }
+        var im = (Floorfall.Engine.Image)item.Component;
+        if (im.Color.A <= 0) return false;
+        var tint = im.Color;
+        var size = im.Size;
+        var button = ButtonOf(ref item.Look, im.Object);
+        if (button != null)
+        {
+            if (!button.Interactable) tint = Dim(tint, 0.55f);
+            else if (button.Pressed && button.Hovered) { tint = Dim(tint, 0.8f); size *= 0.95f; }
+            else if (button.Hovered) tint = Palette.Lighter(tint, 0.18f);
+            if (button.Focused && button.Interactable) tint = Palette.Lighter(tint, 0.12f);
+        }
+        return Place(ref item.Look, im.Transform, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
+    }
+
+    private static EColor Dim(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    // The object's button, looked up again only when a component came or went.
+    private static Button? ButtonOf(ref PlannedQuad look, SceneObject obj)
+    {
+        int count = obj.Components.Count;
+        if (count != look.ComponentsSeen || (look.Button?.IsDestroyed ?? false))
+        {
+            look.Button = obj.GetComponent<Button>();
+            look.ComponentsSeen = count;
+        }
+        return look.Button;
+    }
+
+    // Where the rectangle lands this frame; false when it does not show (no area, not a number, off the canvas).
+    private bool Place(ref PlannedQuad q, Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color,
+        bool flipX, bool flipY, bool world)
+    {
+        if (!q.Holds(placement, offset, size, sprite, color, flipX, flipY)) q.Take(placement, offset, size, sprite, color, flipX, flipY);
+        if (!q.Drawable) return false;
+        Vector2 centre;
+        float w, h;
+        if (world)
+        {
+            centre = WorldToCanvas(q.Centre);
+            w = q.UnitsW * Kx;
+            h = q.UnitsH * Ky;
+        }
+        else
+        {
+            centre = new Vector2(q.Centre.X, CanvasHeight - q.Centre.Y);
+            w = q.UnitsW;
+            h = q.UnitsH;
+        }
+        if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(w) || !float.IsFinite(h)) return false;
+        // off the canvas altogether?
+        float reach = 0.5f * (w + h);
+        if (centre.X + reach < 0 || centre.X - reach > CanvasWidth || centre.Y + reach < 0 || centre.Y - reach > CanvasHeight)
+        {
+            Culled++;
+            return false;
+        }
+        q.Dest = new Rectangle(centre.X, centre.Y, w, h);
+        q.Origin = new Vector2(w / 2, h / 2);
+        Sprites++;
+        return true;
+    }
+}

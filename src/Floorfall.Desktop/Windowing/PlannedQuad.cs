@@ -1,0 +1,101 @@
+using System.Numerics;
+using Floorfall.Engine;
+using Rectangle = Raylib_cs.Rectangle;
+using EColor = Floorfall.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Floorfall.Desktop.Windowing;
+
+/// <summary>
+/// A sprite's or image's rectangle as the renderer draws it, kept in its draw-order item. What follows from the
+/// placement and the look (centre, size, turn, tint, mirroring) is worked out again only when one of them changed;
+/// where it lands on the canvas is worked out every frame, since the camera moves.
+/// </summary>
+public struct PlannedQuad
+{
+    // what the rest was worked out from
+    private Transform? _placement;
+    private int _version;
+    private EColor _color;
+    private Vector2 _size, _offset;
+    private bool _flipX, _flipY;
+
+    /// <summary>The sprite name it was worked out for.</summary>
+    public string? Sprite { get; private set; }
+
+    /// <summary>False when it has no area (a zero size or scale): nothing is drawn.</summary>
+    public bool Drawable { get; private set; }
+
+    /// <summary>The centre in world units (canvas pixels for screen items, y up).</summary>
+    public Vector2 Centre { get; private set; }
+
+    /// <summary>Width and height, scaled, in world units (canvas pixels for screen items).</summary>
+    public float UnitsW { get; private set; }
+    public float UnitsH { get; private set; }
+
+    /// <summary>The turn in radians (counter-clockwise, y up) and as raylib takes it, in degrees.</summary>
+    public float Angle { get; private set; }
+    public float Rotation { get; private set; }
+
+    public RColor Tint { get; private set; }
+
+    /// <summary>Mirrored across (x) and up-down (y), all causes taken together.</summary>
+    public bool MirrorX { get; private set; }
+    public bool MirrorY { get; private set; }
+
+    // this frame
+    /// <summary>Drawn this frame.</summary>
+    public bool Shown;
+    /// <summary>On the canvas (y down), centred on <see cref="Dest"/>'s corner, turned about <see cref="Origin"/>.</summary>
+    public Rectangle Dest;
+    public Vector2 Origin;
+
+    // the atlas entry, looked up by the renderer when the name changes
+    internal string? EntryName;
+    internal SpriteAtlas.Entry Entry;
+
+    // a screen image's button, looked up again when its object's components change
+    internal Button? Button;
+    internal int ComponentsSeen;
+
+    /// <summary>True when it was worked out from exactly these.</summary>
+    public readonly bool Holds(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY) =>
+        ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
+        && _size == size && _offset == offset && _color == color && _flipX == flipX && _flipY == flipY;
+
+    /// <summary>Works it out from the placement and the look.</summary>
+    public void Take(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY)
+    {
+        var m = placement.WorldMatrix;
+        _placement = placement;
+        _version = placement.Version;   // after reading the placement, so any later change shows
+        _offset = offset;
+        _size = size;
+        _color = color;
+        _flipX = flipX;
+        _flipY = flipY;
+        Sprite = sprite;
+
+        var ex = new Vector2(m.M11, m.M12);
+        var ey = new Vector2(m.M21, m.M22);
+        // most sprites are neither turned nor mirrored: skip the square roots and the arc tangent for them
+        bool upright = m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 > 0;
+        float sx = upright ? m.M11 : ex.Length(), sy = upright ? m.M22 : ey.Length();
+        Drawable = !(sx < 1e-6f || sy < 1e-6f || size.X == 0 || size.Y == 0);
+        if (!Drawable) return;
+        Centre = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
+        UnitsW = MathF.Abs(size.X) * sx;
+        UnitsH = MathF.Abs(size.Y) * sy;
+
+        float angle = upright ? 0 : MathF.Atan2(ex.Y, ex.X);
+        bool mirrored = !upright && ex.X * ey.Y - ex.Y * ey.X < 0;
+        if (size.X < 0) flipX = !flipX;
+        if (size.Y < 0) flipY = !flipY;
+        if (mirrored) flipY = !flipY;
+        Angle = angle;
+        Rotation = upright ? 0 : -angle * (180f / MathF.PI);
+        MirrorX = flipX;
+        MirrorY = flipY;
+        Tint = Renderer.ToRl(color);
+    }
+}
