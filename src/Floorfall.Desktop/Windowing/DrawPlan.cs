@@ -2,20 +2,20 @@ using System.Numerics;
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
 using EColor = Floorfall.Engine.Color;
-using Rectangle = Raylib_cs.Rectangle;
 
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
 /// What a frame draws, worked out before any of it is drawn, in one pass over the draw order: which items
 /// show, and where each sprite's and image's rectangle lands on the 720 × 1280 canvas (y down). Off-canvas
-/// ones are culled here. The renderer then issues the drawing from the items alone. Needs no window.
+/// ones are culled here. The renderer then issues the drawing from the items alone, keeping what it looked up
+/// for each in <typeparamref name="TDrawn"/>. Needs no window.
 /// </summary>
-public sealed class DrawPlan
+public sealed class DrawPlan<TDrawn> where TDrawn : struct
 {
-    public const int CanvasWidth = 720, CanvasHeight = 1280;
+    private const int CanvasWidth = CanvasSize.Width, CanvasHeight = CanvasSize.Height;
 
-    private readonly DrawOrder<PlannedQuad> _order = new();
+    private readonly DrawOrder<Planned<TDrawn>> _order = new();
 
     /// <summary>World → canvas of the last frame that had a camera.</summary>
     public Vector2 CameraCentre { get; private set; }
@@ -29,8 +29,8 @@ public sealed class DrawPlan
     public int Sprites { get; private set; }
     public int Culled { get; private set; }
 
-    public Span<DrawOrder<PlannedQuad>.Item> World => _order.World;
-    public Span<DrawOrder<PlannedQuad>.Item> Screen => _order.Screen;
+    public Span<DrawOrder<Planned<TDrawn>>.Item> World => _order.World;
+    public Span<DrawOrder<Planned<TDrawn>>.Item> Screen => _order.Screen;
 
     /// <summary>How many times the draw order was sorted so far.</summary>
     public int Sorts => _order.Sorts;
@@ -54,18 +54,18 @@ public sealed class DrawPlan
         bool moved = false;
         foreach (ref var item in _order.World)
         {
-            moved |= DrawOrder<PlannedQuad>.TakeSortKeys(ref item);
-            item.Look.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
+            moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
+            item.Look.Quad.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
         }
         foreach (ref var item in _order.Screen)
         {
-            moved |= DrawOrder<PlannedQuad>.TakeSortKeys(ref item);
-            item.Look.Shown = item.Component.IsActiveAndEnabled && ScreenShows(ref item);
+            moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
+            item.Look.Quad.Shown = item.Component.IsActiveAndEnabled && ScreenShows(ref item);
         }
         if (moved) _order.Sort();
     }
 
-    private bool WorldShows(ref DrawOrder<PlannedQuad>.Item item)
+    private bool WorldShows(ref DrawOrder<Planned<TDrawn>>.Item item)
     {
         switch (item.Kind)
         {
@@ -73,18 +73,18 @@ public sealed class DrawPlan
             {
                 var s = (SpriteRenderer)item.Component;
                 if (s.Color.A <= 0) return false;
-                return Place(ref item.Look, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+                return Place(ref item.Look.Quad, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
             }
             case DrawKind.Text: return true;
             default:
             {
                 var im = (Floorfall.Engine.Image)item.Component;
-                return im.Color.A > 0 && Place(ref item.Look, im.Transform, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
+                return im.Color.A > 0 && Place(ref item.Look.Quad, im.Transform, Vector2.Zero, im.Size, im.Sprite, im.Color, false, false, world: true);
             }
         }
     }
 
-    private bool ScreenShows(ref DrawOrder<PlannedQuad>.Item item)
+    private bool ScreenShows(ref DrawOrder<Planned<TDrawn>>.Item item)
     {
         switch (item.Kind)
         {
@@ -92,14 +92,14 @@ public sealed class DrawPlan
             case DrawKind.Sprite:
             {
                 var s = (SpriteRenderer)item.Component;
-                return s.Color.A > 0 && Place(ref item.Look, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
+                return s.Color.A > 0 && Place(ref item.Look.Quad, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: false);
             }
         }
         var im = (Floorfall.Engine.Image)item.Component;
         if (im.Color.A <= 0) return false;
         var tint = im.Color;
         var size = im.Size;
-        var button = ButtonOf(ref item.Look, im.Object);
+        var button = ButtonOf(ref item.Look.Quad, im.Object);
         if (button != null)
         {
             if (!button.Interactable) tint = Dim(tint, 0.55f);
@@ -107,7 +107,7 @@ public sealed class DrawPlan
             else if (button.Hovered) tint = Palette.Lighter(tint, 0.18f);
             if (button.Focused && button.Interactable) tint = Palette.Lighter(tint, 0.12f);
         }
-        return Place(ref item.Look, im.Transform, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
+        return Place(ref item.Look.Quad, im.Transform, Vector2.Zero, size, im.Sprite, tint, false, false, world: false);
     }
 
     private static EColor Dim(EColor c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
@@ -152,7 +152,7 @@ public sealed class DrawPlan
             Culled++;
             return false;
         }
-        q.Dest = new Rectangle(centre.X, centre.Y, w, h);
+        q.Dest = new CanvasRect(centre.X, centre.Y, w, h);
         q.Origin = new Vector2(w / 2, h / 2);
         Sprites++;
         return true;

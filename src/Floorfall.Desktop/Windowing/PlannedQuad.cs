@@ -1,10 +1,28 @@
 using System.Numerics;
 using Floorfall.Engine;
-using Rectangle = Raylib_cs.Rectangle;
 using EColor = Floorfall.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Floorfall.Desktop.Windowing;
+
+/// <summary>A rectangle on the canvas, laid out as raylib's (so the renderer passes it on as it is).</summary>
+public struct CanvasRect
+{
+    public float X, Y, Width, Height;
+
+    public CanvasRect(float x, float y, float width, float height) => (X, Y, Width, Height) = (x, y, width, height);
+}
+
+/// <summary>A colour in bytes, laid out as raylib's.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A)
+{
+    public static readonly Rgba White = new(255, 255, 255, 255);
+
+    public static Rgba Of(EColor c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f ? White : new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+}
 
 /// <summary>
 /// A sprite's or image's rectangle as the renderer draws it, kept in its draw-order item. What follows from the
@@ -37,7 +55,7 @@ public struct PlannedQuad
     public float Angle { get; private set; }
     public float Rotation { get; private set; }
 
-    public RColor Tint { get; private set; }
+    public Rgba Tint;
 
     /// <summary>Mirrored across (x) and up-down (y), all causes taken together.</summary>
     public bool MirrorX { get; private set; }
@@ -47,12 +65,8 @@ public struct PlannedQuad
     /// <summary>Drawn this frame.</summary>
     public bool Shown;
     /// <summary>On the canvas (y down), centred on <see cref="Dest"/>'s corner, turned about <see cref="Origin"/>.</summary>
-    public Rectangle Dest;
+    public CanvasRect Dest;
     public Vector2 Origin;
-
-    // the atlas entry, looked up by the renderer when the name changes
-    internal string? EntryName;
-    internal SpriteAtlas.Entry Entry;
 
     // a screen image's button, looked up again when its object's components change
     internal Button? Button;
@@ -96,6 +110,13 @@ public struct PlannedQuad
         Rotation = upright ? 0 : -angle * (180f / MathF.PI);
         MirrorX = flipX;
         MirrorY = flipY;
-        Tint = Renderer.ToRl(color);
+        Tint = Rgba.Of(color);
     }
+}
+
+/// <summary>A planned quad and what the renderer keeps beside it.</summary>
+public struct Planned<TDrawn> where TDrawn : struct
+{
+    public PlannedQuad Quad;
+    public TDrawn Drawn;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
 using Raylib_cs;
@@ -16,7 +17,7 @@ namespace Floorfall.Desktop.Windowing;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    public const int CanvasWidth = DrawPlan.CanvasWidth, CanvasHeight = DrawPlan.CanvasHeight;
+    public const int CanvasWidth = CanvasSize.Width, CanvasHeight = CanvasSize.Height;
     private static readonly EColor NoCameraBackground = Palette.Night;
 
 
@@ -29,7 +30,17 @@ public sealed class Renderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly TextPainter _text;
-    private readonly DrawPlan _plan = new();
+    private readonly DrawPlan<Drawn> _plan = new();
+
+    // What the renderer keeps beside a planned quad: its atlas entry, looked up again when the name changes, and
+    // for a plain layout the part of the atlas drawn, mirrored as the quad is.
+    private struct Drawn
+    {
+        public string? EntryName;
+        public SpriteAtlas.Entry Entry;
+        public bool Plain, MirrorX, MirrorY;
+        public Rectangle Source;
+    }
     private RenderTexture2D _target;
 
     public Renderer(SpriteAtlas atlas)
@@ -57,8 +68,11 @@ public sealed class Renderer : IDisposable
     {
         DrawTexturePro(texture, src, dest, origin, rotation, tint);
         Stats.Quads++;
-        Recording?.Add((src, dest, origin, rotation));
+        if (Recording != null) Record(src, dest, origin, rotation);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Record(Rectangle src, Rectangle dest, Vector2 origin, float rotation) => Recording!.Add((src, dest, origin, rotation));
 
     public Texture2D CanvasTexture => _target.Texture;
 
@@ -73,9 +87,9 @@ public sealed class Renderer : IDisposable
         _plan.Update(runtime, cam);
         if (_plan.HasCamera)
             foreach (ref var item in _plan.World)
-                if (item.Look.Shown) Draw(ref item, world: true);
+                if (item.Look.Quad.Shown) Draw(ref item, world: true);
         foreach (ref var item in _plan.Screen)
-            if (item.Look.Shown) Draw(ref item, world: false);
+            if (item.Look.Quad.Shown) Draw(ref item, world: false);
         Stats.Sprites = _plan.Sprites;
         Stats.Culled = _plan.Culled;
         extra?.Invoke(this);
@@ -120,18 +134,7 @@ public sealed class Renderer : IDisposable
     /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
     public Vector2 WorldToCanvas(Vector2 p) => _plan.WorldToCanvas(p);
 
-    // The atlas entry of a quad's sprite, looked up again only when the name changes.
-    private SpriteAtlas.Entry EntryOf(ref PlannedQuad q, string sprite)
-    {
-        if (!ReferenceEquals(q.EntryName, sprite))
-        {
-            q.Entry = _atlas.Get(sprite);
-            q.EntryName = sprite;
-        }
-        return q.Entry;
-    }
-
-    private void Draw(ref DrawOrder<PlannedQuad>.Item item, bool world)
+    private void Draw(ref DrawOrder<Planned<Drawn>>.Item item, bool world)
     {
         if (item.Kind == DrawKind.Text) DrawLabel((TextLabel)item.Component, world);
         else DrawQuad(ref item.Look, world);
@@ -139,21 +142,58 @@ public sealed class Renderer : IDisposable
 
     // ---- quads ----
 
-    private void DrawQuad(ref PlannedQuad q, bool world)
+    // The plan's rectangle and tint are laid out as raylib's, so they are passed on as they are.
+    private static ref Rectangle Rl(ref CanvasRect r) => ref Unsafe.As<CanvasRect, Rectangle>(ref r);
+    private static ref RColor Rl(ref Rgba c) => ref Unsafe.As<Rgba, RColor>(ref c);
+
+    // Most quads are one stretched picture: drawn straight from what the plan and the last lookup kept.
+    private void DrawQuad(ref Planned<Drawn> p, bool world)
     {
-        var dest = q.Dest;
-        var origin = q.Origin;
-        float rotation = q.Rotation, w = dest.Width, h = dest.Height;
-        var centre = new Vector2(dest.X, dest.Y);
-        var tint = q.Tint;
-        bool flipX = q.MirrorX, flipY = q.MirrorY;
+        ref var q = ref p.Quad;
         var sprite = q.Sprite!;
         if (sprite.Length == 0)
         {
-            Quad(_atlas.Main, _atlas.White, dest, origin, rotation, tint);
+            Quad(_atlas.Main, _atlas.White, Rl(ref q.Dest), q.Origin, q.Rotation, Rl(ref q.Tint));
             return;
         }
-        var entry = EntryOf(ref q, sprite);
+        ref var d = ref p.Drawn;
+        if (!ReferenceEquals(d.EntryName, sprite) || d.MirrorX != q.MirrorX || d.MirrorY != q.MirrorY) LookUp(ref p, sprite);
+        if (d.Plain) Quad(d.Entry.Texture, d.Source, Rl(ref q.Dest), q.Origin, q.Rotation, Rl(ref q.Tint));
+        else DrawLaidOut(ref p, world);
+    }
+
+    // The atlas entry of a quad's sprite, looked up again only when the name changes.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LookUp(ref Planned<Drawn> p, string sprite)
+    {
+        ref var d = ref p.Drawn;
+        if (!ReferenceEquals(d.EntryName, sprite))
+        {
+            d.Entry = _atlas.Get(sprite);
+            d.EntryName = sprite;
+        }
+        var layout = d.Entry.Layout;
+        d.Plain = layout != LookLayout.Tile && layout != LookLayout.TileVertical && layout != LookLayout.NineSlice && d.Entry.Strip == null;
+        d.MirrorX = p.Quad.MirrorX;
+        d.MirrorY = p.Quad.MirrorY;
+        var src = d.Entry.Source;
+        if (d.MirrorX) src.Width = -src.Width;
+        if (d.MirrorY) src.Height = -src.Height;
+        d.Source = src;
+    }
+
+    // Tiles, nine slices and surface strips.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DrawLaidOut(ref Planned<Drawn> p, bool world)
+    {
+        ref var q = ref p.Quad;
+        var dest = Rl(ref q.Dest);
+        var origin = q.Origin;
+        float rotation = q.Rotation, w = dest.Width, h = dest.Height;
+        var centre = new Vector2(dest.X, dest.Y);
+        var tint = Rl(ref q.Tint);
+        bool flipX = q.MirrorX, flipY = q.MirrorY;
+        ref readonly var entry = ref p.Drawn.Entry;
         var src = entry.Source;
         float unitsW = q.UnitsW; // in world units or canvas pixels
         switch (entry.Layout)
@@ -177,9 +217,7 @@ public sealed class Renderer : IDisposable
                 break;
             }
             default:
-                if (flipX) src.Width = -src.Width;
-                if (flipY) src.Height = -src.Height;
-                Quad(entry.Texture, src, dest, origin, rotation, tint);
+                Quad(entry.Texture, p.Drawn.Source, dest, origin, rotation, tint);
                 break;
         }
 
@@ -272,11 +310,11 @@ public sealed class Renderer : IDisposable
         Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(label.Color), label.Outline);
     }
 
-    public static RColor ToRl(EColor c) => c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f ? RColor.White : new(
-        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+    public static RColor ToRl(EColor c)
+    {
+        var rgba = Rgba.Of(c);
+        return Rl(ref rgba);
+    }
 
     public void Dispose()
     {
