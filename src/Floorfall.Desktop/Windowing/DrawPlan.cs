@@ -17,6 +17,11 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
 
     private readonly DrawOrder<Planned<TDrawn>> _order = new();
 
+    // Which way the quads are seen: the camera's mapping, counted up whenever it changes; screen items are
+    // always seen the same way. A quad remembers the view it was last placed for (0: none yet).
+    private const int ScreenView = 1;
+    private int _worldView = ScreenView + 1;
+
     /// <summary>World → canvas of the last frame that had a camera.</summary>
     public Vector2 CameraCentre { get; private set; }
     public float Kx { get; private set; }
@@ -46,19 +51,26 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         HasCamera = camera != null;
         if (camera != null)
         {
-            CameraCentre = camera.Transform.Position;
-            Kx = CanvasWidth / Math.Max(1e-3f, camera.ViewWidth);
-            Ky = CanvasHeight / Math.Max(1e-3f, camera.ViewHeight);
+            var centre = camera.Transform.Position;
+            float kx = CanvasWidth / Math.Max(1e-3f, camera.ViewWidth), ky = CanvasHeight / Math.Max(1e-3f, camera.ViewHeight);
+            if (centre != CameraCentre || kx != Kx || ky != Ky) _worldView++;
+            CameraCentre = centre;
+            Kx = kx;
+            Ky = ky;
         }
         _order.UpdateMembers(runtime);
         bool moved = false;
-        foreach (ref var item in _order.World)
+        var world = _order.World;
+        for (int i = 0; i < world.Length; i++)
         {
+            ref var item = ref world[i];
             moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
             item.Look.Quad.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
         }
-        foreach (ref var item in _order.Screen)
+        var screen = _order.Screen;
+        for (int i = 0; i < screen.Length; i++)
         {
+            ref var item = ref screen[i];
             moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
             item.Look.Quad.Shown = item.Component.IsActiveAndEnabled && ScreenShows(ref item);
         }
@@ -130,6 +142,16 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     {
         if (!q.Holds(placement, offset, size, sprite, color, flipX, flipY)) q.Take(placement, offset, size, sprite, color, flipX, flipY);
         if (!q.Drawable) return false;
+        // the same quad seen the same way as last frame lands where it did
+        int view = world ? _worldView : ScreenView;
+        if (q.PlacedFor == view)
+        {
+            if (q.Placed == Landing.Culled) Culled++;
+            else if (q.Placed == Landing.Shown) Sprites++;
+            return q.Placed == Landing.Shown;
+        }
+        q.PlacedFor = view;
+        q.Placed = Landing.Nowhere;
         Vector2 centre;
         float w, h;
         if (world)
@@ -149,9 +171,11 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         float reach = 0.5f * (w + h);
         if (centre.X + reach < 0 || centre.X - reach > CanvasWidth || centre.Y + reach < 0 || centre.Y - reach > CanvasHeight)
         {
+            q.Placed = Landing.Culled;
             Culled++;
             return false;
         }
+        q.Placed = Landing.Shown;
         q.Dest = new CanvasRect(centre.X, centre.Y, w, h);
         q.Origin = new Vector2(w / 2, h / 2);
         Sprites++;

@@ -24,6 +24,9 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A)
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 }
 
+/// <summary>Where a quad landed when it was last placed.</summary>
+public enum Landing : byte { Nowhere, Culled, Shown }
+
 /// <summary>
 /// A sprite's or image's rectangle as the renderer draws it, kept in its draw-order item. What follows from the
 /// placement and the look (centre, size, turn, tint, mirroring) is worked out again only when one of them changed;
@@ -68,6 +71,10 @@ public struct PlannedQuad
     public CanvasRect Dest;
     public Vector2 Origin;
 
+    // the view it was last placed for (0: none since it was last worked out), and where it landed then
+    internal int PlacedFor;
+    internal Landing Placed;
+
     // a screen image's button, looked up again when its object's components change
     internal Button? Button;
     internal int ComponentsSeen;
@@ -89,6 +96,7 @@ public struct PlannedQuad
         _flipX = flipX;
         _flipY = flipY;
         Sprite = sprite;
+        PlacedFor = 0;
 
         var ex = new Vector2(m.M11, m.M12);
         var ey = new Vector2(m.M21, m.M22);
