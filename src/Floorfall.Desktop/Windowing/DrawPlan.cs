@@ -63,6 +63,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         var world = _order.World;
         for (int i = 0; i < world.Length; i++)
         {
+            if (i + Ahead < world.Length) Fetch(ref world[i + Ahead]);
             ref var item = ref world[i];
             moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
             item.Look.Quad.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
@@ -70,11 +71,23 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         var screen = _order.Screen;
         for (int i = 0; i < screen.Length; i++)
         {
+            if (i + Ahead < screen.Length) Fetch(ref screen[i + Ahead]);
             ref var item = ref screen[i];
             moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
             item.Look.Quad.Shown = item.Component.IsActiveAndEnabled && ScreenShows(ref item);
         }
         if (moved) _order.Sort();
+    }
+
+    // The objects an item is read from are scattered in memory and seldom still in the cache from the last
+    // frame: they are asked for this many items ahead, so the waits overlap.
+    private const int Ahead = 8;
+
+    private static void Fetch(ref DrawOrder<Planned<TDrawn>>.Item item)
+    {
+        Prefetch.Object(item.Component);
+        Prefetch.Object(item.Look.Quad.Owner);
+        Prefetch.Object(item.Look.Quad.Placement);
     }
 
     private bool WorldShows(ref DrawOrder<Planned<TDrawn>>.Item item)

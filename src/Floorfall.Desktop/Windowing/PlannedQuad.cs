@@ -36,6 +36,7 @@ public struct PlannedQuad
 {
     // what the rest was worked out from
     private Transform? _placement;
+    private SceneObject? _owner;
     private int _version;
     private EColor _color;
     private Vector2 _size, _offset;
@@ -79,6 +80,10 @@ public struct PlannedQuad
     internal Button? Button;
     internal int ComponentsSeen;
 
+    /// <summary>The transform and the object it was last worked out for.</summary>
+    internal readonly Transform? Placement => _placement;
+    internal readonly SceneObject? Owner => _owner;
+
     /// <summary>True when it was worked out from exactly these.</summary>
     public readonly bool Holds(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY) =>
         ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
@@ -89,6 +94,7 @@ public struct PlannedQuad
     {
         var m = placement.WorldMatrix;
         _placement = placement;
+        _owner = placement.Object;
         _version = placement.Version;   // after reading the placement, so any later change shows
         _offset = offset;
         _size = size;
