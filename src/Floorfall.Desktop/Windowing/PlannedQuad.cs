@@ -45,6 +45,9 @@ public struct PlannedQuad
     /// <summary>The sprite name it was worked out for.</summary>
     public string? Sprite { get; private set; }
 
+    /// <summary>No sprite: a plain rectangle in the tint.</summary>
+    public bool White { get; private set; }
+
     /// <summary>False when it has no area (a zero size or scale): nothing is drawn.</summary>
     public bool Drawable { get; private set; }
 
@@ -102,6 +105,7 @@ public struct PlannedQuad
         _flipX = flipX;
         _flipY = flipY;
         Sprite = sprite;
+        White = sprite.Length == 0;
         PlacedFor = 0;
 
         var ex = new Vector2(m.M11, m.M12);

@@ -150,12 +150,12 @@ public sealed class Renderer : IDisposable
     private void DrawQuad(ref Planned<Drawn> p, bool world)
     {
         ref var q = ref p.Quad;
-        var sprite = q.Sprite!;
-        if (sprite.Length == 0)
+        if (q.White)
         {
             Quad(_atlas.Main, _atlas.White, Rl(ref q.Dest), q.Origin, q.Rotation, Rl(ref q.Tint));
             return;
         }
+        var sprite = q.Sprite!;
         ref var d = ref p.Drawn;
         if (!ReferenceEquals(d.EntryName, sprite) || d.MirrorX != q.MirrorX || d.MirrorY != q.MirrorY) LookUp(ref p, sprite);
         if (d.Plain) Quad(d.Entry.Texture, d.Source, Rl(ref q.Dest), q.Origin, q.Rotation, Rl(ref q.Tint));
