@@ -53,7 +53,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         {
             var centre = camera.Transform.Position;
             float kx = CanvasWidth / Math.Max(1e-3f, camera.ViewWidth), ky = CanvasHeight / Math.Max(1e-3f, camera.ViewHeight);
-            if (centre != CameraCentre || kx != Kx || ky != Ky) _worldView++;
+            if ((centre != CameraCentre || kx != Kx || ky != Ky) && ++_worldView <= ScreenView) _worldView = ScreenView + 1;
             CameraCentre = centre;
             Kx = kx;
             Ky = ky;
@@ -81,7 +81,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
 
     // The objects an item is read from are scattered in memory and seldom still in the cache from the last
     // frame: they are asked for this many items ahead, so the waits overlap.
-    private const int Ahead = 8;
+    private const int Ahead = 16;
 
     private static void Fetch(ref DrawOrder<Planned<TDrawn>>.Item item)
     {
