@@ -7,7 +7,7 @@ public class DeterminismTests
 {
     /// <summary>The hash of the fixed run with seed 5. A change to the engine that moves anything in it
     /// changes this; the test prints the new value to pin when the change is meant.</summary>
-    private const long GoldenHash = 9096411927120137879;
+    private const long GoldenHash = 3571335494174177281;
 
     private sealed class Jumper : Component
     {

@@ -65,7 +65,10 @@ public sealed partial class PhysicsWorld
         }
         while (placed.Count < WarmBodies) placed.Add(_world.CreateBody(new AVector2(0, -10f), 0, BodyType.Static));
         _world.Step(1f / 60f);
-        foreach (var body in placed) _world.Remove(body);
+        // last made, first removed: the broad phase's nodes and the contact pool hand out what is freed last
+        // first, so play then takes them in the order they were made, side by side in memory (removed in
+        // the order made, the first section to come into play took twice as long to join the world)
+        for (int i = placed.Count - 1; i >= 0; i--) _world.Remove(placed[i]);
     }
 
     private StaticGroup WarmGroup()
