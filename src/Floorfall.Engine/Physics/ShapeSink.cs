@@ -42,20 +42,8 @@ internal sealed class ShapeSink
         for (int i = 0; i < spare.Count; i++)
             if (spare[i].Body != null) return false;
         _source = spare;
-        _mode = Mode.Check;
         _before = Matrix3x2.Identity;
-        _next = 0;
-        _fits = true;
-        _collider.BuildShapes(this, toHolder);
-        bool fits = _fits && _next == spare.Count;
-        if (fits)
-        {
-            _mode = Mode.Refill;
-            _next = 0;
-            _collider.BuildShapes(this, toHolder);
-        }
-        _mode = Mode.Build;
-        return fits;
+        return CheckThen(Mode.Refill, toHolder);
     }
 
     /// <summary>
@@ -69,16 +57,26 @@ internal sealed class ShapeSink
         _collider = collider;
         _source = collider.Fixtures;
         _before = before;
+        return CheckThen(Mode.Write, toHolder);
+    }
+
+    // The shapes under toHolder checked against the source's fixtures, kind for kind and count for count; where
+    // they fit, gone through again in the given mode. The sink is left building either way.
+    private bool CheckThen(Mode then, Matrix3x2 toHolder)
+    {
         _mode = Mode.Check;
         _next = 0;
         _fits = true;
-        collider.BuildShapes(this, toHolder);
-        if (!_fits || _next != collider.Fixtures.Count) return false;
-        _mode = Mode.Write;
-        _next = 0;
-        collider.BuildShapes(this, toHolder);
+        _collider.BuildShapes(this, toHolder);
+        bool fits = _fits && _next == _source.Count;
+        if (fits)
+        {
+            _mode = then;
+            _next = 0;
+            _collider.BuildShapes(this, toHolder);
+        }
         _mode = Mode.Build;
-        return true;
+        return fits;
     }
 
     /// <summary>
