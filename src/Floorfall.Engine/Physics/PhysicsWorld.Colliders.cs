@@ -219,6 +219,7 @@ public sealed partial class PhysicsWorld
 
     private void Recycle(StaticGroup g)
     {
+        if (g.Removed || g.Parked) return;
         g.Removed = true;
         WakeTouching(g.Body);
         _world.Remove(g.Body);
@@ -458,7 +459,12 @@ public sealed partial class PhysicsWorld
         if (countMember && g != null && c.Counted)
         {
             c.Counted = false;
-            if (--g.Members == 0 && g != keep) RemoveGroup(g);
+            // its fixtures are off the body now: a collider's own body, left empty, goes back to the spares
+            if (--g.Members == 0 && g != keep)
+            {
+                if (g.Root == null) Recycle(g);
+                else RemoveGroup(g);
+            }
         }
         if (c.AttachedBody != null)
         {
