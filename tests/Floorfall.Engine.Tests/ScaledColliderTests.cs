@@ -96,15 +96,20 @@ public class ScaledColliderTests
     {
         var (h, thing, _) = Resting(kind);
         Pulse(h, thing, 20);   // warm
-        // the least over a few rounds, so a rare allocation of the runtime itself does not count
+        Assert.Equal(0, LeastAllocated(() => Pulse(h, thing, 20)));
+    }
+
+    // The least a round allocates over a few rounds, so a rare allocation of the runtime itself does not count.
+    private static long LeastAllocated(Action round)
+    {
         long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        for (int i = 0; i < 3; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Pulse(h, thing, 20);
+            round();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, least);
+        return least;
     }
 
     // Growing and easing back while turning round every few frames: mirror and scale at once, a new frame each time.
@@ -127,15 +132,8 @@ public class ScaledColliderTests
     public void A_body_turning_round_while_it_grows_reuses_its_shapes_and_still_stands_at_its_size(string kind)
     {
         var (h, thing, touches) = Resting(kind);
-        TurningPulse(h, thing, 20);   // warm: its kept frames fill
-        long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            TurningPulse(h, thing, 20);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        TurningPulse(h, thing, 20);   // warm
+        Assert.Equal(0, LeastAllocated(() => TurningPulse(h, thing, 20)));
 
         thing.Transform.LocalScale = new Vector2(-2, 2);
         h.Frames(60);
