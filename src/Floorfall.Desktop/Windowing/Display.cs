@@ -41,6 +41,7 @@ public sealed unsafe class Display : IDisposable
             problem = $"cannot open a window: the X11 library (libX11.so.6) is not installed; {Advice}";
             return null;
         }
+        ComposeTable.LeaveEmpty(env);
         // XInitThreads must be the process's first Xlib call, before the window library's threads use it.
         ((delegate* unmanaged<int>)NativeLibrary.GetExport(x11, "XInitThreads"))();
         var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
