@@ -20,36 +20,35 @@ public static class Host
             return ExitOk;
         }
 
-        if (!options.Headless) StartupProfile.Begin(options.DataDir, env);
-        string? noDisplay = null;
-        GameSession session;
-        try { session = GameSession.Open(options, env, stderr.WriteLine); }
-        catch (SetupException e) { return UsageError(stderr, e.Message); }
+        if (options.Headless)
+        {
+            GameSession session;
+            try { session = GameSession.Open(options, env, stderr.WriteLine); }
+            catch (SetupException e) { return UsageError(stderr, e.Message); }
+            return Play(session, stdout, stderr, _ => HeadlessLoop.Run(session));
+        }
+        StartupProfile.Begin(options.DataDir, env);
+        return RunWindowed(options, stdout, stderr, env);
+    }
 
+    // The session and the loop that plays it, with the quit callbacks, the save and the summary at the end (and
+    // when the display goes away), and a report instead of a stack trace when something fails.
+    internal static int Play(GameSession session, TextWriter stdout, TextWriter stderr, Func<Action, int> loop)
+    {
         using (session)
         using (new QuitSignals(session.RequestStop))
         {
-            // Without a display the window library would crash in native code: say so first.
-            using var display = options.Headless ? null : CheckDisplay(env, out noDisplay);
-            if (noDisplay != null)
-            {
-                stderr.WriteLine($"Floorfall: {noDisplay}");
-                return ExitFailure;
-            }
-
-            // quit callbacks, settings saved, the summary: at the end, and when the display goes away
             void Finish()
             {
                 var summary = session.Finish();
-                if (options.Summary) stdout.WriteLine(summary.ToJson());
+                if (session.Options.Summary) stdout.WriteLine(summary.ToJson());
                 stdout.Flush();
             }
 
             int code;
             try
             {
-                // Headless runs never load the window or sound code.
-                code = options.Headless ? HeadlessLoop.Run(session) : RunWindowed(session, stderr, Finish);
+                code = loop(Finish);
                 Finish();
             }
             catch (Exception e)
@@ -66,12 +65,10 @@ public static class Host
     }
 
     // Kept apart so the window's types are only touched when a window is wanted.
-    private static int RunWindowed(GameSession session, TextWriter stderr, Action finishNow) =>
-        Windowing.WindowHost.Run(session, stderr, finishNow);
+    private static int RunWindowed(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env) =>
+        Windowing.WindowStart.Run(options, stdout, stderr, env);
 
-    private static IDisposable? CheckDisplay(Func<string, string?> env, out string? problem) => Windowing.Display.Check(env, out problem);
-
-    private static int UsageError(TextWriter stderr, string message)
+    internal static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine($"Floorfall: {message}");
         stderr.WriteLine();

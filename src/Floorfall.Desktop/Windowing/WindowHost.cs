@@ -28,26 +28,11 @@ public static class WindowHost
     public const string StartupMark = "first gameplay frame drawn";
 
     /// <param name="finishNow">Finishes the run as a quit does; called when the display goes away under the game.</param>
-    public static int Run(GameSession session, TextWriter stderr, Action finishNow)
+    public static int Run(GameSession session, WindowStart start, TextWriter stderr, Action finishNow)
     {
         var runtime = session.Runtime;
-        // while the window opens: the packed sprites are read and the first scene is built on other threads;
-        // the window library's messages meanwhile wait in a log of their own, the game's log being in use
-        var cacheFile = session.DataDir is { } dir ? Path.Combine(dir, DataFolder.AtlasCacheName) : null;
-        var cached = cacheFile != null ? SpriteAtlas.ReadCache(cacheFile, ArtNames.Sprites) : null;
-        var firstScene = Task.Run(session.Start);
-        var openingLog = new Log();
-        var opening = new LibraryLog(openingLog);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(StartWidth, StartHeight, "Floorfall");
-        firstScene.GetAwaiter().GetResult();
-        opening.Dispose();
-        using var libraryLog = new LibraryLog(runtime.Log);
-        foreach (var line in openingLog.Lines)
-        {
-            if (line.Level == LogLevel.Error) runtime.Log.Error(line.Text);
-            else runtime.Log.Info(line.Text);
-        }
+        start.FirstScene.GetAwaiter().GetResult();
+        using var libraryLog = start.HandOverLog(runtime.Log);
         if (!IsWindowReady())
         {
             stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
@@ -65,7 +50,7 @@ public static class WindowHost
         int code = Host.ExitOk;
         try
         {
-            atlas = new SpriteAtlas(ArtNames.Sprites, runtime.Log, cacheFile, cached);
+            atlas = new SpriteAtlas(ArtNames.Sprites, runtime.Log, start.AtlasCacheFile, start.CachedAtlas);
             renderer = new Renderer(atlas);
             sound = SoundOutput.Open(runtime.Log, ArtNames.Clips);
             var input = new InputMapper();
@@ -77,6 +62,7 @@ public static class WindowHost
             var clock = System.Diagnostics.Stopwatch.StartNew();
             double last = 0;
             bool iconSet = false, markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
+            ClearWindowState(ConfigFlags.HiddenWindow);   // opened hidden; the first frame follows at once
             while (!WindowShouldClose())
             {
                 // real time between window frames, also across frames that were not drawn

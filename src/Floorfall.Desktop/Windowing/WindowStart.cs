@@ -1,0 +1,106 @@
+using Floorfall.Desktop.Session;
+using Floorfall.Engine;
+using Floorfall.Game.Scenes;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Floorfall.Desktop.Windowing;
+
+/// <summary>
+/// A window run starts side by side: the session opens, the packed sprites are read and the first scene is
+/// built on another thread while the window opens on this one. The window stays hidden until it is first
+/// drawn, so a command line the session refuses never shows one. The window library's messages meanwhile
+/// wait in a log of their own, the game's log being in use on the other thread.
+/// </summary>
+public sealed class WindowStart
+{
+    private readonly Task<GameSession> _opened;
+    private volatile bool _abandoned;
+    private LibraryLog? _libraryLog;
+
+    private WindowStart(Func<GameSession> open)
+    {
+        _opened = Task.Run(() =>
+        {
+            var session = open();
+            if (session.DataDir is { } dir)
+            {
+                AtlasCacheFile = Path.Combine(dir, DataFolder.AtlasCacheName);
+                CachedAtlas = SpriteAtlas.ReadCache(AtlasCacheFile, ArtNames.Sprites);
+            }
+            return session;
+        });
+        FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Built once the session is open; waiting on it rethrows what went wrong building it.</summary>
+    public Task FirstScene { get; }
+
+    public string? AtlasCacheFile { get; private set; }
+    public Task<AtlasPages?>? CachedAtlas { get; private set; }
+    public Log OpeningLog { get; } = new();
+    public bool WindowOpened { get; private set; }
+
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    {
+        var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine));
+        // Without a display the window library would crash in native code: say so first.
+        using var display = Display.Check(env, out var noDisplay);
+        if (noDisplay == null) start.OpenWindow();
+
+        GameSession session;
+        try { session = start._opened.GetAwaiter().GetResult(); }
+        catch (SetupException e)
+        {
+            start.Close();
+            return Host.UsageError(stderr, e.Message);
+        }
+        if (noDisplay != null)
+        {
+            start.Settle();
+            session.Dispose();
+            stderr.WriteLine($"Floorfall: {noDisplay}");
+            return Host.ExitFailure;
+        }
+        return Host.Play(session, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
+    }
+
+    private void OpenWindow()
+    {
+        _libraryLog = new LibraryLog(OpeningLog);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
+        WindowOpened = true;
+    }
+
+    /// <summary>The first scene is built and the game's log free: the library talks to it from now on, after
+    /// what it said while the window opened.</summary>
+    public LibraryLog HandOverLog(Log log)
+    {
+        _libraryLog?.Dispose();
+        _libraryLog = null;
+        var handed = new LibraryLog(log);
+        foreach (var line in OpeningLog.Lines)
+        {
+            if (line.Level == LogLevel.Error) log.Error(line.Text);
+            else log.Info(line.Text);
+        }
+        return handed;
+    }
+
+    // Refused: the window closes unseen.
+    private void Close()
+    {
+        if (WindowOpened) CloseWindow();
+        _libraryLog?.Dispose();
+    }
+
+    // Nothing will be played: the first scene is not built, or is let finish before the session goes.
+    private void Settle()
+    {
+        _abandoned = true;
+        try { FirstScene.Wait(); }
+        catch (AggregateException) { }
+    }
+}
