@@ -1,6 +1,7 @@
 using Floorfall.Desktop.Session;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,11 +24,7 @@ public sealed class WindowStart
         _opened = Task.Run(() =>
         {
             var session = open();
-            if (session.DataDir is { } dir)
-            {
-                AtlasCacheFile = Path.Combine(dir, DataFolder.AtlasCacheName);
-                CachedAtlas = SpriteAtlas.ReadCache(AtlasCacheFile, ArtNames.Sprites);
-            }
+            if (session.DataDir is { } dir) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
@@ -66,6 +63,16 @@ public sealed class WindowStart
         return Host.Play(session, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ReadAtlasCache(string file)
+    {
+        AtlasCacheFile = file;
+        CachedAtlas = SpriteAtlas.ReadCache(file, ArtNames.Sprites);
+    }
+
+    // The window library (and the types that hold its structs) is loaded only by the methods that use it,
+    // never on the way to a refusal.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void OpenWindow()
     {
         _libraryLog = new LibraryLog(OpeningLog);
@@ -92,7 +99,13 @@ public sealed class WindowStart
     // Refused: the window closes unseen.
     private void Close()
     {
-        if (WindowOpened) CloseWindow();
+        if (WindowOpened) CloseHidden();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CloseHidden()
+    {
+        CloseWindow();
         _libraryLog?.Dispose();
     }
 
