@@ -7,17 +7,24 @@ namespace Floorfall.Engine;
 /// Copies of components as they were built, and the way back to them: every field of the component's class
 /// and its bases is set again from the copy; lists, arrays, dictionaries and sets get their contents back in
 /// place (the copy holds contents of its own). Fields marked <see cref="NotRestoredAttribute"/> are left
-/// alone. One compiled copier per component class, made on first use in this runtime.
+/// alone. One compiled copier per component class, made on first use in this runtime, on another thread: a
+/// capture needs only the class's collections, and the first restore comes later (a pooled tree taken back).
+/// The copier is also run there once, on copies of its own, so its first use here compiles nothing; a restore
+/// that comes before it is ready waits for it.
 /// </summary>
 internal sealed class FieldRestorer
 {
     private static readonly Func<object, object> Clone = (Func<object, object>)Delegate.CreateDelegate(
         typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
-    private sealed class Kind(FieldInfo[] collections, Action<object, object> restore)
+    private sealed class Kind(List<FieldInfo> fields)
     {
-        public readonly FieldInfo[] Collections = collections;
-        public readonly Action<object, object> Restore = restore;
+        public readonly List<FieldInfo> Fields = fields;
+        public readonly FieldInfo[] Collections = fields.Where(f => CollectionName(f.FieldType, out _) != null).ToArray();
+        public Task<Action<object, object>>? Compiling;
+        private Action<object, object>? _restore;
+
+        public Action<object, object> Restore => _restore ??= (Compiling ??= Task.FromResult(Compile(Fields))).GetAwaiter().GetResult();
     }
 
     private readonly Dictionary<Type, Kind> _kinds = new();
@@ -26,13 +33,25 @@ internal sealed class FieldRestorer
     public Component Capture(Component live)
     {
         var kind = KindOf(live.GetType());
-        var copy = (Component)Clone(live);
-        foreach (var f in kind.Collections) f.SetValue(copy, CopyOf(f.GetValue(live)));
+        var copy = CopyOf(live, kind);
+        kind.Compiling ??= Task.Run(() =>
+        {
+            var restore = Compile(kind.Fields);
+            restore(copy, CopyOf(copy, kind));   // copies of its own: nothing here reads or writes them meanwhile
+            return restore;
+        });
         return copy;
     }
 
     /// <summary>Puts the component back as it was when <paramref name="copy"/> was captured.</summary>
     public void Restore(Component copy, Component live) => KindOf(live.GetType()).Restore(copy, live);
+
+    private static Component CopyOf(Component component, Kind kind)
+    {
+        var copy = (Component)Clone(component);
+        foreach (var f in kind.Collections) f.SetValue(copy, CopyOf(f.GetValue(component)));
+        return copy;
+    }
 
     private Kind KindOf(Type t)
     {
@@ -41,11 +60,16 @@ internal sealed class FieldRestorer
         for (var type = t; type != null && type != typeof(object); type = type.BaseType)
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (f.GetCustomAttribute<NotRestoredAttribute>() == null) fields.Add(f);
+        kind = new Kind(fields);
+        _kinds[t] = kind;
+        return kind;
+    }
 
+    private static Action<object, object> Compile(List<FieldInfo> fields)
+    {
         var from = Expression.Parameter(typeof(object), "from");
         var to = Expression.Parameter(typeof(object), "to");
         var body = new List<Expression>();
-        var collections = new List<FieldInfo>();
         foreach (var f in fields)
         {
             var source = Expression.Field(Expression.Convert(from, f.DeclaringType!), f);
@@ -53,7 +77,6 @@ internal sealed class FieldRestorer
             var helper = CollectionHelper(f.FieldType);
             if (helper != null)
             {
-                collections.Add(f);
                 var restored = Expression.Call(helper, target, source);
                 if (!f.IsInitOnly) body.Add(Expression.Assign(target, restored));
                 else body.Add(restored);
@@ -61,16 +84,16 @@ internal sealed class FieldRestorer
             else if (!f.IsInitOnly) body.Add(Expression.Assign(target, source));
         }
         body.Add(Expression.Empty());
-        var restore = Expression.Lambda<Action<object, object>>(Expression.Block(body), from, to).Compile();
-        kind = new Kind(collections.ToArray(), restore);
-        _kinds[t] = kind;
-        return kind;
+        return Expression.Lambda<Action<object, object>>(Expression.Block(body), from, to).Compile();
     }
 
-    private static MethodInfo? CollectionHelper(Type t)
+    private static MethodInfo? CollectionHelper(Type t) =>
+        CollectionName(t, out var args) is { } name ? typeof(Contents).GetMethod(name)!.MakeGenericMethod(args) : null;
+
+    // The helper of Contents that puts a field of this type back, with its type arguments; null if it is no collection.
+    private static string? CollectionName(Type t, out Type[] args)
     {
         string? name = null;
-        Type[] args;
         if (t.IsArray && t.GetArrayRank() == 1) { name = nameof(Contents.Array); args = new[] { t.GetElementType()! }; }
         else if (t.IsGenericType)
         {
@@ -81,7 +104,7 @@ internal sealed class FieldRestorer
             else if (def == typeof(HashSet<>)) name = nameof(Contents.Set);
         }
         else args = Type.EmptyTypes;
-        return name == null ? null : typeof(Contents).GetMethod(name)!.MakeGenericMethod(args);
+        return name;
     }
 
     private static object? CopyOf(object? value) => value switch

@@ -66,8 +66,9 @@ internal sealed class PooledInstance
     public int Count => _members.Length;
     public SceneObject MemberAt(int i) => _members[i].Object;
 
-    /// <summary>Every object and component as built, the tree linked as built, out of any scene.</summary>
-    public void Restore(FieldRestorer restorer)
+    /// <summary>Every object and component as built, the tree linked as built, out of any scene; the components'
+    /// fields are left as they are without a <paramref name="restorer"/> (just captured, they are as built).</summary>
+    public void Restore(FieldRestorer? restorer)
     {
         for (int i = 0; i < _members.Length; i++)
         {
@@ -77,7 +78,7 @@ internal sealed class PooledInstance
             m.Object.Transform.ResetForReuse(parent?.Transform, m.Position, m.Rotation, m.Scale);
             for (int c = 0; c < m.Components.Length; c++)
             {
-                restorer.Restore(m.Copies[c], m.Components[c]);
+                restorer?.Restore(m.Copies[c], m.Components[c]);
                 m.Components[c].Reused();
             }
         }

@@ -29,7 +29,7 @@ public sealed partial class Runtime
         {
             var obj = template.Build();
             var instance = new PooledInstance(template, obj, Restorer);
-            instance.Restore(Restorer);   // as built already: this compiles the way back now, not in play
+            instance.Restore(null);   // put back as a reuse does; its fields are as built (their copier compiles meanwhile)
             instance.Parking = true;
             Physics.Prebuild(obj);
             pool.Push(instance);
