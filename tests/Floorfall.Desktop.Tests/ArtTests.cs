@@ -88,6 +88,22 @@ public class ArtTests
     }
 
     [Fact]
+    public void Names_met_before_there_is_a_log_are_logged_once_when_it_comes_then_new_ones_as_met()
+    {
+        var log = new Log();
+        var unknown = new UnknownNames(null, "sprite", "drawn as a magenta and black checker");
+        foreach (var name in new[] { "brik", "wal", "brik" }) unknown.Report(name);
+        Assert.Empty(log.Lines);
+
+        unknown.LogTo(log);
+        unknown.LogTo(log);
+        foreach (var name in new[] { "wal", "rooff", "brik" }) unknown.Report(name);
+
+        Assert.Equal(new[] { "brik", "wal", "rooff" },
+            log.Lines.Select(l => l.Text.Split('"')[1]).ToArray());
+    }
+
+    [Fact]
     public void Seven_characters_differ_in_every_pose()
     {
         foreach (var pose in ArtNames.CharacterPoses)

@@ -69,6 +69,10 @@ public sealed unsafe class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>Names without a look go to <paramref name="log"/> from now on, those met so far first (an atlas
+    /// made while the game's log was in use elsewhere is given it once it is free).</summary>
+    public void LogTo(Floorfall.Engine.Log log) => _unknown.LogTo(log);
+
     /// <summary>The pages came from the cache file: nothing was painted.</summary>
     public bool FromCache { get; }
 

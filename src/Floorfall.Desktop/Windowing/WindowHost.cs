@@ -31,27 +31,44 @@ public static class WindowHost
     public static int Run(GameSession session, WindowStart start, TextWriter stderr, Action finishNow)
     {
         var runtime = session.Runtime;
-        start.FirstScene.GetAwaiter().GetResult();
+        bool ready = IsWindowReady();
+        SpriteAtlas? atlas = null;
+        Renderer? renderer = null;
+        try
+        {
+            // the GPU's part of the start, while the first scene may still be building: nothing here writes
+            // the game's log (the window library's messages still go to the start's own)
+            if (ready)
+            {
+                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.CachedAtlas);
+                renderer = new Renderer(atlas);
+            }
+            start.FirstScene.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            renderer?.Dispose();
+            atlas?.Dispose();
+            if (ready) CloseWindow();
+            throw;
+        }
         using var libraryLog = start.HandOverLog(runtime.Log);
-        if (!IsWindowReady())
+        if (atlas == null || renderer == null)
         {
             stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
             return Host.ExitFailure;
         }
+        atlas.LogTo(runtime.Log);
         using var connection = new XConnection(finishNow, Host.ExitOk);
         SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         SetTargetFPS(60);
 
-        SpriteAtlas? atlas = null;
-        Renderer? renderer = null;
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         int code = Host.ExitOk;
         try
         {
-            atlas = new SpriteAtlas(ArtNames.Sprites, runtime.Log, start.AtlasCacheFile, start.CachedAtlas);
-            renderer = new Renderer(atlas);
             sound = SoundOutput.Open(runtime.Log, ArtNames.Clips);
             var input = new InputMapper();
             var overlay = new DebugOverlay();
