@@ -38,6 +38,10 @@ public sealed unsafe class SoundOutput : IDisposable
 
     public bool Ready { get; }
 
+    /// <summary>Unknown clip names go to <paramref name="log"/> from now on (an output opened on another thread
+    /// logs to a log of its own until then).</summary>
+    public void LogTo(Log log) => _unknown.LogTo(log);
+
     /// <summary>Opens the sound device; logs one line and returns a silent output when there is none.</summary>
     public static SoundOutput Open(Log log, IEnumerable<string> preload)
     {

@@ -7,7 +7,8 @@ namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
 /// The window library's own messages (warnings and errors) go to the game's log instead of standard
-/// output, which belongs to the summary line alone.
+/// output, which belongs to the summary line alone. The library may speak from more than one thread (the
+/// window's and the sound device's open side by side): one message is written at a time.
 /// </summary>
 public sealed unsafe class LibraryLog : IDisposable
 {
@@ -31,8 +32,11 @@ public sealed unsafe class LibraryLog : IDisposable
         try { message = Logging.GetLogMessage(text, args); }
         catch (Exception) { message = Marshal.PtrToStringUTF8(text) ?? ""; }
         var kind = (TraceLogLevel)level;
-        if (kind >= TraceLogLevel.Error) _log.Error($"raylib: {message}");
-        else _log.Info($"raylib: {message}");
+        lock (_handler)
+        {
+            if (kind >= TraceLogLevel.Error) _log.Error($"raylib: {message}");
+            else _log.Info($"raylib: {message}");
+        }
     }
 
     /// <summary>After the window is closed: nothing more is reported, so the pointer can go.</summary>

@@ -34,6 +34,7 @@ public static class WindowHost
         bool ready = IsWindowReady();
         SpriteAtlas? atlas = null;
         Renderer? renderer = null;
+        SoundOutput? sound = null;
         try
         {
             // the GPU's part of the start, while the first scene may still be building: nothing here writes
@@ -44,9 +45,11 @@ public static class WindowHost
                 renderer = new Renderer(atlas);
             }
             start.FirstScene.GetAwaiter().GetResult();
+            sound = start.Sound();
         }
         catch
         {
+            sound?.Dispose();
             renderer?.Dispose();
             atlas?.Dispose();
             if (ready) CloseWindow();
@@ -55,6 +58,7 @@ public static class WindowHost
         using var libraryLog = start.HandOverLog(runtime.Log);
         if (atlas == null || renderer == null)
         {
+            sound.Dispose();
             stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
             return Host.ExitFailure;
         }
@@ -64,12 +68,10 @@ public static class WindowHost
         SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         SetTargetFPS(60);
 
-        SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         int code = Host.ExitOk;
         try
         {
-            sound = SoundOutput.Open(runtime.Log, ArtNames.Clips);
             var input = new InputMapper();
             var overlay = new DebugOverlay();
 

@@ -1,4 +1,5 @@
 using Floorfall.Desktop.Session;
+using Floorfall.Desktop.Sounds;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 using System.Runtime.CompilerServices;
@@ -10,14 +11,17 @@ namespace Floorfall.Desktop.Windowing;
 /// <summary>
 /// A window run starts side by side: the session opens, the packed sprites are read and the first scene is
 /// built on another thread while the window opens on this one. The window stays hidden until it is first
-/// drawn, so a command line the session refuses never shows one. The window library's messages meanwhile
-/// wait in a log of their own, the game's log being in use on the other thread.
+/// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
+/// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
+/// log being in use on the other thread.
 /// </summary>
 public sealed class WindowStart
 {
     private readonly Task<GameSession> _opened;
     private volatile bool _abandoned;
     private LibraryLog? _libraryLog;
+    private readonly Log _soundLog = new();
+    private Task<SoundOutput>? _sound;
 
     private WindowStart(Func<GameSession> open)
     {
@@ -76,10 +80,14 @@ public sealed class WindowStart
     private void OpenWindow()
     {
         _libraryLog = new LibraryLog(OpeningLog);
+        _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
     }
+
+    /// <summary>The sound output, once open (waits for it).</summary>
+    public SoundOutput Sound() => _sound!.GetAwaiter().GetResult();
 
     /// <summary>The first scene is built and the game's log free: the library talks to it from now on, after
     /// what it said while the window opened.</summary>
@@ -93,6 +101,15 @@ public sealed class WindowStart
             if (line.Level == LogLevel.Error) log.Error(line.Text);
             else log.Info(line.Text);
         }
+        if (_sound is { IsCompletedSuccessfully: true } sound)
+        {
+            foreach (var line in _soundLog.Lines)
+            {
+                if (line.Level == LogLevel.Error) log.Error(line.Text);
+                else log.Info(line.Text);
+            }
+            sound.Result.LogTo(log);
+        }
         return handed;
     }
 
@@ -105,6 +122,8 @@ public sealed class WindowStart
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void CloseHidden()
     {
+        try { Sound().Dispose(); }
+        catch (Exception) { }   // refused anyway: a sound device that failed to open changes nothing
         CloseWindow();
         _libraryLog?.Dispose();
     }
