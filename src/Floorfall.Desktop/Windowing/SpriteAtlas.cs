@@ -123,15 +123,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return e;
     }
 
-    // Straight from the page's bytes: the texture is made while they are pinned, with no copy in between.
+    // Made empty, then only the page's rows in use go up, straight from its bytes (pinned, no copy in between);
+    // the rows below are written as sprites are added there.
     private void AddTexture(AtlasPages.Page page)
     {
-        Texture2D tex;
-        fixed (byte* rgba = page.Rgba)
-        {
-            var image = new Image { Data = rgba, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(image);
-        }
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (page.UsedHeight > 0)
+            fixed (byte* rgba = page.Rgba) UpdateTextureRec(tex, new Rectangle(0, 0, PageSize, page.UsedHeight), rgba);
         SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures.Add(tex);
     }
