@@ -28,8 +28,15 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator<object?> Body { get; }
+    // the record a planned run keeps for its starts
+    internal Routine()
+    {
+        Owner = null!;
+        Body = null!;
+    }
+
+    public Component Owner { get; private set; }
+    internal IEnumerator<object?> Body { get; private set; }
     internal double WakeAt;
     internal long WakeAfterFrame;
     internal Func<bool>? Until;
@@ -40,6 +47,24 @@ public sealed class Routine
     public void Stop() => IsDone = true;
 
     internal void Finish() => IsDone = true;
+
+    // a planned run starts again with the same record
+    internal void Begin(Component owner, IEnumerator<object?> body)
+    {
+        Owner = owner;
+        Body = body;
+        IsDone = false;
+        WakeAt = 0;
+        WakeAfterFrame = 0;
+        Until = null;
+        Awaiting = null;
+    }
+
+    // out of the runtime's list: a planned run may start again
+    internal void Released()
+    {
+        if (Body is RoutinePlan.PlanRun run) run.Released();
+    }
 }
 
 /// <summary>
@@ -76,11 +101,18 @@ public sealed class Routines
 
     internal Routine Start(Component owner, IEnumerator<object?> body)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (body is RoutinePlan.PlanRun run)
+        {
+            r = run.Record;
+            r.Begin(owner, body);
+        }
+        else r = new Routine(owner, body);
         if (!owner.Object.ActiveInHierarchy || owner.IsDestroyed)
         {
             _runtime.Log.Error($"Routine not started: '{owner.Object.Name}' is inactive");
             r.Finish();
+            r.Released();
             return r;
         }
         _routines.Add(r);
@@ -126,7 +158,14 @@ public sealed class Routines
         }
         if (_hasDone)
         {
-            _routines.RemoveAll(static r => r.IsDone);
+            int kept = 0;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                if (r.IsDone) r.Released();
+                else _routines[kept++] = r;
+            }
+            _routines.RemoveRange(kept, _routines.Count - kept);
             _hasDone = false;
         }
     }

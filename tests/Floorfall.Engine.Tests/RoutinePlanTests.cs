@@ -1,0 +1,172 @@
+using Floorfall.Engine;
+
+namespace Floorfall.Engine.Tests;
+
+public class RoutinePlanTests
+{
+    private sealed class Effect : Component
+    {
+        public readonly List<(string What, long Frame)> Marks = new();
+        public bool Holding;
+        public bool Allowed = true;
+        public int Shots;
+        public readonly RoutinePlan Pulse;
+        public readonly RoutinePlan Guarded;
+        public readonly RoutinePlan Gun;
+
+        public Effect()
+        {
+            Pulse = new RoutinePlan().Do(On).Wait(0.5f).Do(Mid).WaitWhile(IsHolding).Do(Off);
+            Guarded = new RoutinePlan().DoWhile(IsAllowed).Do(On).Wait(0.2f).Do(Off);
+            Gun = new RoutinePlan().Wait(0.25f).Do(Shoot).Again();
+        }
+
+        // the same routine written as an iterator
+        public IEnumerator<object?> PulseIterator()
+        {
+            On();
+            yield return Wait.Seconds(0.5f);
+            Mid();
+            while (Holding) yield return null;
+            Off();
+        }
+
+        private void Note(string what) => Marks.Add((what, Runtime.Time.Frame));
+        private void On() => Note("on");
+        private void Mid() => Note("mid");
+        private void Off() => Note("off");
+        private bool IsHolding() => Holding;
+        private bool IsAllowed() => Allowed;
+        private void Shoot() => Shots++;
+    }
+
+    private static (Harness, Effect) Make()
+    {
+        var h = new Harness();
+        var e = h.Spawn("e").Add(new Effect());
+        h.Frames(1);
+        return (h, e);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(45)]
+    public void A_plan_keeps_the_frames_of_the_iterator_it_stands_for(int holdFrames)
+    {
+        List<(string, long)> Play(bool planned)
+        {
+            var (h, e) = Make();
+            e.Holding = holdFrames > 0;
+            var start = h.During(() => e.StartRoutine(planned ? e.Pulse.Run() : e.PulseIterator()));
+            h.Frames(30 + holdFrames / 2);
+            e.Holding = false;
+            h.Frames(60);
+            return e.Marks.Select(m => (m.What, m.Frame - start)).ToList();
+        }
+
+        var planned = Play(true);
+        Assert.Equal(Play(false), planned);
+        Assert.Equal(new[] { "on", "mid", "off" }, planned.Select(m => m.Item1));
+    }
+
+    [Fact]
+    public void Runs_that_overlap_go_their_own_way_and_all_come_back_to_the_plan()
+    {
+        var (h, e) = Make();
+        var a = h.During(() => e.StartRoutine(e.Pulse.Run()));
+        h.Frames(10);
+        var b = h.During(() => e.StartRoutine(e.Pulse.Run()));
+        Assert.Equal(0, e.Pulse.FreeRuns);
+        h.Frames(60);
+        var offs = e.Marks.Where(m => m.What == "off").Select(m => m.Frame).ToArray();
+        Assert.Equal(new[] { a + 30, b + 30 }, offs);
+        Assert.Equal(2, e.Pulse.FreeRuns);
+        Assert.Equal(0, h.Runtime.Routines.Count);
+    }
+
+    [Fact]
+    public void A_step_that_answers_false_ends_the_run_there()
+    {
+        var (h, e) = Make();
+        e.Allowed = false;
+        e.StartRoutine(e.Guarded.Run());
+        h.Frames(30);
+        Assert.Empty(e.Marks);
+        Assert.Equal(1, e.Guarded.FreeRuns);
+
+        e.Allowed = true;
+        e.StartRoutine(e.Guarded.Run());
+        h.Frames(30);
+        Assert.Equal(new[] { "on", "off" }, e.Marks.Select(m => m.What));
+    }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("stopped")]
+    [InlineData("stopped by name")]
+    public void A_run_cut_short_comes_back_and_starts_again_from_its_first_step(string how)
+    {
+        var (h, e) = Make();
+        var record = e.StartRoutine(e.Gun.Run());
+        h.Frames(31);   // shots at 15 and 30 frames
+        Assert.Equal(2, e.Shots);
+        switch (how)
+        {
+            case "deactivated": e.Object.SetActive(false); e.Object.SetActive(true); break;
+            case "stopped": e.StopRoutine(record); break;
+            default: e.StopAllRoutines(); break;
+        }
+        h.Frames(20);
+        Assert.Equal(2, e.Shots);
+        Assert.Equal(1, e.Gun.FreeRuns);
+
+        Routine? again = null;
+        h.During(() => again = e.StartRoutine(e.Gun.Run()));
+        h.Frames(14);
+        Assert.Equal(2, e.Shots);
+        h.Frames(1);
+        Assert.Equal(3, e.Shots);
+        Assert.Same(record, again);   // the record is the run's own, used again
+    }
+
+    [Fact]
+    public void A_start_on_an_inactive_object_leaves_the_run_free()
+    {
+        var (h, e) = Make();
+        e.Object.SetActive(false);
+        var r = e.StartRoutine(e.Pulse.Run());
+        Assert.True(r.IsDone);
+        Assert.Empty(e.Marks);
+        Assert.Equal(1, e.Pulse.FreeRuns);
+    }
+
+    [Fact]
+    public void Starting_a_plan_over_and_over_allocates_nothing_once_warm()
+    {
+        var (h, e) = Make();
+        void Round()
+        {
+            e.StartRoutine(e.Pulse.Run());
+            e.StartRoutine(e.Pulse.Run());
+            h.Frames(32);
+            e.Marks.Clear();
+        }
+        Round();   // warm: the second run of the plan is made here
+        Assert.Equal(0, LeastAllocated(Round));
+        Assert.Equal(2, e.Pulse.FreeRuns);
+    }
+
+    // The least a round allocates over a few rounds, so a rare allocation of the runtime itself does not count.
+    private static long LeastAllocated(Action round)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            round();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+}
