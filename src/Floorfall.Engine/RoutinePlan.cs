@@ -10,13 +10,14 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed class RoutinePlan
 {
-    private enum Kind : byte { Do, DoWhile, Wait, WaitWhile, Again }
+    private enum Kind : byte { Do, DoWhile, Wait, WaitChosen, WaitWhile, RepeatWhile, Again }
 
-    private readonly struct Step(Kind kind, Delegate? call, Wait? wait)
+    private readonly struct Step(Kind kind, Delegate? call, Wait? wait, Action? each = null)
     {
         public readonly Kind Kind = kind;
         public readonly Delegate? Call = call;
         public readonly Wait? Wait = wait;
+        public readonly Action? Each = each;
     }
 
     private readonly List<Step> _steps = new();
@@ -32,6 +33,14 @@ public sealed class RoutinePlan
 
     /// <summary>Waits <paramref name="seconds"/> of scaled time.</summary>
     public RoutinePlan Wait(float seconds) => Add(new Step(Kind.Wait, null, new WaitSeconds(seconds)));
+
+    /// <summary>Waits what <paramref name="wait"/> answers when the step comes (a tuning value read then); null goes straight on.</summary>
+    public RoutinePlan Wait(Func<Wait?> wait) => Add(new Step(Kind.WaitChosen, wait, null));
+
+    /// <summary>As long as <paramref name="condition"/> holds: waits <paramref name="seconds"/>, then runs
+    /// <paramref name="each"/> (a for loop whose body begins with the wait).</summary>
+    public RoutinePlan RepeatWhile(Func<bool> condition, float seconds, Action each) =>
+        Add(new Step(Kind.RepeatWhile, condition, new WaitSeconds(seconds), each));
 
     /// <summary>Waits a frame at a time for as long as <paramref name="condition"/> holds (not at all if it does not).</summary>
     public RoutinePlan WaitWhile(Func<bool> condition) => Add(new Step(Kind.WaitWhile, condition, null));
@@ -64,6 +73,7 @@ public sealed class RoutinePlan
         private readonly RoutinePlan _plan;
         private int _next;
         private bool _out;
+        private bool _repeating;   // resumed inside a RepeatWhile: its body runs next
 
         public PlanRun(RoutinePlan plan)
         {
@@ -81,6 +91,7 @@ public sealed class RoutinePlan
             _next = 0;
             Current = null;
             _out = true;
+            _repeating = false;
         }
 
         public bool MoveNext()
@@ -105,6 +116,26 @@ public sealed class RoutinePlan
                         _next++;
                         Current = step.Wait;
                         return true;
+                    case Kind.WaitChosen:
+                        _next++;
+                        var chosen = ((Func<Wait?>)step.Call!)();
+                        if (chosen == null) break;
+                        Current = chosen;
+                        return true;
+                    case Kind.RepeatWhile:
+                        if (_repeating)
+                        {
+                            _repeating = false;
+                            step.Each!();
+                        }
+                        if (((Func<bool>)step.Call!)())
+                        {
+                            _repeating = true;
+                            Current = step.Wait;
+                            return true;
+                        }
+                        _next++;
+                        break;
                     case Kind.WaitWhile:
                         if (((Func<bool>)step.Call!)()) return true;
                         _next++;
@@ -128,7 +159,11 @@ public sealed class RoutinePlan
             _plan.Return(this);
         }
 
-        public void Reset() => _next = 0;
+        public void Reset()
+        {
+            _next = 0;
+            _repeating = false;
+        }
 
         public void Dispose() { }
     }

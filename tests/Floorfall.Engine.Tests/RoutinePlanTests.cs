@@ -13,13 +13,47 @@ public class RoutinePlanTests
         public readonly RoutinePlan Pulse;
         public readonly RoutinePlan Guarded;
         public readonly RoutinePlan Gun;
+        public readonly RoutinePlan CountUp;
+        public readonly RoutinePlan Chosen;
+        public int Limit = 3;
+        public float? ChosenSeconds;
+        private int _i;
 
         public Effect()
         {
             Pulse = new RoutinePlan().Do(On).Wait(0.5f).Do(Mid).WaitWhile(IsHolding).Do(Off);
             Guarded = new RoutinePlan().DoWhile(IsAllowed).Do(On).Wait(0.2f).Do(Off);
             Gun = new RoutinePlan().Wait(0.25f).Do(Shoot).Again();
+            CountUp = new RoutinePlan().Do(From0).RepeatWhile(Below, 0.25f, Count).Do(Off);
+            Chosen = new RoutinePlan().Do(On).Wait(ChosenWait).Do(Off);
         }
+
+        public IEnumerator<object?> CountUpIterator()
+        {
+            for (int i = 0; i < Limit; i++)
+            {
+                yield return Wait.Seconds(0.25f);
+                Note("count " + i);
+            }
+            Off();
+        }
+
+        public IEnumerator<object?> ChosenIterator()
+        {
+            On();
+            if (ChosenSeconds is { } s) yield return WaitFor(s);
+            Off();
+        }
+
+        public IEnumerator<object?> Iterator(string kind) =>
+            kind switch { "pulse" => PulseIterator(), "count-up" => CountUpIterator(), _ => ChosenIterator() };
+
+        public RoutinePlan Plan(string kind) => kind switch { "pulse" => Pulse, "count-up" => CountUp, _ => Chosen };
+
+        private void From0() => _i = 0;
+        private bool Below() => _i < Limit;
+        private void Count() => Note("count " + _i++);
+        private Wait? ChosenWait() => ChosenSeconds is { } s ? WaitFor(s) : null;
 
         // the same routine written as an iterator
         public IEnumerator<object?> PulseIterator()
@@ -49,17 +83,24 @@ public class RoutinePlanTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(45)]
-    public void A_plan_keeps_the_frames_of_the_iterator_it_stands_for(int holdFrames)
+    [InlineData("pulse", 0, "on mid off")]
+    [InlineData("pulse", 1, "on mid off")]
+    [InlineData("pulse", 45, "on mid off")]
+    [InlineData("count-up", 0, "off")]
+    [InlineData("count-up", 3, "count 0,count 1,count 2,off")]
+    [InlineData("chosen", -1, "on off")]
+    [InlineData("chosen", 0, "on off")]
+    [InlineData("chosen", 20, "on off")]
+    public void A_plan_keeps_the_frames_of_the_iterator_it_stands_for(string kind, int n, string marks)
     {
         List<(string, long)> Play(bool planned)
         {
             var (h, e) = Make();
-            e.Holding = holdFrames > 0;
-            var start = h.During(() => e.StartRoutine(planned ? e.Pulse.Run() : e.PulseIterator()));
-            h.Frames(30 + holdFrames / 2);
+            e.Holding = n > 0;
+            e.Limit = n;
+            e.ChosenSeconds = n < 0 ? null : n / 60f;
+            var start = h.During(() => e.StartRoutine(planned ? e.Plan(kind).Run() : e.Iterator(kind)));
+            h.Frames(30 + n / 2);
             e.Holding = false;
             h.Frames(60);
             return e.Marks.Select(m => (m.What, m.Frame - start)).ToList();
@@ -67,7 +108,8 @@ public class RoutinePlanTests
 
         var planned = Play(true);
         Assert.Equal(Play(false), planned);
-        Assert.Equal(new[] { "on", "mid", "off" }, planned.Select(m => m.Item1));
+        var expected = marks.Contains(',') ? marks.Split(',') : marks.Split(' ');
+        Assert.Equal(expected, planned.Select(m => m.Item1));
     }
 
     [Fact]
