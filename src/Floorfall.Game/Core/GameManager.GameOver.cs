@@ -29,34 +29,66 @@ public sealed partial class GameManager
         if (SwipeTutorial.IsAlive()) Destroy(SwipeTutorial!);
     }
 
-    private IEnumerator<object?> GameOverDelay()
+    // the dialog after a pause, then the count-up: made with the manager, so the end of a run makes nothing
+    private readonly RoutinePlan _gameOverDelay;
+    private readonly RoutinePlan _countUp;
+    private int _countStep;
+
+    private RoutinePlan GameOverDelayPlan() => new RoutinePlan().Wait(GameOverDialogDelay).Do(ShowGameOver);
+
+    private IEnumerator<object?> GameOverDelay() => _gameOverDelay.Run();
+
+    private void ShowGameOver()
     {
-        yield return WaitFor(GameOverDialogDelay);
         GameoverDialogue.SetActive(true);
         Shared.Services.ShowAd(AdPlacement.GameplayOver);
         StartRoutine(delayedTotalCoinAdder());
     }
 
     // The count-up: one step per frame through the floors, the score and the coins, then the post and the freeze.
-    private IEnumerator<object?> delayedTotalCoinAdder()
+    private RoutinePlan CountUpPlan() => new RoutinePlan()
+        .Do(CountFloorsFrom0).RepeatWhile(FloorsLeft, CountUpStepWait, NextFloor)
+        .Do(CountFrom0).RepeatWhile(ScoreLeft, CountUpStepWait, NextScore)
+        .Do(CountFrom0).RepeatWhile(CoinsLeft, CountUpStepWait, NextCoin)
+        .Do(EndCountUp);
+
+    private IEnumerator<object?> delayedTotalCoinAdder() => _countUp.Run();
+
+    private void CountFloorsFrom0()
     {
         FloorCount = ParseDecimal(floorsText.Text);
-        for (int i = 0; i <= FloorCount; i++)
-        {
-            yield return WaitFor(CountUpStepWait);
-            ShowFloors(i, Decimal(i));
-            Runtime.Log.Info(Decimal(i));
-        }
-        for (int i = 0; i < ScoreCount; i += ScoreCountUpStep)
-        {
-            yield return WaitFor(CountUpStepWait);
-            scoretext.Text = Decimal(i);
-        }
-        for (int i = 0; i <= TotalCollectedCoins; i++)
-        {
-            yield return WaitFor(CountUpStepWait);
-            totalCoinsEarned.Text = Decimal(i);
-        }
+        _countStep = 0;
+    }
+
+    private void CountFrom0() => _countStep = 0;
+
+    private bool FloorsLeft() => _countStep <= FloorCount;
+
+    private void NextFloor()
+    {
+        ShowFloors(_countStep, Decimal(_countStep));
+        Runtime.Log.Info(Decimal(_countStep));
+        _countStep++;
+    }
+
+    private bool ScoreLeft() => _countStep < ScoreCount;
+
+    private void NextScore()
+    {
+        scoretext.Text = Decimal(_countStep);
+        _countStep += ScoreCountUpStep;
+    }
+
+    private bool CoinsLeft() => _countStep <= TotalCollectedCoins;
+
+    private void NextCoin()
+    {
+        totalCoinsEarned.Text = Decimal(_countStep);
+        _countStep++;
+    }
+
+    private void EndCountUp()
+    {
         if (FloorCount <= 0) ShowFloors(0, "0");
         if (TotalCollectedCoins <= 0) totalCoinsEarned.Text = "0";
         Shared.Services.PostToLeaderboard(ParseDecimal(floorsText.Text));

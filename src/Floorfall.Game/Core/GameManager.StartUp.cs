@@ -30,11 +30,18 @@ public sealed partial class GameManager
         StartRoutine(StartBlast());
     }
 
-    private IEnumerator<object?> StartBlast()
+    // the blast, then the run: made with the manager, started once the character stands in place
+    private readonly RoutinePlan _startBlast;
+
+    private RoutinePlan StartBlastPlan() =>
+        new RoutinePlan().Wait(BlastAfterSeconds).Do(PlayBlast).Wait(RunAfterBlastSeconds).Do(ReleaseCharacter);
+
+    private IEnumerator<object?> StartBlast() => _startBlast.Run();
+
+    private void PlayBlast() => Audio?.PlayOneShot(blastSound, BlastVolumeScale);
+
+    private void ReleaseCharacter()
     {
-        yield return WaitFor(BlastAfterSeconds);
-        Audio?.PlayOneShot(blastSound, BlastVolumeScale);
-        yield return WaitFor(RunAfterBlastSeconds);
         var tc = Shared.TC;
         if (tc != null) tc.isStart = true;
     }

@@ -76,6 +76,13 @@ public sealed partial class GameManager : GameComponent
     /// <summary>The audio source on the game manager's object (blast, jump).</summary>
     public AudioSource? Audio => Object.GetComponent<AudioSource>();
 
+    public GameManager()
+    {
+        _startBlast = StartBlastPlan();
+        _gameOverDelay = GameOverDelayPlan();
+        _countUp = CountUpPlan();
+    }
+
     protected override void OnCreated()
     {
         GameState.Claim(ref Shared.GM, this);

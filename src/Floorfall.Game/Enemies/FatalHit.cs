@@ -33,7 +33,7 @@ public static class FatalHit
         if (logLine != null && logAt == LogAt.Before) runtime.Log.Info(logLine);
 
         gm.gameTime = gm.startTime;
-        gm.timeText.Text = RunTime.Format(gm.startTime);
+        gm.timeText.Text = NumberTexts.Of(runtime).Clock(gm.startTime);
         gm.startTime = 0f;
 
         var at = character.Transform;
