@@ -48,20 +48,19 @@ public sealed partial class PoliceMenAI
     public void SpaceShipDestroyTimer() => StartRoutine(SpaceshipTimer());
 
     // A fire chain: it ends when it finds the character gone, else fires once more after the wait.
-    private IEnumerator<object?> BulletDelaySpaceship()
-    {
-        while (GetPlayer)
-        {
-            yield return WaitFor(SpaceshipFireInterval);
-            Fire(EnemyTemplates.SpaceshipMuzzle);
-        }
-    }
+    private IEnumerator<object?> BulletDelaySpaceship() => _spaceshipFire.Run();
+
+    private bool HasPlayer() => GetPlayer;
+
+    private void FireSpaceship() => Fire(EnemyTemplates.SpaceshipMuzzle);
 
     // Ends at once before the first exit; afterwards the ship vanishes behind its effect 10 s later.
-    private IEnumerator<object?> SpaceshipTimer()
+    private IEnumerator<object?> SpaceshipTimer() => _spaceshipTimer.Run();
+
+    private bool IsSpaceshipActivated() => SpaceshipActivated;
+
+    private void Vanish()
     {
-        if (!SpaceshipActivated) yield break;
-        yield return WaitFor(SpaceshipLifetime);
         Object.SetActive(false);
         if (DestroySpaceShip != null) Instantiate(DestroySpaceShip, Transform.Position, Transform.Rotation);
     }

@@ -70,14 +70,21 @@ public sealed partial class PoliceMenAI : Component
     }
 
     // The shooter's fire cycle: wait, fire from the muzzle, and again (one routine for all the cycles).
-    private IEnumerator<object?> BulletDelay()
+    private IEnumerator<object?> BulletDelay() => _shooterFire.Run();
+
+    // The routines are plans made with the enemy, so none of them makes garbage when it starts in play.
+    private readonly RoutinePlan _shooterFire;
+    private readonly RoutinePlan _spaceshipFire;
+    private readonly RoutinePlan _spaceshipTimer;
+
+    public PoliceMenAI()
     {
-        while (true)
-        {
-            yield return WaitFor(ShooterFireInterval);
-            Fire(EnemyTemplates.ShooterMuzzle);
-        }
+        _shooterFire = new RoutinePlan().Wait(ShooterFireInterval).Do(FireShooter).Again();
+        _spaceshipFire = new RoutinePlan().RepeatWhile(HasPlayer, SpaceshipFireInterval, FireSpaceship);
+        _spaceshipTimer = new RoutinePlan().DoWhile(IsSpaceshipActivated).Wait(SpaceshipLifetime).Do(Vanish);
     }
+
+    private void FireShooter() => Fire(EnemyTemplates.ShooterMuzzle);
 
     private void Fire(ChildSlot muzzleSlot)
     {

@@ -119,27 +119,53 @@ public sealed partial class PowerupHandler : GameComponent
     }
 
     /// <summary>The ride: the rocket's climb and dive, or the dragon's dive, then the hand-back.</summary>
-    public IEnumerator<object?> SettingPlayer()
+    public IEnumerator<object?> SettingPlayer() => _ride.Run();
+
+    // made with the carrier: mounting one in play makes no routine of its own. Each part is the rocket's or
+    // the dragon's and does nothing, waits for nothing, on the other kind.
+    private readonly RoutinePlan _ride;
+
+    public PowerupHandler() => _ride = new RoutinePlan()
+        .Do(RocketClimb).Wait(RocketClimbWait).Do(RocketDive).Wait(RocketDiveWait).Do(RocketDone)
+        .Do(DragonDive).Wait(DragonDiveWait).Do(DragonDone);
+
+    private void RocketClimb()
     {
-        if (isRocket)
-        {
-            Rb.Velocity = new Vector2(0f, DownwardSpeed);
-            Carry();
-            yield return WaitFor(ClimbSeconds);
-            var cf = Shared.CF;
-            if (cf.IsAlive()) cf!.followingSpeed = DownwardSpeed;
-            Rb.Velocity = new Vector2(0f, -DownwardSpeed);
-            Carry();
-            yield return WaitFor(PowerUpTime);
-            HandBack();
-        }
-        if (isDragon)
-        {
-            Rb.Velocity = new Vector2(0f, -DownwardSpeed);
-            Carry();
-            yield return WaitFor(PowerUpTime);
-            HandBack();
-        }
+        if (!isRocket) return;
+        Rb.Velocity = new Vector2(0f, DownwardSpeed);
+        Carry();
+    }
+
+    private Wait? RocketClimbWait() => isRocket ? WaitFor(ClimbSeconds) : null;
+
+    private void RocketDive()
+    {
+        if (!isRocket) return;
+        var cf = Shared.CF;
+        if (cf.IsAlive()) cf!.followingSpeed = DownwardSpeed;
+        Rb.Velocity = new Vector2(0f, -DownwardSpeed);
+        Carry();
+    }
+
+    private Wait? RocketDiveWait() => isRocket ? WaitFor(PowerUpTime) : null;
+
+    private void RocketDone()
+    {
+        if (isRocket) HandBack();
+    }
+
+    private void DragonDive()
+    {
+        if (!isDragon) return;
+        Rb.Velocity = new Vector2(0f, -DownwardSpeed);
+        Carry();
+    }
+
+    private Wait? DragonDiveWait() => isDragon ? WaitFor(PowerUpTime) : null;
+
+    private void DragonDone()
+    {
+        if (isDragon) HandBack();
     }
 
     // Keeps the character on the carrier. Its body is held still too: with its colliders off it would

@@ -27,18 +27,45 @@ public partial class TheController
     public const float SafeCoinsDelay = 1.5f;
     public const int SafeCoins = 20;
 
+    // Each effect is a routine plan made with the controller: a start takes a run of it that is not under way,
+    // so an effect started again while it lasts runs twice, as before, and none of it makes garbage in play.
+    private readonly RoutinePlan _scaledInOut;
+    private readonly RoutinePlan _brushPast;
+    private readonly RoutinePlan _magnet;
+    private readonly RoutinePlan _invincibility;
+    private readonly RoutinePlan _missileSpawn;
+    private readonly RoutinePlan _safeCoins;
+
+    private void MakeEffectPlans(out RoutinePlan scaledInOut, out RoutinePlan brushPast, out RoutinePlan magnet,
+        out RoutinePlan invincibility, out RoutinePlan missileSpawn, out RoutinePlan safeCoins)
+    {
+        scaledInOut = new RoutinePlan().Do(ShockOn).Wait(ShockSparkSeconds).Do(SparkOff).Wait(ShockSeconds).Do(ShockOver);
+        brushPast = new RoutinePlan().Do(BrushOn).WaitWhile(IsScaled).Do(BrushOff);
+        magnet = new RoutinePlan().Do(MagnetOn).Wait(PowerSeconds).Do(MagnetOff);
+        invincibility = new RoutinePlan().Do(InvincibleOn).Wait(PowerSeconds).Do(InvincibleOff);
+        missileSpawn = new RoutinePlan().Do(ResetWallHits).Wait(MissileDelay).Do(LaunchMissile);
+        safeCoins = new RoutinePlan().Do(ShowSafeCoins).Wait(SafeCoinsDelay).Do(AddSafeCoins);
+    }
+
     /// <summary>The bulb shock: the character grows to afterShockScale for a while, then eases back.</summary>
-    public IEnumerator<object?> ScaledinOut()
+    public IEnumerator<object?> ScaledinOut() => _scaledInOut.Run();
+
+    private void ShockOn()
     {
         isScaled = true;
         Characters.ShockEffect.Of(Object).SetActive(true);
-        yield return WaitFor(ShockSparkSeconds);
-        Characters.ShockEffect.Of(Object).SetActive(false);
-        yield return WaitFor(ShockSeconds);
+    }
+
+    private void SparkOff() => Characters.ShockEffect.Of(Object).SetActive(false);
+
+    private void ShockOver()
+    {
         targetScale = originalScale;
         v3Scale = new System.Numerics.Vector3(originalScale, originalScale, originalScale);
         isScaled = false;
     }
+
+    private bool IsScaled() => isScaled;
 
     /// <summary>
     /// The bulb that gave the shock lets the character by while the shock lasts: grown against it and running
@@ -46,11 +73,26 @@ public partial class TheController
     /// </summary>
     private IEnumerator<object?> BrushPast(Collider bulb)
     {
-        var capsule = Object.GetComponent<CapsuleCollider>();
-        var head = Characters.Head.ComponentOf(Object);
-        PassThrough(bulb, capsule, head, true);
-        while (isScaled) yield return null;
-        PassThrough(bulb, capsule, head, false);
+        // one shock at a time (a bulb shocks only a character that is not shocked), so one bulb is let by at a time
+        _brushedBulb = bulb;
+        return _brushPast.Run();
+    }
+
+    private Collider? _brushedBulb;
+    private Collider? _brushedCapsule;
+    private Collider? _brushedHead;
+
+    private void BrushOn()
+    {
+        _brushedCapsule = Object.GetComponent<CapsuleCollider>();
+        _brushedHead = Characters.Head.ComponentOf(Object);
+        PassThrough(_brushedBulb!, _brushedCapsule, _brushedHead, true);
+    }
+
+    private void BrushOff()
+    {
+        PassThrough(_brushedBulb!, _brushedCapsule, _brushedHead!, false);
+        _brushedBulb = _brushedCapsule = _brushedHead = null;
     }
 
     private void PassThrough(Collider bulb, Collider? capsule, Collider head, bool pass)
@@ -60,11 +102,16 @@ public partial class TheController
     }
 
     /// <summary>The magnet: coins near the character come to it for a while.</summary>
-    public IEnumerator<object?> MagnetCollection()
+    public IEnumerator<object?> MagnetCollection() => _magnet.Run();
+
+    private void MagnetOn()
     {
         isMagnetic = true;
         Characters.MagnetEffect.Of(Object).SetActive(true);
-        yield return WaitFor(PowerSeconds);
+    }
+
+    private void MagnetOff()
+    {
         isMagnetic = false;
         Characters.MagnetEffect.Of(Object).SetActive(false);
     }
@@ -73,38 +120,50 @@ public partial class TheController
     public void MagnetAttract() => StartRoutine(MagnetCollection());
 
     /// <summary>Invincibility: dogs, mines and missiles spare the character for a while.</summary>
-    public IEnumerator<object?> Invincibility()
+    public IEnumerator<object?> Invincibility() => _invincibility.Run();
+
+    private void InvincibleOn()
     {
         isInvincible = true;
         Characters.InvincibilityEffect.Of(Object).SetActive(true);
-        yield return WaitFor(PowerSeconds);
+    }
+
+    private void InvincibleOff()
+    {
         isInvincible = false;
         Characters.InvincibilityEffect.Of(Object).SetActive(false);
     }
 
     /// <summary>The missile punishment after repeated wall hits: the count restarts at once, the missile leaves
     /// the launch point a moment later.</summary>
-    public IEnumerator<object?> MissileSpawnDelay()
+    public IEnumerator<object?> MissileSpawnDelay() => _missileSpawn.Run();
+
+    private void ResetWallHits() => wallHittingCount = 0;
+
+    private void LaunchMissile()
     {
-        wallHittingCount = 0;
-        yield return WaitFor(MissileDelay);
         var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
         if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
     }
 
     /// <summary>The safe reward: the coin effect shows, and 1.5 s later 20 coins are added.</summary>
-    public IEnumerator<object?> CoinsAdderDelay()
+    public IEnumerator<object?> CoinsAdderDelay() => _safeCoins.Run();
+
+    private void ShowSafeCoins()
     {
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(true);
-        yield return WaitFor(SafeCoinsDelay);
+    }
+
+    private void AddSafeCoins()
+    {
         var gm = Shared.GM;
         if (gm.IsAlive())
         {
             gm!.TotalCollectedCoins += SafeCoins;
             gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
         }
-        tc = Shared.TC;
+        var tc = Shared.TC;
         if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(false);
     }
 }

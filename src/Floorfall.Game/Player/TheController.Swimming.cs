@@ -155,18 +155,28 @@ public partial class TheController
     }
 
     /// <summary>The fish reward: the coin effect shows, and a second later one coin is added.</summary>
-    public IEnumerator<object?> CoinsAdderDelayFish()
+    public IEnumerator<object?> CoinsAdderDelayFish() => _fishCoin.Run();
+
+    // made with the controller: a fish caught in play makes no routine of its own
+    private readonly RoutinePlan _fishCoin;
+
+    private RoutinePlan FishCoinPlan() => new RoutinePlan().Do(ShowFishCoin).Wait(FishCoinDelay).Do(AddFishCoin);
+
+    private void ShowFishCoin()
     {
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.fishCoinsAnim != null) tc.fishCoinsAnim.SetActive(true);
-        yield return WaitFor(FishCoinDelay);
+    }
+
+    private void AddFishCoin()
+    {
         var gm = Shared.GM;
         if (gm.IsAlive())
         {
             gm!.TotalCollectedCoins += 1;
             gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
         }
-        tc = Shared.TC;
+        var tc = Shared.TC;
         if (tc.IsAlive() && tc!.fishCoinsAnim != null) tc.fishCoinsAnim.SetActive(false);
     }
 }

@@ -142,6 +142,12 @@ public partial class TheController : GameComponent
 
     // ---- creation ----
 
+    public TheController()
+    {
+        MakeEffectPlans(out _scaledInOut, out _brushPast, out _magnet, out _invincibility, out _missileSpawn, out _safeCoins);
+        _fishCoin = FishCoinPlan();
+    }
+
     protected override void BeforeFirstFrame()
     {
         GameState.Claim(ref Shared.TC, this);

@@ -59,10 +59,17 @@ public sealed class WaterHandler : GameComponent
     }
 
     /// <summary>The swimming controls take over at once; the swimmer stops shortly after.</summary>
-    public IEnumerator<object?> SwimState()
+    public IEnumerator<object?> SwimState() => _swimState.Run();
+
+    // made with the water body: the character entering it makes no routine of its own
+    private readonly RoutinePlan _swimState;
+
+    public WaterHandler() => _swimState = new RoutinePlan().DoWhile(StartSwimming).Wait(StopAfterEntering).Do(StopSwimmer);
+
+    private bool StartSwimming()
     {
         var tc = Controller();
-        if (tc == null) yield break;
+        if (tc == null) return false;
         tc.isWaterControls = true;
         var anim = tc.Anim;
         anim.SetBool(AnimFlags.simpleJump, false);
@@ -71,7 +78,11 @@ public sealed class WaterHandler : GameComponent
         anim.SetBool(AnimFlags.IsWater, true);
         anim.SetBool(AnimFlags.IsSwim, false);
         SelectedCharacter.Tint(tc.Object, SwimmerTint);
-        yield return WaitFor(StopAfterEntering);
+        return true;
+    }
+
+    private void StopSwimmer()
+    {
         if (Controller() is { } now) now.Rb.Velocity = Vector2.Zero;
     }
 
