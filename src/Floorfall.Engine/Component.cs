@@ -100,6 +100,8 @@ public abstract class Component
     public void Invoke(string operation, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, -1);
     public void InvokeRepeating(string operation, float delaySeconds, float intervalSeconds) =>
         Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, intervalSeconds);
+    /// <summary>Readies <paramref name="operation"/> for delayed calls now, so that scheduling it in play makes nothing.</summary>
+    public void PrepareInvoke(string operation) => Runtime.DelayedCalls.Prepare(this, operation);
     public void CancelInvoke() => Runtime.DelayedCalls.CancelAll(this);
     public void CancelInvoke(string operation) => Runtime.DelayedCalls.Cancel(this, operation);
     public bool IsInvoking(string operation) => Runtime.DelayedCalls.IsPending(this, operation);

@@ -28,23 +28,22 @@ public sealed class DelayedCalls
         public bool Removed;
     }
 
-    internal DelayedCalls(Runtime runtime) => _runtime = runtime;
+    // entries made with the runtime, so the first calls of a run take kept ones
+    private const int MadeAhead = 8;
+
+    internal DelayedCalls(Runtime runtime)
+    {
+        _runtime = runtime;
+        _entries.Capacity = MadeAhead;
+        for (int i = 0; i < MadeAhead; i++) _spare.Push(new Entry());
+    }
 
     public int Count => _entries.Count(e => !e.Removed);
 
     internal void Schedule(Component owner, string operation, float delay, float interval)
     {
-        if (!_bound.TryGetValue((owner, operation), out var call))
-        {
-            var method = Find(owner.GetType(), operation);
-            if (method == null)
-            {
-                _runtime.Log.Error($"Delayed call: {owner.GetType().Name} has no operation \"{operation}\"");
-                return;
-            }
-            call = method.CreateDelegate<Action>(owner);
-            _bound[(owner, operation)] = call;
-        }
+        var call = Bind(owner, operation);
+        if (call == null) return;
         var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
         e.Owner = owner;
         e.Operation = operation;
@@ -53,6 +52,23 @@ public sealed class DelayedCalls
         e.Interval = interval;
         e.Removed = false;
         _entries.Add(e);
+    }
+
+    /// <summary>Makes what a call of the operation needs now (at a scene load), so its first call in play makes nothing.</summary>
+    internal void Prepare(Component owner, string operation) => Bind(owner, operation);
+
+    private Action? Bind(Component owner, string operation)
+    {
+        if (_bound.TryGetValue((owner, operation), out var call)) return call;
+        var method = Find(owner.GetType(), operation);
+        if (method == null)
+        {
+            _runtime.Log.Error($"Delayed call: {owner.GetType().Name} has no operation \"{operation}\"");
+            return null;
+        }
+        call = method.CreateDelegate<Action>(owner);
+        _bound[(owner, operation)] = call;
+        return call;
     }
 
     /// <summary>A destroyed component's calls and what was made for them go.</summary>

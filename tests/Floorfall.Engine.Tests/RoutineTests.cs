@@ -138,6 +138,47 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_prepared_operation_is_scheduled_without_garbage_and_still_runs()
+    {
+        var (h, warm) = Make();
+        Prepare(warm);
+        Schedule(warm);   // the code's first run in the process (compiling, comparers) happens here
+        h.Frames(10);
+        warm.CancelInvoke();
+        h.Frames(1);
+        var t = h.Spawn("new").Add(new Timer());
+        h.Frames(1);
+        Prepare(t);   // at its scene load
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Schedule(t);   // in play
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        h.Frames(10);
+        Assert.Single(t.Marks, m => m.What == "once");
+        Assert.Equal(1, t.Ticks);
+    }
+
+    private static void Prepare(Timer t)
+    {
+        t.PrepareInvoke(nameof(Timer.Once));
+        t.PrepareInvoke(nameof(Timer.Tick));
+    }
+
+    private static void Schedule(Timer t)
+    {
+        t.Invoke(nameof(Timer.Once), 0.1f);
+        t.InvokeRepeating(nameof(Timer.Tick), 0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void Preparing_an_unknown_operation_is_logged_and_schedules_nothing()
+    {
+        var (h, t) = Make();
+        t.PrepareInvoke("NoSuchThing");
+        Assert.True(h.Runtime.Log.ContainsPart("NoSuchThing"));
+        Assert.Equal(0, h.Runtime.DelayedCalls.Count);
+    }
+
+    [Fact]
     public void An_unknown_operation_name_is_logged_and_nothing_is_scheduled()
     {
         var (h, t) = Make();

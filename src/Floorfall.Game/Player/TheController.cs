@@ -156,6 +156,9 @@ public partial class TheController : GameComponent
         _runSound = Object.GetComponent<AudioSource>();
         var scale = Transform.LocalScale;
         v3Scale = new Vector3(scale.X, scale.Y, scale.X);
+        // the drop's and the stroke's delayed calls, readied with the scene rather than at the first swipe
+        PrepareInvoke(nameof(SettingboolsTrue));
+        PrepareInvoke(nameof(SwimmimgForce));
     }
 
     // ---- the frame ----
