@@ -44,20 +44,19 @@ public sealed class PlayGamesController : Component
     }
 
     /// <summary>Reports <paramref name="newScore"/> to the broken-floors leaderboard. No sign-in test, no retry.</summary>
-    public static void PostToLeaderboard(Runtime runtime, long newScore)
+    public static void PostToLeaderboard(Runtime runtime, long newScore) =>
+        PostToLeaderboard(runtime, newScore, runtime.Shared<PlayGamesShared>().PostedTo(runtime.Log));
+
+    // the same, with the outcome's log lines made once per runtime: the end of a run makes nothing
+    internal static void PostToLeaderboard(Runtime runtime, long newScore, Action<bool> posted)
     {
-        var log = runtime.Log;
         try
         {
-            ServiceHub.Of(runtime).GameServices.ReportScore(newScore, GPGSIds.leaderboard_broken_floors(runtime), success =>
-            {
-                if (success) log.Info("Posted new score to leaderboard");
-                else log.Error("Unable to post new score to leaderboard");
-            });
+            ServiceHub.Of(runtime).GameServices.ReportScore(newScore, GPGSIds.leaderboard_broken_floors(runtime), posted);
         }
         catch (Exception)
         {
-            log.Error("Unable to post new score to leaderboard");
+            runtime.Log.Error("Unable to post new score to leaderboard");
         }
     }
 
@@ -81,10 +80,29 @@ public sealed class PlayGamesController : Component
 public sealed class PlayGamesShared
 {
     public PlayGamesController? pgc;
+
+    private Action<bool>? _posted;
+
+    /// <summary>What a post's outcome writes to the log.</summary>
+    internal Action<bool> PostedTo(Log log) => _posted ??= success =>
+    {
+        if (success) log.Info("Posted new score to leaderboard");
+        else log.Error("Unable to post new score to leaderboard");
+    };
 }
 
 /// <summary>The run's leaderboard post, routed to <see cref="PlayGamesController.PostToLeaderboard"/>.</summary>
-public sealed class PlayGamesLeaderboard(Runtime runtime) : ILeaderboard
+public sealed class PlayGamesLeaderboard : ILeaderboard
 {
-    public void PostToLeaderboard(long newScore) => PlayGamesController.PostToLeaderboard(runtime, newScore);
+    private readonly Runtime _runtime;
+    private readonly Action<bool> _posted;
+
+    // made with the scene: the outcome's callback is ready before the run ends
+    public PlayGamesLeaderboard(Runtime runtime)
+    {
+        _runtime = runtime;
+        _posted = runtime.Shared<PlayGamesShared>().PostedTo(runtime.Log);
+    }
+
+    public void PostToLeaderboard(long newScore) => PlayGamesController.PostToLeaderboard(_runtime, newScore, _posted);
 }

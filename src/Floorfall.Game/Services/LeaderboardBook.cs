@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Floorfall.Game.Services;
 
-/// <summary>One score on a leaderboard: who, how many, when (UTC).</summary>
-public sealed record LeaderboardEntry(string Name, long Score, DateTime Date);
+/// <summary>One score on a leaderboard: who, how many, when (UTC). A value: a post adds no object of its own.</summary>
+public readonly record struct LeaderboardEntry(string Name, long Score, DateTime Date);
 
 /// <summary>
 /// The local leaderboards by identifier, best entries first (a tie keeps the earlier one first), at most
@@ -24,15 +24,28 @@ public sealed class LeaderboardBook
 
     public void Add(string leaderboardId, LeaderboardEntry entry)
     {
-        if (!_boards.TryGetValue(leaderboardId, out var list)) _boards[leaderboardId] = list = new List<LeaderboardEntry>();
+        var list = Board(leaderboardId);
         int at = 0;
         while (at < list.Count && list[at].Score >= entry.Score) at++;
         list.Insert(at, entry);
         if (list.Count > MaxEntries) list.RemoveRange(MaxEntries, list.Count - MaxEntries);
     }
 
+    /// <summary>Makes the board of <paramref name="leaderboardId"/> now if it is new, so that a post makes nothing.</summary>
+    public void Prepare(string leaderboardId) => Board(leaderboardId);
+
+    // made with room for a full board and the one more that an insertion holds for a moment
+    private List<LeaderboardEntry> Board(string leaderboardId)
+    {
+        if (!_boards.TryGetValue(leaderboardId, out var list)) _boards[leaderboardId] = list = NewBoard();
+        return list;
+    }
+
+    private static List<LeaderboardEntry> NewBoard() => new(MaxEntries + 1);
+
     public void Write(Utf8JsonWriter w)
     {
+        Span<char> date = stackalloc char[32];
         w.WriteStartObject();
         w.WriteStartObject("leaderboards");
         foreach (var (id, list) in _boards)
@@ -43,7 +56,8 @@ public sealed class LeaderboardBook
                 w.WriteStartObject();
                 w.WriteString("name", e.Name);
                 w.WriteNumber("score", e.Score);
-                w.WriteString("date", e.Date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+                e.Date.TryFormat(date, out int length, "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+                w.WriteString("date", date[..length]);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -62,7 +76,7 @@ public sealed class LeaderboardBook
         foreach (var board in boards.EnumerateObject())
         {
             if (board.Value.ValueKind != JsonValueKind.Array) return null;
-            var list = book._boards[board.Name] = new List<LeaderboardEntry>();
+            var list = book._boards[board.Name] = NewBoard();
             foreach (var e in board.Value.EnumerateArray())
             {
                 if (e.ValueKind != JsonValueKind.Object) return null;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Floorfall.Engine;
 
@@ -58,6 +59,8 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     public void Authenticate(Action<bool> done)
     {
         IsSignedIn = IsActive && !string.IsNullOrWhiteSpace(hub.ProfileName);
+        // signed in with the scene: the book is read and the run's board made now, not when the run ends
+        if (IsSignedIn && !string.IsNullOrEmpty(hub.Build.leaderboard_broken_floors)) Book.Prepare(hub.Build.leaderboard_broken_floors);
         done(IsSignedIn);
     }
 
@@ -73,12 +76,24 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         done(_file == null || Saved(_file, book));
     }
 
-    // One post a run: the write is waited for, so that the post's outcome is the truth about the disk.
-    private static bool Saved(DataFile file, LeaderboardBook book)
+    // the file's text is written into the same buffer, by the same writer, each time
+    private readonly (ArrayBufferWriter<byte> Text, Utf8JsonWriter Writer) _json = NewJson();
+
+    private static (ArrayBufferWriter<byte>, Utf8JsonWriter) NewJson()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) book.Write(writer);
-        long number = file.Save(buffer.ToArray());
+        var text = new ArrayBufferWriter<byte>(16 * 1024);   // room for a full board
+        return (text, new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }));
+    }
+
+    // One post a run: the write is waited for, so that the post's outcome is the truth about the disk.
+    private bool Saved(DataFile file, LeaderboardBook book)
+    {
+        var (text, writer) = _json;
+        text.ResetWrittenCount();
+        writer.Reset(text);
+        book.Write(writer);
+        writer.Flush();
+        long number = file.Save(text.WrittenSpan);
         if (number == 0) return false;
         file.WaitForWrite();
         return file.LastSaved >= number;

@@ -67,6 +67,50 @@ public class LeaderboardTests
         Assert.Equal(0L, again.Entries(id).Single().Score);
     }
 
+    // Five posts through the run's route; the scores go up by one each time.
+    private static int PostRound(GameHarness h, int posted)
+    {
+        var services = Core.GameState.Of(h.Runtime).Services;
+        for (int i = 0; i < 5; i++) services.PostToLeaderboard(1000 + posted++);
+        return posted;
+    }
+
+    [Fact]
+    public void Posting_makes_no_garbage_once_warm()
+    {
+        var h = Play();
+        h.Frame();
+        int posted = PostRound(h, 0);   // warm: the code's first run in the process
+        long least = long.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            posted = PostRound(h, posted);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(posted, h.Log.Count("Posted new score to leaderboard"));
+        Assert.Equal(posted, Local(h).Book.Entries(GPGSIds.leaderboard_broken_floors(h.Runtime)).Count);
+    }
+
+    [Fact]
+    public void Every_post_writes_the_whole_board_to_the_file_again()
+    {
+        using var dir = new TempFolder();
+        var h = Play(dir.Path);
+        h.Frame();
+        int posted = 0;
+        var id = GPGSIds.leaderboard_broken_floors(h.Runtime);
+        for (int k = 0; k < 3; k++)
+        {
+            posted = PostRound(h, posted);
+            var onDisk = LeaderboardBook.Parse(File.ReadAllBytes(dir.File(ServiceHub.LeaderboardFileName)))!.Entries(id);
+            Assert.Equal(Enumerable.Range(0, posted).Select(i => 1000L + posted - 1 - i), onDisk.Select(e => e.Score));
+            Assert.All(onDisk, e => Assert.Equal("ann", e.Name));
+        }
+        Assert.Equal(posted, h.Log.Count("Posted new score to leaderboard"));
+    }
+
     [Fact]
     public void A_failed_sign_in_logs_its_line_and_changes_nothing_else()
     {
