@@ -88,7 +88,17 @@ public sealed partial class GameManager : GameComponent
         GameState.Claim(ref Shared.GM, this);
         var player = SelectedPlayer();
         player?.SetActive(true);
+        ReadyTheHint();
         StartRoutine(LoadingDelay());
+    }
+
+    // The hint comes up at a new player's first landing; switched on and off now, its parts are made with the
+    // scene instead of in that frame.
+    private void ReadyTheHint()
+    {
+        if (!SwipeTutorial.IsAlive() || SwipeTutorial!.ActiveSelf || Runtime.Settings.GetInt(StoredKeys.Tutorial) != 0) return;
+        SwipeTutorial.SetActive(true);
+        SwipeTutorial.SetActive(false);
     }
 
     protected override void BeforeFirstFrame()
