@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Reflection;
@@ -40,6 +41,9 @@ public static class ArtNames
     public const int CharacterCount = 7;
 
     public static string Character(int index, string pose) =>
+        (uint)index < CharacterCount && CharacterNames.TryGetValue(pose, out var names) ? names[index] : Spell(index, pose);
+
+    private static string Spell(int index, string pose) =>
         "character" + index.ToString(CultureInfo.InvariantCulture) + "_" + pose;
 
     // ---- character effects (children 2 to 4) ----
@@ -259,6 +263,10 @@ public static class ArtNames
     // ---- the lists ----
 
     public static readonly ImmutableArray<string> CharacterPoses = Constants(field => field.StartsWith("Pose", StringComparison.Ordinal));
+
+    // every character's name for every pose, spelt once: a carrier's rider takes its name in play
+    private static readonly FrozenDictionary<string, ImmutableArray<string>> CharacterNames = CharacterPoses.ToFrozenDictionary(
+        pose => pose, pose => Enumerable.Range(0, CharacterCount).Select(k => Spell(k, pose)).ToImmutableArray(), StringComparer.Ordinal);
 
     /// <summary>Every clip name.</summary>
     public static readonly ImmutableArray<string> Clips = Constants(field => field.StartsWith("Clip", StringComparison.Ordinal));
