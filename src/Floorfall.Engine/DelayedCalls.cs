@@ -10,12 +10,12 @@ namespace Floorfall.Engine;
 public sealed class DelayedCalls
 {
     private const double Epsilon = 1e-6;
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
 
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _spare = new();
     private readonly Dictionary<(Component, string), Action> _bound = new();
+    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();   // looked up once per type in this runtime
     private bool _hasRemoved;
 
     private sealed class Entry
@@ -84,17 +84,14 @@ public sealed class DelayedCalls
 
     private readonly List<(Component, string)> _forget = new();
 
-    private static MethodInfo? Find(Type type, string name)
+    private MethodInfo? Find(Type type, string name)
     {
-        lock (Methods)
-        {
-            if (Methods.TryGetValue((type, name), out var m)) return m;
-            for (var t = type; t != null && m == null; t = t.BaseType)
-                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && m.ReturnType != typeof(void)) m = null;
-            Methods[(type, name)] = m;
-            return m;
-        }
+        if (_methods.TryGetValue((type, name), out var m)) return m;
+        for (var t = type; t != null && m == null; t = t.BaseType)
+            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        if (m != null && m.ReturnType != typeof(void)) m = null;
+        _methods[(type, name)] = m;
+        return m;
     }
 
     internal void CancelAll(Component owner)

@@ -133,6 +133,8 @@ public sealed partial class Runtime
         }
     }
 
+    private readonly TickOverrides _tickOverrides = new();
+
     private static string NameOf(TickKind kind) => kind switch
     {
         TickKind.Frame => "frame tick",
@@ -140,28 +142,24 @@ public sealed partial class Runtime
         _ => "physics tick",
     };
 
-    // Which ticks a component type overrides; a component goes only into the lists of those. The cache is
-    // filled from the types themselves, so every runtime in the process would fill it the same way.
-    // Contacts: one bit per contact event kind (1 << kind) whose callback the type has.
-    private static class TickOverrides
+    // Which ticks a component type overrides; a component goes only into the lists of those. Looked up once
+    // per type in this runtime. Contacts: one bit per contact event kind (1 << kind) whose callback the type has.
+    private sealed class TickOverrides
     {
-        private static readonly Dictionary<Type, (bool Physics, bool Frame, bool Late, int Contacts)> Cache = new();
+        private readonly Dictionary<Type, (bool Physics, bool Frame, bool Late, int Contacts)> _known = new();
 
         private static readonly string[] ContactCallbacks =
             { "ContactBegin", "ContactStay", "ContactEnd", "TriggerEnter", "TriggerExit" };
 
-        public static (bool Physics, bool Frame, bool Late, int Contacts) Of(Type t)
+        public (bool Physics, bool Frame, bool Late, int Contacts) Of(Type t)
         {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var k)) return k;
-                int contacts = 0;
-                for (int i = 0; i < ContactCallbacks.Length; i++)
-                    if (Overrides(t, ContactCallbacks[i])) contacts |= 1 << i;
-                k = (Overrides(t, "PhysicsTick"), Overrides(t, "FrameTick"), Overrides(t, "LateFrameTick"), contacts);
-                Cache[t] = k;
-                return k;
-            }
+            if (_known.TryGetValue(t, out var k)) return k;
+            int contacts = 0;
+            for (int i = 0; i < ContactCallbacks.Length; i++)
+                if (Overrides(t, ContactCallbacks[i])) contacts |= 1 << i;
+            k = (Overrides(t, "PhysicsTick"), Overrides(t, "FrameTick"), Overrides(t, "LateFrameTick"), contacts);
+            _known[t] = k;
+            return k;
         }
 
         private static bool Overrides(Type t, string name) =>

@@ -116,7 +116,7 @@ public sealed partial class Runtime
         c.IsCreated = true;
         _components.Add(c);
         Enlist(c);
-        var kinds = TickOverrides.Of(c.GetType());
+        var kinds = _tickOverrides.Of(c.GetType());
         c.ContactCallbacks = kinds.Contacts;
         c.Object.ContactListeners |= kinds.Contacts;
         if (kinds.Physics) _physicsTickers.Add(c);
