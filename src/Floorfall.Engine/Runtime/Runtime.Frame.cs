@@ -135,6 +135,16 @@ public sealed partial class Runtime
 
     private readonly TickOverrides _tickOverrides = new();
 
+    // The ticks of every component type in the tree, switched off parts included, looked up at a scene load
+    // rather than where a part first comes on in play (the lookup makes garbage).
+    private void LookUpTicks(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) _tickOverrides.Of(comps[i].GetType());
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) LookUpTicks(children[i].Object);
+    }
+
     private static string NameOf(TickKind kind) => kind switch
     {
         TickKind.Frame => "frame tick",
@@ -146,7 +156,7 @@ public sealed partial class Runtime
     // per type in this runtime. Contacts: one bit per contact event kind (1 << kind) whose callback the type has.
     private sealed class TickOverrides
     {
-        private readonly Dictionary<Type, (bool Physics, bool Frame, bool Late, int Contacts)> _known = new();
+        private readonly Dictionary<Type, (bool Physics, bool Frame, bool Late, int Contacts)> _known = new(256);   // room for every type
 
         private static readonly string[] ContactCallbacks =
             { "ContactBegin", "ContactStay", "ContactEnd", "TriggerEnter", "TriggerExit" };

@@ -32,6 +32,7 @@ public sealed partial class Runtime
             instance.Restore(null);   // put back as a reuse does; its fields are as built (their copier compiles meanwhile)
             instance.Parking = true;
             Physics.Prebuild(obj);
+            LookUpTicks(obj);
             pool.Push(instance);
         }
     }

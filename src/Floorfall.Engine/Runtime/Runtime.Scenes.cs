@@ -31,6 +31,7 @@ public sealed partial class Runtime
         try { roots = Scenes.Get(index)(this).ToList(); }
         catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
         SpawnAll(roots);
+        foreach (var root in roots) LookUpTicks(root);
         // a loading moment: the last scene's garbage and what building this one left go now, not in play
         // (not at the first scene, which has none and is what a start waits for)
         if (hadScene) GC.Collect();
