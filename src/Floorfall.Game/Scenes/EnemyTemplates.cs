@@ -98,8 +98,8 @@ public static class EnemyTemplates
         runtime.Prewarm(MonkeyPoof, 1);
         runtime.Prewarm(MonkeyHearts, 1);
         runtime.Prewarm(DeadBodies[character], 1);
-        runtime.Prewarm(SimpleBullet, 2);
-        runtime.Prewarm(SpaceshipBullet, 2);
+        runtime.Prewarm(SimpleBullet, 4);
+        runtime.Prewarm(SpaceshipBullet, 4);
     }
 
     // ---- shots ----
