@@ -49,6 +49,9 @@ public sealed class SettingsStore : IDisposable
         if (filePath == null) return;
         _file = new DataFile(filePath, Label, log, mayWrite, utcNow, move);
         Load();
+        // what a write needs, made now: the first save in play makes nothing
+        _json = new ArrayBufferWriter<byte>(512);
+        _jsonWriter = new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
     }
 
     /// <summary>
