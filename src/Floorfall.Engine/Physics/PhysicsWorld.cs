@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         // value, so building worlds side by side (tests in parallel) is safe.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
 
-        _world = new World(AVector2.Zero);
+        _world = new World(new DynamicPairsBroadPhase()) { Gravity = AVector2.Zero };
         // single-threaded solving: no task allocations, and the same result on every machine
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
