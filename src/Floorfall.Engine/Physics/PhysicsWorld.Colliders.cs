@@ -167,7 +167,16 @@ public sealed partial class PhysicsWorld
     {
         if (!g.Parked) return;
         g.Parked = false;
+        // it comes back where its root stands now: its shapes enter the broad phase once, in place, rather
+        // than where the tree was parked and then moved
+        var t = g.Root!.Transform;
+        g.Position = t.Position;
+        g.Angle = Rotations.PlanarAngle(t.Rotation);
+        g.Stamp = _syncStamp;
+        g.Body.Position = ToMetres(g.Position);
+        g.Body.Rotation = g.Angle;
         _world.Add(g.Body);
+        WakeTouching(g.Body);
         // the tree came back as built: what is switched off in it now takes its fixtures off (kept for later)
         for (int i = g.Holding.Count - 1; i >= 0; i--)
         {
