@@ -6,10 +6,12 @@ namespace Floorfall.Engine;
 
 /// <summary>
 /// The world's broad phase: Aether's dynamic tree, with Aether's own pairing, except that a pair of two proxies
-/// of which neither is on a dynamic body is never reported. The world would drop such a pair anyway (only a
+/// of which neither is on a dynamic body is never looked for. The world would drop such a pair anyway (only a
 /// dynamic body makes contacts), but only after sorting it with the rest and walking a body's contact list for
 /// it; a building section that joins the world meets hundreds of its own and its neighbours' static shapes.
-/// The pairs that are reported, and their order (sorted by proxy ids), are exactly those of Aether's.
+/// So a moved proxy of a dynamic body asks the tree, as in Aether, and one of a static or kinematic body is
+/// only tried against the few proxies of dynamic bodies, kept in a list. The pairs reported, and their order
+/// (sorted by proxy ids), are exactly Aether's.
 /// </summary>
 internal sealed class DynamicPairsBroadPhase : IBroadPhase
 {
@@ -22,7 +24,16 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
     private Pair[] _pairBuffer = new Pair[64];
     private int _pairCount;
     private int _queryProxyId;
-    private bool _queryIsDynamic;
+
+    // The proxies of dynamic bodies, and where each proxy stands in that list (-1: not in it), by proxy id.
+    // A body whose type changes touches its proxies, so the list is brought up to date from the moved ones.
+    private readonly List<int> _dynamic = new(256);
+    private int[] _dynamicAt = new int[1024];
+
+    // The moved proxies of static and kinematic bodies and their fat boxes, for the second half of the pairing.
+    private int[] _staticMoved = new int[256];
+    private AABB[] _staticBoxes = new AABB[256];
+    private int _staticCount;
 
     public DynamicPairsBroadPhase() => _queryCallback = QueryCallback;
 
@@ -32,6 +43,13 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
     {
         int id = _tree.AddProxy(ref aabb);
         ProxyCount++;
+        if (id >= _dynamicAt.Length)
+        {
+            int old = _dynamicAt.Length;
+            Array.Resize(ref _dynamicAt, Math.Max(id + 1, old * 2));
+            Array.Fill(_dynamicAt, -1, old, _dynamicAt.Length - old);
+        }
+        _dynamicAt[id] = -1;
         BufferMove(id);
         return id;
     }
@@ -41,6 +59,7 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
         for (int i = 0; i < _moveCount; i++)
             if (_moveBuffer[i] == proxyId) _moveBuffer[i] = NullProxy;
         ProxyCount--;
+        LeaveDynamic(proxyId);
         _tree.RemoveProxy(proxyId);
     }
 
@@ -59,29 +78,61 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
 
     private bool IsDynamic(int proxyId) => _tree.GetUserData(proxyId).Fixture.Body.BodyType == BodyType.Dynamic;
 
+    private void JoinDynamic(int proxyId)
+    {
+        if (_dynamicAt[proxyId] >= 0) return;
+        _dynamicAt[proxyId] = _dynamic.Count;
+        _dynamic.Add(proxyId);
+    }
+
+    private void LeaveDynamic(int proxyId)
+    {
+        int at = _dynamicAt[proxyId];
+        if (at < 0) return;
+        int last = _dynamic[^1];
+        _dynamic[at] = last;
+        _dynamicAt[last] = at;
+        _dynamic.RemoveAt(_dynamic.Count - 1);
+        _dynamicAt[proxyId] = -1;
+    }
+
     private bool QueryCallback(int proxyId)
     {
-        if (proxyId == _queryProxyId) return true;
-        if (!_queryIsDynamic && !IsDynamic(proxyId)) return true;
+        if (proxyId != _queryProxyId) AddPair(proxyId, _queryProxyId);
+        return true;
+    }
+
+    private void AddPair(int a, int b)
+    {
         if (_pairCount == _pairBuffer.Length) Array.Resize(ref _pairBuffer, _pairBuffer.Length * 2);
         ref var pair = ref _pairBuffer[_pairCount++];
-        pair.ProxyIdA = Math.Min(proxyId, _queryProxyId);
-        pair.ProxyIdB = Math.Max(proxyId, _queryProxyId);
-        return true;
+        pair.ProxyIdA = Math.Min(a, b);
+        pair.ProxyIdB = Math.Max(a, b);
     }
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         _pairCount = 0;
+        // first who is dynamic now, so that every query below sees the same list
+        for (int i = 0; i < _moveCount; i++)
+        {
+            int id = _moveBuffer[i];
+            if (id == NullProxy) continue;
+            if (IsDynamic(id)) JoinDynamic(id);
+            else LeaveDynamic(id);
+        }
+        // a dynamic proxy asks the tree for everything its fat box overlaps, as in Aether
+        _staticCount = 0;
         for (int i = 0; i < _moveCount; i++)
         {
             _queryProxyId = _moveBuffer[i];
             if (_queryProxyId == NullProxy) continue;
-            _queryIsDynamic = IsDynamic(_queryProxyId);
             var fat = _tree.GetFatAABB(_queryProxyId);
-            _tree.Query(_queryCallback, ref fat);
+            if (_dynamicAt[_queryProxyId] >= 0) _tree.Query(_queryCallback, ref fat);
+            else AddStaticMoved(_queryProxyId, fat);
         }
         _moveCount = 0;
+        if (_staticCount > 0) PairStaticMoved();
         Array.Sort(_pairBuffer, 0, _pairCount);
         int j = 0;
         while (j < _pairCount)
@@ -93,6 +144,33 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
                 var next = _pairBuffer[j];
                 if (next.ProxyIdA != first.ProxyIdA || next.ProxyIdB != first.ProxyIdB) break;
             }
+        }
+    }
+
+    // The tree would report each dynamic proxy whose fat box overlaps the moved one's: the same test, on the
+    // same boxes. Only the dynamic proxies that overlap the box around all the moved ones are tried.
+    private void AddStaticMoved(int proxyId, AABB fat)
+    {
+        if (_staticCount == _staticMoved.Length)
+        {
+            Array.Resize(ref _staticMoved, _staticCount * 2);
+            Array.Resize(ref _staticBoxes, _staticCount * 2);
+        }
+        _staticMoved[_staticCount] = proxyId;
+        _staticBoxes[_staticCount++] = fat;
+    }
+
+    private void PairStaticMoved()
+    {
+        var bounds = _staticBoxes[0];
+        for (int i = 1; i < _staticCount; i++) bounds.Combine(ref _staticBoxes[i]);
+        for (int d = 0; d < _dynamic.Count; d++)
+        {
+            int dynamicId = _dynamic[d];
+            var dynamicBox = _tree.GetFatAABB(dynamicId);
+            if (!AABB.TestOverlap(ref dynamicBox, ref bounds)) continue;
+            for (int i = 0; i < _staticCount; i++)
+                if (AABB.TestOverlap(ref _staticBoxes[i], ref dynamicBox)) AddPair(dynamicId, _staticMoved[i]);
         }
     }
 
