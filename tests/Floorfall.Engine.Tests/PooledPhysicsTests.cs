@@ -1,0 +1,87 @@
+using System.Numerics;
+using Floorfall.Engine;
+
+namespace Floorfall.Engine.Tests;
+
+/// <summary>
+/// A reused tree's physics comes back from its pool, or from being built ahead, straight at its new place:
+/// what falls on it meets it exactly where and when it would meet a tree built there afresh.
+/// </summary>
+public class PooledPhysicsTests
+{
+    private sealed class Landing : Component
+    {
+        public readonly List<string> Log = new();
+        protected override void ContactBegin(Contact c) =>
+            Log.Add($"{Runtime.Time.Frame} begin {c.Other.Name} {c.Normal} {c.Point}");
+        protected override void ContactEnd(Contact c) => Log.Add($"{Runtime.Time.Frame} end {c.Other.Name}");
+    }
+
+    private static SceneObject BuildFloor()
+    {
+        var root = new SceneObject("Floor");
+        for (int i = 0; i < 4; i++)
+        {
+            var block = new SceneObject($"Block{i}");
+            block.Transform.LocalPosition = new Vector2(60 * i, 0);
+            block.Add(new BoxCollider { Size = new Vector2(60, 20) });
+            root.AddChild(block);
+        }
+        var wall = new SceneObject("Wall");
+        wall.Transform.LocalPosition = new Vector2(-40, 50);
+        wall.Add(new BoxCollider { Size = new Vector2(20, 120) });
+        root.AddChild(wall);
+        return root;
+    }
+
+    // A first life at the origin (or the tree built ahead instead), then the tree at a new place with two
+    // balls dropped on it: their contacts, frame by frame, and where they end, to the last bit.
+    private static string Run(string kind)
+    {
+        var h = new Harness { Runtime = { Physics = { Gravity = new Vector2(0, -981) } } };
+        var template = new Template("Floor", BuildFloor) { Reused = kind != "fresh" };
+        if (kind == "built ahead")
+        {
+            h.Runtime.Prewarm(template, 1);
+            h.Frames(5);
+        }
+        else
+        {
+            var first = h.Runtime.Instantiate(template, Vector2.Zero);
+            h.Frames(3);
+            h.Runtime.Destroy(first);
+            h.Frames(2);
+        }
+        var at = new Vector2(1000, -200);
+        h.Runtime.Instantiate(template, at);
+        var balls = new[] { Ball(h, "ball", at + new Vector2(60, 60)), Ball(h, "leaner", at + new Vector2(-21, 40)) };
+        h.Frames(60);
+        var s = new System.Text.StringBuilder();
+        foreach (var ball in balls)
+        {
+            s.AppendJoin("; ", ball.GetComponent<Landing>()!.Log);
+            var p = ball.Transform.Position;
+            s.Append($" | {BitConverter.SingleToInt32Bits(p.X)},{BitConverter.SingleToInt32Bits(p.Y)}\n");
+        }
+        return s.ToString();
+    }
+
+    private static SceneObject Ball(Harness h, string name, Vector2 at) => h.Spawn(name, b =>
+    {
+        b.Transform.LocalPosition = at;
+        b.Add(new Body());
+        b.Add(new CircleCollider { Radius = 10 });
+        b.Add(new Landing());
+    });
+
+    [Theory]
+    [InlineData("reused")]
+    [InlineData("built ahead")]
+    public void A_tree_back_from_its_pool_is_met_exactly_where_and_when_a_fresh_one_is(string kind)
+    {
+        var fresh = Run("fresh");
+        Assert.Contains("begin Block1", fresh);
+        Assert.Contains("begin Wall", fresh);
+        Assert.Equal(fresh, Run(kind));
+    }
+}
