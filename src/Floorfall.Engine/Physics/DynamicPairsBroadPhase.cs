@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Floorfall.Engine;
@@ -19,23 +20,33 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
 
     private readonly DynamicTree<FixtureProxy> _tree = new();
     private readonly BroadPhaseQueryCallback _queryCallback;
-    private int[] _moveBuffer = new int[64];
+    private int[] _moveBuffer = new int[1024];
     private int _moveCount;
-    private Pair[] _pairBuffer = new Pair[64];
+    private Pair[] _pairBuffer = new Pair[1024];
     private int _pairCount;
     private int _queryProxyId;
+
+    // Proxy ids are the tree's node ids: room for a busy scene's tree up front, so play never grows the arrays.
+    private const int InitialIds = 4096;
 
     // The proxies of dynamic bodies, and where each proxy stands in that list (-1: not in it), by proxy id.
     // A body whose type changes touches its proxies, so the list is brought up to date from the moved ones.
     private readonly List<int> _dynamic = new(256);
-    private int[] _dynamicAt = new int[1024];
+    private int[] _dynamicAt = new int[InitialIds];
+
+    // Each proxy's body, by proxy id: read without copying the tree's record and without touching the fixture.
+    private AetherBody?[] _bodyOf = new AetherBody?[InitialIds];
 
     // The moved proxies of static and kinematic bodies and their fat boxes, for the second half of the pairing.
-    private int[] _staticMoved = new int[256];
-    private AABB[] _staticBoxes = new AABB[256];
+    private int[] _staticMoved = new int[1024];
+    private AABB[] _staticBoxes = new AABB[1024];
     private int _staticCount;
 
-    public DynamicPairsBroadPhase() => _queryCallback = QueryCallback;
+    public DynamicPairsBroadPhase()
+    {
+        _queryCallback = QueryCallback;
+        Array.Fill(_dynamicAt, -1);
+    }
 
     public int ProxyCount { get; private set; }
 
@@ -48,6 +59,7 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
             int old = _dynamicAt.Length;
             Array.Resize(ref _dynamicAt, Math.Max(id + 1, old * 2));
             Array.Fill(_dynamicAt, -1, old, _dynamicAt.Length - old);
+            Array.Resize(ref _bodyOf, _dynamicAt.Length);
         }
         _dynamicAt[id] = -1;
         BufferMove(id);
@@ -60,6 +72,7 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
             if (_moveBuffer[i] == proxyId) _moveBuffer[i] = NullProxy;
         ProxyCount--;
         LeaveDynamic(proxyId);
+        _bodyOf[proxyId] = null;
         _tree.RemoveProxy(proxyId);
     }
 
@@ -76,7 +89,7 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
         _moveBuffer[_moveCount++] = proxyId;
     }
 
-    private bool IsDynamic(int proxyId) => _tree.GetUserData(proxyId).Fixture.Body.BodyType == BodyType.Dynamic;
+    private bool IsDynamic(int proxyId) => _bodyOf[proxyId]!.BodyType == BodyType.Dynamic;
 
     private void JoinDynamic(int proxyId)
     {
@@ -176,7 +189,11 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _tree.SetUserData(proxyId, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _tree.SetUserData(proxyId, proxy);
+        _bodyOf[proxyId] = proxy.Fixture.Body;
+    }
 
     public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
 
