@@ -18,6 +18,15 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>Tests that start the game with xvfb-run -a run one at a time: two at once can both take the first
+/// free display number, and one of the servers then fails to start.</summary>
+[CollectionDefinition(Name)]
+public sealed class XvfbRuns
+{
+    public const string Name = "xvfb-run";
+}
+
+[Collection(XvfbRuns.Name)]
 public class ScreenshotTests
 {
     [XvfbFact]

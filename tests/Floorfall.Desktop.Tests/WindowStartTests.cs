@@ -1,5 +1,6 @@
 namespace Floorfall.Desktop.Tests;
 
+[Collection(XvfbRuns.Name)]
 public class WindowStartTests
 {
     // The session opens beside the window, which waits hidden: a refused command line must still end as a

@@ -195,20 +195,7 @@ public class RoutinePlanTests
             e.Marks.Clear();
         }
         Round();   // warm: the second run of the plan is made here
-        Assert.Equal(0, LeastAllocated(Round));
+        Assert.Equal(0, Allocations.Least(Round));
         Assert.Equal(2, e.Pulse.FreeRuns);
-    }
-
-    // The least a round allocates over a few rounds, so a rare allocation of the runtime itself does not count.
-    private static long LeastAllocated(Action round)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
     }
 }

@@ -96,20 +96,7 @@ public class ScaledColliderTests
     {
         var (h, thing, _) = Resting(kind);
         Pulse(h, thing, 20);   // warm
-        Assert.Equal(0, LeastAllocated(() => Pulse(h, thing, 20)));
-    }
-
-    // The least a round allocates over a few rounds, so a rare allocation of the runtime itself does not count.
-    private static long LeastAllocated(Action round)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
+        Assert.Equal(0, Allocations.Least(() => Pulse(h, thing, 20)));
     }
 
     // Growing and easing back while turning round every few frames: mirror and scale at once, a new frame each time.
@@ -133,7 +120,7 @@ public class ScaledColliderTests
     {
         var (h, thing, touches) = Resting(kind);
         TurningPulse(h, thing, 20);   // warm
-        Assert.Equal(0, LeastAllocated(() => TurningPulse(h, thing, 20)));
+        Assert.Equal(0, Allocations.Least(() => TurningPulse(h, thing, 20)));
 
         thing.Transform.LocalScale = new Vector2(-2, 2);
         h.Frames(60);
