@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Floorfall.Desktop.Art;
 
@@ -14,7 +13,7 @@ public sealed class AtlasPages
 {
     public const int Pad = 2;
     private const string Magic = "FLOORFALL-ATLAS";
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     /// <summary>One sprite's place: its page, the rectangle of its picture there, and how it is laid out.</summary>
     public readonly record struct Placed(string Name, int Page, int X, int Y, int Width, int Height,
@@ -124,7 +123,8 @@ public sealed class AtlasPages
         foreach (var asm in new[] { typeof(SpriteLooks).Assembly, typeof(Floorfall.Game.Scenes.ArtNames).Assembly, typeof(Floorfall.Engine.Color).Assembly })
             text.Append('|').Append(asm.ManifestModule.ModuleVersionId.ToString("N"));
         foreach (var n in names) text.Append('\n').Append(n);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        // kept as it is, not hashed: a start reads the cache without loading a cryptography library
+        return text.ToString();
     }
 
     /// <summary>Writes the pages to a file: to a temp file beside it first, which then replaces it in one move.</summary>
