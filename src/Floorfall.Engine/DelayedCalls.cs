@@ -82,7 +82,7 @@ public sealed class DelayedCalls
         _forget.Clear();
     }
 
-    private readonly List<(Component, string)> _forget = new();
+    private readonly List<(Component, string)> _forget = new(16);
 
     private MethodInfo? Find(Type type, string name)
     {

@@ -23,8 +23,8 @@ public readonly record struct InputEvent(InputKind Kind, float X, float Y, strin
 /// </summary>
 public sealed class Input
 {
-    private readonly List<InputEvent> _queue = new();
-    private readonly List<InputEvent> _thisFrame = new();
+    private readonly List<InputEvent> _queue = new(16);
+    private readonly List<InputEvent> _thisFrame = new(16);
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private bool _moved;
 

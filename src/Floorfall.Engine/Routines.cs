@@ -75,10 +75,10 @@ public sealed class Routines
 {
     private const double Epsilon = 1e-6;
     private readonly Runtime _runtime;
-    private readonly List<Routine> _routines = new();
-    private readonly Dictionary<float, Wait> _waits = new();
-    private bool _hasDone;
     private const int KeptWaits = 64;
+    private readonly List<Routine> _routines = new(64);
+    private readonly Dictionary<float, Wait> _waits = new(KeptWaits);
+    private bool _hasDone;
 
     internal Routines(Runtime runtime) => _runtime = runtime;
 

@@ -64,7 +64,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>Active sources, for the host's looping sounds.</summary>
-    public List<AudioSource> Sources { get; } = new();
+    public List<AudioSource> Sources { get; } = new(128);
 
     /// <summary>Sounds started during the last frame.</summary>
     public IReadOnlyList<PlayedSound> ThisFrame => _thisFrame;

@@ -15,7 +15,7 @@ namespace Floorfall.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _drops = new();
+    private readonly List<Collider> _drops = new(512);
     private readonly Dictionary<SceneObject, StaticGroup> _groups = new();
     private readonly ShapeSink _sink = new();
     private readonly List<Fixture> _spare = new();

@@ -19,8 +19,8 @@ public sealed partial class PhysicsWorld
     private const float AngleTolerance = 1e-5f;
 
     private readonly World _world;
-    private readonly List<Body> _bodies = new();
-    private readonly HashSet<long> _ignored = new();
+    private readonly List<Body> _bodies = new(256);
+    private readonly HashSet<long> _ignored = new(256);
     private int _lastColliderId;
 
     // Touching collider pairs of the last step and of this one, in the order they were found. Room for a busy

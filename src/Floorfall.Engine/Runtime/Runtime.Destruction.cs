@@ -7,9 +7,10 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<SceneObject> _scheduled = new();
+    // room for a busy frame up front: a broken floor schedules its blocks by the dozen
+    private readonly List<SceneObject> _destroyQueue = new(128);
+    private readonly List<Component> _componentDestroyQueue = new(16);
+    private readonly List<SceneObject> _scheduled = new(512);
     private bool _listsDirty;
 
     /// <summary>Destroys the object (and its children) at the end of this frame.</summary>

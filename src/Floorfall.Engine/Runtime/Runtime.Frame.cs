@@ -22,10 +22,12 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _physicsTickers = new();
-    private readonly List<Component> _frameTickers = new();
-    private readonly List<Component> _lateTickers = new();
+    // room for a busy scene up front, so play never grows them
+    private const int ExpectedTickers = 512;
+    private readonly List<Component> _pendingStart = new(ExpectedTickers);
+    private readonly List<Component> _physicsTickers = new(ExpectedTickers);
+    private readonly List<Component> _frameTickers = new(ExpectedTickers);
+    private readonly List<Component> _lateTickers = new(ExpectedTickers);
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)

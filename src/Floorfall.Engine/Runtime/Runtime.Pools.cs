@@ -9,7 +9,7 @@ namespace Floorfall.Engine;
 public sealed partial class Runtime
 {
     private readonly Dictionary<Template, Stack<PooledInstance>> _pools = new();
-    private readonly List<PooledInstance> _parked = new();
+    private readonly List<PooledInstance> _parked = new(32);
     private FieldRestorer? _restorer;
 
     private FieldRestorer Restorer => _restorer ??= new FieldRestorer();

@@ -8,12 +8,12 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _roots = new(128);   // room up front, as for the lists below
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _renderables = new();
     private readonly List<Button> _buttons = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _cameras = new(4);
 
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<SceneObject> Objects => _objects;
