@@ -75,7 +75,9 @@ public sealed partial class PhysicsWorld
     {
         var body = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
         _world.Remove(body);
-        return new StaticGroup(null, body, Vector2.Zero, 0) { Removed = true };
+        var group = new StaticGroup(null, body, Vector2.Zero, 0) { Removed = true };
+        group.Holding.Capacity = 4;   // the collider that takes it up joins without growing the list
+        return group;
     }
 
     private static void Warmed(AetherBody body, int i, Category own, Category meets)
