@@ -23,7 +23,14 @@ public sealed class RoutinePlan
     private readonly List<Step> _steps = new();
     private readonly Stack<PlanRun> _free = new();
 
-    public RoutinePlan() => _free.Push(new PlanRun(this));
+    public RoutinePlan() : this(1) { }
+
+    /// <summary>A plan with <paramref name="runsAhead"/> runs made up front, for one that is often under way
+    /// more than once at a time (a second magnet while the first lasts).</summary>
+    public RoutinePlan(int runsAhead)
+    {
+        for (int i = 0; i < Math.Max(1, runsAhead); i++) _free.Push(new PlanRun(this));
+    }
 
     /// <summary>Runs <paramref name="action"/>.</summary>
     public RoutinePlan Do(Action action) => Add(new Step(Kind.Do, action, null));

@@ -36,15 +36,18 @@ public partial class TheController
     private readonly RoutinePlan _missileSpawn;
     private readonly RoutinePlan _safeCoins;
 
+    // a pickup met again while its effect lasts (two magnets, two fish in a row) runs its plan twice at once
+    private const int OverlappingRuns = 2;
+
     private void MakeEffectPlans(out RoutinePlan scaledInOut, out RoutinePlan brushPast, out RoutinePlan magnet,
         out RoutinePlan invincibility, out RoutinePlan missileSpawn, out RoutinePlan safeCoins)
     {
         scaledInOut = new RoutinePlan().Do(ShockOn).Wait(ShockSparkSeconds).Do(SparkOff).Wait(ShockSeconds).Do(ShockOver);
         brushPast = new RoutinePlan().Do(BrushOn).WaitWhile(IsScaled).Do(BrushOff);
-        magnet = new RoutinePlan().Do(MagnetOn).Wait(PowerSeconds).Do(MagnetOff);
+        magnet = new RoutinePlan(OverlappingRuns).Do(MagnetOn).Wait(PowerSeconds).Do(MagnetOff);
         invincibility = new RoutinePlan().Do(InvincibleOn).Wait(PowerSeconds).Do(InvincibleOff);
         missileSpawn = new RoutinePlan().Do(ResetWallHits).Wait(MissileDelay).Do(LaunchMissile);
-        safeCoins = new RoutinePlan().Do(ShowSafeCoins).Wait(SafeCoinsDelay).Do(AddSafeCoins);
+        safeCoins = new RoutinePlan(OverlappingRuns).Do(ShowSafeCoins).Wait(SafeCoinsDelay).Do(AddSafeCoins);
     }
 
     /// <summary>The bulb shock: the character grows to afterShockScale for a while, then eases back.</summary>

@@ -160,7 +160,7 @@ public partial class TheController
     // made with the controller: a fish caught in play makes no routine of its own
     private readonly RoutinePlan _fishCoin;
 
-    private RoutinePlan FishCoinPlan() => new RoutinePlan().Do(ShowFishCoin).Wait(FishCoinDelay).Do(AddFishCoin);
+    private RoutinePlan FishCoinPlan() => new RoutinePlan(OverlappingRuns).Do(ShowFishCoin).Wait(FishCoinDelay).Do(AddFishCoin);
 
     private void ShowFishCoin()
     {
