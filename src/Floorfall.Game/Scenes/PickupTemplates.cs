@@ -94,11 +94,15 @@ public static class PickupTemplates
         },
         new CarrierLook { Saddle = new Vector2(-12f, 50f), RiderPose = ArtNames.PoseJump }), CarrierLayout) { Reused = true };
 
-    /// <summary>Builds ahead one rocket and one dragon, so that a ride's carrier is reused from the first one on.</summary>
+    /// <summary>Builds ahead one rocket and one dragon, so that a ride's carrier is reused from the first one on,
+    /// and the waits of their rides, so that the first ride makes none.</summary>
     public static void Prewarm(Runtime runtime)
     {
         runtime.Prewarm(Rocket, 1);
         runtime.Prewarm(Dragon, 1);
+        runtime.Routines.Seconds(PowerupHandler.ClimbSeconds);
+        runtime.Routines.Seconds(RocketDiveSeconds);
+        runtime.Routines.Seconds(DragonDiveSeconds);
     }
 
     /// <summary>The pop-up of a streak of coins: the message on a ribbon.</summary>
