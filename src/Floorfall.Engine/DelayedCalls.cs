@@ -76,7 +76,8 @@ public sealed class DelayedCalls
     {
         CancelAll(owner);
         if (_bound.Count == 0) return;
-        foreach (var key in _bound.Keys)
+        // the pairs themselves, not Keys: the first look at Keys makes its collection
+        foreach (var (key, _) in _bound)
             if (key.Item1 == owner) _forget.Add(key);
         foreach (var key in _forget) _bound.Remove(key);
         _forget.Clear();
