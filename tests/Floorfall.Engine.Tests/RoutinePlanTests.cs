@@ -48,6 +48,8 @@ public class RoutinePlanTests
         public IEnumerator<object?> Iterator(string kind) =>
             kind switch { "pulse" => PulseIterator(), "count-up" => CountUpIterator(), _ => ChosenIterator() };
 
+        public RoutinePlan Twice() => new RoutinePlan(2).Do(On).Wait(0.5f).Do(Off);
+
         public RoutinePlan Plan(string kind) => kind switch { "pulse" => Pulse, "count-up" => CountUp, _ => Chosen };
 
         private void From0() => _i = 0;
@@ -181,6 +183,30 @@ public class RoutinePlanTests
         Assert.True(r.IsDone);
         Assert.Empty(e.Marks);
         Assert.Equal(1, e.Pulse.FreeRuns);
+    }
+
+    [Fact]
+    public void A_plan_made_with_two_runs_ahead_runs_twice_at_once_without_making_a_run()
+    {
+        var (h, e) = Make();
+        e.StartRoutine(e.Twice().Run());   // warm the engine's own paths with one run
+        h.Frames(40);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var plan = e.Twice();   // a fresh plan each round, made outside the measure
+            e.Marks.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            e.StartRoutine(plan.Run());
+            h.Frames(5);
+            e.StartRoutine(plan.Run());
+            h.Frames(40);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(new[] { "on", "on", "off", "off" }, e.Marks.Select(m => m.What));
+            Assert.Equal(e.Marks[2].Frame - e.Marks[0].Frame, e.Marks[3].Frame - e.Marks[1].Frame);
+            Assert.Equal(2, plan.FreeRuns);   // both back, ready for the next pair
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]
