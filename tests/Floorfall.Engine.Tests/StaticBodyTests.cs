@@ -36,6 +36,30 @@ public class StaticBodyTests
     private const float RestY = 20 + 20;   // a ball of radius 20 on a box 40 tall at y 0
 
     [Fact]
+    public void A_standing_collider_that_starts_to_move_alone_takes_a_body_made_ahead_where_it_went_without_garbage()
+    {
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            // a fresh world each round: its bodies made ahead have never held a collider
+            var h = World();
+            var floor = Floor(h, Vector2.Zero);
+            var ball = Ball(h, new Vector2(400, 60));   // above nothing yet
+            h.Frames(2);
+            int bodies = h.Runtime.Physics.NativeBodyCount;
+            var block = floor.Transform.GetChild(0).Object;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            block.Transform.LocalPosition = new Vector2(400, 0);   // it moves within its root
+            h.Frames(1);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(bodies + 1, h.Runtime.Physics.NativeBodyCount);
+            h.Frames(30);
+            Assert.InRange(ball.Transform.Position.Y, RestY - 2, RestY + 2);   // it stands where it went
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void The_standing_colliders_of_a_root_share_one_native_body_which_goes_in_one_call_with_the_root()
     {
         var h = World();

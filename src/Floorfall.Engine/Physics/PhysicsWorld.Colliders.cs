@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _drops = new(512);
     private readonly Dictionary<SceneObject, StaticGroup> _groups = new();
     private readonly ShapeSink _sink = new();
-    private readonly List<Fixture> _spare = new();
+    private readonly List<Fixture> _spare = new(16);   // a collider's fixtures while it is rebuilt; room up front
     private bool _needsCompacting;
     private int _syncStamp;
 
