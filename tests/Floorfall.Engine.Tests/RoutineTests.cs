@@ -157,6 +157,28 @@ public class RoutineTests
         Assert.Equal(1, t.Ticks);
     }
 
+    [Fact]
+    public void Destroying_an_object_whose_operations_are_prepared_forgets_them_without_garbage()
+    {
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var (h, t) = Make();   // a fresh runtime each round: it has never forgotten a component
+            Prepare(t);
+            Schedule(t);
+            h.Frames(1);
+            h.Runtime.Destroy(t.Object);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Frames(1);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            h.Frames(20);
+            Assert.Equal(0, t.Ticks);
+            Assert.Empty(t.Marks);
+            Assert.Equal(0, h.Runtime.DelayedCalls.Count);
+        }
+        Assert.Equal(0, least);
+    }
+
     private static void Prepare(Timer t)
     {
         t.PrepareInvoke(nameof(Timer.Once));
