@@ -17,6 +17,7 @@ public sealed unsafe class LibraryLog : IDisposable
 
     private readonly Log _log;
     private readonly Handler _handler; // held here so the native side's pointer stays valid
+    private readonly Lock _gate = new();
 
     public LibraryLog(Log log)
     {
@@ -32,7 +33,7 @@ public sealed unsafe class LibraryLog : IDisposable
         try { message = Logging.GetLogMessage(text, args); }
         catch (Exception) { message = Marshal.PtrToStringUTF8(text) ?? ""; }
         var kind = (TraceLogLevel)level;
-        lock (_handler)
+        lock (_gate)
         {
             if (kind >= TraceLogLevel.Error) _log.Error($"raylib: {message}");
             else _log.Info($"raylib: {message}");

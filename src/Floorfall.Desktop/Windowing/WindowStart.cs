@@ -96,21 +96,22 @@ public sealed class WindowStart
         _libraryLog?.Dispose();
         _libraryLog = null;
         var handed = new LibraryLog(log);
-        foreach (var line in OpeningLog.Lines)
-        {
-            if (line.Level == LogLevel.Error) log.Error(line.Text);
-            else log.Info(line.Text);
-        }
+        CopyLines(OpeningLog, log);
         if (_sound is { IsCompletedSuccessfully: true } sound)
         {
-            foreach (var line in _soundLog.Lines)
-            {
-                if (line.Level == LogLevel.Error) log.Error(line.Text);
-                else log.Info(line.Text);
-            }
+            CopyLines(_soundLog, log);
             sound.Result.LogTo(log);
         }
         return handed;
+    }
+
+    private static void CopyLines(Log from, Log to)
+    {
+        foreach (var line in from.Lines)
+        {
+            if (line.Level == LogLevel.Error) to.Error(line.Text);
+            else to.Info(line.Text);
+        }
     }
 
     // Refused: the window closes unseen.
