@@ -119,54 +119,41 @@ public sealed partial class PowerupHandler : GameComponent
     }
 
     /// <summary>The ride: the rocket's climb and dive, or the dragon's dive, then the hand-back.</summary>
-    public IEnumerator<object?> SettingPlayer() => _ride.Run();
+    public IEnumerator<object?> SettingPlayer() => isRocket ? _rocketRide.Run() : _dragonRide.Run();
 
-    // made with the carrier: mounting one in play makes no routine of its own. Each part is the rocket's or
-    // the dragon's and does nothing, waits for nothing, on the other kind.
-    private readonly RoutinePlan _ride;
+    // made with the carrier: mounting one in play makes no routine of its own
+    private readonly RoutinePlan _rocketRide;
+    private readonly RoutinePlan _dragonRide;
 
-    public PowerupHandler() => _ride = new RoutinePlan()
-        .Do(RocketClimb).Wait(RocketClimbWait).Do(RocketDive).Wait(RocketDiveWait).Do(RocketDone)
-        .Do(DragonDive).Wait(DragonDiveWait).Do(DragonDone);
-
-    private void RocketClimb()
+    public PowerupHandler()
     {
-        if (!isRocket) return;
+        _rocketRide = new RoutinePlan().Do(Climb).Wait(ClimbWait).Do(RocketDive).Wait(RideWait).Do(HandBack);
+        _dragonRide = new RoutinePlan().Do(Dive).Wait(RideWait).Do(HandBack);
+    }
+
+    private void Climb()
+    {
         Rb.Velocity = new Vector2(0f, DownwardSpeed);
         Carry();
     }
 
-    private Wait? RocketClimbWait() => isRocket ? WaitFor(ClimbSeconds) : null;
+    private Wait ClimbWait() => WaitFor(ClimbSeconds);
 
+    // the rocket's dive takes the camera down with it
     private void RocketDive()
     {
-        if (!isRocket) return;
         var cf = Shared.CF;
         if (cf.IsAlive()) cf!.followingSpeed = DownwardSpeed;
+        Dive();
+    }
+
+    private void Dive()
+    {
         Rb.Velocity = new Vector2(0f, -DownwardSpeed);
         Carry();
     }
 
-    private Wait? RocketDiveWait() => isRocket ? WaitFor(PowerUpTime) : null;
-
-    private void RocketDone()
-    {
-        if (isRocket) HandBack();
-    }
-
-    private void DragonDive()
-    {
-        if (!isDragon) return;
-        Rb.Velocity = new Vector2(0f, -DownwardSpeed);
-        Carry();
-    }
-
-    private Wait? DragonDiveWait() => isDragon ? WaitFor(PowerUpTime) : null;
-
-    private void DragonDone()
-    {
-        if (isDragon) HandBack();
-    }
+    private Wait RideWait() => WaitFor(PowerUpTime);
 
     // Keeps the character on the carrier. Its body is held still too: with its colliders off it would
     // otherwise gather the fall of the whole ride and drop through every floor once it is handed back.
