@@ -38,8 +38,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         _unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
         var names = preload.Distinct(StringComparer.Ordinal).ToArray();
-        var key = AtlasPages.KeyFor(PageSize, names);
-        var pages = cacheFile == null ? null : cached != null ? cached.GetAwaiter().GetResult() : AtlasPages.Load(cacheFile, key);
+        // the key is made here only where the cache is read or written on this thread (a read ahead made its own)
+        var pages = cacheFile == null ? null : cached != null ? cached.GetAwaiter().GetResult() : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
         FromCache = pages != null;
         if (pages == null)
         {
@@ -61,6 +61,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         if (!FromCache && cacheFile != null)
         {
             var file = cacheFile;
+            var key = AtlasPages.KeyFor(PageSize, names);
             _saving = Task.Run(() =>
             {
                 try { pages.Save(file, key); }
