@@ -35,6 +35,10 @@ public static class WindowHost
         SpriteAtlas? atlas = null;
         Renderer? renderer = null;
         SoundOutput? sound = null;
+        Rehearsal? rehearsal = null;
+        LibraryLog? libraryLog = null;
+        XConnection? connection = null;
+        int code = Host.ExitOk;
         try
         {
             // the GPU's part of the start, while the first scene may still be building: nothing here writes
@@ -46,32 +50,18 @@ public static class WindowHost
             }
             start.FirstScene.GetAwaiter().GetResult();
             sound = start.Sound();
-        }
-        catch
-        {
-            sound?.Dispose();
-            renderer?.Dispose();
-            atlas?.Dispose();
-            if (ready) CloseWindow();
-            throw;
-        }
-        using var libraryLog = start.HandOverLog(runtime.Log);
-        if (atlas == null || renderer == null)
-        {
-            sound.Dispose();
-            stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
-            return Host.ExitFailure;
-        }
-        atlas.LogTo(runtime.Log);
-        using var connection = new XConnection(finishNow, Host.ExitOk);
-        SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
-        SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
-        SetTargetFPS(60);
+            libraryLog = start.HandOverLog(runtime.Log);
+            if (atlas == null || renderer == null)
+            {
+                stderr.WriteLine("Floorfall: could not open a window (is there a display?)");
+                return Host.ExitFailure;
+            }
+            atlas.LogTo(runtime.Log);
+            connection = new XConnection(finishNow, Host.ExitOk);
+            SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
+            SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
+            SetTargetFPS(60);
 
-        Rehearsal? rehearsal = null;
-        int code = Host.ExitOk;
-        try
-        {
             var input = new InputMapper();
             var overlay = new DebugOverlay();
 
@@ -167,7 +157,9 @@ public static class WindowHost
             sound?.Dispose();
             renderer?.Dispose();
             atlas?.Dispose();
-            CloseWindow();
+            if (ready) CloseWindow();
+            connection?.Dispose();
+            libraryLog?.Dispose();   // last: the window library may still speak while it closes
         }
         return code;
     }
