@@ -2,6 +2,7 @@ using Floorfall.Engine;
 using Floorfall.Game.Services;
 using Floorfall.Game.Core;
 using Floorfall.Game.Scenes;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game;
 

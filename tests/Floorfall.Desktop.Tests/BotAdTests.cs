@@ -1,6 +1,7 @@
 using Floorfall.Desktop.Session;
 using Floorfall.Game.Core;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Ads;
 

@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Core;
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Floorfall.Engine;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Services;
 

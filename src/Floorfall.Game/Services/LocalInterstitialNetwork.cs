@@ -1,3 +1,5 @@
+using Floorfall.Game.Ui;
+
 namespace Floorfall.Game.Services;
 
 /// <summary>

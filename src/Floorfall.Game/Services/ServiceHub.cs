@@ -1,4 +1,5 @@
 using Floorfall.Engine;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Services;
 

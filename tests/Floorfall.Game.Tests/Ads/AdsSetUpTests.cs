@@ -2,6 +2,7 @@ using Floorfall.Engine;
 using Floorfall.Game.Ads;
 using Floorfall.Game.Services;
 using static Floorfall.Game.Tests.Ads.AdsFixture;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Tests.Ads;
 

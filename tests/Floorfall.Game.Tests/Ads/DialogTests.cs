@@ -3,6 +3,7 @@ using Floorfall.Engine;
 using Floorfall.Game.Ads;
 using Floorfall.Game.Core;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Tests.Ads;
 

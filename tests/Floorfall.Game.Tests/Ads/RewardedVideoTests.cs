@@ -1,5 +1,6 @@
 using Floorfall.Game.Ads;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Tests.Ads;
 

@@ -3,6 +3,7 @@ using Floorfall.Game.Ads;
 using Floorfall.Game.Core;
 using Floorfall.Game.Scenes;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Tests.FrontEnd;
 

@@ -3,6 +3,7 @@ using Floorfall.Game.Ads;
 using Floorfall.Game.Scenes;
 using Floorfall.Game.Services;
 using static Floorfall.Game.Tests.Ads.AdsFixture;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Tests.Services;
 

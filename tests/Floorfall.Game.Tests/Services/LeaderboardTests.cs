@@ -1,6 +1,7 @@
 using Floorfall.Engine;
 using Floorfall.Game.FrontEnd;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Game.Tests.Services;
 

@@ -1,6 +1,8 @@
 using Floorfall.Engine;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// The game-drawn modals of a runtime (dialogs, house ads, the leaderboard screen), newest on top.

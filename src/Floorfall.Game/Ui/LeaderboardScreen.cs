@@ -3,7 +3,9 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// The leaderboard screen drawn by the game: the top ten of the broken-floors leaderboard with rank, name, floors

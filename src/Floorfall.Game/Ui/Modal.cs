@@ -1,7 +1,9 @@
 using System.Numerics;
 using Floorfall.Engine;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// A game-drawn modal on the root of its own canvas: it covers the screen with a backdrop that catches every

@@ -2,7 +2,9 @@ using System.Globalization;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// A full-screen house ad: a card for one of our characters or for the store. Time stands still underneath.

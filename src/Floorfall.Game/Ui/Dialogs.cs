@@ -1,4 +1,6 @@
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>One button of a dialog: its text and what pressing it does.</summary>
 public sealed record DialogButton(string Text, Action? Action);

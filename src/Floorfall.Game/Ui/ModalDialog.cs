@@ -2,7 +2,9 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// A modal dialog drawn by the game: title, message, and its buttons stacked in their order, the first one

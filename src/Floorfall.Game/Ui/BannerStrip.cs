@@ -1,7 +1,9 @@
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// A house banner: a strip across the bottom of the screen, above the scene's own interface, advertising the

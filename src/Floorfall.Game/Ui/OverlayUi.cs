@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Text;
 using Floorfall.Engine;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>Builders for the game-drawn overlays, in canvas pixels (720 × 1280, origin bottom-left).</summary>
 public static class OverlayUi

@@ -3,7 +3,9 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>
 /// The rewarded house video: one of our characters runs across a little screen while a progress bar fills.

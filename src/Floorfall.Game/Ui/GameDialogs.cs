@@ -1,6 +1,8 @@
 using Floorfall.Engine;
 
-namespace Floorfall.Game.Services;
+using Floorfall.Game.Services;
+
+namespace Floorfall.Game.Ui;
 
 /// <summary>Dialogs drawn by the game: each one a <see cref="ModalDialog"/> on its own canvas above the scene.</summary>
 public sealed class GameDialogs(Runtime runtime) : IDialogs
