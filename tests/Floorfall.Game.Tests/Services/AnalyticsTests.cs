@@ -19,6 +19,7 @@ public class AnalyticsTests
             f.Ads.recordVidnetLogs("menu", "visits", -2);
             f.Net.IsReachable = false;
             f.Ads.recordVidnetLogs("offline", "never", 1);
+            f.Hub.WaitForWrites();
 
             var lines = File.ReadAllLines(path);
             Assert.Equal(2, lines.Length);
@@ -45,6 +46,7 @@ public class AnalyticsTests
             var analytics = new JsonLinesAnalytics(Path.Combine(dir, ServiceHub.AnalyticsFileName), log, () => DateTime.UnixEpoch);
             analytics.CustomEvent("a", new Dictionary<string, int> { ["k"] = 1 });
             analytics.CustomEvent("b", new Dictionary<string, int> { ["k"] = 2 });
+            analytics.WaitForWrite();
             Assert.Single(log.Lines);
             Assert.Equal(2, analytics.Lines.Count);
         }
