@@ -15,6 +15,8 @@ public class AnalyticsTests
             var f = new AdsFixture();
             f.Hub.DataFolder = Path.GetDirectoryName(path);
             f.Hub.UtcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc);
+            // the manager's first frame sent its own event already, into a service made before the folder was set
+            f.Hub.Analytics = new JsonLinesAnalytics(path, f.Log, f.Hub.UtcNow);
             f.Ads.recordVidnetLogs("level_end", "floors \"broken\"", 13);
             f.Ads.recordVidnetLogs("menu", "visits", -2);
             f.Net.IsReachable = false;
