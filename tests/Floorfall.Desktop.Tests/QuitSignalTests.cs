@@ -68,6 +68,7 @@ public class QuitSignalTests
         var summary = SummaryLine.Parse(r.Stdout);
         Assert.True(summary.Get("frames") > 0);
         Assert.Equal(0, summary.Get("exceptions"));
+        Assert.Equal(0, summary.Get("errors"));
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "settings.json")), "settings were not saved");
         Assert.True(File.Exists(Path.Combine(dir.File("data"), DataFolder.LastRunName)), "the last run was not kept");
     }
