@@ -1,5 +1,6 @@
 using System.Runtime;
 using Floorfall.Engine;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop;
 
