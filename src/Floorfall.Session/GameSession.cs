@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
             _lastRun = new DataFile(Path.Combine(dataDir, DataFolder.LastRunName), "Last run", runtime.Log)
             {
                 Instead = "the next run is kept under the name",
+                FollowLinks = false,
             };
             _lastRun.Claim(); // whatever odd thing has the name is kept aside, never written through
         }

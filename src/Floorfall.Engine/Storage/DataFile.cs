@@ -9,7 +9,9 @@ namespace Floorfall.Engine;
 /// <item>Only a regular file of at most <see cref="MaxBytes"/> is read. Anything else that bears the name (a folder,
 /// a pipe, a device, a link to nothing or in a loop, a file too big or without read permission) is kept aside under
 /// a new name, or, when it cannot be moved, saving is switched off for the session: it is never overwritten.</item>
-/// <item>A link is followed: saves replace the file it points to and the link stays.</item>
+/// <item>A link is followed: saves replace the file it points to and the link stays. A file made with
+/// <see cref="FollowLinks"/> false (the game's own record of a run, its analytics) takes a link there for
+/// something odd: it is kept aside like the rest.</item>
 /// <item>Saves never wait for the disk: <see cref="Save"/> copies the bytes and a worker writes them; the last
 /// one queued wins. <see cref="WaitForWrite"/> blocks until the disk has them.</item>
 /// <item>Everything logged is logged on the owner's thread, from <see cref="Read"/>, <see cref="Poll"/> and
@@ -71,6 +73,9 @@ public sealed partial class DataFile
     /// <summary>What log lines say follows when the file could not be used: "starting from defaults" for a store.</summary>
     public string Instead { get; init; } = "starting from defaults";
 
+    /// <summary>False when a link at the name is not to be followed but kept aside, and a file of our own saved there.</summary>
+    public bool FollowLinks { get; init; } = true;
+
     /// <summary>The permissions of the file when a save creates it; a file already there keeps its own.</summary>
     public UnixFileMode NewFileMode { get; init; } = SafeFileWriter.Shared;
 
@@ -86,7 +91,7 @@ public sealed partial class DataFile
         if (_read) throw new InvalidOperationException($"{FilePath} has been read already.");
         _read = true;
 
-        return Take(SafeFileReader.Read(FilePath, MaxBytes));
+        return Take(SafeFileReader.Read(FilePath, MaxBytes, FollowLinks));
     }
 
     /// <summary>
@@ -98,7 +103,7 @@ public sealed partial class DataFile
     {
         if (_read) throw new InvalidOperationException($"{FilePath} has been read already.");
         _read = true;
-        Take(SafeFileReader.Look(FilePath, int.MaxValue));
+        Take(SafeFileReader.Look(FilePath, int.MaxValue, FollowLinks));
     }
 
     private byte[]? Take(SafeFileReader.Result result)

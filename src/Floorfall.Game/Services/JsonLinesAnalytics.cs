@@ -33,7 +33,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         _utcNow = utcNow;
         FilePath = filePath;
         if (filePath == null) return;
-        _file = new DataFile(filePath, "Analytics", log, mayWrite) { Instead = "starting a new one" };
+        _file = new DataFile(filePath, "Analytics", log, mayWrite) { Instead = "starting a new one", FollowLinks = false };
         if (_file.Read() is { } old)
         {
             _content.Write(old);
