@@ -1,4 +1,4 @@
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Game.Core;
 using Floorfall.Game.Services;
 using Floorfall.Game.Ui;

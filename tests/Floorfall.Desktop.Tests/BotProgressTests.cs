@@ -1,5 +1,5 @@
 using System.Numerics;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Game;
 using Floorfall.Game.Core;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop.Tests;
 

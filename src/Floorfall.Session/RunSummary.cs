@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>The one JSON line --summary prints at exit.</summary>
 public sealed record RunSummary(

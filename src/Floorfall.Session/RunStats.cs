@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Floorfall.Engine;
 using Floorfall.Game;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// What the summary line reports, gathered frame by frame. Engine time and managed allocation
