@@ -1,6 +1,6 @@
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// A data folder that cannot be used (not a folder, a disk that is full, a file the game may not write) is
