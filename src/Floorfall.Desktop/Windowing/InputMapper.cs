@@ -123,27 +123,38 @@ public sealed class InputMapper
             if (IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.Key("Escape");
         }
         // a ridden dragon is dragged sideways instead: held left and right, the d-pad and the stick
-        bool dragon = RunView.Of(runtime).RidingDragon && !_pointerDown && !_swipes.Active;
+        bool left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
+        bool right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
+        float stickX = 0f;
+        if (IsGamepadAvailable(Pad))
+        {
+            left |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
+            right |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
+            stickX = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+        }
+        if (DirectionEvent(runtime, pressed, held, left, right, stickX) is { } ev) input.Queue(ev);
+    }
+
+    /// <summary>
+    /// The event the direction keys make before this engine frame: a swipe's press or release, a ridden dragon's
+    /// drag, or nothing. While a dialog, the pause panel, a house ad or the store's notice is open the keys are
+    /// its own (passed on by name only) and start no swipe; a stroke begun before it opened still ends.
+    /// </summary>
+    internal InputEvent? DirectionEvent(Runtime runtime, Vector2 pressed, Vector2 held, bool left, bool right, float stickX)
+    {
+        var view = RunView.Of(runtime);
+        if (view.PanelHoldsKeys)
+        {
+            pressed = held = Vector2.Zero;
+            left = right = false;
+            stickX = 0f;
+        }
+        bool dragon = view.RidingDragon && !_pointerDown && !_swipes.Active;
         if (dragon || _steer.Active)
-        {
-            bool left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
-            bool right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
-            float stickX = 0f;
-            if (IsGamepadAvailable(Pad))
-            {
-                left |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
-                right |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
-                stickX = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
-            }
-            if (_steer.Update(dragon, DragonSteer.OffsetFor(left, right, stickX)) is { } drag) input.Queue(drag);
-            return;
-        }
-        if (!_pointerDown || _swipes.Active)
-        {
-            _swipes.LongStrokes = RunView.Of(runtime).Swimming;
-            var e = _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
-            if (e is { } ev) input.Queue(ev);
-        }
+            return _steer.Update(dragon, DragonSteer.OffsetFor(left, right, stickX));
+        if (_pointerDown && !_swipes.Active) return null;
+        _swipes.LongStrokes = view.Swimming;
+        return _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
     }
 
     private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly) =>
