@@ -18,7 +18,8 @@ namespace Floorfall.Game.Services;
 ///   "adsPriorities": [ { "firstPriority": "Admob", "secondPriority": "Vidnet", "thirdPriority": "Admob" } ],
 ///   "interstitialNetwork": { "latencySeconds": 2, "fillRate": 1 },
 ///   "placementNetwork": { "latencySeconds": 1.5, "fillRate": 1 },
-///   "rewardedVideoSeconds": 15
+///   "rewardedVideoSeconds": 15,
+///   "adFrequencyCapSeconds": 90
 /// }
 /// </code>
 /// Every key may be left out. A missing file gives the built-in settings. A file that is not JSON is reported
@@ -30,6 +31,7 @@ public static class BuildSettingsFile
     public const string FileName = "floorfall.config.json";
     public const double MaxLatencySeconds = 600;
     public const double MinVideoSeconds = 1, MaxVideoSeconds = 600;
+    public const double MaxFrequencyCapSeconds = 3600;
 
     public static BuildSettings Load(string path, Engine.Log log)
     {
@@ -80,6 +82,7 @@ public static class BuildSettingsFile
         {
             "androidAdIds", "admobAppId", "leaderboard_broken_floors", "isMain", "PrivacyLink", "socialPage",
             "adsPriorities", "interstitialNetwork", "placementNetwork", "rewardedVideoSeconds",
+            "adFrequencyCapSeconds",
         };
 
         public BuildSettings Read(JsonElement root)
@@ -113,6 +116,7 @@ public static class BuildSettingsFile
                 interstitialNetwork = Tuning(root, "interstitialNetwork", d.interstitialNetwork),
                 placementNetwork = Tuning(root, "placementNetwork", d.placementNetwork),
                 rewardedVideoSeconds = Number(root, "rewardedVideoSeconds", d.rewardedVideoSeconds, MinVideoSeconds, MaxVideoSeconds),
+                adFrequencyCapSeconds = Number(root, "adFrequencyCapSeconds", d.adFrequencyCapSeconds, 0, MaxFrequencyCapSeconds),
             };
             return s;
         }
