@@ -52,13 +52,13 @@ public class PanelKeysTests
     }
 
     // Presses Down once and steps frames; returns the events the mapping made.
-    private static List<InputEvent> PressDown(Runtime runtime, InputMapper mapper)
+    private static List<InputEvent> PressDown(Runtime runtime, DirectionKeys keys)
     {
         var events = new List<InputEvent>();
         for (int n = 0; n < 12; n++)
         {
             var pressed = n == 0 ? Down : Vector2.Zero;
-            if (mapper.DirectionEvent(runtime, pressed, Vector2.Zero, false, false, 0f) is { } e)
+            if (keys.Event(runtime, false, pressed, Vector2.Zero, false, false, 0f) is { } e)
             {
                 events.Add(e);
                 runtime.Input.Queue(e);
@@ -76,15 +76,15 @@ public class PanelKeysTests
     public void A_direction_key_pressed_while_a_panel_is_open_makes_no_swipe(Panel panel)
     {
         var (runtime, close) = Open(panel);
-        var mapper = new InputMapper();
+        var keys = new DirectionKeys();
         runtime.Frame(1f / 60f);
         Assert.True(RunView.Of(runtime).PanelHoldsKeys);
-        Assert.Empty(PressDown(runtime, mapper));
+        Assert.Empty(PressDown(runtime, keys));
 
         close();
         for (int n = 0; n < 3; n++) runtime.Frame(1f / 60f);
         Assert.False(RunView.Of(runtime).PanelHoldsKeys);
-        Assert.Equal(new[] { InputKind.Press, InputKind.Release }, PressDown(runtime, mapper).Select(e => e.Kind));
+        Assert.Equal(new[] { InputKind.Press, InputKind.Release }, PressDown(runtime, keys).Select(e => e.Kind));
         Assert.Equal(0, runtime.Exceptions);
     }
 
@@ -92,9 +92,9 @@ public class PanelKeysTests
     public void Down_pressed_in_the_pause_panel_smashes_no_floor_on_resume()
     {
         var (runtime, close) = Open(Panel.Pause);
-        var mapper = new InputMapper();
+        var keys = new DirectionKeys();
         var tc = GameState.Of(runtime).TC!;
-        PressDown(runtime, mapper);
+        PressDown(runtime, keys);
         close();
         for (int n = 0; n < 30; n++)
         {

@@ -40,8 +40,7 @@ public sealed class InputMapper
         (GamepadButton.LeftFaceLeft, new(-1, 0), "Left"), (GamepadButton.LeftFaceRight, new(1, 0), "Right"),
     };
 
-    private readonly KeySwipes _swipes = new();
-    private readonly DragonSteer _steer = new();
+    private readonly DirectionKeys _directions = new();
     private readonly HashSet<KeyboardKey> _pressed = new();
     private bool _pointerDown;
     private Vector2 _lastCanvas;
@@ -132,29 +131,7 @@ public sealed class InputMapper
             right |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
             stickX = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
         }
-        if (DirectionEvent(runtime, pressed, held, left, right, stickX) is { } ev) input.Queue(ev);
-    }
-
-    /// <summary>
-    /// The event the direction keys make before this engine frame: a swipe's press or release, a ridden dragon's
-    /// drag, or nothing. While a dialog, the pause panel, a house ad or the store's notice is open the keys are
-    /// its own (passed on by name only) and start no swipe; a stroke begun before it opened still ends.
-    /// </summary>
-    internal InputEvent? DirectionEvent(Runtime runtime, Vector2 pressed, Vector2 held, bool left, bool right, float stickX)
-    {
-        var view = RunView.Of(runtime);
-        if (view.PanelHoldsKeys)
-        {
-            pressed = held = Vector2.Zero;
-            left = right = false;
-            stickX = 0f;
-        }
-        bool dragon = view.RidingDragon && !_pointerDown && !_swipes.Active;
-        if (dragon || _steer.Active)
-            return _steer.Update(dragon, DragonSteer.OffsetFor(left, right, stickX));
-        if (_pointerDown && !_swipes.Active) return null;
-        _swipes.LongStrokes = view.Swimming;
-        return _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
+        if (_directions.Event(runtime, _pointerDown, pressed, held, left, right, stickX) is { } ev) input.Queue(ev);
     }
 
     private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly) =>
