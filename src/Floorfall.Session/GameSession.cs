@@ -128,6 +128,7 @@ public sealed class GameSession : IDisposable
                 warn("Floorfall: " + DataFolder.NoFolderMessage);
                 log.Error(DataFolder.NoFolderMessage);
             }
+            else FolderTrouble.Watch(log, dataDir, warn);
             // Takes the data folder's lock; a second game on the folder keeps its settings in memory.
             var settings = dataDir == null ? new SettingsStore(null, log) : SettingsStore.InDataFolder(dataDir, log);
             if (settings.FilePath == null) dataDir = null; // a folder that cannot be used: nothing of the run goes there

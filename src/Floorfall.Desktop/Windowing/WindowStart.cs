@@ -44,7 +44,7 @@ public sealed class WindowStart
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
-    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
         var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine));
         // Without a display the window library would crash in native code: say so first.
@@ -65,7 +65,7 @@ public sealed class WindowStart
             stderr.WriteLine($"Floorfall: {noDisplay}");
             return Host.ExitFailure;
         }
-        return Host.Play(session, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
+        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
