@@ -58,4 +58,29 @@ public class HostileFilesTests
         if (what == "a loop of links")   // nothing was made beside the loop, no last run, no crash report
             Assert.Equal(["a", "b", "run.log"], Directory.GetFileSystemEntries(dir.Path).Select(p => Path.GetFileName(p)).Order().ToArray());
     }
+
+    [Fact]
+    public void A_home_the_player_may_not_enter_is_said_once_and_the_run_goes_on_in_memory()
+    {
+        using var dir = new TempFolder();
+        var home = dir.File("home");
+        Directory.CreateDirectory(home);
+        File.SetUnixFileMode(dir.Path, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(home, UnixFileMode.None);
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["FLOORFALL_DATA_DIR"] = null, ["DOTNET_CLI_HOME"] = dir.Path };
+        string[] game = ["--headless", "--scene", "gameplay", "--frames", "60", "--summary"];
+        // Permission bits do not stop root: as root the game is run as the unprivileged user "nobody" (runuser sets
+        // its own HOME, env puts ours back).
+        using var running = Environment.IsPrivilegedProcess
+            ? DesktopProcess.Running.Start("runuser", new[] { "-u", "nobody", "--", "env", "HOME=" + home, DesktopProcess.Dotnet, DesktopProcess.GameDll }.Concat(game), env)
+            : DesktopProcess.Running.Game(env, game);
+        var r = running.Wait();
+
+        File.SetUnixFileMode(home, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(60, SummaryLine.Parse(r.Stdout).Get("frames"));
+        Assert.Equal(1, SummaryLine.Parse(r.Stdout).Get("errors"));
+        Assert.Contains($"Settings: the data folder {Path.Combine(home, ".local", "share", "floorfall")} cannot be used (", r.Stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(home));
+    }
 }
