@@ -3,8 +3,9 @@ using Floorfall.Game.Scenes;
 
 namespace Floorfall.Desktop.Sounds;
 
-/// <summary>How a clip is made, and whether it is made to loop: its end joins its start without a click.</summary>
-public sealed record ClipRecipe(Func<float[]> Make, bool Loop = false);
+/// <summary>How a clip is made, how loud it plays (<see cref="ClipLevel"/>), and whether it is made to loop: its end
+/// joins its start without a click.</summary>
+public sealed record ClipRecipe(Func<float[]> Make, ClipLevel Level, bool Loop = false);
 
 /// <summary>
 /// Makes the game's sound clips from nothing but arithmetic, once at start-up: mono samples in -1..1
@@ -15,30 +16,31 @@ public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    // One line per clip name: { the name's constant, new(its recipe[, Loop: true]) }. The recipes below
+    // One line per clip name: { the name's constant, new(its recipe, its level[, Loop: true]) }; the level's
+    // volume is the one the game plays the clip at, so that there it sounds as loud as its kind. The recipes below
     // that no line uses yet (coin, shock, splash, shot, fall, click, whoosh) are ready to be named.
     private static readonly FrozenDictionary<string, ClipRecipe> Recipes = new Dictionary<string, ClipRecipe>
     {
-        { ArtNames.ClipBlast, new(Blast) },
-        { ArtNames.ClipJump, new(Jump) },
-        { ArtNames.ClipRunLoop, new(Footsteps, Loop: true) },
-        { ArtNames.ClipBreak1, new(() => Break(1)) },
-        { ArtNames.ClipBreak2, new(() => Break(2)) },
-        { ArtNames.ClipBreak3, new(() => Break(3)) },
-        { ArtNames.ClipStomp, new(Stomp) },
-        { ArtNames.ClipDeath, new(Fall) },
-        { ArtNames.ClipExplosion, new(SaucerBoom) },
-        { ArtNames.ClipShot, new(Shot) },
-        { ArtNames.ClipAlly, new(Ally) },
-        { ArtNames.ClipShock, new(Shock) },
-        { ArtNames.ClipSafe, new(SafeOpen) },
-        { ArtNames.ClipPropSmash, new(PropSmash) },
-        { ArtNames.ClipCoin, new(CoinDing) },
-        { ArtNames.ClipMissile, new(Whoosh) },
-        { ArtNames.ClipMineBlast, new(MineBang) },
-        { ArtNames.ClipRocket, new(RocketRoar) },
-        { ArtNames.ClipDragon, new(DragonRoar) },
-        { ArtNames.ClipExcellent, new(Fanfare) },
+        { ArtNames.ClipBlast, new(Blast, new(ClipKind.Big, 1.5f)) },
+        { ArtNames.ClipJump, new(Jump, new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipRunLoop, new(Footsteps, new(ClipKind.Loop, 0.5f), Loop: true) },
+        { ArtNames.ClipBreak1, new(() => Break(1), new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipBreak2, new(() => Break(2), new(ClipKind.Core, 0.5f, Varied: true)) },
+        { ArtNames.ClipBreak3, new(() => Break(3), new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipStomp, new(Stomp, new(ClipKind.Core)) },
+        { ArtNames.ClipDeath, new(Fall, new(ClipKind.Big)) },
+        { ArtNames.ClipExplosion, new(SaucerBoom, new(ClipKind.Big)) },
+        { ArtNames.ClipShot, new(Shot, new(ClipKind.Core, 0.6f)) },
+        { ArtNames.ClipAlly, new(Ally, new(ClipKind.Core)) },
+        { ArtNames.ClipShock, new(Shock, new(ClipKind.Core, 2f)) },
+        { ArtNames.ClipSafe, new(SafeOpen, new(ClipKind.Core)) },
+        { ArtNames.ClipPropSmash, new(PropSmash, new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipCoin, new(CoinDing, new(ClipKind.Core)) },
+        { ArtNames.ClipMissile, new(Whoosh, new(ClipKind.Core)) },
+        { ArtNames.ClipMineBlast, new(MineBang, new(ClipKind.Big)) },
+        { ArtNames.ClipRocket, new(RocketRoar, new(ClipKind.Big)) },
+        { ArtNames.ClipDragon, new(DragonRoar, new(ClipKind.Big)) },
+        { ArtNames.ClipExcellent, new(Fanfare, new(ClipKind.Cue)) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Every name the table makes.</summary>
@@ -48,6 +50,9 @@ public static partial class SoundSynth
 
     /// <summary>The clip's samples, or the buzz for a name the table does not know.</summary>
     public static float[] Make(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe.Make() : Buzz();
+
+    /// <summary>The clip's kind and play volume; a core sound at volume 1 for unknown names.</summary>
+    public static ClipLevel LevelOf(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe.Level : new ClipLevel(ClipKind.Core);
 
     /// <summary>Whether the clip's recipe is made to loop; false for unknown names.</summary>
     public static bool IsLoop(string name) => Recipes.TryGetValue(name, out var recipe) && recipe.Loop;

@@ -53,6 +53,7 @@ public sealed class AudioSystem
     private const int HistoryKept = 4000;
     private readonly List<PlayedSound> _history = new(HistoryKept);   // its room made once, not while a run plays
     private float _listenerVolume = 1f;
+    private float _musicVolume = 1f;
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
 
@@ -62,6 +63,16 @@ public sealed class AudioSystem
         get => _listenerVolume;
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>The music's own volume under the listener volume, 0..1 (the music toggle).</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The music clip the scene wants, or null for none.</summary>
+    public string? Music { get; set; }
 
     /// <summary>Active sources, for the host's looping sounds.</summary>
     public List<AudioSource> Sources { get; } = new(128);
