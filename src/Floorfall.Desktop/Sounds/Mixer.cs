@@ -61,8 +61,8 @@ public sealed class Mixer
 
     public ClipBank Bank => _bank;
 
-    /// <summary>One-shot voices sounding now, fading ones included.</summary>
-    public int VoicesSounding => _voices.Count(v => v.On);
+    /// <summary>One-shot voices sounding now, not counting those fading out to make room.</summary>
+    public int VoicesSounding => _voices.Count(v => v.On && v.FadeLeft < 0);
 
     /// <summary>The music sounds (or fades).</summary>
     public bool MusicSounding => _music.Any(m => m.Gain > 0 || m.Target > 0);
@@ -77,6 +77,7 @@ public sealed class Mixer
             if (s.Loop && s.IsPlaying && !s.Mute && !string.IsNullOrEmpty(s.Clip)) Loop(s, s.Clip!, s.Volume);
         Music(audio.Music, audio.MusicVolume);
         ListenerVolume = audio.ListenerVolume;
+        if (_frame == 1) _listener = _listenerTarget;   // a game that starts muted is silent from its first sample
         EndFrame();
     }
 
@@ -112,6 +113,7 @@ public sealed class Mixer
             return;
         }
         var v = FreeVoice();
+        if (v == null) return;   // this frame's own sounds already fill every voice
         v.Clip = clip;
         v.Pos = 0;
         v.Rate = 1;
@@ -231,7 +233,7 @@ public sealed class Mixer
     }
 
     // a silent voice, else room made by fading out the oldest (never one started this frame)
-    private Voice FreeVoice()
+    private Voice? FreeVoice()
     {
         int sounding = 0;
         Voice? oldest = null;
@@ -241,7 +243,11 @@ public sealed class Mixer
             sounding++;
             if (v.Started < _frame && (oldest == null || v.Started < oldest.Started)) oldest = v;
         }
-        if (sounding >= MaxVoices && oldest != null) oldest.FadeLeft = StealSamples;
+        if (sounding >= MaxVoices)
+        {
+            if (oldest == null) return null;
+            oldest.FadeLeft = StealSamples;
+        }
         foreach (var v in _voices) if (!v.On) return v;
         // every slot busy: the fading voice nearest its end gives way
         Voice cut = _voices[0];

@@ -1,6 +1,8 @@
 namespace Floorfall.Engine;
 
-/// <summary>A sound emitter: one-shot clips with a volume scale, or a (looping) clip of its own.</summary>
+/// <summary>A sound emitter: one-shot clips with a volume scale, or a (looping) clip of its own.
+/// <see cref="Volume"/> is the own clip's: a one-shot plays at its volume scale alone, so a quiet loop on a
+/// source does not make the one-shots played on it quiet too.</summary>
 public sealed class AudioSource : Component
 {
     private bool _playing;
@@ -8,6 +10,7 @@ public sealed class AudioSource : Component
     /// <summary>The source's own clip, for Play and looping.</summary>
     public string? Clip { get; set; }
     public bool Loop { get; set; }
+    /// <summary>The volume of the source's own clip (<see cref="Play"/> and the loop).</summary>
     public float Volume { get; set; } = 1f;
     public bool PlayOnEnable { get; set; }
     public bool Mute { get; set; }
@@ -18,7 +21,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(string clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled || string.IsNullOrEmpty(clip)) return;
-        Object.Runtime?.Audio.Played(this, clip, Volume * volumeScale, false);
+        Object.Runtime?.Audio.Played(this, clip, volumeScale, false);
     }
 
     public void Play()
