@@ -21,12 +21,29 @@ internal static class SoundBenchmark
 
     public static string Run(string[] args)
     {
+        if (Option(args, "--clips") is { } folder) return Clips(folder);
         string? wav = Option(args, "--wav");
         int seconds = int.TryParse(Option(args, "--seconds"), out var s) ? s : 60;
         var dataDir = Path.Combine(Path.GetTempPath(), "floorfall-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try { return Measure(dataDir, wav, seconds); }
         finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+    }
+
+    // every clip as the mix plays it, one WAV each, and a line each: its loudness at its play volume and its edges
+    private static string Clips(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var lines = new List<string>();
+        foreach (var c in new ClipBank(ArtNames.Clips).Clips.OrderBy(c => c.Kind).ThenBy(c => c.Name))
+        {
+            float g = c.Gain * SoundSynth.LevelOf(c.Name).PlayVolume;
+            using (var w = new WavWriter(Path.Combine(folder, c.Name + ".wav"), SoundSynth.SampleRate))
+                w.Write(c.Samples.Select(v => v * g).ToArray());
+            lines.Add(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,-6} loud {2,6:0.0}  gain {3,6:0.0} dB  first {4,7:0.0}  last {5,7:0.0} dBFS",
+                c.Name, c.Kind, Loudness.Loudest100Ms(c.Samples, g), Loudness.Dbfs(c.Gain), Loudness.EdgeDbfs(c.Samples, true, g), Loudness.EdgeDbfs(c.Samples, false, g)));
+        }
+        return string.Join(Environment.NewLine, lines);
     }
 
     private static string? Option(string[] args, string name)
