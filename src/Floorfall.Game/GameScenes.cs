@@ -15,5 +15,7 @@ public static class GameScenes
         runtime.Scenes.Add(Splash, "splash", SplashScene.Build);
         runtime.Scenes.Add(Menu, "menu", MenuScene.Build);
         runtime.Scenes.Add(Gameplay, "gameplay", GameplayScene.Build);
+        // the stored sound choice holds from whichever scene the game starts in
+        runtime.Audio.ListenerVolume = FrontEnd.Soundonoff.StoredVolume(runtime.Settings);
     }
 }

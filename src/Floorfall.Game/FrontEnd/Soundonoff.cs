@@ -30,6 +30,11 @@ public sealed class Soundonoff : Component
         }
     }
 
+    /// <summary>The listener volume the stored choice sets, for a game that starts in a scene without the toggle:
+    /// silent for a stored 0, full otherwise (the toggle itself stores 1 for anything else when it starts).</summary>
+    public static float StoredVolume(SettingsStore settings) =>
+        settings.HasKey(StoredKeys.sound) && settings.GetInt(StoredKeys.sound) == 0 ? 0f : 1f;
+
     /// <summary>Flips sound on or off; a stored value other than 0 or 1 is left as it is.</summary>
     public void setsound()
     {
