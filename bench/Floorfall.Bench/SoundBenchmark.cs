@@ -35,7 +35,7 @@ internal static class SoundBenchmark
     {
         Directory.CreateDirectory(folder);
         var lines = new List<string>();
-        foreach (var c in new ClipBank(ArtNames.Clips).Clips.OrderBy(c => c.Kind).ThenBy(c => c.Name))
+        foreach (var c in new ClipBank(ArtNames.Clips.Concat(ArtNames.Tunes)).Clips.OrderBy(c => c.Kind).ThenBy(c => c.Name))
         {
             float g = c.Gain * SoundSynth.LevelOf(c.Name).PlayVolume;
             using (var w = new WavWriter(Path.Combine(folder, c.Name + ".wav"), SoundSynth.SampleRate))
@@ -58,7 +58,7 @@ internal static class SoundBenchmark
         var runtime = new Runtime(Seed, new SettingsStore(Path.Combine(dataDir, "settings.json"), log), log);
         GameScenes.Register(runtime);
         var bot = new Bot(runtime, Seed);
-        var bank = new ClipBank(ArtNames.Clips);
+        var bank = new ClipBank(ArtNames.Clips.Concat(ArtNames.Tunes));
         var mix = new Mixer(bank, Seed);
         runtime.LoadSceneNow(GameScenes.Gameplay);
 

@@ -14,7 +14,7 @@ public sealed class Mixer
 {
     public const int Rate = SoundSynth.SampleRate;
     public const int MaxVoices = 14;
-    public const float Ceiling = 0.8913f;            // -1 dBFS
+    public const float Ceiling = 0.885f;             // just under -1 dBFS
     public const float SameFrameMaxGain = 1.4125f;   // +3 dB
     private const int FadeSamples = Rate / 100;      // 10 ms
     private const int StealSamples = Rate * 3 / 1000;

@@ -1,5 +1,6 @@
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
+using Floorfall.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -43,7 +44,7 @@ public sealed unsafe class SoundOutput : IDisposable
             log.Info("No sound device: the game runs silent");
             return new SoundOutput(null, default, log);
         }
-        var mixer = new Mixer(new ClipBank(preload), Environment.TickCount);
+        var mixer = new Mixer(new ClipBank(preload.Concat(ArtNames.Tunes)), Environment.TickCount);
         SetAudioStreamBufferSizeDefault(BufferSamples);
         var stream = LoadAudioStream(SoundSynth.SampleRate, 16, 1);
         PlayAudioStream(stream);
@@ -55,6 +56,7 @@ public sealed unsafe class SoundOutput : IDisposable
     {
         foreach (var played in audio.ThisFrame)
             if (!SoundSynth.Knows(played.Clip)) _unknown.Report(played.Clip);
+        if (audio.Music is { } tune && !SoundSynth.Knows(tune)) _unknown.Report(tune);
         if (_mixer == null) return;
         _mixer.Take(audio);
         Pump();

@@ -40,23 +40,44 @@ public static partial class SoundSynth
         { ArtNames.ClipRocket, new(RocketRoar, new(ClipKind.Big)) },
         { ArtNames.ClipDragon, new(DragonRoar, new(ClipKind.Big)) },
         { ArtNames.ClipExcellent, new(Fanfare, new(ClipKind.Cue)) },
+        { ArtNames.ClipClick, new(Click, new(ClipKind.Ui)) },
+        { ArtNames.ClipToggle, new(Toggle, new(ClipKind.Ui)) },
+        { ArtNames.ClipSplash, new(Splash, new(ClipKind.Core)) },
+        { ArtNames.ClipStroke, new(Stroke, new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipShieldOn, new(ShieldOn, new(ClipKind.Cue)) },
+        { ArtNames.ClipShieldOff, new(ShieldOff, new(ClipKind.Cue)) },
+        { ArtNames.ClipGameOver, new(GameOver, new(ClipKind.Cue)) },
+        { ArtNames.ClipNewBest, new(NewBest, new(ClipKind.Cue)) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    /// <summary>Every name the table makes.</summary>
+    // One line per music loop, as above.
+    private static readonly FrozenDictionary<string, ClipRecipe> TuneRecipes = new Dictionary<string, ClipRecipe>
+    {
+        { ArtNames.TuneMenu, new(MenuMusic, new(ClipKind.Music), Loop: true) },
+        { ArtNames.TunePlay, new(PlayMusic, new(ClipKind.Music), Loop: true) },
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>Every clip name the table makes.</summary>
     public static IEnumerable<string> Names => Recipes.Keys;
 
-    public static bool Knows(string name) => Recipes.ContainsKey(name);
+    /// <summary>Every music loop's name the music table makes.</summary>
+    public static IEnumerable<string> TuneNames => TuneRecipes.Keys;
+
+    public static bool Knows(string name) => Recipes.ContainsKey(name) || TuneRecipes.ContainsKey(name);
+
+    private static ClipRecipe? RecipeOf(string name) =>
+        Recipes.TryGetValue(name, out var recipe) || TuneRecipes.TryGetValue(name, out recipe) ? recipe : null;
 
     /// <summary>The clip's samples, or the buzz for a name the table does not know. A one-shot starts and ends
     /// in silence through a few milliseconds of fade.</summary>
     public static float[] Make(string name) =>
-        Recipes.TryGetValue(name, out var recipe) ? (recipe.Loop ? recipe.Make() : Finished(recipe.Make())) : Buzz();
+        RecipeOf(name) is { } recipe ? (recipe.Loop ? recipe.Make() : Finished(recipe.Make())) : Buzz();
 
     /// <summary>The clip's kind and play volume; a core sound at volume 1 for unknown names.</summary>
-    public static ClipLevel LevelOf(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe.Level : new ClipLevel(ClipKind.Core);
+    public static ClipLevel LevelOf(string name) => RecipeOf(name)?.Level ?? new ClipLevel(ClipKind.Core);
 
     /// <summary>Whether the clip's recipe is made to loop; false for unknown names.</summary>
-    public static bool IsLoop(string name) => Recipes.TryGetValue(name, out var recipe) && recipe.Loop;
+    public static bool IsLoop(string name) => RecipeOf(name)?.Loop == true;
 
     /// <summary>A harsh low buzz, plainly not part of the game: what a clip name without a recipe plays.</summary>
     public static float[] Buzz()
@@ -175,7 +196,7 @@ public static partial class SoundSynth
         {
             float tt = (float)i / SampleRate;
             float local = tt % 0.25f;
-            float amp = MathF.Exp(-local * 45) * (local < 0.002f ? local / 0.002f : 1);
+            float amp = MathF.Exp(-local * 45) * (local < 0.004f ? local / 0.004f : 1);
             low += (noise.Next() - low) * 0.12f;
             float thud = MathF.Sin(MathF.Tau * 90 * local) * MathF.Exp(-local * 60);
             s[i] = (low * 1.6f + thud * 0.5f) * amp * 0.45f;

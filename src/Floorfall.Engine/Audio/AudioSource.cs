@@ -46,7 +46,8 @@ public sealed class AudioSource : Component
     }
 }
 
-public readonly record struct PlayedSound(long Frame, string Clip, float Volume, bool Loop, AudioSource Source);
+/// <summary>A sound asked for: <see cref="Source"/> is null for the interface's own (a button's click).</summary>
+public readonly record struct PlayedSound(long Frame, string Clip, float Volume, bool Loop, AudioSource? Source);
 
 /// <summary>What the game asks to be heard this frame; the host turns it into sound.</summary>
 public sealed class AudioSystem
@@ -74,8 +75,17 @@ public sealed class AudioSystem
         set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
-    /// <summary>The music clip the scene wants, or null for none.</summary>
+    /// <summary>The music the scene wants, or null for none.</summary>
     public string? Music { get; set; }
+
+    /// <summary>What a button plays when pressed, unless it names its own; null for nothing.</summary>
+    public string? ButtonClip { get; set; }
+
+    /// <summary>Plays an interface sound once, on no source.</summary>
+    public void Cue(string? clip, float volume = 1f)
+    {
+        if (!string.IsNullOrEmpty(clip)) Played(null, clip, volume, false);
+    }
 
     /// <summary>Active sources, for the host's looping sounds.</summary>
     public List<AudioSource> Sources { get; } = new(128);
@@ -86,7 +96,7 @@ public sealed class AudioSystem
     /// <summary>The most recent sounds (up to 4,000), for tests.</summary>
     public IReadOnlyList<PlayedSound> History => _history;
 
-    internal void Played(AudioSource source, string clip, float volume, bool loop)
+    internal void Played(AudioSource? source, string clip, float volume, bool loop)
     {
         var s = new PlayedSound(_runtime.Time.Frame, clip, volume, loop, source);
         _thisFrame.Add(s);

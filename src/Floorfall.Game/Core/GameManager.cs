@@ -105,6 +105,7 @@ public sealed partial class GameManager : GameComponent
     {
         var settings = Runtime.Settings;
         if (settings.HasKey(StoredKeys.HighScore)) highscoreCount = settings.GetInt(StoredKeys.HighScore);
+        _bestAtStart = highscoreCount;
         scoretext.Text = "0";
         _scoreText = null;
         gameTime = 0;
@@ -130,6 +131,7 @@ public sealed partial class GameManager : GameComponent
     }
 
     private int _scoreShown;
+    private int _bestAtStart;   // the best before this run: beating it plays the new-best sound
     private string? _scoreText;
 
     /// <summary>The character of the stored selection; a stored index outside Players selects character 0.</summary>

@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.FrontEnd;
 
@@ -20,6 +21,7 @@ public sealed class Soundonoff : Component
 
     protected override void BeforeFirstFrame()
     {
+        if (Object.GetComponent<Button>() is { } button) button.ClickClip = ArtNames.ClipToggle;
         var settings = Runtime.Settings;
         if (settings.HasKey(StoredKeys.sound) && settings.GetInt(StoredKeys.sound) == 1) Show(on: true);
         else if (settings.HasKey(StoredKeys.sound) && settings.GetInt(StoredKeys.sound) == 0) Show(on: false);
