@@ -41,6 +41,12 @@ public sealed partial class GameManager : GameComponent
     public TextLabel CoinsTextPaused = null!;
 
     public bool isGameover;
+
+    /// <summary>What ended the run, noted by the fatal hit; None until then.</summary>
+    public DeathCause Cause { get; internal set; }
+
+    /// <summary>The stored best score when the run began: a run that ends above it made a new best.</summary>
+    public int BestAtStart { get; private set; }
     public int highscoreCount;
     public int ScoreCount;
     public int FloorCount;
@@ -105,7 +111,7 @@ public sealed partial class GameManager : GameComponent
     {
         var settings = Runtime.Settings;
         if (settings.HasKey(StoredKeys.HighScore)) highscoreCount = settings.GetInt(StoredKeys.HighScore);
-        _bestAtStart = highscoreCount;
+        BestAtStart = highscoreCount;
         scoretext.Text = "0";
         _scoreText = null;
         gameTime = 0;
@@ -131,7 +137,6 @@ public sealed partial class GameManager : GameComponent
     }
 
     private int _scoreShown;
-    private int _bestAtStart;   // the best before this run: beating it plays the new-best sound
     private string? _scoreText;
 
     /// <summary>The character of the stored selection; a stored index outside Players selects character 0.</summary>
