@@ -120,6 +120,32 @@ public class MixerTests
     }
 
     [Fact]
+    public void Hushed_while_the_game_stands_still_it_fades_out_and_the_next_frame_brings_it_back()
+    {
+        int tenMs = SoundSynth.SampleRate / 100;
+        var mixer = new Mixer(Bank);
+        var block = new float[Frame];
+        for (int f = 0; f < 10; f++)
+        {
+            mixer.BeginFrame();
+            if (f == 0) mixer.Play(ArtNames.ClipRocket, 1f);
+            mixer.Loop("run", ArtNames.ClipRunLoop, 1f);
+            mixer.EndFrame();
+            mixer.Render(block);
+        }
+        mixer.Hush();
+        var fade = new float[4 * Frame];
+        mixer.Render(fade);
+        Assert.True(Peak(fade.AsSpan(0, tenMs / 2)) > 0f, "the hush cut dead");
+        Assert.Equal(0f, Peak(fade.AsSpan(tenMs + 1)));
+        mixer.BeginFrame();
+        mixer.ListenerVolume = 1f;
+        mixer.EndFrame();
+        mixer.Render(fade);
+        Assert.True(Peak(fade) > 0.01f);
+    }
+
+    [Fact]
     public void The_loop_ducks_under_a_big_event_and_comes_back()
     {
         // quiet enough for the limiter to stay out of it, so the loop under the blast is the mix less the blast

@@ -45,6 +45,7 @@ public sealed class Mixer
     private readonly Dictionary<string, Voice> _thisFrame = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Bed> _loops = new();
     private readonly List<Bed> _music = new();
+    private readonly List<object> _silent = new();
     private readonly Limiter _limiter = new();
     private float[] _fx = new float[1024], _bed = new float[1024], _tune = new float[1024];
     private float _listener = 1, _listenerTarget = 1, _musicOn = 1, _musicOnTarget = 1;
@@ -155,11 +156,12 @@ public sealed class Mixer
         _music.Add(new Bed { Clip = clip, Target = clip.Gain, Wanted = true });
     }
 
-    /// <summary>Fades out the loops and the music at once (the game stands still); they come back when asked again.</summary>
+    /// <summary>Fades the whole mix out over 10 ms (the game stands still, so the device will soon get nothing
+    /// more); the next <see cref="Take"/> brings it back.</summary>
     public void Hush()
     {
         foreach (var bed in _loops.Values) bed.Target = 0;
-        _musicOnTarget = 0;
+        _listenerTarget = 0;
     }
 
     /// <summary>The next samples of the mix.</summary>
@@ -174,8 +176,10 @@ public sealed class Mixer
         foreach (var v in _voices) if (v.On) RenderVoice(v, fx);
         foreach (var b in _loops.Values) RenderBed(b, bed, FadeSamples);
         foreach (var m in _music) RenderBed(m, tune, MusicFadeSamples);
-        _loops.Where(kv => kv.Value.Target == 0 && kv.Value.Gain == 0).Select(kv => kv.Key).ToList().ForEach(k => _loops.Remove(k));
-        _music.RemoveAll(m => m.Target == 0 && m.Gain == 0);
+        _silent.Clear();
+        foreach (var (key, b) in _loops) if (b.Target == 0 && b.Gain == 0) _silent.Add(key);
+        foreach (var key in _silent) _loops.Remove(key);
+        _music.RemoveAll(static m => m.Target == 0 && m.Gain == 0);
 
         float listenerStep = 1f / FadeSamples, musicStep = 1f / (Rate / 20);
         float attack = 1 - MathF.Exp(-1f / (Rate * 0.005f)), release = 1 - MathF.Exp(-1f / (Rate * 0.25f));

@@ -62,7 +62,8 @@ public sealed unsafe class SoundOutput : IDisposable
         Pump();
     }
 
-    /// <summary>Fades the loops and the music out while the game stands still (the window lost focus).</summary>
+    /// <summary>Fades the sound out while the game stands still (the window lost focus) and fills the stream
+    /// with the fade, so it does not stop dead once no more frames come.</summary>
     public void Hush()
     {
         if (_mixer == null) return;
