@@ -37,12 +37,12 @@ public static partial class SoundSynth
             float hit = 0;
             foreach (var b in booms) if (tt >= b) hit = MathF.Max(hit, MathF.Exp(-(tt - b) * 7) * (b == 0 ? 1 : 0.7f));
             float n = noise.Next();
-            float rumble = rumbleTone.Next(n) * 4f * (0.4f + 0.6f * hit);
+            float rumble = rumbleTone.Next(n) * 2.6f * (0.4f + 0.6f * hit);
             phase += (48 - 20 * t) / SampleRate;
             float sub = MathF.Sin((float)(phase * Math.Tau)) * hit;
             metal += (420 - 250 * t) / SampleRate;
             float m = (float)(metal * Math.Tau);
-            float clang = (MathF.Sin(m) + 0.6f * MathF.Sin(2.76f * m) + 0.4f * MathF.Sin(5.4f * m)) * 0.25f * MathF.Exp(-3.5f * t);
+            float clang = (MathF.Sin(m) + 0.6f * MathF.Sin(2.76f * m) + 0.4f * MathF.Sin(5.4f * m)) * 0.4f * MathF.Exp(-3.5f * t);
             float crackle = n > 0.9f ? crackleTone.Next(n) * 0.9f * MathF.Exp(-4 * t) : crackleTone.Next(0);
             s[i] = Soft((rumble + sub * 0.8f + clang + crackle) * MathF.Exp(-1.6f * t)) * 0.9f;
         }

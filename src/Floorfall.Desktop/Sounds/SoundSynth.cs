@@ -247,8 +247,8 @@ public static partial class SoundSynth
             float wobble = 1 + 0.015f * MathF.Sin(MathF.Tau * 6 * i / SampleRate);
             phase += 520 * MathF.Pow(0.75f, step * 4) * wobble / SampleRate;
             float p = (float)(phase * Math.Tau);
-            float tone = MathF.Sin(p) + 0.5f * MathF.Sin(2 * p) + 0.3f * MathF.Sin(3 * p) + 0.15f * MathF.Sin(4 * p) + 0.08f * MathF.Sin(5 * p);
-            s[i] = tone * Envelope(t, 0.02f) * 0.3f;
+            float tone = MathF.Sin(p) + 0.7f * MathF.Sin(2 * p) + 0.5f * MathF.Sin(3 * p) + 0.3f * MathF.Sin(4 * p) + 0.2f * MathF.Sin(5 * p) + 0.1f * MathF.Sin(6 * p);
+            s[i] = tone * Envelope(t, 0.02f) * 0.25f;
         }
         return s;
     }
