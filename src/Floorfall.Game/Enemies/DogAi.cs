@@ -38,29 +38,22 @@ public sealed class DogAi : Component
         var tag = contact.OtherTag;
         Walking.TurnAtWall(tag, ref Direction, ref runForwards);
 
-        if (tag == Tags.Player)
+        var other = WhoHitsWhom.OfTag(tag);
+        if (other == Kind.Character)
         {
             var character = contact.Other;
-            var controller = character.GetComponent<TheController>();
-            bool invincible = controller?.isInvincible ?? false;
-            if (!headDetect && !invincible)
-                FatalHit.Strike(character, controller?.deadBody, "DEstroy Me");
-            if (headDetect && !invincible)
+            bool invincible = FatalHit.Spares(FatalRules.Dog, character);
+            if (WhoHitsWhom.Of(Kind.Dog, other, headDetect) == Effect.EndsRun) FatalHit.Strike(character, FatalRules.Dog);
+            if (WhoHitsWhom.Kills(other, Kind.Dog, headDetect, invincible))
             {
                 Runtime.Log.Info("Destroy Enemy");
                 Spawn(DeadParticles);
-                Stomped.PopUp(this, character.Transform);
-                Destroy(Object);
-            }
-            if (invincible)
-            {
-                Runtime.Log.Info("Destroy Enemy");
-                Spawn(DeadParticles);
+                // the pop-up is a stomp's: an invincible character that runs the dog over gets none
+                if (!invincible) Stomped.PopUp(this, character.Transform);
                 Destroy(Object);
             }
         }
-
-        if (tag == Tags.Dragon || tag == Tags.Rocket)
+        else if (WhoHitsWhom.Kills(other, Kind.Dog))
         {
             Spawn(DeadParticles);
             Destroy(Object);

@@ -53,9 +53,10 @@ public sealed class MonkeyAI : Component
         var tag = contact.OtherTag;
         Walking.TurnAtWall(tag, ref Direction, ref runForwards);
 
-        if (tag == Tags.Player) TurnAlly(contact.Other);
+        var other = WhoHitsWhom.OfTag(tag);
+        if (WhoHitsWhom.Of(other, Kind.Monkey) == Effect.Befriends) TurnAlly(contact.Other);
 
-        if (tag == Tags.Enemy && AllyEnable)
+        if (AllyEnable && WhoHitsWhom.Kills(Kind.AllyMonkey, other))
         {
             Runtime.Log.Info("Destroy Enemy");
             var enemy = contact.OtherTransform;

@@ -46,6 +46,9 @@ public sealed partial class PoliceMenAI : Component
 
     private bool IsShooter => !isPolice && !isSpaceShip;
 
+    /// <summary>The kind the table of who hits whom knows it by: a police man's flag first, then the spaceship's.</summary>
+    public Kind Kind => isPolice ? Kind.PoliceMan : isSpaceShip ? Kind.Spaceship : Kind.Shooter;
+
     protected override void BeforeFirstFrame()
     {
         if (IsShooter) StartRoutine(BulletDelay());
@@ -97,14 +100,11 @@ public sealed partial class PoliceMenAI : Component
         var tag = contact.OtherTag;
         if (isPolice || isSpaceShip) Walking.TurnAtWall(tag, ref Direction, ref runForwards);
 
-        if (tag == Tags.Player && !headDetect && isPolice)
-        {
-            // invincibility does not help against a police man
-            var character = contact.Other;
-            FatalHit.Strike(character, character.GetComponent<TheController>()?.deadBody, "DEstroy Me");
-        }
+        var other = WhoHitsWhom.OfTag(tag);
+        var me = Kind;
+        if (WhoHitsWhom.Of(me, other, headDetect) == Effect.EndsRun) FatalHit.Strike(contact.Other, FatalRules.PoliceMan);
 
-        if (tag == Tags.Player && headDetect)
+        if (other == Kind.Character && WhoHitsWhom.Kills(other, me, headDetect))
         {
             Runtime.Log.Info("Destroy Enemy");
             if (isPolice) Spawn(DeadParticles);
@@ -113,9 +113,9 @@ public sealed partial class PoliceMenAI : Component
             Destroy(Object);
         }
 
-        if (tag == Tags.Water && isSpaceShip) SinkInWater();
+        if (other == Kind.Water && WhoHitsWhom.Kills(other, Kind.Spaceship) && isSpaceShip) SinkInWater();
 
-        if ((tag == Tags.Dragon || tag == Tags.Rocket) && isPolice)
+        if (WhoHitsWhom.Kills(other, Kind.PoliceMan) && isPolice)
         {
             Spawn(DeadParticles);
             Destroy(Object);
@@ -126,7 +126,7 @@ public sealed partial class PoliceMenAI : Component
     // its hull (its range and its breaker are triggers of their own and do not count).
     protected override void TriggerEnter(Contact contact)
     {
-        if (contact.OtherTag == Tags.Water && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
+        if (WhoHitsWhom.Kills(WhoHitsWhom.OfTag(contact.OtherTag), Kind.Spaceship) && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
     }
 
     private void SinkInWater()

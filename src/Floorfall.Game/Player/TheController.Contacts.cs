@@ -43,8 +43,8 @@ public partial class TheController
 
         if (tag == Tags.Fish) HitFish(contact);
 
-        if (tag == Tags.Spikes)
-            FatalHit.Strike(Object, deadBodySwimmer, "Here i am hitting on Spikes", FatalHit.LogAt.AfterRemoval);
+        var kind = WhoHitsWhom.OfTag(tag);
+        if (WhoHitsWhom.Find(kind, Kind.Character) is { Effect: Effect.EndsRun, Fatal: { } rule }) FatalHit.Strike(Object, rule);
 
         if (tag == Tags.Rocket)
         {
@@ -76,7 +76,7 @@ public partial class TheController
             Anim.SetBool(AnimFlags.isRunning, true);
         }
 
-        if (tag == Tags.BulbShock && !isScaled)
+        if (WhoHitsWhom.Of(kind, Kind.Character, shocked: isScaled) == Effect.Shocks)
         {
             hitNow = false;
             downSwipe = false;

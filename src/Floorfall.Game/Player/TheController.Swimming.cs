@@ -171,11 +171,7 @@ public partial class TheController
     private void AddFishCoin()
     {
         var gm = Shared.GM;
-        if (gm.IsAlive())
-        {
-            gm!.TotalCollectedCoins += 1;
-            gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
-        }
+        if (gm.IsAlive()) gm!.AddCoins(1);
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.fishCoinsAnim != null) tc.fishCoinsAnim.SetActive(false);
     }

@@ -23,7 +23,7 @@ public sealed class WaterHandler : GameComponent
         if (tag == Tags.Player) BodyEntered(contact);
         if (tag == Tags.Rocket || tag == Tags.Dragon) CarrierEntered(contact);
         if (tag == Tags.PlayerHead && Controller() is { } tc) tc.isHeadout = false;
-        if (tag == Tags.Monkey || tag == Tags.Probs) Drown(contact);
+        if (Enemies.WhoHitsWhom.Kills(Enemies.Kind.Water, Enemies.WhoHitsWhom.OfTag(tag))) Drown(contact);
     }
 
     protected override void TriggerExit(Contact contact)

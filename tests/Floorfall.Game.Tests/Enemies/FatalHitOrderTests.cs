@@ -53,4 +53,11 @@ public class FatalHitOrderTests
         var seen = RunInto("police", "DEstroy Me");
         Assert.Equal(new AtTheLine(0, true, false, false), seen);
     }
+
+    [Fact]
+    public void Spikes_remove_the_character_write_their_line_stop_the_camera_and_only_then_leave_the_dead_body()
+    {
+        var seen = RunInto("spikes", "Here i am hitting on Spikes");
+        Assert.Equal(new AtTheLine(0, true, false, true), seen);
+    }
 }
