@@ -153,6 +153,7 @@ public partial class TheController : GameComponent
         GameState.Claim(ref Shared.TC, this);
         Anim = Object.GetComponent<Animator>()!;
         Rb = Object.GetComponent<Body>()!;
+        _body = Object.GetComponent<CapsuleCollider>();
         _runSound = Object.GetComponent<AudioSource>();
         var scale = Transform.LocalScale;
         v3Scale = new Vector3(scale.X, scale.Y, scale.X);
@@ -165,21 +166,9 @@ public partial class TheController : GameComponent
 
     protected override void FrameTick()
     {
-        var input = Runtime.Input;
-        if (isWaterControls) DetectSwipeSwimmer();
-        if (input.PointerPressed && isWaterControls) touchStartingPos = input.PointerPosition;
-
-        UpdatePosition();
-
-        if (input.PointerPressed && !isWaterControls)
-        {
-            touchStartingTime = Now;
-            touchStartingPos = input.PointerPosition;
-        }
-        else if (input.PointerReleased && !isWaterControls)
-        {
-            GroundRelease(input.PointerPosition);
-        }
+        // in the water swipes steer strokes; everywhere else the run step and the ground swipes
+        if (State == MovementState.Swimming) SwimControls();
+        else GroundControls();
 
         if (isScaled)
         {
@@ -192,6 +181,28 @@ public partial class TheController : GameComponent
         EaseScale();
 
         if (downSwipe && !isGrounded) SetRunningSound(false);
+    }
+
+    private void SwimControls()
+    {
+        DetectSwipeSwimmer();
+        var input = Runtime.Input;
+        if (input.PointerPressed) touchStartingPos = input.PointerPosition;
+    }
+
+    private void GroundControls()
+    {
+        UpdatePosition();
+        var input = Runtime.Input;
+        if (input.PointerPressed)
+        {
+            touchStartingTime = Now;
+            touchStartingPos = input.PointerPosition;
+        }
+        else if (input.PointerReleased)
+        {
+            GroundRelease(input.PointerPosition);
+        }
     }
 
     /// <summary>The run step: face the run direction and keep the run speed, in the air as on the ground.</summary>
@@ -230,27 +241,10 @@ public partial class TheController : GameComponent
         switch (swipedDirection)
         {
             case SwipeDirection.Up when isGrounded:
-                Anim.SetBool(AnimFlags.simpleJump, true);
-                Anim.SetBool(AnimFlags.isRunning, false);
-                Anim.SetBool(AnimFlags.isJump, false);
-                JumpImpulse();
-                PlayJumpSound();
-                isGrounded = false;
-                upSwipe = true;
+                JumpUp();
                 break;
             case SwipeDirection.Down when isGrounded:
-                Anim.SetBool(AnimFlags.isRunning, false);
-                Anim.SetBool(AnimFlags.simpleJump, false);
-                Anim.SetBool(AnimFlags.isJump, true);
-                Anim.SetBool(AnimFlags.Floorheight, false);
-                Anim.SetBool(AnimFlags.LongJump, false);
-                isRunning = false;
-                JumpImpulse();
-                movementSpeed = DropSpeed;
-                PlayJumpSound();
-                downSwipe = true;
-                isGrounded = false;
-                Invoke(nameof(SettingboolsTrue), DropArmDelay);
+                StartDrop();
                 break;
         }
     }
@@ -264,16 +258,7 @@ public partial class TheController : GameComponent
     }
 
     /// <summary>Arms the drop to break the floor it meets.</summary>
-    public void SettingboolsTrue()
-    {
-        Anim.SetBool(AnimFlags.Floorheight, true);
-        Anim.SetBool(AnimFlags.isJump, false);
-        Anim.SetBool(AnimFlags.isRunning, false);
-        Anim.SetBool(AnimFlags.LongJump, false);
-        Anim.SetBool(AnimFlags.simpleJump, false);
-        hitNow = true;
-        CancelInvoke();
-    }
+    public void SettingboolsTrue() => ArmDrop();
 
     public void SettingboolsFalse() => hitNow = false;
 
@@ -309,16 +294,7 @@ public partial class TheController : GameComponent
         if (tag != Tags.Ground && tag != Tags.Probs) return;
         if (IsTakingOffFrom(contact)) return;
 
-        Anim.SetBool(AnimFlags.isRunning, true);
-        Anim.SetBool(AnimFlags.simpleJump, false);
-        Anim.SetBool(AnimFlags.isJump, false);
-        Anim.SetBool(AnimFlags.Floorheight, false);
-        Anim.SetBool(AnimFlags.LongJump, false);
-        movementSpeed = GroundSpeed;
-        Rb.GravityScale = GroundGravityScale;
-        upSwipe = false;
-        isRunning = true;
-        isGrounded = true;
+        Land();
 
         var settings = Runtime.Settings;
         if (settings.GetInt(StoredKeys.Tutorial) == 0)
@@ -333,13 +309,7 @@ public partial class TheController : GameComponent
 
     protected override void ContactEnd(Contact contact)
     {
-        if (contact.OtherTag != Tags.Ground) return;
-        if (!isWaterControls && Anim.GetBool(AnimFlags.isRunning) && downSwipe)
-        {
-            Anim.SetBool(AnimFlags.isRunning, false);
-            Anim.SetBool(AnimFlags.isJump, true);
-            isGrounded = false;
-        }
+        if (contact.OtherTag == Tags.Ground) LeaveGround();
     }
 
     // The step after a take-off still reports the floor left behind; moving away from it fast, it is no ground.
