@@ -34,8 +34,6 @@ public partial class TheController : GameComponent
 
     // ---- the record ----
 
-    public Vector2 startTouchPosition;
-    public Vector2 endTouchPosition;
     public float afterShockScale = 40f;
     public float originalScale = 30f;
     public float shrinkSpeed = 1f;
@@ -46,9 +44,7 @@ public partial class TheController : GameComponent
     public Vector3 v3Scale;
 
     public bool isScaled;
-    public float ScaledTime;
     public float jumpvelocity;
-    public bool _moved;
 
     /// <summary>Horizontal run speed.</summary>
     public float movementSpeed = 5f;
@@ -73,16 +69,12 @@ public partial class TheController : GameComponent
     /// <summary>The character stands on a floor or prop.</summary>
     public bool isGrounded;
 
-    public bool isPlayerDetected;
     public bool upSwipe;
-    public bool jumpAllowed;
 
     /// <summary>Debris spawned where a floor breaks.</summary>
     public Template? BrokenPieces;
 
     public Template? SafeParticles;
-    public bool playerStop;
-    public float TimeElapsed;
 
     /// <summary>The jump sound, played on the game manager's audio source.</summary>
     public string Jump = "";
@@ -95,7 +87,6 @@ public partial class TheController : GameComponent
     /// <summary>The run has started; the run step waits for it.</summary>
     public bool isStart;
 
-    public float maxY;
     public int hitCount;
 
     /// <summary>Apex height of a jump above the take-off point.</summary>
@@ -104,13 +95,11 @@ public partial class TheController : GameComponent
     /// <summary>The drop is armed to break a floor.</summary>
     public bool hitNow;
 
-    public int Totalblocks;
     public Template? Rocket;
     public Template? Dragon;
     public Template? Missile;
     public int wallHittingCount;
     public bool isInvincible;
-    public bool isMissileActive;
     public float RotationDetector;
     public Template? missileindicator;
     public bool isMagnetic;
@@ -121,22 +110,16 @@ public partial class TheController : GameComponent
     public bool isWaterControls;
 
     public float MinSwipeLength = 5f;
-    public Vector2 _firstPressPos;
-    public Vector2 _secondPressPos;
     public Vector2 _currentSwipe;
     public Vector2 _firstClickPos;
     public Vector2 _secondClickPos;
 
-    public float ReturnForce = 10f;
     public float swimmerSpeed;
     public bool isHeadout;
-    public float currentPosition;
-    public float maxPosition = 5f;
 
     /// <summary>The swipe hint shown once to a new player.</summary>
     public SceneObject? SwipeTutorial;
 
-    public int swipeCount;
 
     private AudioSource? _runSound;
 
@@ -279,10 +262,10 @@ public partial class TheController : GameComponent
         isGrounded = false;
     }
 
+    /// <summary>The missile at once, the wall count back to 0 (the routine's launch without its wait).</summary>
     public void MissileSpawn()
     {
-        var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
-        if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
+        LaunchMissile();
         wallHittingCount = 0;
     }
 
