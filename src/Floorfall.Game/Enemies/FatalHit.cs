@@ -8,7 +8,7 @@ namespace Floorfall.Game.Enemies;
 /// <summary>
 /// The steps by which an enemy or hazard ends the run: the run time into the time text, the clock back to 0,
 /// the dead body where the character was, the character removed, the camera no longer following, game over.
-/// The hazard's <see cref="FatalRule"/> says which dead body to leave, where its log line goes and whether
+/// The hazard's <see cref="FatalRule"/> names the cause noted for the game-over panel, says which dead body to leave, where its log line goes and whether
 /// invincibility spares the character; what becomes of the hazard is its own business. Only the first hit of
 /// a run counts: once the run is over, a second one in the same physics step (two hazards at once, a hazard
 /// and spikes) does nothing at all.
@@ -56,6 +56,7 @@ public static class FatalHit
         var follow = gm.MainCam.Object.GetComponent<CameraFollow>();
         if (follow != null) follow.Enabled = false;
         if (!bodyFirst && deadBody != null) runtime.Instantiate(deadBody, position, rotation);
+        gm.Cause = rule.Cause;
         gm.Gameover();
         return true;
     }

@@ -1,3 +1,5 @@
+using Floorfall.Game.Core;
+
 namespace Floorfall.Game.Enemies;
 
 /// <summary>Whose invincibility spares the character from a hazard.</summary>
@@ -36,16 +38,17 @@ public enum LogAt
     AfterRemoval,
 }
 
-/// <summary>How one hazard ends the run: its log line and where it goes, the dead body left, what spares the character.</summary>
-public sealed record FatalRule(string Hazard, string? LogLine, LogAt LogAt, DeadBodyFrom DeadBody, SparedBy Spared);
+/// <summary>How one hazard ends the run: the cause the game-over panel names, its log line and where it goes, the dead
+/// body left, what spares the character.</summary>
+public sealed record FatalRule(DeathCause Cause, string? LogLine, LogAt LogAt, DeadBodyFrom DeadBody, SparedBy Spared);
 
 /// <summary>The fatal hit of each hazard.</summary>
 public static class FatalRules
 {
-    public static readonly FatalRule PoliceMan = new("police man", "DEstroy Me", LogAt.Before, DeadBodyFrom.Toucher, SparedBy.Nothing);
-    public static readonly FatalRule Dog = new("dog", "DEstroy Me", LogAt.Before, DeadBodyFrom.Toucher, SparedBy.ToucherInvincible);
-    public static readonly FatalRule Mine = new("mine", "Here i am hitting on mines", LogAt.AfterRemoval, DeadBodyFrom.Run, SparedBy.ToucherInvincible);
-    public static readonly FatalRule Missile = new("missile", "DEstroy Me", LogAt.Before, DeadBodyFrom.Toucher, SparedBy.RunInvincible);
-    public static readonly FatalRule Bullet = new("bullet", null, LogAt.Before, DeadBodyFrom.Toucher, SparedBy.Nothing);
-    public static readonly FatalRule Spikes = new("spikes", "Here i am hitting on Spikes", LogAt.AfterRemoval, DeadBodyFrom.Swimmer, SparedBy.Nothing);
+    public static readonly FatalRule PoliceMan = new(DeathCause.PoliceMan, "DEstroy Me", LogAt.Before, DeadBodyFrom.Toucher, SparedBy.Nothing);
+    public static readonly FatalRule Dog = new(DeathCause.Dog, "DEstroy Me", LogAt.Before, DeadBodyFrom.Toucher, SparedBy.ToucherInvincible);
+    public static readonly FatalRule Mine = new(DeathCause.Mine, "Here i am hitting on mines", LogAt.AfterRemoval, DeadBodyFrom.Run, SparedBy.ToucherInvincible);
+    public static readonly FatalRule Missile = new(DeathCause.Missile, "DEstroy Me", LogAt.Before, DeadBodyFrom.Toucher, SparedBy.RunInvincible);
+    public static readonly FatalRule Bullet = new(DeathCause.Bullet, null, LogAt.Before, DeadBodyFrom.Toucher, SparedBy.Nothing);
+    public static readonly FatalRule Spikes = new(DeathCause.Spikes, "Here i am hitting on Spikes", LogAt.AfterRemoval, DeadBodyFrom.Swimmer, SparedBy.Nothing);
 }

@@ -1,15 +1,16 @@
 using Floorfall.Engine;
+using Floorfall.Game.Core;
 using Floorfall.Game.Level;
 using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Tests.Enemies;
 
-/// <summary>Where each fatal hit writes its log line among its steps, seen at the moment the line is written.</summary>
+/// <summary>Where each fatal hit writes its log line among its steps, seen at the moment the line is written, and the cause it notes.</summary>
 public class FatalHitOrderTests
 {
     private readonly record struct AtTheLine(int DeadBodies, bool Following, bool Over, bool TimeWritten);
 
-    private static AtTheLine RunInto(string hazard, string line)
+    private static AtTheLine RunInto(string hazard, string line, DeathCause cause)
     {
         var a = new EnemyArena();
         var ahead = new System.Numerics.Vector2(a.Character.Transform.Position.X + 150, 0);
@@ -31,6 +32,7 @@ public class FatalHitOrderTests
         bodies = DeadBodies(a);
         a.RunUntil(() => a.RunOver, 600, "the hit");
         Assert.Equal(1, a.Log.Count(line));
+        Assert.Equal(cause, a.GM.Cause);
         Assert.Equal(1, DeadBodies(a) - bodies);
         Assert.False(a.GM.MainCam.Object.GetComponent<CameraFollow>()!.Enabled);
         Assert.Equal(0, a.Runtime.Exceptions);
@@ -43,21 +45,21 @@ public class FatalHitOrderTests
     [Fact]
     public void A_mine_writes_its_line_after_the_dead_body_and_the_removal_and_before_the_camera_stops()
     {
-        var seen = RunInto("mine", "Here i am hitting on mines");
+        var seen = RunInto("mine", "Here i am hitting on mines", DeathCause.Mine);
         Assert.Equal(new AtTheLine(1, true, false, true), seen);
     }
 
     [Fact]
     public void A_police_man_writes_its_line_before_anything_of_the_hit()
     {
-        var seen = RunInto("police", "DEstroy Me");
+        var seen = RunInto("police", "DEstroy Me", DeathCause.PoliceMan);
         Assert.Equal(new AtTheLine(0, true, false, false), seen);
     }
 
     [Fact]
     public void Spikes_remove_the_character_write_their_line_stop_the_camera_and_only_then_leave_the_dead_body()
     {
-        var seen = RunInto("spikes", "Here i am hitting on Spikes");
+        var seen = RunInto("spikes", "Here i am hitting on Spikes", DeathCause.Spikes);
         Assert.Equal(new AtTheLine(0, true, false, true), seen);
     }
 }
