@@ -64,7 +64,8 @@ public sealed partial class PoliceMenAI : Walker, IStompable
         if (isSpaceShip)
         {
             Face(180f);
-            if (GetPlayer || !SpaceshipActivated) Drive();
+            // a released ship is left to gravity and its last velocity
+            if (ShipState != SpaceshipState.Released) Drive();
         }
         if (SpaceshipActivated) HoldOrRelease();
     }
