@@ -9,11 +9,14 @@ namespace Floorfall.Engine;
 public sealed partial class Runtime
 {
     private const double Epsilon = 1e-6;
+    private readonly int _sessionSeed;
 
     public Runtime(int seed = 0, SettingsStore? settings = null, Log? log = null)
     {
         Log = log ?? new Log();
         Random = new GameRandom(seed);
+        _sessionSeed = seed;
+        RunSeed = seed;
         Settings = settings ?? new SettingsStore(null, Log);
         Time = new GameTime();
         Input = new Input();
