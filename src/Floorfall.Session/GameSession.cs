@@ -127,6 +127,7 @@ public sealed class GameSession : IDisposable
             var runtime = new Runtime(seed, settings, log);
             // the settings the recorded run started with, so it plays as it did
             foreach (var (key, value) in replay?.Settings ?? []) settings.SetInt(key, value);
+            if (replay?.Clock is var (now, carry)) runtime.SetClock(now, carry);
             Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");

@@ -16,6 +16,7 @@ public sealed class InputHistory
 {
     private readonly List<(long Frame, InputEvent Event)> _events = new(1024);
     private IReadOnlyList<(string Key, int Value)> _settings = [];
+    private (double Now, double Carry)? _clock;
 
     public InputHistory(int seed, string scene)
     {
@@ -39,6 +40,7 @@ public sealed class InputHistory
         Seed = seed;
         Scene = RecordFormat.RunScene;
         FirstFrame = runtime.Time.Frame;
+        _clock = runtime.RunClock;
         _settings = RecordFormat.RunSettingKeys.Select(k => (k, runtime.Settings.GetInt(k))).ToArray();
     };
 
@@ -49,7 +51,7 @@ public sealed class InputHistory
     public string ToText(long frames)
     {
         var sb = new StringBuilder(64 + _events.Count * 20);
-        foreach (var line in RecordFormat.Header(Seed, Scene, _settings)) sb.Append(line).Append('\n');
+        foreach (var line in RecordFormat.Header(Seed, Scene, _settings, _clock)) sb.Append(line).Append('\n');
         foreach (var (frame, e) in _events) sb.Append(InputScript.Format(frame, e)).Append('\n');
         sb.Append(RecordFormat.Footer(frames - FirstFrame)).Append('\n');
         return sb.ToString();
@@ -65,7 +67,8 @@ public static class RecordFormat
     /// <summary>The stored settings a run reads that shape what happens in it: the character and the tutorial.</summary>
     public static readonly IReadOnlyList<string> RunSettingKeys = [StoredKeys.currentSelectedPlayer, StoredKeys.Tutorial];
 
-    public static IEnumerable<string> Header(int seed, string scene, IEnumerable<(string Key, int Value)>? settings = null)
+    public static IEnumerable<string> Header(int seed, string scene, IEnumerable<(string Key, int Value)>? settings = null,
+        (double Now, double Carry)? clock = null)
     {
         yield return "# Floorfall input: FRAME press|move|release X Y, or FRAME key NAME; canvas pixels, origin bottom-left";
         yield return string.Create(CultureInfo.InvariantCulture, $"# seed {seed}");
@@ -73,6 +76,8 @@ public static class RecordFormat
         yield return $"# build {BuildInfo.Version}";
         foreach (var (key, value) in settings ?? [])
             yield return string.Create(CultureInfo.InvariantCulture, $"# setting {key} {value}");
+        if (clock is var (now, carry))
+            yield return $"# clock {now.ToString("R", CultureInfo.InvariantCulture)} {carry.ToString("R", CultureInfo.InvariantCulture)}";
     }
 
     public static string Footer(long frames) => string.Create(CultureInfo.InvariantCulture, $"# frames {frames}");

@@ -44,6 +44,9 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
     /// <summary>The build that made the file, when it says.</summary>
     public string? Build { get; init; }
 
+    /// <summary>The scaled clock and the physics step's carry the run started with, when the file says.</summary>
+    public (double Now, double Carry)? Clock { get; init; }
+
     /// <summary>The stored settings the run started with, when the file says.</summary>
     public IReadOnlyList<(string Key, int Value)> Settings { get; init; } = [];
 
@@ -59,6 +62,7 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
         long? frames = null;
         string? build = null;
         var settings = new List<(string, int)>();
+        (double, double)? clock = null;
         foreach (var raw in text.Split('\n'))
         {
             var line = raw.Trim();
@@ -67,6 +71,10 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
             if (parts.Length == 3 && parts[0] == "setting" && RecordFormat.RunSettingKeys.Contains(parts[1])
                 && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
                 settings.Add((parts[1], value));
+            if (parts.Length == 3 && parts[0] == "clock"
+                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var now) && double.IsFinite(now) && now >= 0
+                && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var carry) && carry >= 0 && carry < 1.0 / 60)
+                clock = (now, carry);
             if (parts.Length != 2) continue;
             switch (parts[0])
             {
@@ -76,7 +84,7 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
                 case "build": build = parts[1]; break;
             }
         }
-        return new InputReplay(script, seed, scene, frames) { Build = build, Settings = settings };
+        return new InputReplay(script, seed, scene, frames) { Build = build, Settings = settings, Clock = clock };
     }
 
     // Reads at most MaxBytes, whatever the file is (a device, a pipe, a huge file), so memory stays bounded.

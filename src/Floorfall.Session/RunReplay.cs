@@ -46,6 +46,7 @@ public sealed class RunReplay
             var log = new Log();
             runtime = new Runtime(seed, new SettingsStore(null, log), log);
             foreach (var (key, value) in file.Settings) runtime.Settings.SetInt(key, value);
+            if (file.Clock is var (now, carry)) runtime.SetClock(now, carry);
             ServiceHub.Of(runtime).Reachability = FixedReachability.Offline;
             GameScenes.Register(runtime);
             runtime.Input.Script = file.Script;

@@ -31,7 +31,7 @@ public sealed partial class Runtime
     public SettingsStore Settings { get; }
     public GameTime Time { get; }
     public Input Input { get; }
-    public PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; private set; }
     public AudioSystem Audio { get; }
     public Routines Routines { get; }
     public DelayedCalls DelayedCalls { get; }
