@@ -46,5 +46,6 @@ public class BotProgressTests
         }
         Assert.True(longest < StillFramesAllowed, $"seed {seed}: the character stood still for {longest} frames up to frame {longestEnd} near {anchor}");
         Assert.Equal(0, session.Runtime.Exceptions);
+        Assert.Equal(0, session.Stats.Errors);
     }
 }

@@ -40,7 +40,7 @@ public sealed class Bullet : Component
         var tag = other.Tag;
         if (tag == Tags.Player)
         {
-            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody);
+            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody, DeathCause.Bullet);
             Destroy(Object);
         }
         if (tag == Tags.Ground && isSpaceshipBullet) Destroy(Object);

@@ -44,7 +44,7 @@ public sealed class DogAi : Component
             var controller = character.GetComponent<TheController>();
             bool invincible = controller?.isInvincible ?? false;
             if (!headDetect && !invincible)
-                FatalHit.Strike(character, controller?.deadBody, "DEstroy Me");
+                FatalHit.Strike(character, controller?.deadBody, DeathCause.Dog, "DEstroy Me");
             if (headDetect && !invincible)
             {
                 Runtime.Log.Info("Destroy Enemy");

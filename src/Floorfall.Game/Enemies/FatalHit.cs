@@ -24,8 +24,8 @@ public static class FatalHit
         AfterRemoval,
     }
 
-    /// <summary>Ends the run; false when it had already ended and nothing was done.</summary>
-    public static bool Strike(SceneObject character, Template? deadBody, string? logLine = null, LogAt logAt = LogAt.Before)
+    /// <summary>Ends the run, noting its <paramref name="cause"/> for the game-over panel; false when it had already ended and nothing was done.</summary>
+    public static bool Strike(SceneObject character, Template? deadBody, DeathCause cause, string? logLine = null, LogAt logAt = LogAt.Before)
     {
         var gm = character.Runtime == null ? null : GameState.Of(character.Runtime).GM;
         if (!gm.IsAlive() || gm!.isGameover || !character.IsAlive()) return false;
@@ -43,6 +43,7 @@ public static class FatalHit
 
         var follow = gm.MainCam.Object.GetComponent<CameraFollow>();
         if (follow != null) follow.Enabled = false;
+        gm.Cause = cause;
         gm.Gameover();
         return true;
     }

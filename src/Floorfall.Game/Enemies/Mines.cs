@@ -27,7 +27,7 @@ public sealed class Mines : GameComponent
             {
                 Explode();
                 // the dead body is the singleton's, whichever character set the mine off
-                FatalHit.Strike(other, Shared.TC?.deadBody, HitLogLine, FatalHit.LogAt.AfterRemoval);
+                FatalHit.Strike(other, Shared.TC?.deadBody, DeathCause.Mine, HitLogLine, FatalHit.LogAt.AfterRemoval);
             }
         }
 

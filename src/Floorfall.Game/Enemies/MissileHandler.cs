@@ -55,7 +55,7 @@ public sealed class MissileHandler : GameComponent
         if (tag == Tags.Player && !(Shared.TC?.isInvincible ?? false))
         {
             Runtime.Log.Info(HitLogLine);
-            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody);
+            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody, DeathCause.Missile);
         }
 
         if (tag == Tags.Monkey) Monkeys.Kill(this, other);

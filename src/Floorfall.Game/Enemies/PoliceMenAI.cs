@@ -101,7 +101,7 @@ public sealed partial class PoliceMenAI : Component
         {
             // invincibility does not help against a police man
             var character = contact.Other;
-            FatalHit.Strike(character, character.GetComponent<TheController>()?.deadBody, "DEstroy Me");
+            FatalHit.Strike(character, character.GetComponent<TheController>()?.deadBody, DeathCause.PoliceMan, "DEstroy Me");
         }
 
         if (tag == Tags.Player && headDetect)

@@ -44,7 +44,7 @@ public partial class TheController
         if (tag == Tags.Fish) HitFish(contact);
 
         if (tag == Tags.Spikes)
-            FatalHit.Strike(Object, deadBodySwimmer, "Here i am hitting on Spikes", FatalHit.LogAt.AfterRemoval);
+            FatalHit.Strike(Object, deadBodySwimmer, DeathCause.Spikes, "Here i am hitting on Spikes", FatalHit.LogAt.AfterRemoval);
 
         if (tag == Tags.Rocket)
         {

@@ -30,6 +30,7 @@ public class BuildSettingsFileTests
               "interstitialNetwork": { "latencySeconds": 0.5, "fillRate": 0.25 },
               "placementNetwork": { "latencySeconds": 3, "fillRate": 0 },
               "rewardedVideoSeconds": 30,
+              "adFrequencyCapSeconds": 45,
             }
             """);
         Assert.Empty(lines);
@@ -40,6 +41,14 @@ public class BuildSettingsFileTests
         Assert.Equal(new NetworkTuning(0.5, 0.25), s.interstitialNetwork);
         Assert.Equal(new NetworkTuning(3, 0), s.placementNetwork);
         Assert.Equal(30, s.rewardedVideoSeconds);
+        Assert.Equal(45, s.adFrequencyCapSeconds);
+    }
+
+    [Fact]
+    public void The_ad_frequency_cap_is_90_seconds_unless_the_file_says_otherwise()
+    {
+        Assert.Equal(90, BuildSettings.Defaults.adFrequencyCapSeconds);
+        Assert.Equal(0, Parse("{ \"adFrequencyCapSeconds\": 0 }").Settings.adFrequencyCapSeconds);
     }
 
     [Fact]
@@ -58,6 +67,7 @@ public class BuildSettingsFileTests
     [InlineData("{\n  \"interstitialNetwork\": {\n    \"latencySeconds\": 2,\n    \"fillRate\": 1.5\n  }\n}", 4, "interstitialNetwork.fillRate", "expected a number from 0 to 1")]
     [InlineData("{\n  \"placementNetwork\": { \"latencySeconds\": -1 }\n}", 2, "placementNetwork.latencySeconds", "expected a number from 0 to 600")]
     [InlineData("{\n  \"rewardedVideoSeconds\": 0\n}", 2, "rewardedVideoSeconds", "expected a number from 1 to 600")]
+    [InlineData("{\n  \"adFrequencyCapSeconds\": -5\n}", 2, "adFrequencyCapSeconds", "expected a number from 0 to 3600")]
     [InlineData("{\n  \"PrivacyLink\": null\n}", 2, "PrivacyLink", "expected a text")]
     [InlineData("{\n  \"placementNetwork\": 3\n}", 2, "placementNetwork", "expected an object")]
     [InlineData("{\n  \"adsPriorities\": {}\n}", 2, "adsPriorities", "expected a list of entries")]
