@@ -60,6 +60,6 @@ public sealed partial class Runtime
     {
         Exceptions++;
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-        Log.Error($"Exception in {what} of {where}: {e.GetType().Name}: {e.Message} {frame}");
+        Log.Error($"Exception in {what} of {where}: {e.GetType().Name}: {LogText.Quote(e.Message)} {frame}");
     }
 }
