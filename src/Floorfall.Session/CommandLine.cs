@@ -18,6 +18,7 @@ public sealed record HostOptions
     public string? LogFile { get; init; }
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
+    public string? GhostFile { get; init; }
     public bool Help { get; init; }
 }
 
@@ -44,6 +45,7 @@ public static class CommandLine
           --record FILE         write the run's input to FILE
           --replay FILE         feed the input of FILE instead of the mouse and keyboard; headless, it
                                 ends a second after the file's last input unless told how long
+          --ghost FILE          race the run of FILE: it plays beside yours, on its seed
           --help                show this text
 
         keys: arrows or WASD swipe, Esc or P pause, Enter presses the focused button,
@@ -145,6 +147,13 @@ public static class CommandLine
                     o = o with { ReplayFile = v };
                     break;
                 }
+                case "--ghost":
+                {
+                    var v = Value();
+                    if (v == null) return Needs(out error, "--ghost needs a file name");
+                    o = o with { GhostFile = v };
+                    break;
+                }
                 case "--offline": o = o with { Offline = true }; break;
                 case "--bot": o = o with { Bot = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
@@ -160,7 +169,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string flag) => flag is "--scene" or "--seed" or "--data-dir" or "--offline" or "--bot"
-        or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--help";
+        or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--ghost" or "--help";
 
     private static HostOptions? Fail(out string? error, string message)
     {

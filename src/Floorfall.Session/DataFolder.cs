@@ -8,6 +8,9 @@ public static class DataFolder
 {
     public const string LastRunName = "last-run.rec";
 
+    /// <summary>The input of the run that set the best score: the ghost RACE races.</summary>
+    public const string BestRunName = "best-run.rec";
+
     /// <summary>The packed sprites of the last start, so a start of the same build paints nothing.</summary>
     public const string AtlasCacheName = "atlas.cache";
 
@@ -21,7 +24,7 @@ public static class DataFolder
     public static readonly string[] OwnFiles =
     {
         SettingsStore.FileName, ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
-        AtlasCacheName, StartupProfileName,
+        BestRunName, AtlasCacheName, StartupProfileName,
     };
 
     /// <summary>The temp file an own file is written through (and "-2", "-3"... beside it, when that name is in the way).</summary>

@@ -50,13 +50,16 @@ public sealed class RunStats
         };
     }
 
-    /// <summary>Runs one engine frame and takes its measurements.</summary>
-    public void Measure(Runtime runtime, float dt)
+    /// <summary>Runs one engine frame and takes its measurements; what runs beside it (a race's ghost, begun before
+    /// and waited for after) is measured with it.</summary>
+    public void Measure(Runtime runtime, float dt, Action? beside = null, Action? besideDone = null)
     {
         if (Frames % CheckpointEvery == 0) _allocCheckpoints.Add(_allocTotal);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
+        beside?.Invoke();
         runtime.Frame(dt);
+        besideDone?.Invoke();
         long ticks = Stopwatch.GetTimestamp() - start;
         _allocTotal += GC.GetAllocatedBytesForCurrentThread() - before;
 

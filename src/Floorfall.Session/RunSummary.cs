@@ -13,6 +13,9 @@ public sealed record RunSummary(
     /// <summary>The keys that depend on the machine's speed rather than on the run itself.</summary>
     public static readonly string[] MeasuredKeys = { "frameMsMedian", "frameMsP99", "allocBytesPerFrame" };
 
+    /// <summary>With --ghost (or a race from the menu): the ghost's own run, its floors and score and whether it is over.</summary>
+    public (int Floors, int Score, bool Over)? Ghost { get; init; }
+
     public static RunSummary Of(Runtime runtime, RunStats stats)
     {
         int sections = 0;
@@ -58,6 +61,8 @@ public sealed record RunSummary(
         Add(sb, "frameMsP99", Math.Round(FrameMsP99, 3));
         Add(sb, "allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
         sb.Length--; // the last comma
+        if (Ghost is var (floors, score, over))
+            sb.Append(CultureInfo.InvariantCulture, $",\"ghost\":{{\"floors\":{floors},\"score\":{score},\"over\":{(over ? "true" : "false")}}}");
         sb.Append('}');
         return sb.ToString();
     }

@@ -31,10 +31,12 @@ public static class SessionFiles
         }
 
         string? replayKey = options.ReplayFile == null ? null : FileIdentity.Of(options.ReplayFile);
+        string? ghostKey = options.GhostFile == null ? null : FileIdentity.Of(options.GhostFile);
         string? configKey = FileIdentity.Of(Services.DesktopServices.ConfigFile());
         foreach (var (flag, key) in outputs)
         {
             if (key == replayKey) throw new SetupException($"{flag} would overwrite the --replay file {options.ReplayFile}");
+            if (key == ghostKey) throw new SetupException($"{flag} would overwrite the --ghost file {options.GhostFile}");
             if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {Services.DesktopServices.ConfigFile()}");
         }
 
