@@ -197,6 +197,8 @@ public sealed class GameSession : IDisposable
     {
         if (_faultFrame == Runtime.Time.Frame)
             throw new InvalidOperationException($"internal error forced by {FaultFrameVariable} at frame {_faultFrame}");
+        // RACE asks during a frame; the run it starts is loaded at the start of the next one
+        if (RaceDesk.Of(Runtime).TakeRequest()) RaceBestRun();
         Bot?.BeforeFrame();
         int gameOvers = Stats.GameOvers;
         Stats.Measure(Runtime, FrameSeconds, _race == null ? null : _beginRace, _race == null ? null : _endRace);
@@ -210,7 +212,6 @@ public sealed class GameSession : IDisposable
         }
         _lastRun?.Poll();
         _bestRun.Poll();
-        if (RaceDesk.Of(Runtime).TakeRequest()) RaceBestRun();
         _attract?.Step(Runtime.SceneIndex == GameScenes.Menu);
         RaceDesk.Of(Runtime).AttractShown = _attract?.Shown ?? false;
     }

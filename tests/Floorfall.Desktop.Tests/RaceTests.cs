@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Core;
 using Floorfall.Session;
 using Floorfall.Session.Race;
 
@@ -102,6 +103,49 @@ public class RaceTests
             (ghost.GetProperty("floors").GetInt32(), ghost.GetProperty("score").GetInt32(), ghost.GetProperty("over").GetBoolean()));
         Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void Race_beside_play_shows_with_a_best_run_and_races_it_until_the_player_goes_home()
+    {
+        using var dir = new TempFolder();
+        var (best, _) = KeptBestRun(dir);
+        var file = InputReplay.Load(best);
+
+        using var session = GameSession.Open(new HostOptions { Headless = true, Scene = "menu", Seed = 11, DataDir = dir.Path }, _ => null, _ => { });
+        session.Start();
+        for (int i = 0; i < 5; i++) session.Step();
+        var race = session.Runtime.Buttons.Single(b => b.Name == Game.Scenes.MenuNames.RaceButton);
+        Assert.True(race.IsActiveAndEnabled, "RACE shows while there is a best run");
+        race.Click();
+        while (session.Runtime.SceneIndex != GameScenes.Gameplay) session.Step();
+        session.Step();
+
+        Assert.Equal(file.Seed, session.Runtime.RunSeed);
+        var ghost = session.Race?.Ghost;
+        Assert.NotNull(ghost);
+        for (int i = 0; i < 600; i++) session.Step();
+        Assert.Equal(session.Runtime.Time.Frame - session.History.FirstFrame, ghost!.Frames); // in lockstep from the run's load
+
+        // home: the race is over, and the next run is an ordinary one
+        GameState.Of(session.Runtime).GM!.Home();
+        while (session.Runtime.SceneIndex != GameScenes.Menu) session.Step();
+        session.Step();
+        Assert.False(session.Race!.Armed);
+        Assert.Null(ghost.Runtime);
+        Assert.Null(session.Runtime.NextRunSeed);
+        Assert.Equal((0, 0), (session.Runtime.Exceptions, session.Stats.Errors));
+    }
+
+    [Fact]
+    public void Without_a_best_run_there_is_no_race_button()
+    {
+        using var dir = new TempFolder();
+        using var session = GameSession.Open(new HostOptions { Headless = true, Scene = "menu", Seed = 11, DataDir = dir.Path }, _ => null, _ => { });
+        session.Start();
+        for (int i = 0; i < 5; i++) session.Step();
+        Assert.Contains(session.Runtime.Buttons, b => b.Name == Game.Scenes.MenuNames.PlayButton && b.IsActiveAndEnabled);
+        Assert.DoesNotContain(session.Runtime.Buttons, b => b.Name == Game.Scenes.MenuNames.RaceButton && b.IsActiveAndEnabled);
     }
 
     public static TheoryData<string, string> Refused => new()

@@ -15,7 +15,7 @@ namespace Floorfall.Desktop.Windowing;
 /// own order, as the frame's <see cref="DrawPlan"/> lays them out. The canvas is then shown in the
 /// window with letterbox bars.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     public const int CanvasWidth = CanvasSize.Width, CanvasHeight = CanvasSize.Height;
     private static readonly EColor NoCameraBackground = Palette.Night;
@@ -76,18 +76,24 @@ public sealed class Renderer : IDisposable
 
     public Texture2D CanvasTexture => _target.Texture;
 
-    /// <summary>Draws the scene into the canvas texture. <paramref name="extra"/> draws on top, in canvas pixels.</summary>
-    public void DrawScene(Runtime runtime, Action<Renderer>? extra = null)
+    /// <summary>Draws the scene into the canvas texture. <paramref name="extra"/> draws on top, in canvas pixels;
+    /// <paramref name="overWorld"/> between the world and the screen canvases (a race's ghost); <paramref name="backdrop"/>
+    /// (another canvas, a run behind the menu) first of all. <paramref name="worldOnly"/> leaves the screen canvases out.</summary>
+    public void DrawScene(Runtime runtime, Action<Renderer>? extra = null, Action<Renderer>? overWorld = null,
+        Renderer? backdrop = null, bool worldOnly = false)
     {
         Stats = default;
         var cam = runtime.MainCamera;
         BeginTextureMode(_target);
         ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
+        if (backdrop != null) DrawCanvasOf(backdrop);
 
         _plan.Update(runtime, cam);
         if (_plan.HasCamera)
             foreach (ref var item in _plan.World)
                 if (item.Look.Quad.Shown) Draw(ref item, world: true);
+        overWorld?.Invoke(this);
+        if (!worldOnly)
         foreach (ref var item in _plan.Screen)
             if (item.Look.Quad.Shown) Draw(ref item, world: false);
         Stats.Sprites = _plan.Sprites;

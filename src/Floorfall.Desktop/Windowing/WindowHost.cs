@@ -33,7 +33,7 @@ public static class WindowHost
         var runtime = session.Runtime;
         bool ready = IsWindowReady();
         SpriteAtlas? atlas = null;
-        Renderer? renderer = null;
+        Renderer? renderer = null, behindMenu = null;
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         LibraryLog? libraryLog = null;
@@ -64,6 +64,15 @@ public static class WindowHost
 
             var input = new InputMapper();
             var overlay = new DebugOverlay();
+            // a race's ghost over the world, its gap on the screen; a recorded run behind the menu
+            var ghosts = new GhostPainter();
+            Action<Renderer> drawGhost = r => ghosts.DrawWorld(r, session.Race?.Ghost);
+            Action<Renderer> drawOnTop = r =>
+            {
+                ghosts.DrawGap(r, session.Race?.Ghost, RunView.Of(runtime));
+                overlay.DrawColliders(r, runtime);
+            };
+            session.StartAttract();
 
             double pending = 0;
             bool handCursor = false;
@@ -118,7 +127,14 @@ public static class WindowHost
                     SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
                 }
 
-                renderer.DrawScene(runtime, r => overlay.DrawColliders(r, runtime));
+                Renderer? backdrop = null;
+                if (session.Attract is { Shown: true, Run.Runtime: { } show })
+                {
+                    behindMenu ??= new Renderer(atlas);
+                    behindMenu.DrawScene(show, worldOnly: true);
+                    backdrop = behindMenu;
+                }
+                renderer.DrawScene(runtime, drawOnTop, session.Race?.Ghost != null ? drawGhost : null, backdrop);
                 BeginDrawing();
                 ClearBackground(Bars);
                 renderer.Present(box);
@@ -156,6 +172,7 @@ public static class WindowHost
             rehearsal?.Stop();
             sound?.Dispose();
             renderer?.Dispose();
+            behindMenu?.Dispose();
             atlas?.Dispose();
             if (ready) CloseWindow();
             connection?.Dispose();

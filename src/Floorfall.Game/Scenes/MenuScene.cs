@@ -56,7 +56,7 @@ public static class MenuScene
 
         Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: ArtNames.LeaderboardIcon, sort: 2);
         Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: ArtNames.PlayButton, sort: 2);
-        var race = Ui.Button(idle, MenuNames.RaceButton, W / 2f, BottomY + 118, 240, 76, "RACE", () =>
+        var race = Ui.Button(idle, MenuNames.RaceButton, W - 95, BottomY + 135, 150, 76, "RACE", () =>
         {
             Ghost.RaceDesk.Of(runtime).RequestRace();
             menu.Play();

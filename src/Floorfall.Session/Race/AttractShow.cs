@@ -13,6 +13,9 @@ public sealed class AttractShow : IDisposable
     /// <summary>Frames the end of a run stays on screen before it starts again.</summary>
     public const int RestartAfterFrames = 90;
 
+    /// <summary>A run that has not ended by then (its input ran out and nothing ended it) starts again all the same.</summary>
+    public const long LongestPlay = 60L * 60 * 10;
+
     private readonly InputReplay _file;
     private GhostRun? _run;
     private int _overFrames;
@@ -37,7 +40,7 @@ public sealed class AttractShow : IDisposable
     {
         Shown = menuShown;
         if (!menuShown) return;
-        if (_run == null || (_run.IsOver && ++_overFrames > RestartAfterFrames))
+        if (_run == null || (_run.IsOver && ++_overFrames > RestartAfterFrames) || _run.Frames >= LongestPlay)
         {
             _run?.Dispose();
             _run = new GhostRun(_file, "");

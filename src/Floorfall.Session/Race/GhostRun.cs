@@ -9,11 +9,11 @@ namespace Floorfall.Session.Race;
 /// <summary>
 /// A recorded run played again on a runtime of its own, one frame at a time, as the frames of another run go by:
 /// its seed, the clock and the settings its file names, its input, no files, no services, offline. Nothing of it
-/// reaches another runtime. It stops at its game over (or its file's end), and keeps where its character was last.
+/// reaches another runtime. It stops at its game over, and keeps where its character was last; past its file's last
+/// input it plays on without input, as the recorded run did.
 /// </summary>
 public sealed class GhostRun : IDisposable
 {
-    private readonly long _end;
     private Runtime? _runtime;
 
     public GhostRun(InputReplay file, string name)
@@ -21,7 +21,6 @@ public sealed class GhostRun : IDisposable
         if (Refusal(file) is { } why) throw new ArgumentException(why, nameof(file));
         File = file;
         Name = name;
-        _end = file.Frames ?? file.Script.LastFrame + 1 + GameSession.ReplayTailFrames;
         var log = new Log();
         var runtime = new Runtime(file.Seed!.Value, new SettingsStore(null, log), log);
         foreach (var (key, value) in file.Settings) runtime.Settings.SetInt(key, value);
@@ -54,11 +53,8 @@ public sealed class GhostRun : IDisposable
     public int Floors { get; private set; }
     public int Score { get; private set; }
 
-    /// <summary>The ghost's run has ended: its game over (or, short of one, its file ran out).</summary>
+    /// <summary>The ghost's run has reached its game over.</summary>
     public bool IsOver { get; private set; }
-
-    /// <summary>The ghost's run reached its game over.</summary>
-    public bool GameOver { get; private set; }
 
     /// <summary>Where the ghost's character was at its last frame alive, in world units.</summary>
     public Vector2? LastSeen { get; private set; }
@@ -82,11 +78,10 @@ public sealed class GhostRun : IDisposable
         if (!run.IsOver && SelectedCharacter.Alive(runtime) is { } character) LastSeen = character.Transform.Position;
         if (run.IsOver)
         {
-            GameOver = true;
+            IsOver = true;
             Floors = run.Floors;
             Score = run.Score;
         }
-        if (run.IsOver || Frames >= _end) IsOver = true;
     }
 
     public void Dispose()
