@@ -13,6 +13,7 @@ public class CommandLineTests
         { "--headless --bot --summary --offline", new HostOptions { Headless = true, Bot = true, Summary = true, Offline = true } },
         { "--data-dir d --log l.txt --record r.txt", new HostOptions { DataDir = "d", LogFile = "l.txt", RecordFile = "r.txt" } },
         { "--replay r.txt --headless", new HostOptions { ReplayFile = "r.txt", Headless = true } },
+        { "--config other.json --headless", new HostOptions { ConfigFile = "other.json", Headless = true } },
         { "--screenshot shot.png --frames 400 --scene splash", new HostOptions { Screenshot = "shot.png", Frames = 400, Scene = "splash" } },
         { "--help", new HostOptions { Help = true } },
         { "--log ./--summary --summary", new HostOptions { LogFile = "./--summary", Summary = true } },
@@ -74,6 +75,7 @@ public class CommandLineTests
         foreach (var (args, reason) in new[]
         {
             (new[] { "--headless", "--replay", dir.File("missing.txt") }, "--replay"),
+            (new[] { "--headless", "--config", dir.File("missing.json") }, "--config"),
             (new[] { "--headless", "--replay", broken }, "line 3"),
             (new[] { "--headless", "--log", Path.Combine(missingFolder, "log.txt") }, "--log"),
             (new[] { "--headless", "--record", Path.Combine(missingFolder, "rec.txt") }, "--record"),
