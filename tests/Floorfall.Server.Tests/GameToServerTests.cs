@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Floorfall.Game.FrontEnd;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 using Floorfall.Server.Store;
 using Floorfall.Session;
 
@@ -62,6 +64,28 @@ public class GameToServerTests
             // nothing is left to send
             var outbox = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)));
             Assert.Empty(outbox!);
+
+            // the next session's leaderboard screen opens on the WORLD tab with the player's run at the top
+            var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _);
+            using (var session = GameSession.Open(menu!, _ => null, _ => { }))
+            {
+                session.Start();
+                session.Step();
+                PlayGamesController.ShowLeaderboardUI(session.Runtime);
+                var screen = ModalLayer.Of(session.Runtime).Find<LeaderboardScreen>()!;
+                Assert.True(screen.ShowsWorld);
+                var shown = DateTime.UtcNow.AddSeconds(10);
+                while (screen.WorldLines.Count == 0 && DateTime.UtcNow < shown)
+                {
+                    session.Step();
+                    await Task.Delay(10);
+                }
+                Assert.Equal(($"1 {board[0].GetProperty("name").GetString()} {local.Max(e => e.Score)}", true), screen.WorldLines[0]);
+                Assert.Equal(LeaderboardScreen.WorldStatusOnline, screen.WorldStatus);
+                screen.LocalTab.OnClick!();
+                Assert.False(screen.ShowsWorld);
+                session.Finish();
+            }
         }
         finally
         {

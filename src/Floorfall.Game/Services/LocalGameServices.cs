@@ -141,6 +141,6 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     public void ShowLeaderboardUI()
     {
         var id = hub.Build.leaderboard_broken_floors;
-        LeaderboardScreen.Open(hub.Runtime, Book.Entries(id), IsSignedIn ? PlayerName : null);
+        LeaderboardScreen.Open(hub.Runtime, Book.Entries(id), IsSignedIn ? PlayerName : null, Online);
     }
 }
