@@ -51,6 +51,21 @@ public class MixerTests
     }
 
     [Fact]
+    public void Frames_taken_before_any_sample_is_rendered_count_as_one_for_the_same_clip()
+    {
+        // the window may run two engine frames before the device wants samples: both start on the same sample
+        var mixer = new Mixer(Bank);
+        for (int f = 0; f < 3; f++)
+        {
+            mixer.BeginFrame();
+            mixer.Play(ArtNames.ClipBreak2, 1f);
+            mixer.EndFrame();
+        }
+        mixer.Render(new float[Frame]);
+        Assert.Equal(1, mixer.VoicesSounding);
+    }
+
+    [Fact]
     public void The_same_clip_in_the_next_frame_starts_again()
     {
         var mixer = new Mixer(Bank);

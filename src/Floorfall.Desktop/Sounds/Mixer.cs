@@ -5,7 +5,8 @@ namespace Floorfall.Desktop.Sounds;
 /// <summary>
 /// Mixes the game's sounds into one mono stream that never reaches full scale, with no device: the window's
 /// output and the offline benchmark both feed it a frame's requests (<see cref="Take"/>) and pull samples
-/// (<see cref="Render"/>). A clip starts at most once a frame (a second request adds power, at most +3 dB),
+/// (<see cref="Render"/>). A clip starts at most once a frame, or once between two renders when the window runs
+/// several frames at a time (a second request adds power, at most +3 dB),
 /// at most <see cref="MaxVoices"/> one-shots sound at once (the oldest fades out to make room), the loops and
 /// the music duck under big events and the music under every effect, the listener volume and every loop fade
 /// over 10 ms, and a soft limiter holds the output under -1 dBFS. Its variations draw from its own random source.
@@ -82,11 +83,11 @@ public sealed class Mixer
         EndFrame();
     }
 
-    /// <summary>A new frame: clips may start again; loops not asked for again by <see cref="EndFrame"/> fade out.</summary>
+    /// <summary>A new frame: loops not asked for again by <see cref="EndFrame"/> fade out. Clips may start again
+    /// once samples were rendered: frames whose sounds would start on the same sample count as one.</summary>
     public void BeginFrame()
     {
         _frame++;
-        _thisFrame.Clear();
         foreach (var bed in _loops.Values) bed.Wanted = false;
     }
 
@@ -167,6 +168,7 @@ public sealed class Mixer
     /// <summary>The next samples of the mix.</summary>
     public void Render(Span<float> output)
     {
+        _thisFrame.Clear();
         int n = output.Length;
         if (_fx.Length < n) { _fx = new float[n]; _bed = new float[n]; _tune = new float[n]; }
         var fx = _fx.AsSpan(0, n);

@@ -163,11 +163,7 @@ public partial class TheController
     private void AddSafeCoins()
     {
         var gm = Shared.GM;
-        if (gm.IsAlive())
-        {
-            gm!.TotalCollectedCoins += SafeCoins;
-            gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
-        }
+        if (gm.IsAlive()) gm!.AddCoins(SafeCoins);
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(false);
     }
