@@ -133,6 +133,10 @@ public static class WhoHitsWhom
     public static Effect Of(Kind by, Kind to, bool headArmed = false, bool invincible = false, bool shocked = false) =>
         Find(by, to, headArmed, invincible, shocked)?.Effect ?? Effect.Nothing;
 
+    /// <summary>The rule by which <paramref name="by"/> ends the run on touching <paramref name="to"/>, or none.</summary>
+    public static FatalRule? FatalOf(Kind by, Kind to, bool headArmed = false) =>
+        Find(by, to, headArmed) is { Effect: Effect.EndsRun, Fatal: { } rule } ? rule : null;
+
     /// <summary><paramref name="by"/> destroys <paramref name="to"/>.</summary>
     public static bool Kills(Kind by, Kind to, bool headArmed = false, bool invincible = false) =>
         Of(by, to, headArmed, invincible) == Effect.Kills;
