@@ -22,6 +22,7 @@ public class GameHarness : VirtualClock
         Action<Runtime>? beforeLoad = null)
         : base(NewRuntime(seed, presets, settingsFile))
     {
+        Runtime.Log.LineWritten += NoteError;
         GameScenes.Register(Runtime);
         beforeLoad?.Invoke(Runtime);   // e.g. the outside services, which the first scene's objects meet when they are created
         Runtime.LoadSceneNow(scene);
@@ -33,6 +34,30 @@ public class GameHarness : VirtualClock
         var settings = new SettingsStore(settingsFile, log);
         presets?.Invoke(settings);
         return new Runtime(seed, settings, log);
+    }
+
+    // Error lines (a swallowed exception writes one) that the test did not say it expects: the next frame fails.
+    private readonly List<string> _unexpectedErrors = new();
+    private Func<string, bool>? _expectedErrors;
+
+    /// <summary>Error lines the test expects, also among those written already (the rest fail it at the end of their frame).</summary>
+    public void ExpectErrors(Func<string, bool> which)
+    {
+        _expectedErrors = which;
+        _unexpectedErrors.RemoveAll(t => which(t));
+    }
+
+    private void NoteError(LogLine line)
+    {
+        if (line.Level == LogLevel.Error && !(_expectedErrors?.Invoke(line.Text) ?? false)) _unexpectedErrors.Add(line.Text);
+    }
+
+    protected override void AfterFrame()
+    {
+        if (_unexpectedErrors.Count == 0) return;
+        var lines = string.Join(" | ", _unexpectedErrors);
+        _unexpectedErrors.Clear();
+        throw new Xunit.Sdk.XunitException($"unexpected error line at frame {Runtime.Time.Frame}: {lines}");
     }
 
     public Log Log => Runtime.Log;
