@@ -129,12 +129,14 @@ public partial class TheController
     {
         isInvincible = true;
         Characters.InvincibilityEffect.Of(Object).SetActive(true);
+        Runtime.Audio.Cue(ArtNames.ClipShieldOn);
     }
 
     private void InvincibleOff()
     {
         isInvincible = false;
         Characters.InvincibilityEffect.Of(Object).SetActive(false);
+        Runtime.Audio.Cue(ArtNames.ClipShieldOff);
     }
 
     /// <summary>The missile punishment after repeated wall hits: the count restarts at once, the missile leaves

@@ -62,6 +62,7 @@ public partial class TheController
         Shared.SwipeDirectionSwimmer = direction;
         Transform.LocalEulerAngles = Facing(direction, Transform.LocalRotation);
         Rb.Velocity = -Transform.Up * (swimmerSpeed * factor);
+        Runtime.Audio.Cue(Scenes.ArtNames.ClipStroke);
         Invoke(nameof(SwimmimgForce), stopDelay);
         if (direction == SwipeSwimmer.DownLeft) Runtime.Log.Info("DownLeft");
     }

@@ -40,6 +40,7 @@ public sealed class WaterHandler : GameComponent
         }
         if (contact.OtherBody != null) contact.OtherBody.GravityScale = 0f;
         Runtime.Log.Info("Water Mode Enabled");
+        Runtime.Audio.Cue(Scenes.ArtNames.ClipSplash);
         StartRoutine(SwimState());
     }
 
