@@ -22,7 +22,7 @@ public class GameHarness : VirtualClock
         Action<Runtime>? beforeLoad = null)
         : base(NewRuntime(seed, presets, settingsFile))
     {
-        Runtime.Log.LineWritten += NoteError;
+        _errors = new ErrorWatch(Runtime.Log);
         GameScenes.Register(Runtime);
         beforeLoad?.Invoke(Runtime);   // e.g. the outside services, which the first scene's objects meet when they are created
         Runtime.LoadSceneNow(scene);
@@ -36,29 +36,13 @@ public class GameHarness : VirtualClock
         return new Runtime(seed, settings, log);
     }
 
-    // Error lines (a swallowed exception writes one) that the test did not say it expects: the next frame fails.
-    private readonly List<string> _unexpectedErrors = new();
-    private Func<string, bool>? _expectedErrors;
+    // Error lines (a swallowed exception writes one) that the test did not say it expects fail it after their frame.
+    private readonly ErrorWatch _errors;
 
     /// <summary>Error lines the test expects, also among those written already (the rest fail it at the end of their frame).</summary>
-    public void ExpectErrors(Func<string, bool> which)
-    {
-        _expectedErrors = which;
-        _unexpectedErrors.RemoveAll(t => which(t));
-    }
+    public void ExpectErrors(Func<string, bool> which) => _errors.Expect(which);
 
-    private void NoteError(LogLine line)
-    {
-        if (line.Level == LogLevel.Error && !(_expectedErrors?.Invoke(line.Text) ?? false)) _unexpectedErrors.Add(line.Text);
-    }
-
-    protected override void AfterFrame()
-    {
-        if (_unexpectedErrors.Count == 0) return;
-        var lines = string.Join(" | ", _unexpectedErrors);
-        _unexpectedErrors.Clear();
-        throw new Xunit.Sdk.XunitException($"unexpected error line at frame {Runtime.Time.Frame}: {lines}");
-    }
+    protected override void AfterFrame() => _errors.Check(Runtime.Time.Frame);
 
     public Log Log => Runtime.Log;
     public SettingsStore Settings => Runtime.Settings;
