@@ -122,7 +122,6 @@ public partial class TheController : GameComponent
     /// <summary>The swipe hint shown once to a new player.</summary>
     public SceneObject? SwipeTutorial;
 
-
     private AudioSource? _runSound;
 
     // ---- creation ----
