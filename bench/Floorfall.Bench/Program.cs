@@ -1,7 +1,8 @@
 using Floorfall.Bench;
 
-// Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine] [play] [startup]
+// Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine] [play] [startup]; -- sound [--wav FILE]
 //        dotnet run -c Release --project bench/Floorfall.Bench -- server   (the leaderboard server, asked for by name)
+if (args.FirstOrDefault() == "sound") { Console.WriteLine(Floorfall.Bench.SoundBenchmark.Run(args)); return; }
 var which = args.Where(a => a != "bench").ToArray();
 if (which.Contains("server"))
 {

@@ -48,21 +48,10 @@ public sealed partial class Runtime
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>
-    /// Behaviour left for later was reached: writes one error line "Not built yet: <paramref name="what"/>" the first
-    /// time in this runtime, so a run that leans on missing behaviour says so instead of passing as working.
-    /// </summary>
-    public void NotBuiltYet(string what)
-    {
-        if (_notBuiltSeen.Add(what)) Log.Error("Not built yet: " + what);
-    }
-
-    private readonly HashSet<string> _notBuiltSeen = new();
-
     internal void ReportException(Exception e, object? where, string what)
     {
         Exceptions++;
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-        Log.Error($"Exception in {what} of {where}: {e.GetType().Name}: {e.Message} {frame}");
+        Log.Error($"Exception in {what} of {where}: {e.GetType().Name}: {LogText.Quote(e.Message)} {frame}");
     }
 }
