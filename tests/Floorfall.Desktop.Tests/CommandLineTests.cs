@@ -70,6 +70,8 @@ public class CommandLineTests
         using var dir = new TempFolder();
         var broken = dir.File("broken.txt");
         File.WriteAllText(broken, "# a recording\n0 press 10 20\n5 jump 1 2\n");
+        var otherBuild = dir.File("other-build.rec");
+        File.WriteAllText(otherBuild, "# seed 1\n# scene gameplay\n# build 0.0.1+elsewhere\n10 key Down\n");
         var missingFolder = Path.Combine(dir.Path, "no", "such");
 
         foreach (var (args, reason) in new[]
@@ -77,6 +79,7 @@ public class CommandLineTests
             (new[] { "--headless", "--replay", dir.File("missing.txt") }, "--replay"),
             (new[] { "--headless", "--config", dir.File("missing.json") }, "--config"),
             (new[] { "--headless", "--replay", broken }, "line 3"),
+            (new[] { "--headless", "--replay", otherBuild }, "made by build 0.0.1+elsewhere"),
             (new[] { "--headless", "--log", Path.Combine(missingFolder, "log.txt") }, "--log"),
             (new[] { "--headless", "--record", Path.Combine(missingFolder, "rec.txt") }, "--record"),
             (new[] { "--screenshot", Path.Combine(missingFolder, "shot.png") }, "no such folder"),

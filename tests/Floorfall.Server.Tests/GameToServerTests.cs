@@ -93,6 +93,55 @@ public class GameToServerTests
         }
     }
 
+    [Fact]
+    public async Task Runs_posted_while_the_server_is_down_wait_in_the_outbox_and_go_in_the_next_session()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var config = Path.Combine(folder, "config.json");
+            // a server that has gone: its port refuses
+            Uri gone;
+            await using (var first = await RunningServer.Start(db)) gone = first.Address;
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = gone.ToString() }));
+
+            Play(data, config, seed: 5, frames: 6000, out var posted);
+            Assert.True(posted >= 1);
+            var outbox = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)))!;
+            Assert.Equal(posted, outbox.Count);
+            Assert.False(File.Exists(Path.Combine(data, OnlineFiles.IdentityFileName)));
+
+            await using var server = await RunningServer.Start(db);
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
+            // the next session sends them at its start, before any run of its own ends
+            Play(data, config, seed: 6, frames: 120, out _);
+            Assert.Empty(OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)))!);
+            foreach (var run in outbox) Assert.Equal("verified", (await server.Settled(run.RunId)).GetProperty("status").GetString());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // A headless bot session; a quit with the server down takes the sender's second and little more.
+    private static void Play(string data, string config, int seed, int frames, out int posted)
+    {
+        var options = CommandLine.Parse(["--headless", "--bot", "--scene", "gameplay", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--config", config], out _)!;
+        using var session = GameSession.Open(options, _ => null, _ => { });
+        session.Start();
+        while (!session.IsDone) session.Step();
+        var quit = System.Diagnostics.Stopwatch.StartNew();
+        var summary = session.Finish();
+        Assert.True(quit.Elapsed < TimeSpan.FromSeconds(3), $"the quit took {quit.Elapsed}");
+        Assert.Equal(0, summary.Exceptions);
+        posted = session.Runtime.Log.Count("Posted new score to leaderboard");
+    }
+
     private static async Task<Dictionary<string, long>> RunStatuses(TestDatabase db)
     {
         await using var database = new Database(Provider.Sqlite, db.ConnectionString);
