@@ -27,23 +27,47 @@ internal static class ServerBenchmark
     public const int Connections = 64, Players = 1000, RunsPerPlayer = 3, VerifiedRuns = 24;
     private static readonly TimeSpan Phase = TimeSpan.FromSeconds(3), Warm = TimeSpan.FromSeconds(1);
 
+    /// <summary>With this set to a PostgreSQL connection string, the benchmark runs on a fresh database there.</summary>
+    public const string PostgresVariable = "FLOORFALL_BENCH_POSTGRES";
+
     public static string Run()
     {
         var folder = Path.Combine(Path.GetTempPath(), "floorfall-server-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        try { return Measure(folder).GetAwaiter().GetResult(); }
+        var admin = Environment.GetEnvironmentVariable(PostgresVariable);
+        var name = "floorfall_bench_" + Guid.NewGuid().ToString("N");
+        try
+        {
+            if (string.IsNullOrEmpty(admin))
+                return Measure(folder, "sqlite", $"Data Source={Path.Combine(folder, "leaderboard.db")}").GetAwaiter().GetResult();
+            Admin(admin, $"CREATE DATABASE \"{name}\"");
+            var db = new Npgsql.NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+            return Measure(folder, "postgres", db).GetAwaiter().GetResult();
+        }
         finally
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (!string.IsNullOrEmpty(admin))
+            {
+                Npgsql.NpgsqlConnection.ClearAllPools();
+                Admin(admin, $"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)");
+            }
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 
-    private static async Task<string> Measure(string folder)
+    private static void Admin(string connectionString, string sql)
     {
-        var db = $"Data Source={Path.Combine(folder, "leaderboard.db")}";
+        using var c = new Npgsql.NpgsqlConnection(connectionString);
+        c.Open();
+        using var cmd = new Npgsql.NpgsqlCommand(sql, c);
+        cmd.ExecuteNonQuery();
+    }
+
+    private static async Task<string> Measure(string folder, string provider, string db)
+    {
         int workers = Math.Max(1, Environment.ProcessorCount / 2);
-        var app = LeaderboardServer.Build(["--urls", "http://127.0.0.1:0", $"--ConnectionStrings:Leaderboard={db}",
+        var app = LeaderboardServer.Build(["--urls", "http://127.0.0.1:0", $"--Leaderboard:Provider={provider}", $"--ConnectionStrings:Leaderboard={db}",
             $"--Leaderboard:Workers={workers}", "--Leaderboard:PollSeconds=0.05", "--Leaderboard:RunsPerMinute=1000",
             "--Logging:LogLevel:Default=Warning"],
             b => b.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
@@ -67,7 +91,7 @@ internal static class ServerBenchmark
             var headlessRate = Headless(files, folder);
 
             return string.Create(CultureInfo.InvariantCulture,
-                $$"""{"benchmark":"server","connections":{{Connections}},"boardRuns":{{Players * RunsPerPlayer}},"bareRps":{{bareRead.Rps:F0}},"topRps":{{topRead.Rps:F0}},"readRatioToBare":{{topRead.Rps / bareRead.Rps:F3}},"readP99Ms":{{topRead.P99Ms:F2}},"bareP99Ms":{{bareRead.P99Ms:F2}},"workers":{{workers}},"verifiedRuns":{{files.Count}},"verifiedSimSeconds":{{verifySim:F0}},"verifySimSecondsPerCpuSecond":{{verifyRate:F1}},"headlessSimSecondsPerCpuSecond":{{headlessRate:F1}},"verifyRatioToHeadless":{{verifyRate / headlessRate:F3}}}""");
+                $$"""{"benchmark":"server","database":"{{provider}}","connections":{{Connections}},"boardRuns":{{Players * RunsPerPlayer}},"bareRps":{{bareRead.Rps:F0}},"topRps":{{topRead.Rps:F0}},"readRatioToBare":{{topRead.Rps / bareRead.Rps:F3}},"readP99Ms":{{topRead.P99Ms:F2}},"bareP99Ms":{{bareRead.P99Ms:F2}},"workers":{{workers}},"verifiedRuns":{{files.Count}},"verifiedSimSeconds":{{verifySim:F0}},"verifySimSecondsPerCpuSecond":{{verifyRate:F1}},"headlessSimSecondsPerCpuSecond":{{headlessRate:F1}},"verifyRatioToHeadless":{{verifyRate / headlessRate:F3}}}""");
         }
         finally
         {

@@ -99,20 +99,6 @@ public sealed class OnlineLeaderboard
         _thread.Join(time + TimeSpan.FromMilliseconds(100));
     }
 
-    /// <summary>Waits until the sender has nothing more to send or <paramref name="time"/> has passed (tests).</summary>
-    public bool WaitUntilSent(TimeSpan time)
-    {
-        var until = DateTime.UtcNow + time;
-        while (DateTime.UtcNow < until)
-        {
-            lock (_gate)
-                if (_posted.Count == 0 && _idle) return true;
-            Thread.Sleep(20);
-        }
-        return false;
-    }
-
-    private volatile bool _idle;
     private bool _lastTry;
 
     private void Run()
@@ -136,7 +122,6 @@ public sealed class OnlineLeaderboard
                 }
                 while (_outbox.Count > 0 && DateTime.UtcNow >= _nextTry && !_quit.IsCancellationRequested && SendFirst()) { }
                 Poll();
-                lock (_gate) _idle = _posted.Count == 0 && (_outbox.Count == 0 || DateTime.UtcNow < _nextTry);
                 if (_stopping && (_outbox.Count == 0 || _quit.IsCancellationRequested || DateTime.UtcNow < _nextTry)) break;
                 var wait = _outbox.Count > 0 ? _nextTry - DateTime.UtcNow : TimeSpan.FromSeconds(5);
                 _wake.WaitOne(wait < TimeSpan.FromMilliseconds(10) ? TimeSpan.FromMilliseconds(10) : wait > LongestPause ? LongestPause : wait);
