@@ -127,6 +127,44 @@ public class GameToServerTests
         }
     }
 
+    [Fact]
+    public async Task Runs_the_server_has_not_verified_yet_show_as_pending_on_the_world_tab_in_a_later_session()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        // a server whose workers are all busy elsewhere: what it gets stays pending
+        await using var server = await RunningServer.Start(db, workers: 0);
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var config = Path.Combine(folder, "config.json");
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
+            Play(data, config, seed: 7, frames: 6000, out var posted);
+            Assert.True(posted >= 1);
+            Assert.Equal(new Dictionary<string, long> { ["pending"] = posted }, await RunStatuses(db));
+
+            var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _);
+            using var session = GameSession.Open(menu!, _ => null, _ => { });
+            session.Start();
+            session.Step();
+            PlayGamesController.ShowLeaderboardUI(session.Runtime);
+            var screen = ModalLayer.Of(session.Runtime).Find<LeaderboardScreen>()!;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (screen.WorldLines.Count == 0 && DateTime.UtcNow < until)
+            {
+                session.Step();
+                await Task.Delay(10);
+            }
+            Assert.Equal(posted, screen.WorldLines.Count(l => l.Text.EndsWith("pending", StringComparison.Ordinal) && l.Highlighted));
+            session.Finish();
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
     // A headless bot session; a quit with the server down takes the sender's second and little more.
     private static void Play(string data, string config, int seed, int frames, out int posted)
     {

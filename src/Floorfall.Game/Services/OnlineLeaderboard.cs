@@ -152,9 +152,13 @@ public sealed class OnlineLeaderboard
         _outboxFile = new DataFile(Path.Combine(_folder, OnlineFiles.OutboxFileName), "Leaderboard outbox", Log) { FollowLinks = false };
         if (_outboxFile.Read() is { } box)
         {
-            var runs = OnlineFiles.ReadOutbox(box);
-            if (runs == null) _outboxFile.SetAsideDamaged();
-            else _outbox = runs;
+            var all = OnlineFiles.ReadAll(box);
+            if (all == null) _outboxFile.SetAsideDamaged();
+            else
+            {
+                _outbox = all.Value.Runs;
+                _unverified.AddRange(all.Value.Sent);
+            }
         }
         _unverified.AddRange(_outbox);
     }
@@ -208,7 +212,7 @@ public sealed class OnlineLeaderboard
         return null;
     }
 
-    private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox));
+    private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox, _unverified.Where(r => !_outbox.Contains(r)).ToList()));
 
     // One exchange for the outbox's first run; true when it is done with (sent, or refused for good).
     private bool SendFirst()
@@ -284,6 +288,7 @@ public sealed class OnlineLeaderboard
             var top = Entries(Get("v1/leaderboards/broken-floors?top=10"));
             var around = _identity == null ? [] : Entries(Get($"v1/leaderboards/broken-floors/around/{Uri.EscapeDataString(_identity.PlayerId)}?n=2"));
             // runs sent but not yet verified stay "pending" until the server says otherwise
+            int before = _unverified.Count;
             foreach (var run in _unverified.ToList())
             {
                 if (_outbox.Contains(run)) continue;
@@ -291,6 +296,7 @@ public sealed class OnlineLeaderboard
                 if (state?.RootElement.GetProperty("status").GetString() != "pending") _unverified.Remove(run);
                 state?.Dispose();
             }
+            if (_unverified.Count != before) SaveOutbox();
             _board = new WorldBoard(top, around, _unverified.ToList(), _identity?.PlayerId);
             _state = "online";
         }

@@ -24,18 +24,28 @@ public static class OnlineFiles
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
-    public static byte[] Write(IReadOnlyList<OutboxRun> runs) => JsonSerializer.SerializeToUtf8Bytes(new Outbox(runs.ToList()), Options);
+    /// <summary>Runs sent but not yet verified are kept, without their input, at most this many, to be shown as pending.</summary>
+    public const int MaxSentKept = 50;
+
+    public static byte[] Write(IReadOnlyList<OutboxRun> runs, IReadOnlyList<OutboxRun>? sent = null) =>
+        JsonSerializer.SerializeToUtf8Bytes(
+            new Outbox(runs.ToList(), (sent ?? []).TakeLast(MaxSentKept).Select(r => r with { Input = "" }).ToList()), Options);
 
     public static byte[] Write(OnlineIdentity identity) => JsonSerializer.SerializeToUtf8Bytes(identity, Options);
 
     /// <summary>The runs of an outbox file; null when the bytes are not one.</summary>
-    public static List<OutboxRun>? ReadOutbox(byte[] bytes)
+    public static List<OutboxRun>? ReadOutbox(byte[] bytes) => ReadAll(bytes)?.Runs;
+
+    /// <summary>The runs waiting to be sent and those sent but not yet verified; null when the bytes are not an outbox.</summary>
+    public static (List<OutboxRun> Runs, List<OutboxRun> Sent)? ReadAll(byte[] bytes)
     {
         try
         {
             var box = JsonSerializer.Deserialize<Outbox>(bytes);
             if (box?.Runs == null || box.Runs.Exists(r => r == null || r.RunId == null || r.Build == null || r.Input == null)) return null;
-            return box.Runs;
+            var sent = box.Sent ?? [];
+            if (sent.Exists(r => r == null || r.RunId == null)) return null;
+            return (box.Runs, sent);
         }
         catch (JsonException) { return null; }
     }
@@ -50,5 +60,7 @@ public static class OnlineFiles
         catch (JsonException) { return null; }
     }
 
-    private sealed record Outbox([property: JsonPropertyName("runs")] List<OutboxRun> Runs);
+    private sealed record Outbox(
+        [property: JsonPropertyName("runs")] List<OutboxRun> Runs,
+        [property: JsonPropertyName("sent")] List<OutboxRun>? Sent);
 }
