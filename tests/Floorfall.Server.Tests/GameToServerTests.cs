@@ -65,6 +65,10 @@ public class GameToServerTests
             var outbox = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)));
             Assert.Empty(outbox!);
 
+            // an identity file someone made readable to others is made the player's own again
+            var shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(identity, shared);
+
             // the next session's leaderboard screen opens on the WORLD tab with the player's run at the top
             var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _);
             using (var session = GameSession.Open(menu!, _ => null, _ => { }))
@@ -82,6 +86,7 @@ public class GameToServerTests
                 }
                 Assert.Equal(($"1 {board[0].GetProperty("name").GetString()} {local.Max(e => e.Score)}", true), screen.WorldLines[0]);
                 Assert.Equal(LeaderboardScreen.WorldStatusOnline, screen.WorldStatus);
+                if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(identity));
                 screen.LocalTab.OnClick!();
                 Assert.False(screen.ShowsWorld);
                 session.Finish();

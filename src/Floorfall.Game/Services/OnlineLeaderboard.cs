@@ -148,6 +148,7 @@ public sealed class OnlineLeaderboard
         {
             _identity = OnlineFiles.ReadIdentity(id);
             if (_identity == null) _identityFile.SetAsideDamaged();
+            else KeepPrivate(_identityFile.SavePath);
         }
         _outboxFile = new DataFile(Path.Combine(_folder, OnlineFiles.OutboxFileName), "Leaderboard outbox", Log) { FollowLinks = false };
         if (_outboxFile.Read() is { } box)
@@ -161,6 +162,20 @@ public sealed class OnlineLeaderboard
             }
         }
         _unverified.AddRange(_outbox);
+    }
+
+    // the token is the player's alone: a file that others could read is made the player's own again
+    private void KeepPrivate(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~SafeFileWriter.Private) != 0) File.SetUnixFileMode(path, SafeFileWriter.Private);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Online identity: could not make {LogText.Quote(path)} private ({LogText.Quote(e.Message)})");
+        }
     }
 
     private void Poll()
