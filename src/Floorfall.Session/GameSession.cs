@@ -123,7 +123,7 @@ public sealed class GameSession : IDisposable
             // Takes the data folder's lock; a second game on the folder keeps its settings in memory.
             var settings = dataDir == null ? new SettingsStore(null, log) : SettingsStore.InDataFolder(dataDir, log);
             var runtime = new Runtime(seed, settings, log);
-            Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
+            Services.DesktopServices.Attach(runtime, options.Offline, dataDir, headless: options.Headless);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,
