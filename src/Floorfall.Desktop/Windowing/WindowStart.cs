@@ -28,7 +28,8 @@ public sealed class WindowStart
         _opened = Task.Run(() =>
         {
             var session = open();
-            if (session.DataDir is { } dir) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
+            // a second game on the folder leaves its cache to the one that owns it
+            if (session.DataDir is { } dir && !session.Runtime.Settings.FolderHeldElsewhere) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
