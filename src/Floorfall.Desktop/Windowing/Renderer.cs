@@ -42,6 +42,12 @@ public sealed class Renderer : IDisposable
         public Rectangle Source;
     }
     private RenderTexture2D _target;
+    private readonly HazardCues _cues = new();
+    private readonly PopupMotion _popups = new();
+    private float _dt;
+
+    /// <summary>The picture's shake, flash, squash and eased camera, read from the run each frame.</summary>
+    public FrameFeel Feel { get; } = new();
 
     public Renderer(SpriteAtlas atlas)
     {
@@ -81,13 +87,29 @@ public sealed class Renderer : IDisposable
     {
         Stats = default;
         var cam = runtime.MainCamera;
+        float dt = GetFrameTime();
+        _dt = dt;
+        _popups.NextFrame();
+        Feel.Begin(runtime, cam, dt);
         BeginTextureMode(_target);
         ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
 
+        _plan.CameraNudge = Feel.CameraNudge;
         _plan.Update(runtime, cam);
+        _cues.BeginFrame();
         if (_plan.HasCamera)
+        {
             foreach (ref var item in _plan.World)
-                if (item.Look.Quad.Shown) Draw(ref item, world: true);
+            {
+                ref var q = ref item.Look.Quad;
+                if (!q.Shown) continue;
+                DrawWorld(ref item);
+                _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
+            }
+            _cues.EndWorld(dt, Feel.Time);
+            Feel.Splinters(_cues.Splinters, runtime);
+            if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
+        }
         foreach (ref var item in _plan.Screen)
             if (item.Look.Quad.Shown) Draw(ref item, world: false);
         Stats.Sprites = _plan.Sprites;
@@ -133,6 +155,27 @@ public sealed class Renderer : IDisposable
 
     /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
     public Vector2 WorldToCanvas(Vector2 p) => _plan.WorldToCanvas(p);
+
+    // A world item; the character's sprite squashed for a moment after it lands, standing on its feet.
+    private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item)
+    {
+        ref var q = ref item.Look.Quad;
+        float squash = Feel.Squash;
+        if (squash <= 0 || item.Kind != DrawKind.Sprite || q.Sprite == null || !q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal))
+        {
+            Draw(ref item, world: true);
+            return;
+        }
+        var kept = (q.Dest, q.Origin);
+        float sx = 1 + 0.18f * squash, sy = 1 - 0.16f * squash;
+        float feet = q.Dest.Height * (1 - sy) / 2;
+        q.Dest = new CanvasRect(q.Dest.X, q.Dest.Y + feet, q.Dest.Width * sx, q.Dest.Height * sy);
+        q.Origin = new Vector2(q.Dest.Width / 2, q.Dest.Height / 2);
+        Draw(ref item, world: true);
+        (q.Dest, q.Origin) = kept;
+    }
+
+    private const string CharacterPrefix = "character";
 
     private void Draw(ref DrawOrder<Planned<Drawn>>.Item item, bool world)
     {
@@ -305,9 +348,16 @@ public sealed class Renderer : IDisposable
         if (!(size >= 1) || !float.IsFinite(size) || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
         if (at.Y < -size * 4 || at.Y > CanvasHeight + size * 4) return;
         float rotation = -MathF.Atan2(ex.Y, ex.X) * (180f / MathF.PI);
+        var colour = label.Color;
+        if (world && PopupMotion.IsPopup(label))
+        {
+            var (placed, alpha) = _popups.Place(label, at, _text.Measure(label.Text, size), _dt);
+            at = placed;
+            colour = colour with { A = colour.A * alpha };
+        }
         Stats.Texts++;
         if (_text.Recording != null) _text.RecordedAfter = Recording?.Count ?? 0;
-        Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(label.Color), label.Outline);
+        Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(colour), label.Outline);
     }
 
     public static RColor ToRl(EColor c)
