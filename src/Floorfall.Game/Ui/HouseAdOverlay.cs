@@ -85,7 +85,7 @@ public sealed class HouseAdOverlay : Modal
     private static void StoreArt(SceneObject root, float cx, float cy)
     {
         OverlayUi.Label(root, "Headline", cx, cy + 360, "THE STORE", 72, color: OverlayUi.Gold, sort: 2);
-        OverlayUi.Label(root, "Count", cx, cy + 280, "SEVEN RUNNERS TO UNLOCK", 36, color: OverlayUi.Pale, sort: 2);
+        OverlayUi.Label(root, "Count", cx, cy + 280, "SIX HEROES TO UNLOCK", 32, color: OverlayUi.Pale, sort: 2);
         for (int k = 0; k < ArtNames.CharacterCount; k++)
         {
             float x = cx - 240 + (k % 4) * 160 + (k >= 4 ? 80 : 0), y = k < 4 ? cy + 90 : cy - 150;
