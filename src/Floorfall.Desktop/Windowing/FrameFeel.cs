@@ -93,6 +93,5 @@ public sealed class FrameFeel
     }
 
     /// <summary>Shakes and flashes are on unless the player turned them off (a stored setting).</summary>
-    public static bool EffectsOn(SettingsStore settings) =>
-        !settings.HasKey(StoredKeys.ScreenEffects) || settings.GetInt(StoredKeys.ScreenEffects) != 0;
+    public static bool EffectsOn(SettingsStore settings) => Game.Scenes.EffectsToggle.IsOn(settings);
 }

@@ -101,14 +101,20 @@ public static class MenuScene
             (MenuNames.PrivacyButton, "PRIVACY", Entry(a => Addresses.Open(runtime, a.privacyPolicy())), ArtNames.MenuButton),
             (MenuNames.VideoButton, "FREE VIDEO", Entry(a => a.RewardedVideoAd()), ArtNames.MenuButton),
             (MenuNames.SocialButton, "FOLLOW US", Entry(a => a.PrivacyPolicyBtn()), ArtNames.MenuButton),
+            (MenuNames.EffectsButton, EffectsToggle.On, () => { }, ArtNames.MenuButton),
             (MenuNames.QuitButton, "QUIT", menu.GameQuit, ArtNames.CloseButton),
             (MenuNames.CloseButton, "CLOSE", Close, ArtNames.CloseButton),
         };
-        float y = 890;
+        float y = 900;
         foreach (var (name, caption, onClick, sprite) in entries)
         {
-            Ui.Button(box, name, W / 2f, y, 420, 82, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 33);
-            y -= 96;
+            var button = Ui.Button(box, name, W / 2f, y, 420, 76, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 33);
+            if (name == MenuNames.EffectsButton)
+            {
+                var toggle = button.Object.Add(new EffectsToggle { Caption = button.Object.FindChild("Caption")!.GetComponent<TextLabel>() });
+                button.OnClick = toggle.Flip;
+            }
+            y -= 86;
         }
         return Ui.Hidden(panel);
     }
