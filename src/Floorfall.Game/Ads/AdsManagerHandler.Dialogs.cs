@@ -75,7 +75,7 @@ public sealed partial class AdsManagerHandler
             {
                 new DialogButton(DialogTexts.Yes, runtime.Quit),
                 new DialogButton(DialogTexts.No, null),
-            }, () => runtime.Log.Info(DialogTexts.DismissLog)));
+            }, () => runtime.Log.Info(DialogTexts.DismissLog), Focused: 1));
         }
         catch (Exception)
         {

@@ -69,8 +69,8 @@ public class MenuServicesTests
     }
 
     [Theory]
-    [InlineData(new[] { "Enter" }, true)]           // Yes is focused first
-    [InlineData(new[] { "Down", "Enter" }, false)]  // No
+    [InlineData(new[] { "Enter" }, false)]          // No is focused first
+    [InlineData(new[] { "Up", "Enter" }, true)]     // Yes
     public void The_exit_dialog_quits_on_Yes_and_goes_back_to_the_menu_on_No(string[] keys, bool quits)
     {
         var m = MenuDriver.Open(wire: Wire());
