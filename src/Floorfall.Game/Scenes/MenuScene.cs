@@ -98,9 +98,9 @@ public static class MenuScene
         var entries = new (string Name, string Caption, Action OnClick, string Sprite)[]
         {
             (MenuNames.TermsButton, "TERMS", Entry(a => a.showConsetDialoug()), ArtNames.MenuButton),
-            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => Addresses.Open(runtime, a.privacyPolicy())), ArtNames.MenuButton),
+            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => LinkNotice.Open(runtime, a.privacyPolicy())), ArtNames.MenuButton),
             (MenuNames.VideoButton, "FREE VIDEO", Entry(a => a.RewardedVideoAd()), ArtNames.MenuButton),
-            (MenuNames.SocialButton, "FOLLOW US", Entry(a => a.PrivacyPolicyBtn()), ArtNames.MenuButton),
+            (MenuNames.SocialButton, "FOLLOW US", Entry(a => LinkNotice.Open(runtime, a.socialPageLink)), ArtNames.MenuButton),
             (MenuNames.EffectsButton, EffectsToggle.On, () => { }, ArtNames.MenuButton),
             (MenuNames.QuitButton, "QUIT", menu.GameQuit, ArtNames.CloseButton),
             (MenuNames.CloseButton, "CLOSE", Close, ArtNames.CloseButton),

@@ -191,4 +191,20 @@ public class MenuServicesTests
         m.H.Frames(120);
         Assert.Equal(total, m.Settings.GetInt(StoredKeys.TotalCoinsEarned));
     }
+
+    [Theory]
+    [InlineData(MenuNames.PrivacyButton, "https://floorfall.example/privacy")]
+    [InlineData(MenuNames.SocialButton, "https://floorfall.example/social")]
+    public void A_link_of_the_small_menu_shows_a_notice_with_its_address(string button, string address)
+    {
+        var m = MenuDriver.Open(wire: Wire(online: true));
+        m.Tap(MenuNames.MoreButton);
+        m.Tap(button);
+        Assert.Equal(new[] { address }, _opener.Opened);
+        var notice = Dialog(m)!;
+        Assert.Equal("Opening the page", notice.Title);
+        Assert.Equal(address, notice.Message.Split('\n', 2)[1].Replace("\n", ""));
+        m.Key("Enter");
+        Assert.Null(Dialog(m));
+    }
 }
