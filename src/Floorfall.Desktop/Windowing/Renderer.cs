@@ -44,6 +44,7 @@ public sealed class Renderer : IDisposable
     private RenderTexture2D _target;
     private readonly HazardCues _cues = new();
     private readonly PopupMotion _popups = new();
+    private readonly ShieldCues _shield = new();
     private float _dt;
 
     /// <summary>The picture's shake, flash, squash and eased camera, read from the run each frame.</summary>
@@ -105,10 +106,20 @@ public sealed class Renderer : IDisposable
                 if (!q.Shown) continue;
                 DrawWorld(ref item);
                 _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
+                _shield.Note(q.Sprite, q.Dest);
             }
             _cues.EndWorld(dt, Feel.Time);
+            _shield.EndWorld(Game.RunView.Of(runtime), dt);
             Feel.Splinters(_cues.Splinters, runtime);
             if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
+        }
+        if (_plan.HasCamera && _shield.NoticeAlpha is > 0 and var a)
+        {
+            const float y = 250;
+            ShieldCues.DrawBand(y, a);
+            var ink = new RColor(255, 241, 168, (int)(255 * a));
+            _text.Draw(ShieldCues.Line1, new Vector2(CanvasWidth / 2f, y - 14), 30, TextAlign.Center, 0, ink, true);
+            _text.Draw(ShieldCues.Line2, new Vector2(CanvasWidth / 2f, y + 22), 20, TextAlign.Center, 0, new RColor(255, 190, 170, (int)(255 * a)), true);
         }
         foreach (ref var item in _plan.Screen)
             if (item.Look.Quad.Shown) Draw(ref item, world: false);
