@@ -70,4 +70,18 @@ public class FrameFeelTests
         var at = PopupMotion.Inside(new Vector2(x, y), new Vector2(w, h));
         Assert.Equal(new Vector2(ex, ey), at);
     }
+
+    [Theory]
+    [InlineData(0, "night")]
+    [InlineData(24, "night")]
+    [InlineData(25, "dusk")]
+    [InlineData(50, "dawn")]
+    [InlineData(75, "day")]
+    [InlineData(100, "storm")]
+    [InlineData(125, "night")]
+    public void The_building_changes_its_look_every_25_floors(int floors, string look)
+    {
+        Assert.Equal(look, BuildingLooks.For(floors).Name);
+        if (floors >= 25) Assert.NotEqual(BuildingLooks.For(floors - 25).Tint, BuildingLooks.For(floors).Tint);
+    }
 }

@@ -38,6 +38,9 @@ public sealed class FrameFeel
     /// <summary>The character's squash now: 0 none, up to 1 just landed.</summary>
     public float Squash => _squashAge >= SquashSeconds ? 0 : 1 - _squashAge / SquashSeconds;
 
+    /// <summary>The floors of the run as last seen while it ran (the count-up after a game over leaves it be).</summary>
+    public int Floors => _floors;
+
     /// <summary>Seconds of real time seen so far (blinks and pulses run on it).</summary>
     public float Time => _time;
 

@@ -93,7 +93,11 @@ public sealed class Renderer : IDisposable
         _popups.NextFrame();
         Feel.Begin(runtime, cam, dt);
         BeginTextureMode(_target);
-        ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
+        _look = BuildingLooks.For(Feel.Floors);
+        var sky = ToRl(cam?.Background ?? NoCameraBackground);
+        if (cam != null && runtime.SceneIndex == Game.GameScenes.Gameplay && Feel.Floors >= BuildingLooks.FloorsPerLook)
+            sky = new RColor(_look.Sky.R, _look.Sky.G, _look.Sky.B, (byte)255);
+        ClearBackground(sky);
 
         _plan.CameraNudge = Feel.CameraNudge;
         _plan.Update(runtime, cam);
@@ -171,6 +175,14 @@ public sealed class Renderer : IDisposable
     private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item)
     {
         ref var q = ref item.Look.Quad;
+        if (BuildingLooks.Tints(q.Sprite))
+        {
+            var tint = q.Tint;
+            q.Tint = BuildingLooks.Times(tint, _look.Tint);
+            Draw(ref item, world: true);
+            q.Tint = tint;
+            return;
+        }
         float squash = Feel.Squash;
         if (squash <= 0 || item.Kind != DrawKind.Sprite || q.Sprite == null || !q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal))
         {
@@ -187,6 +199,8 @@ public sealed class Renderer : IDisposable
     }
 
     private const string CharacterPrefix = "character";
+
+    private BuildingLooks.Look _look;
 
     private void Draw(ref DrawOrder<Planned<Drawn>>.Item item, bool world)
     {
