@@ -45,6 +45,8 @@ public sealed class Renderer : IDisposable
     private readonly HazardCues _cues = new();
     private readonly PopupMotion _popups = new();
     private readonly ShieldCues _shield = new();
+    private readonly CoinSparks _sparks = new();
+    private Vector2? _characterAt;
     private float _dt;
 
     /// <summary>The picture's shake, flash, squash and eased camera, read from the run each frame.</summary>
@@ -102,6 +104,7 @@ public sealed class Renderer : IDisposable
         _plan.CameraNudge = Feel.CameraNudge;
         _plan.Update(runtime, cam);
         _cues.BeginFrame();
+        _characterAt = null;
         if (_plan.HasCamera)
         {
             foreach (ref var item in _plan.World)
@@ -113,7 +116,10 @@ public sealed class Renderer : IDisposable
                 _shield.Note(q.Sprite, q.Dest);
             }
             _cues.EndWorld(dt, Feel.Time);
-            _shield.EndWorld(Game.RunView.Of(runtime), dt);
+            var view = Game.RunView.Of(runtime);
+            _shield.EndWorld(view, dt);
+            _sparks.Note(view.InRun, view.Coins, _characterAt, Feel.Time);
+            _sparks.Draw(dt);
             Feel.Splinters(_cues.Splinters, runtime);
             if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
         }
@@ -184,7 +190,9 @@ public sealed class Renderer : IDisposable
             return;
         }
         float squash = Feel.Squash;
-        if (squash <= 0 || item.Kind != DrawKind.Sprite || q.Sprite == null || !q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal))
+        bool character = item.Kind == DrawKind.Sprite && q.Sprite != null && q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal);
+        if (character) _characterAt = new Vector2(q.Dest.X, q.Dest.Y);
+        if (squash <= 0 || !character)
         {
             Draw(ref item, world: true);
             return;
