@@ -53,7 +53,7 @@ public static class MenuScene
 
         Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: ArtNames.LeaderboardIcon, sort: 2);
         Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: ArtNames.PlayButton, sort: 2);
-        Ui.Label(idle, MenuNames.PlayAs, W / 2f, BottomY + 88, PlayAsLabel.Text(0), 30, color: Ui.Gold, sort: 2).Object.Add(new PlayAsLabel());
+        Ui.Label(idle, MenuNames.PlayAs, W / 2f, BottomY - 84, PlayAsLabel.Text(0), 30, color: Ui.Gold, sort: 2).Object.Add(new PlayAsLabel());
         var moreButton = Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => { }, sprite: ArtNames.MoreIcon, sort: 2);
 
         // the overlays last: the latest button under the pointer is the one it meets

@@ -91,8 +91,8 @@ public sealed class HouseAdOverlay : Modal
             float x = cx - 240 + (k % 4) * 160 + (k >= 4 ? 80 : 0), y = k < 4 ? cy + 90 : cy - 150;
             OverlayUi.Image(root, "Runner" + k, x, y, ArtNames.Character(k, ArtNames.PoseIdle), 130, 200, sort: 2);
         }
-        OverlayUi.Image(root, "Coin", cx - 150, cy - 340, ArtNames.CoinIcon, 64, 64, sort: 2);
-        OverlayUi.Label(root, "Offer", cx + 30, cy - 340, "SPEND YOUR COINS", 36, sort: 2);
+        OverlayUi.Image(root, "Coin", cx - 205, cy - 340, ArtNames.CoinIcon, 64, 64, sort: 2);
+        OverlayUi.Label(root, "Offer", cx + 40, cy - 340, "SPEND YOUR COINS", 32, sort: 2);
     }
 
     protected override void ModalTick(float realDelta)

@@ -16,7 +16,7 @@ public sealed class ModalDialog : Modal
 {
     public const string RootName = "Dialog";
     public const float PanelWidth = 620, ButtonWidth = 520, ButtonHeight = 84, ButtonGap = 20;
-    public const float TitleSize = 44, MessageSize = 30, CaptionSize = 32;
+    public const float TitleSize = 44, MessageSize = 30, CaptionSize = 40;
 
     private readonly List<Button> _buttons = new();
     private Image _focusFrame = null!;
