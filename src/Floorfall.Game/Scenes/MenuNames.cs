@@ -11,6 +11,7 @@ public static class MenuNames
     public const string LoadingScreen = "LoadingScreen";
     public const string TotalCoins = "TotalCoins";
     public const string SoundToggle = "SoundToggle";
+    public const string MusicToggle = "MusicToggle";
     public const string PlayButton = "PlayButton";
     public const string LeaderboardButton = "LeaderboardButton";
     public const string MoreButton = "MoreButton";

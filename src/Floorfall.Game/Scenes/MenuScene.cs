@@ -39,6 +39,8 @@ public static class MenuScene
             img = toggle.Object.GetComponent<Image>()!,
         });
         toggle.OnClick = sound.setsound;
+        var musicToggle = Ui.Button(idle, MenuNames.MusicToggle, 190, TopY, 100, 100, "", () => { }, sprite: ArtNames.MusicOn, sort: 2);
+        musicToggle.OnClick = musicToggle.Object.Add(new Musiconoff { img = musicToggle.Object.GetComponent<Image>()! }).setmusic;
 
         Ui.Image(idle, "CoinPill", 530, TopY, ArtNames.UiPanel, 300, 88, sort: 1);
         Ui.Image(idle, "CoinIcon", 420, TopY, ArtNames.CoinIcon, 56, 56, sort: 2);

@@ -124,6 +124,7 @@ public class MenuServicesTests
     {
         var build = BuildSettings.Defaults with { PrivacyLink = privacy, socialPage = social };
         var m = MenuDriver.Open(wire: Wire(build: build));
+        m.H.ExpectErrors(t => t.EndsWith("only http and https addresses are opened", StringComparison.Ordinal));
         m.Tap(MenuNames.MoreButton);
         m.Tap(entry);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, _opener.Opened);

@@ -136,4 +136,58 @@ public class BuildSettingsFileTests
         Assert.StartsWith($"floorfall.config.json line {line}", only);
         Assert.EndsWith("using the built-in settings", only);
     }
+
+    // ---- what may stand where the file should be ----
+
+    public static TheoryData<string, string> NotAFile => new()
+    {
+        { "link to /dev/zero", "a link to a device" },
+        { "link to /dev/full", "a link to a device" },
+        { "named pipe", "a named pipe" },
+        { "folder", "a folder" },
+        { "file over the cap", "1048577 bytes, more than the 1048576 allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Anything_but_a_regular_file_of_at_most_1_MB_is_reported_once_and_never_read_or_waited_for(string what, string reason)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "floorfall-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, BuildSettingsFile.FileName);
+            switch (what)
+            {
+                case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "link to /dev/full": File.CreateSymbolicLink(path, "/dev/full"); break;
+                case "named pipe":
+                    using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+                    break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "file over the cap": File.WriteAllText(path, "{}" + new string(' ', (1 << 20) - 1)); break;
+            }
+            var log = new Log();
+
+            var settings = Load(path, log);
+
+            Assert.Same(BuildSettings.Defaults, settings);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Equal($"floorfall.config.json: could not be read ({reason}); using the built-in settings", line.Text);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // A guard against a hang, not a measure of speed.
+    private static BuildSettings Load(string path, Log log)
+    {
+        var loading = Task.Run(() => BuildSettingsFile.Load(path, log));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(60)), "reading the settings file blocked");
+        return loading.Result;
+    }
 }

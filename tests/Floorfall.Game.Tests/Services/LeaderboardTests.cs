@@ -63,7 +63,8 @@ public class LeaderboardTests
         var id = GPGSIds.leaderboard_broken_floors(h.Runtime);
         var entry = Assert.Single(Local(h).Book.Entries(id));
         Assert.Equal(("ann", 0L), (entry.Name, entry.Score));
-        // and it is on disk, readable again
+        // and it is on disk, readable again, once the writer is done (a scene load or quit waits for it)
+        ServiceHub.Of(h.Runtime).WaitForWrites();
         var again = LeaderboardBook.Parse(File.ReadAllBytes(dir.File(ServiceHub.LeaderboardFileName)))!;
         Assert.Equal(0L, again.Entries(id).Single().Score);
     }
@@ -105,6 +106,7 @@ public class LeaderboardTests
         for (int k = 0; k < 3; k++)
         {
             posted = PostRound(h, posted);
+            ServiceHub.Of(h.Runtime).WaitForWrites();
             var onDisk = LeaderboardBook.Parse(File.ReadAllBytes(dir.File(ServiceHub.LeaderboardFileName)))!.Entries(id);
             Assert.Equal(Enumerable.Range(0, posted).Select(i => 1000L + posted - 1 - i), onDisk.Select(e => e.Score));
             Assert.All(onDisk, e => Assert.Equal("ann", e.Name));
@@ -117,6 +119,7 @@ public class LeaderboardTests
     {
         var client = new FailingSignIn();
         var h = Play(client: client);
+        h.ExpectErrors(t => t is "Unable to sign in to Google Play Games Services" or "Unable to post new score to leaderboard");
         h.Frame();
         Assert.Equal(1, h.Log.Count("Unable to sign in to Google Play Games Services"));
         Assert.Equal(LogLevel.Error, h.Log.Lines.Single(l => l.Text.StartsWith("Unable to sign in", StringComparison.Ordinal)).Level);
@@ -138,6 +141,7 @@ public class LeaderboardTests
         var file = dir.File(ServiceHub.LeaderboardFileName);
         File.WriteAllText(file, "{\"leaderboards\": {\"x\": [ {\"name\": 3 ");
         var h = Play(dir.Path);
+        h.ExpectErrors(t => t.StartsWith("Leaderboard file damaged, kept aside as", StringComparison.Ordinal));
         EndRunAndCountUp(h);
 
         var aside = Directory.GetFiles(dir.Path, ServiceHub.LeaderboardFileName + ".damaged-*");
@@ -145,6 +149,7 @@ public class LeaderboardTests
         Assert.Equal("{\"leaderboards\": {\"x\": [ {\"name\": 3 ", File.ReadAllText(aside[0]));
         Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Leaderboard file damaged, kept aside as", StringComparison.Ordinal));
         Assert.True(h.Log.Contains("Posted new score to leaderboard"));
+        ServiceHub.Of(h.Runtime).WaitForWrites();
         Assert.NotNull(LeaderboardBook.Parse(File.ReadAllBytes(file)));
         Assert.Equal(0, h.Runtime.Exceptions);
     }
@@ -157,11 +162,13 @@ public class LeaderboardTests
         Directory.CreateDirectory(file);
         File.WriteAllText(Path.Combine(file, "mine.txt"), "keep me");
         var h = Play(dir.Path);
+        h.ExpectErrors(t => t.StartsWith("Leaderboard file could not be read (a folder), kept aside as", StringComparison.Ordinal));
         EndRunAndCountUp(h);
 
         var aside = Directory.GetDirectories(dir.Path, ServiceHub.LeaderboardFileName + ".*").Single();
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "mine.txt")));
         Assert.True(h.Log.Contains("Posted new score to leaderboard"));
+        ServiceHub.Of(h.Runtime).WaitForWrites();
         Assert.NotNull(LeaderboardBook.Parse(File.ReadAllBytes(file)));
         Assert.Equal(0, h.Runtime.Exceptions);
     }
@@ -179,6 +186,7 @@ public class LeaderboardTests
             hub.DataFolder = dir.Path;
             hub.MayWriteFiles = false;
         });
+        h.ExpectErrors(t => t == "Unable to post new score to leaderboard");
         EndRunAndCountUp(h);
 
         Assert.Equal(before, File.ReadAllText(file));
