@@ -23,8 +23,8 @@ public sealed class FrameFeel
     public const float ShakeSeconds = 0.35f, FlashSeconds = 0.3f, SquashSeconds = 0.18f;
 
     private bool _inRun, _wasOver, _wasGrounded;
-    private int _floors, _splinters;
-    private float _shake, _shakeAge = ShakeSeconds, _flash, _flashAge = FlashSeconds, _squashAge = SquashSeconds;
+    private int _floors, _splinters, _stomps;
+    private float _shake, _shakeAge = ShakeSeconds, _flash, _flashAge = FlashSeconds, _squashAge = SquashSeconds, _stretchAge = SquashSeconds;
     private float? _drawnY;
     private float _time;
     private Camera? _camera;
@@ -35,8 +35,10 @@ public sealed class FrameFeel
     /// <summary>The white flash's strength now, 0 to 1.</summary>
     public float Flash => _flashAge >= FlashSeconds ? 0 : _flash * (1 - _flashAge / FlashSeconds);
 
-    /// <summary>The character's squash now: 0 none, up to 1 just landed.</summary>
-    public float Squash => _squashAge >= SquashSeconds ? 0 : 1 - _squashAge / SquashSeconds;
+    /// <summary>The character's squash now: 0 none, up to 1 just landed (or just stomped); below 0 it is stretched, just off the ground.</summary>
+    public float Squash =>
+        _squashAge < SquashSeconds ? 1 - _squashAge / SquashSeconds
+        : _stretchAge < SquashSeconds ? -0.7f * (1 - _stretchAge / SquashSeconds) : 0;
 
     /// <summary>The floors of the run as last seen while it ran (the count-up after a game over leaves it be).</summary>
     public int Floors => _floors;
@@ -55,6 +57,7 @@ public sealed class FrameFeel
         {
             if (view.Floors > _floors && effects) Kick(SmashShake, 0f);
             if (view.Grounded && !_wasGrounded) _squashAge = 0;
+            if (!view.Grounded && _wasGrounded) _stretchAge = 0;
         }
         if (view.InRun && view.IsOver && !_wasOver && _inRun && effects) Kick(DeathShake, 0.85f);
         _inRun = view.InRun;
@@ -65,6 +68,7 @@ public sealed class FrameFeel
         _shakeAge += dt;
         _flashAge += dt;
         _squashAge += dt;
+        _stretchAge += dt;
         if (!effects) { _shakeAge = ShakeSeconds; _flashAge = FlashSeconds; }
 
         CameraNudge = Vector2.Zero;
@@ -85,6 +89,13 @@ public sealed class FrameFeel
     {
         if (count > _splinters && EffectsOn(runtime.Settings)) Kick(CrashShake, 0.45f);
         _splinters = count;
+    }
+
+    /// <summary>Tells how many stomp stars the frame drew: new ones are a stomp, which squashes the character.</summary>
+    public void Stomps(int count)
+    {
+        if (count > _stomps) _squashAge = 0;
+        _stomps = count;
     }
 
     private float ShakeNow() => _shakeAge >= ShakeSeconds ? 0 : _shake * (1 - _shakeAge / ShakeSeconds);

@@ -32,9 +32,12 @@ internal sealed class HazardCues
     /// <summary>Prop splinter bursts drawn this frame.</summary>
     public int Splinters { get; private set; }
 
+    /// <summary>Stomp stars drawn this frame.</summary>
+    public int Stomps { get; private set; }
+
     public void BeginFrame()
     {
-        Splinters = 0;
+        Splinters = Stomps = 0;
         _missileSeen = _warningSeen = false;
         (_bullets, _seen) = (_seen, _bullets);
         _seen.Clear();
@@ -81,6 +84,9 @@ internal sealed class HazardCues
                 break;
             case ArtNames.PropSplinters:
                 Splinters++;
+                break;
+            case ArtNames.StompStars:
+                Stomps++;
                 break;
         }
     }

@@ -121,6 +121,7 @@ public sealed class Renderer : IDisposable
             _sparks.Note(view.InRun, view.Coins, _characterAt, Feel.Time);
             _sparks.Draw(dt);
             Feel.Splinters(_cues.Splinters, runtime);
+            Feel.Stomps(_cues.Stomps);
             if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
         }
         if (_plan.HasCamera && _shield.NoticeAlpha is > 0 and var a)
@@ -192,7 +193,7 @@ public sealed class Renderer : IDisposable
         float squash = Feel.Squash;
         bool character = item.Kind == DrawKind.Sprite && q.Sprite != null && q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal);
         if (character) _characterAt = new Vector2(q.Dest.X, q.Dest.Y);
-        if (squash <= 0 || !character)
+        if (squash == 0 || !character)
         {
             Draw(ref item, world: true);
             return;
