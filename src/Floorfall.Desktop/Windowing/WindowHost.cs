@@ -57,7 +57,7 @@ public static class WindowHost
                 return Host.ExitFailure;
             }
             atlas.LogTo(runtime.Log);
-            connection = new XConnection(finishNow, Host.ExitOk);
+            connection = new XConnection(finishNow, runtime.Log, Host.ExitOk);
             SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
             SetTargetFPS(60);

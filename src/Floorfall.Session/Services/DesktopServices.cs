@@ -13,11 +13,11 @@ public static class DesktopServices
     public const string DefaultProfileName = "Player";
 
     public static void Attach(Runtime runtime, bool offline, string? dataDir, string? configFolder = null, string? userName = null,
-        string? configFile = null)
+        bool headless = false, string? configFile = null)
     {
         var hub = ServiceHub.Of(runtime);
         hub.Reachability = offline ? FixedReachability.Offline : new NetworkReachability();
-        hub.Opener = new DesktopAddressOpener(runtime.Log);
+        hub.Opener = headless ? DesktopAddressOpener.Headless(runtime.Log) : new DesktopAddressOpener(runtime.Log);
         hub.DataFolder = dataDir;
         hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;
         hub.Build = BuildSettingsFile.Load(configFile ?? ConfigFile(configFolder), runtime.Log);
