@@ -256,8 +256,10 @@ public sealed class OnlineLeaderboard
             if (status == 401) _identity = null;
             return Failed($"the server answered {status}");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException
+                                      or JsonException or KeyNotFoundException or InvalidOperationException)
         {
+            // a server that does not answer, or answers something else than the leaderboard's JSON
             return Failed(e.Message);
         }
     }
