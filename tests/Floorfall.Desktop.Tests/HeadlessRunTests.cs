@@ -22,6 +22,9 @@ public class HeadlessRunTests
         Assert.True(summary.Get("runs") >= 1);
         Assert.True(summary.Get("objectsPeak") >= summary.Get("objectsAlive"));
         Assert.True(summary.Get("frameMsP99") >= summary.Get("frameMsMedian"));
+        Assert.True(summary.Get("frameMsP999") >= summary.Get("frameMsP99"));
+        Assert.True(summary.Get("frameMsMax") + 0.005 >= summary.Get("frameMsP999"));   // the quantiles are 10 µs buckets' middles
+        Assert.True(summary.Get("frameCpuMsMax") > 0);
 
         // the bot played: its swipes are in the recording as presses and releases
         var lines = File.ReadAllLines(rec);
