@@ -24,7 +24,9 @@ namespace Floorfall.RenderBench;
 /// </summary>
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => args.Contains(BareWindow.Flag) ? BareWindow.Run() : Measure(args);
+
+    private static int Measure(string[] args)
     {
         int frames = Option(args, "--frames", 100), rounds = Option(args, "--rounds", 21), extra = Option(args, "--extra", 1500), warmup = 120;
 
