@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Floorfall.Desktop.Services;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
+using Floorfall.Session.Services;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Level;

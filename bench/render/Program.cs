@@ -45,7 +45,7 @@ internal static class Program
         var runtime = new Runtime(1);
         GameScenes.Register(runtime);
         runtime.LoadSceneNow(GameScenes.Gameplay);
-        var bot = new Floorfall.Desktop.Session.Bot(runtime, 1);
+        var bot = new Floorfall.Session.Bot(runtime, 1);
         for (int i = 0; i < 420; i++) { bot.BeforeFrame(); runtime.Frame(1f / 60f); }
         var cameraAt = new Vector2[Cycle];
         for (int i = 0; i < Cycle; i++)

@@ -1,4 +1,4 @@
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 
@@ -25,6 +25,7 @@ public class LastRunTests
         session.Runtime.FindFirst<GameManager>()!.Gameover();
         StepTo(session, 601);
         Assert.Equal(1, session.Stats.GameOvers);
+        session.WaitForWrites();
         var atGameOver = InputReplay.Load(path);
         Assert.Equal((3, "gameplay", 601L), (atGameOver.Seed, atGameOver.Scene, atGameOver.Frames));
         Assert.Equal("400 press 360 700\n403 release 360 450\n520 key Escape\n560 key Escape\n", atGameOver.Script.ToString());

@@ -8,7 +8,7 @@ internal static class SummaryLine
     public static readonly string[] Keys =
     {
         "frames", "simSeconds", "runs", "gameOvers", "score", "bestScore", "floors", "coins",
-        "objectsAlive", "objectsPeak", "sectionsAlive", "exceptions", "frameMsMedian", "frameMsP99", "frameMsP999",
+        "objectsAlive", "objectsPeak", "sectionsAlive", "exceptions", "errors", "frameMsMedian", "frameMsP99", "frameMsP999",
         "frameMsMax", "frameCpuMsMax", "gcCount", "allocBytesPerFrame",
     };
 

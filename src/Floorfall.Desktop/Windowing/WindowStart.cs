@@ -1,4 +1,4 @@
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Desktop.Sounds;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
@@ -28,7 +28,8 @@ public sealed class WindowStart
         _opened = Task.Run(() =>
         {
             var session = open();
-            if (session.DataDir is { } dir) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
+            // a second game on the folder leaves its cache to the one that owns it
+            if (session.DataDir is { } dir && !session.Runtime.Settings.FolderHeldElsewhere) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
@@ -43,7 +44,7 @@ public sealed class WindowStart
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
-    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
         var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine));
         // Without a display the window library would crash in native code: say so first.
@@ -64,7 +65,7 @@ public sealed class WindowStart
             stderr.WriteLine($"Floorfall: {noDisplay}");
             return Host.ExitFailure;
         }
-        return Host.Play(session, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
+        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -15,10 +15,13 @@ public class AnalyticsTests
             var f = new AdsFixture();
             f.Hub.DataFolder = Path.GetDirectoryName(path);
             f.Hub.UtcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc);
+            // the manager's first frame sent its own event already, into a service made before the folder was set
+            f.Hub.Analytics = new JsonLinesAnalytics(path, f.Log, f.Hub.UtcNow);
             f.Ads.recordVidnetLogs("level_end", "floors \"broken\"", 13);
             f.Ads.recordVidnetLogs("menu", "visits", -2);
             f.Net.IsReachable = false;
             f.Ads.recordVidnetLogs("offline", "never", 1);
+            f.Hub.WaitForWrites();
 
             var lines = File.ReadAllLines(path);
             Assert.Equal(2, lines.Length);
@@ -45,6 +48,7 @@ public class AnalyticsTests
             var analytics = new JsonLinesAnalytics(Path.Combine(dir, ServiceHub.AnalyticsFileName), log, () => DateTime.UnixEpoch);
             analytics.CustomEvent("a", new Dictionary<string, int> { ["k"] = 1 });
             analytics.CustomEvent("b", new Dictionary<string, int> { ["k"] = 2 });
+            analytics.WaitForWrite();
             Assert.Single(log.Lines);
             Assert.Equal(2, analytics.Lines.Count);
         }

@@ -1,7 +1,7 @@
 using Floorfall.Engine;
 using Floorfall.Game.Services;
 
-namespace Floorfall.Desktop.Services;
+namespace Floorfall.Session.Services;
 
 /// <summary>
 /// Wires a runtime to the desktop: network reachability (or none with --offline), the browser opener, the data
@@ -21,6 +21,7 @@ public static class DesktopServices
         hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;
         hub.Build = BuildSettingsFile.Load(ConfigFile(configFolder), runtime.Log);
         hub.ProfileName = ProfileName(userName ?? SystemUserName());
+        _ = hub.Analytics;   // its file is read now, at start, not at the first event in play
     }
 
     /// <summary>floorfall.config.json in <paramref name="folder"/>, by default the executable's own folder.</summary>

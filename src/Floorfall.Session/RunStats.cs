@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Floorfall.Engine;
 using Floorfall.Game;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// What the summary line reports, gathered frame by frame, every frame counted (scene loads included).
@@ -18,6 +18,7 @@ public sealed class RunStats
     private long _allocTotal;
     private int _gcAtFirstFrame = -1;
     private bool _wasGameOver;
+    private int _errors;
 
     public long Frames { get; private set; }
     public double LastFrameMs { get; private set; }
@@ -29,8 +30,19 @@ public sealed class RunStats
     public int LastScore { get; private set; }
     public int LastFloors { get; private set; }
 
+    /// <summary>Error-level log lines of the run, those written while it was being set up included.</summary>
+    public int Errors => Volatile.Read(ref _errors);
+
     public void Attach(Runtime runtime)
     {
+        foreach (var line in runtime.Log.Lines)
+            if (line.Level == LogLevel.Error) _errors++;
+        // the window library may write from another thread
+        runtime.Log.LineWritten += line =>
+        {
+            if (line.Level == LogLevel.Error) Interlocked.Increment(ref _errors);
+        };
+
         runtime.SceneLoaded += index =>
         {
             _wasGameOver = false;

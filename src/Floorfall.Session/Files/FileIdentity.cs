@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Floorfall.Desktop.Files;
+namespace Floorfall.Session.Files;
 
 /// <summary>
 /// Which file a path names, by device and inode rather than by spelling, so that a symlink, a hard
@@ -30,6 +30,31 @@ public static partial class FileIdentity
         var name = Path.GetFileName(full);
         if (dir != null && Stat(dir) is { IsDirectory: true } folder) return $"in {folder.Device}:{folder.Inode}/{name}";
         return $"path {full}";
+    }
+
+    /// <summary>
+    /// The folder (by <see cref="FolderKey"/>) and the name that writing the path would write, a link at the path
+    /// followed; null when that cannot be told.
+    /// </summary>
+    public static (string? Folder, string Name)? PlaceOf(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target)
+                full = target.FullName;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException) { return null; }
+        var dir = Path.GetDirectoryName(full);
+        return dir == null ? null : (FolderKey(dir), Path.GetFileName(full));
+    }
+
+    /// <summary>A key equal for two paths of one folder, however spelt; null when it is no folder that can be looked at.</summary>
+    public static string? FolderKey(string path)
+    {
+        try { return Stat(Path.GetFullPath(path)) is { IsDirectory: true } f ? $"{f.Device}:{f.Inode}" : null; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
 
     private readonly record struct Status(ulong Device, ulong Inode, uint Mode)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// The calling thread's CPU time, in nanoseconds: what a frame cost the game thread, which time spent

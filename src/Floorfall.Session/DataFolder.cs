@@ -1,7 +1,7 @@
 using Floorfall.Engine;
 using Floorfall.Game.Services;
 
-namespace Floorfall.Desktop;
+namespace Floorfall.Session;
 
 /// <summary>Where settings, leaderboard and analytics live.</summary>
 public static class DataFolder
@@ -14,12 +14,26 @@ public static class DataFolder
     /// <summary>What the runtime compiled at the last start in a window, compiled ahead at the next.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
-    /// <summary>The files the game itself writes in the data folder (crash reports aside).</summary>
+    /// <summary>
+    /// The files the game itself writes in the data folder. Each is written through a temp file named after it
+    /// (see <see cref="IsOwnName"/>); crash reports and files kept aside take names nothing has yet.
+    /// </summary>
     public static readonly string[] OwnFiles =
     {
-        SettingsStore.FileName, SettingsStore.FileName + ".tmp", ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
+        SettingsStore.FileName, ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
         AtlasCacheName, StartupProfileName,
     };
+
+    /// <summary>The temp file an own file is written through (and "-2", "-3"... beside it, when that name is in the way).</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>The own file whose name this is, or whose temp file it is; null for any other name.</summary>
+    public static string? IsOwnName(string name)
+    {
+        foreach (var own in OwnFiles)
+            if (name == own || name.StartsWith(own + TempSuffix, StringComparison.Ordinal)) return own;
+        return null;
+    }
 
     /// <summary>
     /// --data-dir, else $FLOORFALL_DATA_DIR, else $XDG_DATA_HOME/floorfall, else ~/.local/share/floorfall.
