@@ -60,7 +60,8 @@ public static class WindowHost
             connection = new XConnection(finishNow, Host.ExitOk);
             SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
-            SetTargetFPS(60);
+            SetTargetFPS(0);   // the pacer waits, without the library's spinning
+            var pacer = new FramePacer();
 
             var input = new InputMapper();
             var overlay = new DebugOverlay();
@@ -89,7 +90,7 @@ public static class WindowHost
                 {
                     // nothing to see: keep the loop (and the window's events) going without drawing
                     PollInputEvents();
-                    WaitTime(GameSession.FrameSeconds);
+                    pacer.Idle();
                     pending = 0;
                     if (session.IsDone) break;
                     continue;
@@ -139,6 +140,7 @@ public static class WindowHost
                 }
 
                 if (session.IsDone) break;
+                pacer.AfterPresent();
             }
 
             if (session.Options.Screenshot is { } file)

@@ -82,7 +82,7 @@ public sealed class WindowStart
     {
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);   // vsync where the driver offers it
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
     }
