@@ -21,7 +21,9 @@ namespace Floorfall.RenderBench;
 /// bot play, and the debris falling, so that our draw plan re-places and re-sorts as in play; the bare loop
 /// replays each frame's rectangles in turn.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
-/// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500).
+/// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500),
+/// --window W H (the window's size, default the game's first one), --bare-scale N (the bare loop draws into a target N times the
+/// canvas on each side, as drawing at a larger window's own resolution would: what that costs in fill).
 /// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side;
 /// likewise the time to issue the canvas' drawing (drawRatio: ours over bare), and the whole process's CPU
 /// time per presented frame (cpuRatio: ours over bare; under software GL most of it is the GL's own threads).
@@ -36,7 +38,11 @@ internal static class Program
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall render benchmark");
+        int bareScale = Math.Max(1, Option(args, "--bare-scale", 1));
+        int windowAt = Array.IndexOf(args, "--window");
+        int width = Option(args, "--window", WindowHost.StartWidth);
+        int height = windowAt >= 0 && windowAt + 2 < args.Length && int.TryParse(args[windowAt + 2], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ? h : WindowHost.StartHeight;
+        InitWindow(width, height, "Floorfall render benchmark");
         if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
         SetTargetFPS(0);
 
@@ -93,7 +99,8 @@ internal static class Program
         int bareShown = 0;
         BareScene NextBare() => recorded[bareShown++ % Cycle];
 
-        var target = LoadRenderTexture(Renderer.CanvasWidth, Renderer.CanvasHeight);
+        var target = LoadRenderTexture(Renderer.CanvasWidth * bareScale, Renderer.CanvasHeight * bareScale);
+        if (bareScale > 1) recorded = recorded.Select(r => r.Scaled(bareScale)).ToArray();
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);   // shown smoothed as ours is, at any window size
         var font = GetFontDefault();
         for (int i = 0; i < warmup; i++) BareFrame(target, atlas.Main, NextBare(), font, box);
@@ -138,7 +145,7 @@ internal static class Program
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"cameraMoving\":{(travel > 0 ? "true" : "false")},\"cameraTravel\":{travel:0},\"cycle\":{Cycle},\"quads\":{recorded[0].Quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"drawRatio\":{drawRatio:0.000},\"oursCpuMsPerFrame\":{oursCpuMs:0.00},\"bareCpuMsPerFrame\":{bareCpuMs:0.00},\"cpuRatio\":{cpuRatio:0.000},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
+            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"bareScale\":{bareScale},\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"cameraMoving\":{(travel > 0 ? "true" : "false")},\"cameraTravel\":{travel:0},\"cycle\":{Cycle},\"quads\":{recorded[0].Quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"drawRatio\":{drawRatio:0.000},\"oursCpuMsPerFrame\":{oursCpuMs:0.00},\"bareCpuMsPerFrame\":{bareCpuMs:0.00},\"cpuRatio\":{cpuRatio:0.000},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
 
         UnloadRenderTexture(target);
         renderer.Dispose();
@@ -167,7 +174,7 @@ internal static class Program
     private static void BarePresent(RenderTexture2D target, Letterbox box)
     {
         ClearBackground(RColor.Black);
-        DrawTexturePro(target.Texture, new Rectangle(0, 0, Renderer.CanvasWidth, -Renderer.CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
     }
 
     private static void BareCanvas(RenderTexture2D target, Texture2D tex, BareScene scene, Font font)
@@ -217,7 +224,12 @@ internal static class Program
 
     private readonly record struct Quad(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation);
 
-    private sealed record BareScene(Quad[] Quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] Texts);
+    private sealed record BareScene(Quad[] Quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] Texts)
+    {
+        public BareScene Scaled(float k) => new(
+            Quads.Select(q => q with { Dest = new Rectangle(q.Dest.X * k, q.Dest.Y * k, q.Dest.Width * k, q.Dest.Height * k), Origin = q.Origin * k }).ToArray(),
+            Texts.Select(t => (t.Text, t.At * k, t.Origin * k, t.Size * k, t.After)).ToArray());
+    }
 
     private const int Cycle = 180;
 
