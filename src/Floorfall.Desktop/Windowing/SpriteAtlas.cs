@@ -27,26 +27,39 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly UnknownNames _unknown;
     private Task? _saving;
 
-    /// <summary>The cache file's pages for these names, read on another thread (no GPU work), or null.</summary>
-    public static Task<AtlasPages?> ReadCache(string cacheFile, IEnumerable<string> preload) => Task.Run(() =>
+    /// <summary>The pages of an atlas made ahead, and whether they were painted rather than read (then the atlas saves them).</summary>
+    public readonly record struct Ahead(AtlasPages Pages, bool Painted);
+
+    /// <summary>
+    /// The pages for these names on another thread (no GPU work): read from the cache file, or painted there and
+    /// then when it holds none for them (a first start), while the window opens.
+    /// </summary>
+    public static Task<Ahead> ReadOrPaint(string cacheFile, IEnumerable<string> preload) => Task.Run(() =>
     {
         SpriteLooks.Knows("");   // the painters' table is set up here too, off the main thread
-        return AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, preload.Distinct(StringComparer.Ordinal)));
+        var names = preload.Distinct(StringComparer.Ordinal).ToArray();
+        var pages = AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
+        return pages != null ? new Ahead(pages, false) : new Ahead(Paint(names), true);
     });
 
-    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<AtlasPages?>? cached = null)
+    private static AtlasPages Paint(string[] names)
+    {
+        var looks = new SpriteLook[names.Length];
+        Parallel.For(0, names.Length, i => looks[i] = SpriteLooks.Paint(names[i]));
+        return AtlasPages.Pack(PageSize, WhiteName, WhiteLook(), names, looks);
+    }
+
+    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<Ahead>? ahead = null)
     {
         _unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
         var names = preload.Distinct(StringComparer.Ordinal).ToArray();
         // the key is made here only where the cache is read or written on this thread (a read ahead made its own)
-        var pages = cacheFile == null ? null : cached != null ? cached.GetAwaiter().GetResult() : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
-        FromCache = pages != null;
-        if (pages == null)
-        {
-            var looks = new SpriteLook[names.Length];
-            Parallel.For(0, names.Length, i => looks[i] = SpriteLooks.Paint(names[i]));
-            pages = AtlasPages.Pack(PageSize, WhiteName, WhiteLook(), names, looks);
-        }
+        AtlasPages? pages;
+        bool painted = false;
+        if (ahead != null) (pages, painted) = ahead.GetAwaiter().GetResult();
+        else pages = cacheFile == null ? null : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
+        FromCache = pages != null && !painted;
+        pages ??= Paint(names);
         _pages = pages;
         foreach (var name in names)
             if (!SpriteLooks.Knows(name)) _unknown.Report(name);

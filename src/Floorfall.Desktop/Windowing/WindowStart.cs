@@ -9,7 +9,7 @@ using static Raylib_cs.Raylib;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// A window run starts side by side: the session opens, the packed sprites are read and the first scene is
+/// A window run starts side by side: the session opens, the packed sprites are read (painted, on a first start) and the first scene is
 /// built on another thread while the window opens on this one. The window stays hidden until it is first
 /// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
 /// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
@@ -40,7 +40,7 @@ public sealed class WindowStart
     public Task FirstScene { get; }
 
     public string? AtlasCacheFile { get; private set; }
-    public Task<AtlasPages?>? CachedAtlas { get; private set; }
+    public Task<SpriteAtlas.Ahead>? AtlasAhead { get; private set; }
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
@@ -72,7 +72,7 @@ public sealed class WindowStart
     private void ReadAtlasCache(string file)
     {
         AtlasCacheFile = file;
-        CachedAtlas = SpriteAtlas.ReadCache(file, ArtNames.Sprites);
+        AtlasAhead = SpriteAtlas.ReadOrPaint(file, ArtNames.Sprites);
     }
 
     // The window library (and the types that hold its structs) is loaded only by the methods that use it,
