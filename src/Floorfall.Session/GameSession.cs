@@ -61,6 +61,7 @@ public sealed class GameSession : IDisposable
         Stats.Attach(runtime);
         History = new InputHistory(seed, sceneName);
         History.Attach(runtime.Input);
+        History.Attach(runtime);
         if (options.Bot) Bot = new Bot(runtime, seed);
         recorder?.Attach(runtime.Input);
         if (replay != null) runtime.Input.Script = replay.Script;
@@ -100,6 +101,8 @@ public sealed class GameSession : IDisposable
             catch (FormatException e) { throw new SetupException($"--replay {options.ReplayFile}: {e.Message}"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             { throw new SetupException($"--replay {options.ReplayFile}: {e.Message}"); }
+            if (replay.Build != null && replay.Build != BuildInfo.Version)
+                throw new SetupException($"--replay {options.ReplayFile}: made by build {replay.Build}, and this is build {BuildInfo.Version}; another build plays it differently");
         }
         if (options.Screenshot != null) CheckWritableFolder("--screenshot", options.Screenshot);
 
@@ -133,6 +136,9 @@ public sealed class GameSession : IDisposable
             var settings = dataDir == null ? new SettingsStore(null, log) : SettingsStore.InDataFolder(dataDir, log);
             if (settings.FilePath == null) dataDir = null; // a folder that cannot be used: nothing of the run goes there
             var runtime = new Runtime(seed, settings, log);
+            // the settings the recorded run started with, so it plays as it did
+            foreach (var (key, value) in replay?.Settings ?? []) settings.SetInt(key, value);
+            if (replay?.Clock is var (now, carry)) runtime.SetClock(now, carry);
             Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");

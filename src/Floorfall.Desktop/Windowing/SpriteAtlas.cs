@@ -17,7 +17,7 @@ namespace Floorfall.Desktop.Windowing;
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    private const string WhiteName = "\u0000white";
+    private const string WhiteName = AtlasAhead.WhiteName;
 
     public readonly record struct Entry(Texture2D Texture, Rectangle Source, LookLayout Layout, float Tile, int Border, Entry[]? Strip);
 
@@ -27,29 +27,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly UnknownNames _unknown;
     private Task? _saving;
 
-    /// <summary>The pages of an atlas made ahead, and whether they were painted rather than read (then the atlas saves them).</summary>
-    public readonly record struct Ahead(AtlasPages Pages, bool Painted);
-
-    /// <summary>
-    /// The pages for these names on another thread (no GPU work): read from the cache file, or painted there and
-    /// then when it holds none for them (a first start), while the window opens.
-    /// </summary>
-    public static Task<Ahead> ReadOrPaint(string cacheFile, IEnumerable<string> preload) => Task.Run(() =>
-    {
-        SpriteLooks.Knows("");   // the painters' table is set up here too, off the main thread
-        var names = preload.Distinct(StringComparer.Ordinal).ToArray();
-        var pages = AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
-        return pages != null ? new Ahead(pages, false) : new Ahead(Paint(names), true);
-    });
-
-    private static AtlasPages Paint(string[] names)
-    {
-        var looks = new SpriteLook[names.Length];
-        Parallel.For(0, names.Length, i => looks[i] = SpriteLooks.Paint(names[i]));
-        return AtlasPages.Pack(PageSize, WhiteName, WhiteLook(), names, looks);
-    }
-
-    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<Ahead>? ahead = null)
+    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<AtlasAhead>? ahead = null)
     {
         _unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
         var names = preload.Distinct(StringComparer.Ordinal).ToArray();
@@ -59,7 +37,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         if (ahead != null) (pages, painted) = ahead.GetAwaiter().GetResult();
         else pages = cacheFile == null ? null : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
         FromCache = pages != null && !painted;
-        pages ??= Paint(names);
+        pages ??= AtlasAhead.Paint(names);
         _pages = pages;
         foreach (var name in names)
             if (!SpriteLooks.Knows(name)) _unknown.Report(name);
@@ -156,13 +134,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var page = _pages.Pages[p.Page].Rgba;
         for (int row = 0; row < h; row++) Buffer.BlockCopy(page, ((y + row) * PageSize + x) * 4, rgba, row * w * 4, w * 4);
         UpdateTextureRec(_textures[p.Page], new Rectangle(x, y, w, h), rgba);
-    }
-
-    private static SpriteLook WhiteLook()
-    {
-        var white = new PixelCanvas(8, 8);
-        white.Rect(0, 0, 8, 8, Floorfall.Engine.Color.White);
-        return new SpriteLook(white.ToImage());
     }
 
     /// <summary>A texture from RGBA bytes.</summary>

@@ -45,7 +45,7 @@ public static class WindowHost
             // the game's log (the window library's messages still go to the start's own)
             if (ready)
             {
-                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.AtlasAhead);
+                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.AtlasMadeAhead);
                 renderer = new Renderer(atlas);
             }
             start.FirstScene.GetAwaiter().GetResult();

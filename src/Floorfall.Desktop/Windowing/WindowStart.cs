@@ -40,7 +40,7 @@ public sealed class WindowStart
     public Task FirstScene { get; }
 
     public string? AtlasCacheFile { get; private set; }
-    public Task<SpriteAtlas.Ahead>? AtlasAhead { get; private set; }
+    public Task<AtlasAhead>? AtlasMadeAhead { get; private set; }
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
@@ -72,7 +72,7 @@ public sealed class WindowStart
     private void ReadAtlasCache(string file)
     {
         AtlasCacheFile = file;
-        AtlasAhead = SpriteAtlas.ReadOrPaint(file, ArtNames.Sprites);
+        AtlasMadeAhead = AtlasAhead.ReadOrPaint(file, ArtNames.Sprites);
     }
 
     // The window library (and the types that hold its structs) is loaded only by the methods that use it,

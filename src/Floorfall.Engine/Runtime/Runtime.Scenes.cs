@@ -17,6 +17,7 @@ public sealed partial class Runtime
 
     private void CompleteSceneLoad(int index)
     {
+        SceneLoads++;
         _leaving.AddRange(_roots);
         foreach (var root in _leaving)
             if (!root.KeepAcrossLoads) DestroyNow(root);

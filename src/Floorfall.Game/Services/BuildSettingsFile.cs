@@ -19,7 +19,8 @@ namespace Floorfall.Game.Services;
 ///   "adsPriorities": [ { "firstPriority": "Admob", "secondPriority": "Vidnet", "thirdPriority": "Admob" } ],
 ///   "interstitialNetwork": { "latencySeconds": 2, "fillRate": 1 },
 ///   "placementNetwork": { "latencySeconds": 1.5, "fillRate": 1 },
-///   "rewardedVideoSeconds": 15
+///   "rewardedVideoSeconds": 15,
+///   "adFrequencyCapSeconds": 90
 /// }
 /// </code>
 /// Every key may be left out. A missing file gives the built-in settings; one that cannot be read (see
@@ -32,6 +33,7 @@ public static class BuildSettingsFile
     public const string FileName = "floorfall.config.json";
     public const double MaxLatencySeconds = 600;
     public const double MinVideoSeconds = 1, MaxVideoSeconds = 600;
+    public const double MaxFrequencyCapSeconds = 3600;
 
     /// <summary>The largest settings file that is read; ours is well under a kilobyte.</summary>
     public const int MaxBytes = 1 << 20;
@@ -88,6 +90,7 @@ public static class BuildSettingsFile
         {
             "androidAdIds", "admobAppId", "leaderboard_broken_floors", "isMain", "PrivacyLink", "socialPage",
             "adsPriorities", "interstitialNetwork", "placementNetwork", "rewardedVideoSeconds",
+            "adFrequencyCapSeconds",
         };
 
         public BuildSettings Read(JsonElement root)
@@ -121,6 +124,7 @@ public static class BuildSettingsFile
                 interstitialNetwork = Tuning(root, "interstitialNetwork", d.interstitialNetwork),
                 placementNetwork = Tuning(root, "placementNetwork", d.placementNetwork),
                 rewardedVideoSeconds = Number(root, "rewardedVideoSeconds", d.rewardedVideoSeconds, MinVideoSeconds, MaxVideoSeconds),
+                adFrequencyCapSeconds = Number(root, "adFrequencyCapSeconds", d.adFrequencyCapSeconds, 0, MaxFrequencyCapSeconds),
             };
             return s;
         }
