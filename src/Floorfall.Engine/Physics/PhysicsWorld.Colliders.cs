@@ -349,6 +349,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// A spare tree's physics forgotten (it was another world's): its bodies and colliders hold nothing, as when
+    /// built, so the next world builds their natives as it builds a fresh tree's.
+    /// </summary>
+    internal static void Unbuild(PooledInstance instance)
+    {
+        for (int i = 0; i < instance.Count; i++)
+        {
+            var comps = instance.ComponentsOf(i);
+            for (int k = 0; k < comps.Length; k++)
+            {
+                if (comps[k] is Collider c) c.Unbuild();
+                else if (comps[k] is Body b) b.Unbuild();
+            }
+        }
+    }
+
+    /// <summary>
     /// The physics of a tree that is not in the scene (a reused template's tree made ahead): its bodies' natives
     /// and its standing colliders' static body, with all fixtures made (those of colliders switched off kept
     /// aside), all parked out of the world as a pooled tree's are.
