@@ -13,14 +13,14 @@ public static class DesktopServices
     public const string DefaultProfileName = "Player";
 
     public static void Attach(Runtime runtime, bool offline, string? dataDir, string? configFolder = null, string? userName = null,
-        bool headless = false)
+        bool headless = false, string? configFile = null)
     {
         var hub = ServiceHub.Of(runtime);
         hub.Reachability = offline ? FixedReachability.Offline : new NetworkReachability();
         hub.Opener = headless ? DesktopAddressOpener.Headless(runtime.Log) : new DesktopAddressOpener(runtime.Log);
         hub.DataFolder = dataDir;
         hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;
-        hub.Build = BuildSettingsFile.Load(ConfigFile(configFolder), runtime.Log);
+        hub.Build = BuildSettingsFile.Load(configFile ?? ConfigFile(configFolder), runtime.Log);
         hub.ProfileName = ProfileName(userName ?? SystemUserName());
         _ = hub.Analytics;   // its file is read now, at start, not at the first event in play
     }
