@@ -18,6 +18,9 @@ public sealed record HostOptions
     public string? LogFile { get; init; }
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
+
+    /// <summary>--config: the build settings file instead of floorfall.config.json beside the executable.</summary>
+    public string? ConfigFile { get; init; }
     public bool Help { get; init; }
 }
 
@@ -44,6 +47,7 @@ public static class CommandLine
           --record FILE         write the run's input to FILE
           --replay FILE         feed the input of FILE instead of the mouse and keyboard; headless, it
                                 ends a second after the file's last input unless told how long
+          --config FILE         the build settings from FILE instead of floorfall.config.json beside the game
           --help                show this text
 
         keys: arrows or WASD swipe, Esc or P pause, Enter presses the focused button,
@@ -145,6 +149,13 @@ public static class CommandLine
                     o = o with { ReplayFile = v };
                     break;
                 }
+                case "--config":
+                {
+                    var v = Value();
+                    if (v == null) return Needs(out error, "--config needs a file name");
+                    o = o with { ConfigFile = v };
+                    break;
+                }
                 case "--offline": o = o with { Offline = true }; break;
                 case "--bot": o = o with { Bot = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
@@ -160,7 +171,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string flag) => flag is "--scene" or "--seed" or "--data-dir" or "--offline" or "--bot"
-        or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--help";
+        or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--config" or "--help";
 
     private static HostOptions? Fail(out string? error, string message)
     {

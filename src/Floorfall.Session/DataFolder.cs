@@ -21,7 +21,7 @@ public static class DataFolder
     public static readonly string[] OwnFiles =
     {
         SettingsStore.FileName, ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
-        AtlasCacheName, StartupProfileName,
+        AtlasCacheName, StartupProfileName, OnlineFiles.IdentityFileName, OnlineFiles.OutboxFileName,
     };
 
     /// <summary>The temp file an own file is written through (and "-2", "-3"... beside it, when that name is in the way).</summary>

@@ -37,7 +37,7 @@ public static class WindowHost
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         LibraryLog? libraryLog = null;
-        XConnection? connection = null;
+        XConnection? connection = start.Connection;
         int code = Host.ExitOk;
         try
         {
@@ -57,7 +57,8 @@ public static class WindowHost
                 return Host.ExitFailure;
             }
             atlas.LogTo(runtime.Log);
-            connection = new XConnection(finishNow, Host.ExitOk);
+            connection?.FinishWith(finishNow, runtime.Log);
+            if (connection is { Refused: true }) session.RequestStop(); // the window went while the run was being set up
             SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
             SetTargetFPS(0);   // the pacer waits, without the library's spinning

@@ -44,6 +44,9 @@ public sealed class WindowStart
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
+    /// <summary>The X connection's failures, taken over before the window opens (null off X11).</summary>
+    public XConnection? Connection { get; private set; }
+
     public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
         var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine));
@@ -82,6 +85,7 @@ public sealed class WindowStart
     {
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
+        Connection = new XConnection(Host.ExitOk);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);   // vsync where the driver offers it
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
@@ -127,6 +131,7 @@ public sealed class WindowStart
         try { Sound().Dispose(); }
         catch (Exception) { }   // refused anyway: a sound device that failed to open changes nothing
         CloseWindow();
+        Connection?.Dispose();
         _libraryLog?.Dispose();
     }
 
