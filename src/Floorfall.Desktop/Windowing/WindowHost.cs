@@ -37,7 +37,7 @@ public static class WindowHost
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         LibraryLog? libraryLog = null;
-        XConnection? connection = null;
+        XConnection? connection = start.Connection;
         int code = Host.ExitOk;
         try
         {
@@ -45,7 +45,7 @@ public static class WindowHost
             // the game's log (the window library's messages still go to the start's own)
             if (ready)
             {
-                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.CachedAtlas);
+                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.AtlasMadeAhead);
                 renderer = new Renderer(atlas);
             }
             start.FirstScene.GetAwaiter().GetResult();
@@ -57,10 +57,12 @@ public static class WindowHost
                 return Host.ExitFailure;
             }
             atlas.LogTo(runtime.Log);
-            connection = new XConnection(finishNow, runtime.Log, Host.ExitOk);
+            connection?.FinishWith(finishNow, runtime.Log);
+            if (connection is { Refused: true }) session.RequestStop(); // the window went while the run was being set up
             SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
-            SetTargetFPS(60);
+            SetTargetFPS(0);   // the pacer waits, without the library's spinning
+            var pacer = new FramePacer();
 
             var input = new InputMapper();
             var overlay = new DebugOverlay();
@@ -89,7 +91,7 @@ public static class WindowHost
                 {
                     // nothing to see: keep the loop (and the window's events) going without drawing
                     PollInputEvents();
-                    WaitTime(GameSession.FrameSeconds);
+                    pacer.Idle();
                     pending = 0;
                     if (session.IsDone) break;
                     continue;
@@ -139,6 +141,7 @@ public static class WindowHost
                 }
 
                 if (session.IsDone) break;
+                pacer.AfterPresent();
             }
 
             if (session.Options.Screenshot is { } file)

@@ -9,7 +9,7 @@ using static Raylib_cs.Raylib;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// A window run starts side by side: the session opens, the packed sprites are read and the first scene is
+/// A window run starts side by side: the session opens, the packed sprites are read (painted, on a first start) and the first scene is
 /// built on another thread while the window opens on this one. The window stays hidden until it is first
 /// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
 /// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
@@ -40,9 +40,12 @@ public sealed class WindowStart
     public Task FirstScene { get; }
 
     public string? AtlasCacheFile { get; private set; }
-    public Task<AtlasPages?>? CachedAtlas { get; private set; }
+    public Task<AtlasAhead>? AtlasMadeAhead { get; private set; }
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
+
+    /// <summary>The X connection's failures, taken over before the window opens (null off X11).</summary>
+    public XConnection? Connection { get; private set; }
 
     public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
@@ -72,7 +75,7 @@ public sealed class WindowStart
     private void ReadAtlasCache(string file)
     {
         AtlasCacheFile = file;
-        CachedAtlas = SpriteAtlas.ReadCache(file, ArtNames.Sprites);
+        AtlasMadeAhead = AtlasAhead.ReadOrPaint(file, ArtNames.Sprites);
     }
 
     // The window library (and the types that hold its structs) is loaded only by the methods that use it,
@@ -82,7 +85,8 @@ public sealed class WindowStart
     {
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Connection = new XConnection(Host.ExitOk);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);   // vsync where the driver offers it
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
     }
@@ -127,6 +131,7 @@ public sealed class WindowStart
         try { Sound().Dispose(); }
         catch (Exception) { }   // refused anyway: a sound device that failed to open changes nothing
         CloseWindow();
+        Connection?.Dispose();
         _libraryLog?.Dispose();
     }
 

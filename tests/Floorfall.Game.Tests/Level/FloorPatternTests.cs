@@ -121,6 +121,7 @@ public class FloorPatternTests
         h.GM.RestartLevel();
         h.Frames(2);
         Assert.True(h.Shared.FND.IsAlive());
-        Assert.NotSame(first, h.Shared.FND);
+        // the new run's first one (a restart may bring back the last run's trees as built, the same objects)
+        Assert.Same(h.Runtime.AllComponents.OfType<FloorNumberDetection>().First(), h.Shared.FND);
     }
 }
