@@ -25,7 +25,11 @@ public sealed class OnlineLeaderboard
 {
     public static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1), LongestPause = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
-    private const int MaxInputBytes = 2 * 1024 * 1024 - 64 * 1024;
+    // a run the outbox file can always hold; far more than any run needs
+    private const int MaxInputBytes = MaxOutboxChars;
+
+    /// <summary>Runs the outbox keeps at most, and the input text they may take together (the file is read back whole).</summary>
+    public const int MaxOutboxRuns = 40, MaxOutboxChars = 700 * 1024;
 
     private readonly Uri _server;
     private readonly string _folder;
@@ -203,6 +207,7 @@ public sealed class OnlineLeaderboard
             var run = new OutboxRun(Guid.NewGuid().ToString("D"), BuildInfo.Version, post.Floors, post.Score, input);
             _outbox.Add(run);
             _unverified.Add(run);
+            KeepOutboxSmall();
             SaveOutbox();
             _nextTry = DateTime.UtcNow; // a new run is worth a try now
         }
@@ -225,6 +230,19 @@ public sealed class OnlineLeaderboard
             Thread.Sleep(100);
         }
         return null;
+    }
+
+    // A server away for long must not grow the file past what the game reads back: the runs of fewest floors,
+    // which would rank lowest, give way first.
+    private void KeepOutboxSmall()
+    {
+        while (_outbox.Count > MaxOutboxRuns || (_outbox.Count > 1 && _outbox.Sum(r => (long)r.Input.Length) > MaxOutboxChars))
+        {
+            var least = _outbox.MinBy(r => (r.Floors, r.Score))!;
+            _outbox.Remove(least);
+            _unverified.Remove(least);
+            Log.Info($"Leaderboard: the outbox is full; run {least.RunId} of {least.Floors} floors stays on this computer");
+        }
     }
 
     private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox, _unverified.Where(r => !_outbox.Contains(r)).ToList()));
