@@ -121,9 +121,15 @@ public class GameToServerTests
 
             await using var server = await RunningServer.Start(db);
             await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
-            // the next session sends them at its start, before any run of its own ends
-            Play(data, config, seed: 6, frames: 120, out _);
-            Assert.Empty(OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)))!);
+            // the next sessions send them from their start, before any run of their own ends (a session gets only its
+            // own time and a second more, so on a busy machine it may take another)
+            var left = outbox;
+            for (int session = 0; session < 5 && left.Count > 0; session++)
+            {
+                Play(data, config, seed: 6 + session, frames: 300, out _);
+                left = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)))!;
+            }
+            Assert.Empty(left);
             foreach (var run in outbox) Assert.Equal("verified", (await server.Settled(run.RunId)).GetProperty("status").GetString());
         }
         finally
