@@ -19,6 +19,11 @@ public static class Host
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(Game.BuildInfo.Version);
+            return ExitOk;
+        }
 
         if (options.Headless)
         {

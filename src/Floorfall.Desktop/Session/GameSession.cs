@@ -92,6 +92,10 @@ public sealed class GameSession : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             { throw new SetupException($"--replay {options.ReplayFile}: {e.Message}"); }
         }
+        // a run plays the same only on the build that recorded it; a file that names no build is played as it is
+        if (replay?.Version is { } recorded && recorded != BuildInfo.Version)
+            throw new SetupException($"--replay {options.ReplayFile}: recorded by Floorfall {recorded}, and this is Floorfall {BuildInfo.Version}; " +
+                "a run replays the same only on the build that recorded it");
         if (options.Screenshot != null) CheckWritableFolder("--screenshot", options.Screenshot);
 
         int seed = options.Seed ?? replay?.Seed ?? NewSeed();

@@ -36,7 +36,7 @@ public sealed class InputRecorder : IDisposable
 }
 
 /// <summary>--replay: an input file and what its comments say about the run it came from.</summary>
-public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, long? Frames)
+public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, long? Frames, string? Version = null)
 {
     /// <summary>The largest input file read: many hours of play, far below what would strain memory.</summary>
     public const int MaxBytes = 32 << 20;
@@ -49,6 +49,7 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
         int? seed = null;
         string? scene = null;
         long? frames = null;
+        string? version = null;
         foreach (var raw in text.Split('\n'))
         {
             var line = raw.Trim();
@@ -59,10 +60,11 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
             {
                 case "seed" when int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s): seed = s; break;
                 case "scene" when Array.Exists(CommandLine.SceneNames, n => n == parts[1]): scene = parts[1]; break;
+                case "version": version ??= parts[1]; break;
                 case "frames" when long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0: frames = f; break;
             }
         }
-        return new InputReplay(script, seed, scene, frames);
+        return new InputReplay(script, seed, scene, frames, version);
     }
 
     // Reads at most MaxBytes, whatever the file is (a device, a pipe, a huge file), so memory stays bounded.

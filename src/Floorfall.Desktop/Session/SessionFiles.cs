@@ -15,7 +15,7 @@ public static class SessionFiles
     public static Result Check(HostOptions options, string? dataDir)
     {
         var outputs = new List<(string Flag, string Key)>();
-        foreach (var (flag, path) in new[] { ("--log", options.LogFile), ("--record", options.RecordFile), ("--screenshot", options.Screenshot) })
+        foreach (var (flag, path) in CommandLine.OutputFiles(options))
         {
             if (path == null || FileIdentity.Of(path) is not { } key) continue;
             foreach (var (other, otherKey) in outputs)
