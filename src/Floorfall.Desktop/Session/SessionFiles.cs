@@ -12,7 +12,7 @@ public static class SessionFiles
     public readonly record struct Result(bool ReplaysLastRun);
 
     /// <summary>Throws <see cref="SetupException"/> when two of them are one file.</summary>
-    public static Result Check(HostOptions options, string? dataDir)
+    public static Result Check(HostOptions options, string? dataDir, string? cacheDir = null)
     {
         var outputs = new List<(string Flag, string Key)>();
         foreach (var (flag, path) in CommandLine.OutputFiles(options))
@@ -41,6 +41,15 @@ public static class SessionFiles
                     if (key == own) throw new SetupException($"{flag} would overwrite the data folder's {name}");
                 // replaying the last run is what the file is for: it is then kept as it is
                 if (own == replayKey) replaysLastRun |= name == DataFolder.LastRunName;
+            }
+        }
+        if (cacheDir != null)
+        {
+            foreach (var name in DataFolder.CacheFiles)
+            {
+                if (FileIdentity.Of(Path.Combine(cacheDir, name)) is not { } own) continue;
+                foreach (var (flag, key) in outputs)
+                    if (key == own) throw new SetupException($"{flag} would overwrite the cache folder's {name}");
             }
         }
         return new Result(replaysLastRun);

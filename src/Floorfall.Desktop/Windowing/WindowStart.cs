@@ -23,12 +23,12 @@ public sealed class WindowStart
     private readonly Log _soundLog = new();
     private Task<SoundOutput>? _sound;
 
-    private WindowStart(Func<GameSession> open)
+    private WindowStart(Func<GameSession> open, string? cacheDir)
     {
         _opened = Task.Run(() =>
         {
             var session = open();
-            if (session.DataDir is { } dir) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
+            if (cacheDir != null && MadeFolder(cacheDir)) ReadAtlasCache(Path.Combine(cacheDir, DataFolder.AtlasCacheName));
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
@@ -45,7 +45,7 @@ public sealed class WindowStart
 
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
-        var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine));
+        var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine), CacheFolder(options, env));
         // Without a display the window library would crash in native code: say so first.
         using var display = Display.Check(env, out var noDisplay);
         if (noDisplay == null) start.OpenWindow();
@@ -65,6 +65,19 @@ public sealed class WindowStart
             return Host.ExitFailure;
         }
         return Host.Play(session, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
+    }
+
+    private static string? CacheFolder(HostOptions options, Func<string, string?> env)
+    {
+        try { return DataFolder.ResolveCache(options.DataDir, env); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+    }
+
+    // No cache folder that can be made: the sprites are painted at every start.
+    private static bool MadeFolder(string dir)
+    {
+        try { Directory.CreateDirectory(dir); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
