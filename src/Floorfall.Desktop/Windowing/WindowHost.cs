@@ -12,13 +12,15 @@ using RColor = Raylib_cs.Color;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// The game in a window: 450 × 800 to start, resizable, 9 : 16 with bars, F11 full screen, F3 the
+/// The game in a window: 450 × 800 to start (then as the last run left it), resizable, 9 : 16 with bars,
+/// F11 or Alt+Enter full screen, F3 the
 /// debug overlay. The game advances 1/60 s per engine frame, at 60 frames per real second; when
 /// the window loses focus it stands still, and goes on after a short countdown once focus is back.
 /// </summary>
 public static class WindowHost
 {
     public const int StartWidth = 450, StartHeight = 800;
+    public const int MinWidth = StartWidth * 2 / 5, MinHeight = StartHeight * 2 / 5;
     private const int MaxCatchUpFrames = 4;
     private static readonly RColor Bars = new(8, 9, 18, 255);
 
@@ -58,7 +60,8 @@ public static class WindowHost
             }
             atlas.LogTo(runtime.Log);
             connection = new XConnection(finishNow, Host.ExitOk);
-            SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
+            SetWindowMinSize(MinWidth, MinHeight);
+            PlaceWindow(WindowPlacement.Read(runtime.Settings));   // as the last run left it, before it is shown
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
             SetTargetFPS(60);
 
@@ -78,7 +81,11 @@ public static class WindowHost
                 double now = clock.Elapsed.TotalSeconds, dt = now - last;
                 last = now;
                 input.PollKeys();
-                if (input.WasPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                if (input.WasPressed(KeyboardKey.F11) || input.AltEnter())
+                {
+                    ToggleBorderlessWindowed();
+                    Placement().Write(runtime.Settings);
+                }
                 if (input.WasPressed(KeyboardKey.F3)) overlay.Toggle();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
@@ -141,6 +148,7 @@ public static class WindowHost
                 if (session.IsDone) break;
             }
 
+            Placement().Write(runtime.Settings);
             if (session.Options.Screenshot is { } file)
             {
                 try { File.WriteAllBytes(file, renderer.CanvasPng()); }
@@ -177,6 +185,15 @@ public static class WindowHost
         DrawTextEx(font, text, at + new Vector2(3, 3), size, spacing, new RColor(0, 0, 0, 200));
         DrawTextEx(font, text, at, size, spacing, new RColor(255, 210, 63, 255));
     }
+
+    private static void PlaceWindow(WindowPlacement placement)
+    {
+        if (placement.Width != GetScreenWidth() || placement.Height != GetScreenHeight()) SetWindowSize(placement.Width, placement.Height);
+        if (placement.FullScreen) ToggleBorderlessWindowed();
+    }
+
+    private static WindowPlacement Placement() =>
+        new(GetScreenWidth(), GetScreenHeight(), IsWindowState(ConfigFlags.BorderlessWindowMode));
 
     private static void SetIcon(SpriteAtlas atlas)
     {

@@ -94,7 +94,8 @@ public sealed class WindowStart
     {
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // sharp on screens that scale: the framebuffer has the screen's own pixels
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
     }
