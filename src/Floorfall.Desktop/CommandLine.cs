@@ -20,6 +20,8 @@ public sealed record HostOptions
     public string? ReplayFile { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>Folder to write the icon files into, then exit.</summary>
+    public string? WriteIcons { get; init; }
 }
 
 /// <summary>
@@ -67,6 +69,8 @@ public static class CommandLine
             (o, v) => o with { Screenshot = v }, Missing: "--screenshot needs a file name", Output: o => o.Screenshot),
         new("--replay", "FILE", "feed the input of FILE instead of the mouse and keyboard; headless, it\nends a second after the file's last input unless told how long",
             (o, v) => o with { ReplayFile = v }, Missing: "--replay needs a file name"),
+        new("--write-icons", "DIR", "write the game's icon into DIR (PNG per size, .ico, .icns) and exit",
+            (o, v) => o with { WriteIcons = v }, Missing: "--write-icons needs a folder"),
         new("--version", null, "print the version of this build", (o, _) => o with { Version = true }),
         new("--help", null, "show this text (also -h)", (o, _) => o with { Help = true }),
     };

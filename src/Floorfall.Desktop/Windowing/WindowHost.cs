@@ -73,7 +73,8 @@ public static class WindowHost
             var hold = new FocusHold();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             double last = 0;
-            bool iconSet = false, markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
+            bool drawnOnce = false, markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
+            SetIcon(start.Icon());   // the icon the desktop entry shows, from the first frame
             ClearWindowState(ConfigFlags.HiddenWindow);   // opened hidden; the first frame follows at once
             while (!WindowShouldClose())
             {
@@ -132,10 +133,9 @@ public static class WindowHost
                 if (!hold.Running) DrawHold(box, hold.Frozen ? null : (int)Math.Ceiling(hold.Countdown));
                 overlay.DrawPanel(box, runtime, renderer.Stats);
                 EndDrawing();
-                if (!iconSet)
+                if (!drawnOnce)
                 {
-                    iconSet = true;
-                    SetIcon(atlas);   // after the first frame: it is not needed to see the game
+                    drawnOnce = true;
                     rehearsal = Rehearsal.Start(session.Seed);
                 }
                 if (markStartup && runtime.SceneIndex == GameScenes.Gameplay)
@@ -195,9 +195,8 @@ public static class WindowHost
     private static WindowPlacement Placement() =>
         new(GetScreenWidth(), GetScreenHeight(), IsWindowState(ConfigFlags.BorderlessWindowMode));
 
-    private static void SetIcon(SpriteAtlas atlas)
+    private static void SetIcon(PixelImage pixels)
     {
-        var pixels = atlas.Pixels(ArtNames.Character(0, ArtNames.PoseIdle));
         var image = SpriteAtlas.ToImage(pixels.Width, pixels.Height, pixels.Rgba);
         SetWindowIcon(image);
         UnloadImage(image);

@@ -1,3 +1,4 @@
+using Floorfall.Desktop.Art;
 using Floorfall.Desktop.Session;
 using Floorfall.Desktop.Sounds;
 using Floorfall.Engine;
@@ -22,6 +23,10 @@ public sealed class WindowStart
     private LibraryLog? _libraryLog;
     private readonly Log _soundLog = new();
     private Task<SoundOutput>? _sound;
+    private Task<PixelImage>? _icon;
+
+    /// <summary>The window's icon, painted while the window opens: big enough for a task switcher.</summary>
+    public const int IconSize = 128;
 
     private WindowStart(Func<GameSession> open, string? cacheDir)
     {
@@ -94,11 +99,15 @@ public sealed class WindowStart
     {
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
+        _icon = Task.Run(() => IconPainter.Paint(IconSize));
         // sharp on screens that scale: the framebuffer has the screen's own pixels
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
     }
+
+    /// <summary>The window's icon (waits for it).</summary>
+    public PixelImage Icon() => _icon!.GetAwaiter().GetResult();
 
     /// <summary>The sound output, once open (waits for it).</summary>
     public SoundOutput Sound() => _sound!.GetAwaiter().GetResult();
