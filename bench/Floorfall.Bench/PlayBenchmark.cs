@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Level;

@@ -1,4 +1,5 @@
 using Floorfall.Desktop.Session;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop;
 

@@ -1,4 +1,4 @@
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Game.Core;
 using Floorfall.Game.Services;
 using Floorfall.Game.Ui;
@@ -37,6 +37,7 @@ public class BotAdTests
         var lines = session.Runtime.Log.Lines.Select(l => l.Text).ToList();
         Assert.Contains(lines, l => l is "Posted new score to leaderboard" or "Unable to post new score to leaderboard");
         Assert.Equal(0, session.Runtime.Exceptions);
+        Assert.Equal(0, session.Stats.Errors);
     }
 }
 
@@ -60,5 +61,6 @@ public class AdKeyTests
         Assert.Equal(1, session.Stats.Runs);
         Assert.IsType<HouseAdOverlay>(ModalLayer.Of(session.Runtime).Top);
         Assert.Equal(0, session.Runtime.Exceptions);
+        Assert.Equal(0, session.Stats.Errors);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Game;
 using Floorfall.Game.Core;
 
@@ -46,5 +46,6 @@ public class BotProgressTests
         }
         Assert.True(longest < StillFramesAllowed, $"seed {seed}: the character stood still for {longest} frames up to frame {longestEnd} near {anchor}");
         Assert.Equal(0, session.Runtime.Exceptions);
+        Assert.Equal(0, session.Stats.Errors);
     }
 }

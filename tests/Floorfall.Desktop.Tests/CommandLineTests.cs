@@ -1,3 +1,5 @@
+using Floorfall.Session;
+
 namespace Floorfall.Desktop.Tests;
 
 public class CommandLineTests

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop.Tests;
 
@@ -46,7 +46,7 @@ public class CrashReportTests
         Assert.Contains("# crash scene gameplay", text);
         Assert.Contains(text, l => l.StartsWith("# time ") && l.EndsWith('Z'));
         Assert.Contains(text, l => l.Contains("System.InvalidOperationException"));
-        Assert.Contains(text, l => l.Contains("at Floorfall.Desktop.Session.GameSession.Step"));
+        Assert.Contains(text, l => l.Contains("at Floorfall.Session.GameSession.Step"));
         Assert.Equal(log.TakeLast(CrashReport.LogLines).Select(l => "# " + l), LogSection(text));
         Assert.Equal(Events(File.ReadAllLines(dir.File("a.rec"))), Events(text));
         Assert.Contains($"# frames {FaultFrame + 1}", text);

@@ -1,3 +1,5 @@
+using Floorfall.Session;
+
 namespace Floorfall.Desktop.Tests;
 
 /// <summary>Where each system keeps the game's data and its caches, from the environment alone.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop.Tests;
 
@@ -36,13 +37,13 @@ public class FileIdentityTests
             "log onto the settings" => new[] { "--log", settings },
             "log where the settings will be" => new[] { "--log", settings },
             "record through a symlink to the settings" => Do(() => File.CreateSymbolicLink(link, settings), "--record", link),
-            "record onto the build settings" => new[] { "--record", Floorfall.Desktop.Services.DesktopServices.ConfigFile() },
+            "record onto the build settings" => new[] { "--record", Floorfall.Session.Services.DesktopServices.ConfigFile() },
             "log and record into one file" => new[] { "--log", dir.File("out.txt"), "--record", Path.Combine(data, "..", "out.txt") },
             "log and screenshot into one file" => new[] { "--log", dir.File("out.png"), "--screenshot", dir.File("out.png") },
             _ => throw new ArgumentException(setup),
         };
         var before = Snapshot(dir.Path);
-        var config = Floorfall.Desktop.Services.DesktopServices.ConfigFile();
+        var config = Floorfall.Session.Services.DesktopServices.ConfigFile();
         var configBefore = File.Exists(config) ? File.ReadAllText(config) : null;
 
         var stdout = new StringWriter();

@@ -1,4 +1,4 @@
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop.Tests;
 
@@ -19,6 +19,7 @@ public class HeadlessRunTests
         Assert.Equal(3600, summary.Get("frames"));
         Assert.Equal(60, summary.Get("simSeconds"), 3);
         Assert.Equal(0, summary.Get("exceptions"));
+        Assert.Equal(0, summary.Get("errors"));
         Assert.True(summary.Get("runs") >= 1);
         Assert.True(summary.Get("objectsPeak") >= summary.Get("objectsAlive"));
         Assert.True(summary.Get("frameMsP99") >= summary.Get("frameMsMedian"));
@@ -49,6 +50,7 @@ public class HeadlessRunTests
         Assert.NotEqual("", logA);
         Assert.Equal(logA, File.ReadAllText(dir.File("b.log")));
         Assert.Equal(Deterministic(first.Stdout), Deterministic(second.Stdout));
+        Assert.Equal((0, 0), (SummaryLine.Parse(second.Stdout).Get("exceptions"), SummaryLine.Parse(second.Stdout).Get("errors")));
         Assert.Contains(" press ", File.ReadAllText(rec));
     }
 

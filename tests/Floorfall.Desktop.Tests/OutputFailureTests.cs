@@ -1,3 +1,5 @@
+using Floorfall.Session;
+
 namespace Floorfall.Desktop.Tests;
 
 /// <summary>Files the run reads or writes that misbehave: the game says so plainly and loses nothing.</summary>

@@ -1,4 +1,4 @@
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Engine;
 using Floorfall.Game;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Floorfall.Session;
 
 namespace Floorfall.Desktop.Tests;
 
@@ -67,6 +68,7 @@ public class QuitSignalTests
         var summary = SummaryLine.Parse(r.Stdout);
         Assert.True(summary.Get("frames") > 0);
         Assert.Equal(0, summary.Get("exceptions"));
+        Assert.Equal(0, summary.Get("errors"));
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "settings.json")), "settings were not saved");
         Assert.True(File.Exists(Path.Combine(dir.File("data"), DataFolder.LastRunName)), "the last run was not kept");
     }

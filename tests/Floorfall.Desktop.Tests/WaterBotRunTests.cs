@@ -12,6 +12,7 @@ public class WaterBotRunTests
             "--summary", "--data-dir", dir.Path, "--log", logFile);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Equal(0, SummaryLine.Parse(r.Stdout).Get("exceptions"));
+        Assert.Equal(0, SummaryLine.Parse(r.Stdout).Get("errors"));
 
         var lines = File.ReadAllLines(logFile).Select(l => l.Split('\t')).Where(p => p.Length == 3)
             .Select(p => (Frame: long.Parse(p[0]), Text: p[2])).ToList();

@@ -1,3 +1,5 @@
+using Floorfall.Session;
+
 namespace Floorfall.Desktop.Tests;
 
 [Collection(XvfbRuns.Name)]

@@ -17,8 +17,8 @@ internal static class GameProcess
             return doc.RootElement.TryGetProperty(key, out var v) ? v.GetDouble() : null;
         }
 
-        /// <summary>Exit 0 and no exception caught during the run.</summary>
-        public bool Clean => ExitCode == 0 && Summary("exceptions") == 0;
+        /// <summary>Exit 0, no exception caught and no error-level log line during the run.</summary>
+        public bool Clean => ExitCode == 0 && Summary("exceptions") == 0 && Summary("errors") == 0;
 
         public string Describe() => $"exit {ExitCode}, summary {Stdout.Trim()}\n{Stderr}";
     }

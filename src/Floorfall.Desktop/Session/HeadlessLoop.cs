@@ -1,3 +1,5 @@
+using Floorfall.Session;
+
 namespace Floorfall.Desktop.Session;
 
 /// <summary>--headless: frames of a fixed 1/60 s, as fast as the machine goes; no window, no sound device.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Floorfall.Desktop.Art;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Desktop.Sounds;
 using Floorfall.Engine;
 using Floorfall.Game;

@@ -1,5 +1,5 @@
 using Floorfall.Desktop.Art;
-using Floorfall.Desktop.Session;
+using Floorfall.Session;
 using Floorfall.Desktop.Sounds;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;

@@ -34,6 +34,11 @@ public sealed class SelectionStoreHandler : GameComponent
 
     public TextLabel costOfPlayerText = null!;
 
+    // The arrows stand as the first frame will set them from the moment the carousel is in the scene: a click
+    // is handled before any set-up of the frame, so one in the scene's first frame must not meet an arrow that
+    // leads out of the list.
+    protected override void OnCreated() => placeArrows();
+
     protected override void BeforeFirstFrame()
     {
         var settings = Runtime.Settings;
@@ -48,8 +53,10 @@ public sealed class SelectionStoreHandler : GameComponent
     /// <summary>Steps to the next character (true) or the previous one; the arrow that would leave the list is hidden.</summary>
     public void leftRightState(bool temp)
     {
+        int next = currentSelected + (temp ? 1 : -1);
+        if (next < 0 || next >= objectSelected.Length) return; // only a hidden arrow leads there
         objectSelected[currentSelected].SetActive(false);
-        currentSelected += temp ? 1 : -1;
+        currentSelected = next;
         delayedLeftRightState();
         objectSelected[currentSelected].SetActive(true);
     }
@@ -78,6 +85,12 @@ public sealed class SelectionStoreHandler : GameComponent
 
     private void delayedLeftRightState()
     {
+        placeArrows();
+        checkUnlockedState();
+    }
+
+    private void placeArrows()
+    {
         int n = objectSelected.Length;
         if (currentSelected < n - 1)
         {
@@ -86,7 +99,6 @@ public sealed class SelectionStoreHandler : GameComponent
         }
         if (currentSelected == 0) leftButton.SetActive(false);
         if (currentSelected == n - 1) rightButton.SetActive(false);
-        checkUnlockedState();
     }
 
     private void checkUnlockedState()

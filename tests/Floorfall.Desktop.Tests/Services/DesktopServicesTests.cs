@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
-using Floorfall.Desktop.Services;
+using Floorfall.Session.Services;
 using Floorfall.Engine;
 using Floorfall.Game.Services;
 

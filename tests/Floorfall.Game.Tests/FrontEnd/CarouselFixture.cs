@@ -15,7 +15,16 @@ internal sealed class CarouselFixture
     public Runtime Runtime { get; }
     public SelectionStoreHandler Carousel { get; }
 
+    /// <summary>The carousel after its first frame.</summary>
     public static CarouselFixture Start(int count)
+    {
+        var store = Build(count, 0);
+        store.Runtime.Frame(1f / 60f);
+        return store;
+    }
+
+    /// <summary>The scene just loaded, with <paramref name="start"/> on display; no frame has run yet.</summary>
+    public static CarouselFixture Build(int count, int start)
     {
         var runtime = new Runtime(1);
         SelectionStoreHandler carousel = null!;
@@ -30,7 +39,8 @@ internal sealed class CarouselFixture
             menu.loadingScreen = root.AddChild("Loading");
             carousel = new SelectionStoreHandler
             {
-                objectSelected = Enumerable.Range(0, count).Select(k => root.AddChild("Display" + k)).ToArray(),
+                currentSelected = start,
+                objectSelected = Enumerable.Range(0, count).Select(k => Display(root, k, shown: k == start)).ToArray(),
                 leftButton = root.AddChild("Left"),
                 rightButton = root.AddChild("Right"),
                 selectPlayer = root.AddChild("Select"),
@@ -43,7 +53,13 @@ internal sealed class CarouselFixture
             return new[] { wallet, root };
         });
         runtime.LoadSceneNow(0);
-        runtime.Frame(1f / 60f);
         return new CarouselFixture(runtime, carousel);
+    }
+
+    private static SceneObject Display(SceneObject root, int k, bool shown)
+    {
+        var display = root.AddChild("Display" + k);
+        display.SetActive(shown);
+        return display;
     }
 }

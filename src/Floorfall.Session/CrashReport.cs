@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Floorfall.Desktop.Files;
+using Floorfall.Session.Files;
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// What an internal error leaves behind: crash-&lt;UTC time&gt;.txt with the time, seed, frame, scene,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// --record: the run's input as the game sampled it, one event a line. A few comment lines

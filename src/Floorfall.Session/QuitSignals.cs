@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// SIGINT, SIGTERM and SIGHUP end the run as a quit does (quit callbacks, settings saved, the summary):

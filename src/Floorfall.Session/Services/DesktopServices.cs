@@ -1,7 +1,7 @@
 using Floorfall.Engine;
 using Floorfall.Game.Services;
 
-namespace Floorfall.Desktop.Services;
+namespace Floorfall.Session.Services;
 
 /// <summary>
 /// Wires a runtime to the desktop: network reachability (or none with --offline), the browser opener, the data

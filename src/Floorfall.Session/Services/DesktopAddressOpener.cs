@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Floorfall.Engine;
 using Floorfall.Game.Services;
 
-namespace Floorfall.Desktop.Services;
+namespace Floorfall.Session.Services;
 
 /// <summary>
 /// Opens an address in the desktop's browser through the platform's opener (xdg-open on Linux, open on macOS,

@@ -1,7 +1,7 @@
 using Floorfall.Engine;
 using Floorfall.Game.Services;
 
-namespace Floorfall.Desktop;
+namespace Floorfall.Session;
 
 /// <summary>Where settings, leaderboard and analytics live.</summary>
 public static class DataFolder

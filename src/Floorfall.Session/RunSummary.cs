@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Text;
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>The one JSON line --summary prints at exit.</summary>
 public sealed record RunSummary(
     long Frames, double SimSeconds, int Runs, int GameOvers, int Score, int BestScore, int Floors, int Coins,
-    int ObjectsAlive, int ObjectsPeak, int SectionsAlive, int Exceptions,
+    int ObjectsAlive, int ObjectsPeak, int SectionsAlive, int Exceptions, int Errors,
     double FrameMsMedian, double FrameMsP99, double AllocBytesPerFrame)
 {
     /// <summary>The keys that depend on the machine's speed rather than on the run itself.</summary>
@@ -31,6 +31,7 @@ public sealed record RunSummary(
             stats.ObjectsPeak,
             sections,
             runtime.Exceptions,
+            stats.Errors,
             stats.FrameMs(0.5),
             stats.FrameMs(0.99),
             stats.AllocBytesPerFrame());
@@ -52,6 +53,7 @@ public sealed record RunSummary(
         Add(sb, "objectsPeak", ObjectsPeak);
         Add(sb, "sectionsAlive", SectionsAlive);
         Add(sb, "exceptions", Exceptions);
+        Add(sb, "errors", Errors);
         Add(sb, "frameMsMedian", Math.Round(FrameMsMedian, 3));
         Add(sb, "frameMsP99", Math.Round(FrameMsP99, 3));
         Add(sb, "allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));

@@ -1,7 +1,7 @@
 using System.Net.NetworkInformation;
 using Floorfall.Game.Services;
 
-namespace Floorfall.Desktop.Services;
+namespace Floorfall.Session.Services;
 
 /// <summary>The internet counts as reachable while any network interface other than loopback is up. Asked afresh each time.</summary>
 public sealed class NetworkReachability : IReachability

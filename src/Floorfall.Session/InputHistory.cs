@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// Every input event of the run as the game sampled it, kept in memory, so that any run can be

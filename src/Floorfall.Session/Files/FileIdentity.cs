@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Floorfall.Desktop.Files;
+namespace Floorfall.Session.Files;
 
 /// <summary>
 /// Which file a path names, by device and inode rather than by spelling, so that a symlink, a hard

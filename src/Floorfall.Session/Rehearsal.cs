@@ -5,7 +5,7 @@ using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Scenes;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// Short bot runs of the gameplay scene on private runtimes, on a background thread of low priority,

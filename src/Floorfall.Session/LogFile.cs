@@ -1,6 +1,6 @@
 using Floorfall.Engine;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>--log: every platform log line as it is written, "frame&lt;TAB&gt;info|error&lt;TAB&gt;text".</summary>
 public sealed class LogFile : IDisposable

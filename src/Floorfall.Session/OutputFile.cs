@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// A text file the run writes as it goes (--log, --record). When the disk refuses a write (full,

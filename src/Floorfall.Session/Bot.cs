@@ -4,7 +4,7 @@ using Floorfall.Game;
 using Floorfall.Game.Enemies;
 using Floorfall.Game.Water;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// A built-in player. Before each frame it may queue pointer events, exactly as a mouse would:

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Floorfall.Engine;
 using Floorfall.Game;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// What the summary line reports, gathered frame by frame. Engine time and managed allocation
@@ -17,6 +17,7 @@ public sealed class RunStats
     private readonly List<long> _allocCheckpoints = new(4096); // engine bytes allocated before frame k*64
     private long _allocTotal;
     private bool _wasGameOver;
+    private int _errors;
 
     public long Frames { get; private set; }
     public double LastFrameMs { get; private set; }
@@ -26,8 +27,19 @@ public sealed class RunStats
     public int LastScore { get; private set; }
     public int LastFloors { get; private set; }
 
+    /// <summary>Error-level log lines of the run, those written while it was being set up included.</summary>
+    public int Errors => Volatile.Read(ref _errors);
+
     public void Attach(Runtime runtime)
     {
+        foreach (var line in runtime.Log.Lines)
+            if (line.Level == LogLevel.Error) _errors++;
+        // the window library may write from another thread
+        runtime.Log.LineWritten += line =>
+        {
+            if (line.Level == LogLevel.Error) Interlocked.Increment(ref _errors);
+        };
+
         runtime.SceneLoaded += index =>
         {
             _wasGameOver = false;

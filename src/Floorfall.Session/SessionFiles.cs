@@ -1,6 +1,6 @@
-using Floorfall.Desktop.Files;
+using Floorfall.Session.Files;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>
 /// Checks, before anything is opened, that no file the run writes is a file it reads or another file

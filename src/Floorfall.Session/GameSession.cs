@@ -1,8 +1,8 @@
-using Floorfall.Desktop.Files;
+using Floorfall.Session.Files;
 using Floorfall.Engine;
 using Floorfall.Game;
 
-namespace Floorfall.Desktop.Session;
+namespace Floorfall.Session;
 
 /// <summary>A file or value named on the command line that cannot be used; reported with the usage, exit 2.</summary>
 public sealed class SetupException(string message) : Exception(message);

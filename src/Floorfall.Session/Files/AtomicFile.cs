@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Floorfall.Desktop.Files;
+namespace Floorfall.Session.Files;
 
 /// <summary>Writes a whole text file through a temp file and one rename, so a reader never sees half of it.</summary>
 public static class AtomicFile
