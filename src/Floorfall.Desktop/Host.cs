@@ -11,8 +11,13 @@ public static class Host
     public const int ExitUsage = 2;
     public const int ExitInternalError = 70;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    /// <param name="signals">The quit signals, installed by the caller before anything else; without them the run
+    /// installs its own.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env,
+        QuitSignals? signals = null)
     {
+        using var own = signals == null ? new QuitSignals() : null;
+        signals ??= own!;
         var options = CommandLine.Parse(args, out var error);
         if (options == null) return UsageError(stderr, error!);
         if (options.Help)
@@ -44,18 +49,18 @@ public static class Host
             GameSession session;
             try { session = GameSession.Open(options, env, stderr.WriteLine); }
             catch (SetupException e) { return UsageError(stderr, e.Message); }
-            return Play(session, stdout, stderr, _ => HeadlessLoop.Run(session));
+            return Play(session, signals, stdout, stderr, _ => HeadlessLoop.Run(session));
         }
         StartupProfile.Begin(options.DataDir, env);
-        return RunWindowed(options, stdout, stderr, env);
+        return RunWindowed(options, signals, stdout, stderr, env);
     }
 
     // The session and the loop that plays it, with the quit callbacks, the save and the summary at the end (and
     // when the display goes away), and a report instead of a stack trace when something fails.
-    internal static int Play(GameSession session, TextWriter stdout, TextWriter stderr, Func<Action, int> loop)
+    internal static int Play(GameSession session, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<Action, int> loop)
     {
         using (session)
-        using (new QuitSignals(session.RequestStop))
+        using (signals.StopWith(session.RequestStop))
         {
             void Finish()
             {
@@ -84,8 +89,9 @@ public static class Host
     }
 
     // Kept apart so the window's types are only touched when a window is wanted.
-    private static int RunWindowed(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env) =>
-        Windowing.WindowStart.Run(options, stdout, stderr, env);
+    private static int RunWindowed(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr,
+        Func<string, string?> env) =>
+        Windowing.WindowStart.Run(options, signals, stdout, stderr, env);
 
     internal static int UsageError(TextWriter stderr, string message)
     {

@@ -56,7 +56,9 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// The settings of a data folder, for the one running game that owns it. When another game holds the folder,
-    /// this one reads the file but keeps every change in memory only, and says so once in the log.
+    /// this one reads the file but keeps every change in memory only, and says so once in the log. A folder that
+    /// cannot be used at all (not to be made, entered or looked into) is said once too, and the store is one in
+    /// memory only (<see cref="FilePath"/> null): nothing there is read or written.
     /// </summary>
     public static SettingsStore InDataFolder(string folder, Log log) => InDataFolder(folder, log, static () => DateTime.UtcNow);
 
@@ -71,10 +73,13 @@ public sealed class SettingsStore : IDisposable
             case DataFolderLock.LockState.Owned:
                 return new SettingsStore(path, log, utcNow) { _folderLock = folderLock };
             case DataFolderLock.LockState.HeldElsewhere:
-                log.Error($"Settings: another instance of the game is running with {folderLock.Folder}; settings stay in memory only");
+                log.Error($"Settings: another instance of the game is running with {LogText.Quote(folderLock.Folder)}; settings stay in memory only");
                 return new SettingsStore(path, log, utcNow, mayWrite: false) { FolderHeldElsewhere = true };
+            case DataFolderLock.LockState.Unusable:
+                log.Error($"Settings: the data folder {LogText.Quote(folderLock.Folder)} cannot be used ({LogText.Quote(folderLock.Problem)}); settings are kept in memory only for this run");
+                return new SettingsStore(null, log, utcNow);
             default:
-                log.Error($"Settings: could not lock {folderLock.Folder} ({folderLock.Problem}); saving without the lock");
+                log.Error($"Settings: could not lock {LogText.Quote(folderLock.Folder)} ({LogText.Quote(folderLock.Problem)}); saving without the lock");
                 return new SettingsStore(path, log, utcNow);
         }
     }

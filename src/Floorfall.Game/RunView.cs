@@ -60,6 +60,12 @@ public readonly record struct RunView
     /// <summary>The close button of the house ad on screen, once it can be pressed.</summary>
     public Button? AdClose { get; init; }
 
+    /// <summary>
+    /// A dialog, a house ad, the pause panel, the game-over dialog or the store's notice is open: keys are its own,
+    /// and the host makes no swipes of them.
+    /// </summary>
+    public bool PanelHoldsKeys { get; init; }
+
     public static RunView Of(Runtime runtime)
     {
         var play = runtime.SceneIndex == GameScenes.Menu ? Pressable(FindButton(runtime, UiNames.PlayButton)) : null;
@@ -67,7 +73,8 @@ public readonly record struct RunView
         var adClose = ad is { CanClose: true } ? Pressable(ad.CloseButton) : null;
         var state = GameState.Of(runtime);
         var gm = state.GM;
-        if (gm == null || !gm.IsAlive()) return new RunView { Play = play, AdShown = ad != null, AdClose = adClose };
+        bool modal = ModalLayer.HoldsKeys(runtime) || StoreNoticeShown(runtime);
+        if (gm == null || !gm.IsAlive()) return new RunView { Play = play, AdShown = ad != null, AdClose = adClose, PanelHoldsKeys = modal };
         var tc = state.TC;
         bool hasController = tc != null && tc.IsAlive();
         bool dialog = gm.GameoverDialogue.ActiveInHierarchy;
@@ -90,8 +97,13 @@ public readonly record struct RunView
             Play = play,
             AdShown = ad != null,
             AdClose = adClose,
+            PanelHoldsKeys = modal || gm.IsPaused || (gm.isGameover && dialog),
         };
     }
+
+    private static bool StoreNoticeShown(Runtime runtime) =>
+        runtime.SceneIndex == GameScenes.Menu && runtime.FindFirst<FrontEnd.SelectionStoreHandler>() is { } store
+        && store.notEnoughCoins != null && store.notEnoughCoins.ActiveInHierarchy;
 
     private static Button? FindButton(Runtime runtime, string name)
     {

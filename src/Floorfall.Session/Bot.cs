@@ -29,7 +29,7 @@ public sealed class Bot
 
     // A drop lifts the character into an enemy's head zone: started this long before the two would meet.
     private const float StompLeadSeconds = 0.64f;
-    private const float RunSpeed = 220f;
+    private const float RunSpeed = Floorfall.Game.Player.TheController.GroundSpeed;
     // Like a player, it sometimes fails to see one coming: then it looks again only once that one has passed.
     private const float MissShare = 0.15f;
     private const int MissFrames = 60;

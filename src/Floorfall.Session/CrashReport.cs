@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Floorfall.Session.Files;
 using Floorfall.Engine;
 
 namespace Floorfall.Session;
@@ -13,6 +12,9 @@ namespace Floorfall.Session;
 public static class CrashReport
 {
     public const int LogLines = 200;
+
+    // Names tried in one folder before the next folder is tried.
+    private const int MaxTries = 1000;
 
     public static string Text(DateTime utc, int seed, long frame, string scene, Exception error, IReadOnlyList<LogLine> log, string input)
     {
@@ -45,12 +47,17 @@ public static class CrashReport
     {
         Directory.CreateDirectory(folder);
         var stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 1; ; n++)
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        for (int n = 1; n <= MaxTries; n++)
         {
             var name = n == 1 ? $"crash-{stamp}.txt" : string.Create(CultureInfo.InvariantCulture, $"crash-{stamp}-{n}.txt");
             var path = Path.Combine(folder, name);
-            if (AtomicFile.TryCreateNew(path, text)) return path;
+            // a new file of its own, never through a link or onto anything already there
+            var error = SafeFileWriter.WriteNew(path, bytes, SafeFileWriter.Private, out bool taken);
+            if (error == null) return path;
+            if (!taken) throw new IOException(error);
         }
+        throw new IOException($"no free name for a crash report in {folder}");
     }
 
     private static IEnumerable<string> Lines(string text) => text.Replace("\r", "").Split('\n');

@@ -14,14 +14,28 @@ public static class DataFolder
     /// <summary>What the runtime compiled at the last start in a window, compiled ahead at the next.</summary>
     public const string StartupProfileName = "startup.jitprofile";
 
-    /// <summary>The files the game itself writes in the data folder (crash reports aside).</summary>
+    /// <summary>
+    /// The files the game itself writes in the data folder. Each is written through a temp file named after it
+    /// (see <see cref="IsOwnName"/>); crash reports and files kept aside take names nothing has yet.
+    /// </summary>
     public static readonly string[] OwnFiles =
     {
-        SettingsStore.FileName, SettingsStore.FileName + ".tmp", ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
+        SettingsStore.FileName, ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
     };
 
     /// <summary>The files the game keeps in the cache folder: made again when they are missing.</summary>
     public static readonly string[] CacheFiles = { AtlasCacheName, StartupProfileName };
+
+    /// <summary>The temp file an own file is written through (and "-2", "-3"... beside it, when that name is in the way).</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>The own file whose name this is, or whose temp file it is; null for any other name.</summary>
+    public static string? IsOwnName(string name)
+    {
+        foreach (var own in OwnFiles)
+            if (name == own || name.StartsWith(own + TempSuffix, StringComparison.Ordinal)) return own;
+        return null;
+    }
 
     /// <summary>The operating system of this process, as the folder rules tell them apart.</summary>
     public static HostOs CurrentOs =>

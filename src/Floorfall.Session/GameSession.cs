@@ -1,6 +1,7 @@
 using Floorfall.Session.Files;
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Services;
 
 namespace Floorfall.Session;
 
@@ -28,10 +29,9 @@ public sealed class GameSession : IDisposable
     private readonly InputRecorder? _recorder;
     private readonly int _firstScene;
     private readonly long? _faultFrame;
-    private readonly bool _keepLastRun;
+    private readonly DataFile? _lastRun;
     private volatile bool _stopRequested;
     private bool _finished;
-    private bool _lastRunFailed;
 
     private GameSession(HostOptions options, Runtime runtime, int seed, string sceneName, int firstScene, long? frameLimit,
         string? dataDir, LogFile? logFile, InputRecorder? recorder, InputReplay? replay, long? faultFrame, bool keepLastRun)
@@ -46,12 +46,22 @@ public sealed class GameSession : IDisposable
         _logFile = logFile;
         _recorder = recorder;
         _faultFrame = faultFrame;
-        _keepLastRun = keepLastRun;
+        // a second game on the folder (which another one holds) leaves the first one's file alone
+        if (dataDir != null && keepLastRun && !runtime.Settings.FolderHeldElsewhere)
+        {
+            _lastRun = new DataFile(Path.Combine(dataDir, DataFolder.LastRunName), "Last run", runtime.Log)
+            {
+                Instead = "the next run is kept under the name",
+                FollowLinks = false,
+            };
+            _lastRun.Claim(); // whatever odd thing has the name is kept aside, never written through
+        }
         IsReplay = replay != null;
         Stats = new RunStats();
         Stats.Attach(runtime);
         History = new InputHistory(seed, sceneName);
         History.Attach(runtime.Input);
+        History.Attach(runtime);
         if (options.Bot) Bot = new Bot(runtime, seed);
         recorder?.Attach(runtime.Input);
         if (replay != null) runtime.Input.Script = replay.Script;
@@ -94,11 +104,9 @@ public sealed class GameSession : IDisposable
             catch (FormatException e) { throw new SetupException($"--replay {options.ReplayFile}: {e.Message}"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             { throw new SetupException($"--replay {options.ReplayFile}: {e.Message}"); }
+            if (replay.Build != null && replay.Build != BuildInfo.Version)
+                throw new SetupException($"--replay {options.ReplayFile}: made by build {replay.Build}, and this is build {BuildInfo.Version}; another build plays it differently");
         }
-        // a run plays the same only on the build that recorded it; a file that names no build is played as it is
-        if (replay?.Version is { } recorded && recorded != BuildInfo.Version)
-            throw new SetupException($"--replay {options.ReplayFile}: recorded by Floorfall {recorded}, and this is Floorfall {BuildInfo.Version}; " +
-                "a run replays the same only on the build that recorded it");
         if (options.Screenshot != null) CheckWritableFolder("--screenshot", options.Screenshot);
 
         int seed = options.Seed ?? replay?.Seed ?? NewSeed();
@@ -126,9 +134,14 @@ public sealed class GameSession : IDisposable
                 warn("Floorfall: " + DataFolder.NoFolderMessage);
                 log.Error(DataFolder.NoFolderMessage);
             }
+            else FolderTrouble.Watch(log, dataDir, warn);
             // Takes the data folder's lock; a second game on the folder keeps its settings in memory.
             var settings = dataDir == null ? new SettingsStore(null, log) : SettingsStore.InDataFolder(dataDir, log);
+            if (settings.FilePath == null) dataDir = null; // a folder that cannot be used: nothing of the run goes there
             var runtime = new Runtime(seed, settings, log);
+            // the settings the recorded run started with, so it plays as it did
+            foreach (var (key, value) in replay?.Settings ?? []) settings.SetInt(key, value);
+            if (replay?.Clock is var (now, carry)) runtime.SetClock(now, carry);
             Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
@@ -162,6 +175,7 @@ public sealed class GameSession : IDisposable
         _logFile?.FlushFrame();
         _recorder?.FlushFrame();
         if (Stats.GameOvers != gameOvers) SaveLastRun();
+        _lastRun?.Poll();
     }
 
     /// <summary>Application quit: quit callbacks, settings to disk, last-run.rec, files closed. Returns the summary.</summary>
@@ -172,6 +186,7 @@ public sealed class GameSession : IDisposable
             _finished = true;
             Runtime.Shutdown();
             SaveLastRun();
+            WaitForWrites();
             _recorder?.Finish(Stats.Frames);
             _logFile?.FlushFrame();
         }
@@ -186,10 +201,14 @@ public sealed class GameSession : IDisposable
     public string? Crash(Exception error, DateTime utc, out string text)
     {
         _finished = true;
-        try { Runtime.Settings.Flush(); }
-        catch (Exception e) { Runtime.Log.Error($"Settings: could not save after the internal error: {e.Message}"); }
+        try
+        {
+            Runtime.Settings.Flush();
+            ServiceHub.Of(Runtime).WaitForWrites();
+        }
+        catch (Exception e) { Runtime.Log.Error($"Settings: could not save after the internal error: {LogText.Quote(e.Message)}"); }
         Runtime.Log.Frame = Runtime.Time.Frame; // the error may have come before the frame began
-        Runtime.Log.Error($"Internal error at frame {Runtime.Time.Frame}: {error.GetType().Name}: {error.Message}");
+        Runtime.Log.Error($"Internal error at frame {Runtime.Time.Frame}: {error.GetType().Name}: {LogText.Quote(error.Message)}");
         _logFile?.FlushFrame();
 
         long frame = Runtime.Time.Frame;
@@ -203,29 +222,29 @@ public sealed class GameSession : IDisposable
         return null;
     }
 
+    /// <summary>Waits until the disk has what the run's files (last-run.rec, the services' files) were handed.</summary>
+    public void WaitForWrites()
+    {
+        _lastRun?.WaitForWrite();
+        ServiceHub.Of(Runtime).WaitForWrites();
+    }
+
     public void Dispose()
     {
+        _lastRun?.WaitForWrite();
         Runtime.Settings.Dispose(); // the last write, then the data folder's lock goes
         _recorder?.Dispose();
         _logFile?.Dispose();
     }
 
-    /// <summary>Writes the run's input so far to last-run.rec in the data folder, in the --record format.</summary>
+    /// <summary>
+    /// Hands the run's input so far, in the --record format, to the writer of last-run.rec in the data folder; the
+    /// frame goes on at once, the disk has it soon after (and for certain at quit).
+    /// </summary>
     private void SaveLastRun()
     {
-        // a second game on the folder (which another one holds) leaves the first one's file alone
-        if (DataDir == null || !_keepLastRun || Runtime.Settings.FolderHeldElsewhere) return;
-        var path = Path.Combine(DataDir, DataFolder.LastRunName);
-        try
-        {
-            AtomicFile.Write(path, History.ToText(Stats.Frames));
-            _lastRunFailed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            if (!_lastRunFailed) Runtime.Log.Error($"Could not save {path}: {e.Message}");
-            _lastRunFailed = true;
-        }
+        if (_lastRun == null) return;
+        _lastRun.Save(System.Text.Encoding.UTF8.GetBytes(History.ToText(Stats.Frames)));
     }
 
     private static int NewSeed() => Random.Shared.Next();

@@ -1,16 +1,22 @@
 using System.Globalization;
 using System.Text;
 using Floorfall.Engine;
+using Floorfall.Game;
+using Floorfall.Game.Core;
 
 namespace Floorfall.Session;
 
 /// <summary>
 /// Every input event of the run as the game sampled it, kept in memory, so that any run can be
 /// written out in the --record format afterwards: at a game over, at quit, in a crash report.
+/// Once a run starts (a gameplay scene load) it holds that run alone, from its load, with its seed
+/// and the settings it started with, so the file replays that run by itself.
 /// </summary>
 public sealed class InputHistory
 {
     private readonly List<(long Frame, InputEvent Event)> _events = new(1024);
+    private IReadOnlyList<(string Key, int Value)> _settings = [];
+    private (double Now, double Carry)? _clock;
 
     public InputHistory(int seed, string scene)
     {
@@ -18,19 +24,36 @@ public sealed class InputHistory
         Scene = scene;
     }
 
-    public int Seed { get; }
-    public string Scene { get; }
+    public int Seed { get; private set; }
+    public string Scene { get; private set; }
     public int Count => _events.Count;
 
-    public void Attach(Input input) => input.Sampled += (frame, e) => _events.Add((frame, e));
+    /// <summary>The engine frame that is frame 0 of the file.</summary>
+    public long FirstFrame { get; private set; }
 
-    /// <summary>The whole file: the header, every event, and the number of frames a replay should run.</summary>
+    public void Attach(Input input) => input.Sampled += (frame, e) => _events.Add((frame - FirstFrame, e));
+
+    /// <summary>From each run's start on, the history is that run's alone.</summary>
+    public void Attach(Runtime runtime) => runtime.RunStarted += seed =>
+    {
+        _events.Clear();
+        Seed = seed;
+        Scene = RecordFormat.RunScene;
+        FirstFrame = runtime.Time.Frame;
+        _clock = runtime.RunClock;
+        _settings = RecordFormat.RunSettingKeys.Select(k => (k, runtime.Settings.GetInt(k))).ToArray();
+    };
+
+    /// <summary>
+    /// The whole file: the header, every event, and the number of frames a replay should run, given the
+    /// engine frames run so far.
+    /// </summary>
     public string ToText(long frames)
     {
         var sb = new StringBuilder(64 + _events.Count * 20);
-        foreach (var line in RecordFormat.Header(Seed, Scene)) sb.Append(line).Append('\n');
+        foreach (var line in RecordFormat.Header(Seed, Scene, _settings, _clock)) sb.Append(line).Append('\n');
         foreach (var (frame, e) in _events) sb.Append(InputScript.Format(frame, e)).Append('\n');
-        sb.Append(RecordFormat.Footer(frames)).Append('\n');
+        sb.Append(RecordFormat.Footer(frames - FirstFrame)).Append('\n');
         return sb.ToString();
     }
 }
@@ -38,14 +61,25 @@ public sealed class InputHistory
 /// <summary>The comment lines around the events of an input file, which let a replay of the file alone reproduce the run.</summary>
 public static class RecordFormat
 {
-    public static IEnumerable<string> Header(int seed, string scene)
+    /// <summary>The scene a run plays in.</summary>
+    public const string RunScene = "gameplay";
+
+    /// <summary>The stored settings a run reads that shape what happens in it: the character and the tutorial.</summary>
+    public static readonly IReadOnlyList<string> RunSettingKeys = [StoredKeys.currentSelectedPlayer, StoredKeys.Tutorial];
+
+    public static IEnumerable<string> Header(int seed, string scene, IEnumerable<(string Key, int Value)>? settings = null,
+        (double Now, double Carry)? clock = null)
     {
         yield return "# Floorfall input: FRAME press|move|release X Y, or FRAME key NAME; canvas pixels, origin bottom-left";
-        yield return "# version " + Floorfall.Game.BuildInfo.Version;
         yield return "# os " + Platform;
         yield return "# runtime " + RuntimeName;
         yield return string.Create(CultureInfo.InvariantCulture, $"# seed {seed}");
         yield return $"# scene {scene}";
+        yield return $"# build {BuildInfo.Version}";
+        foreach (var (key, value) in settings ?? [])
+            yield return string.Create(CultureInfo.InvariantCulture, $"# setting {key} {value}");
+        if (clock is var (now, carry))
+            yield return $"# clock {now.ToString("R", CultureInfo.InvariantCulture)} {carry.ToString("R", CultureInfo.InvariantCulture)}";
     }
 
     /// <summary>The operating system and processor the build runs on.</summary>

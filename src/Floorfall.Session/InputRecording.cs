@@ -36,35 +36,55 @@ public sealed class InputRecorder : IDisposable
 }
 
 /// <summary>--replay: an input file and what its comments say about the run it came from.</summary>
-public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, long? Frames, string? Version = null)
+public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, long? Frames)
 {
     /// <summary>The largest input file read: many hours of play, far below what would strain memory.</summary>
     public const int MaxBytes = 32 << 20;
 
+    /// <summary>The build that made the file, when it says.</summary>
+    public string? Build { get; init; }
+
+    /// <summary>The scaled clock and the physics step's carry the run started with, when the file says.</summary>
+    public (double Now, double Carry)? Clock { get; init; }
+
+    /// <summary>The stored settings the run started with, when the file says.</summary>
+    public IReadOnlyList<(string Key, int Value)> Settings { get; init; } = [];
+
     /// <summary>Reads and checks the file; throws FormatException or an IO exception with a readable message.</summary>
-    public static InputReplay Load(string path)
+    public static InputReplay Load(string path) => Parse(ReadCapped(path));
+
+    /// <summary>Checks the text of an input file; throws FormatException with a readable message.</summary>
+    public static InputReplay Parse(string text)
     {
-        var text = ReadCapped(path);
         var script = InputScript.Parse(text);
         int? seed = null;
         string? scene = null;
         long? frames = null;
-        string? version = null;
+        string? build = null;
+        var settings = new List<(string, int)>();
+        (double, double)? clock = null;
         foreach (var raw in text.Split('\n'))
         {
             var line = raw.Trim();
             if (!line.StartsWith('#')) continue;
             var parts = line[1..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 3 && parts[0] == "setting" && RecordFormat.RunSettingKeys.Contains(parts[1])
+                && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                settings.Add((parts[1], value));
+            if (parts.Length == 3 && parts[0] == "clock"
+                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var now) && double.IsFinite(now) && now >= 0
+                && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var carry) && carry >= 0 && carry < 1.0 / 60)
+                clock = (now, carry);
             if (parts.Length != 2) continue;
             switch (parts[0])
             {
                 case "seed" when int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s): seed = s; break;
                 case "scene" when Array.Exists(CommandLine.SceneNames, n => n == parts[1]): scene = parts[1]; break;
-                case "version": version ??= parts[1]; break;
                 case "frames" when long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0: frames = f; break;
+                case "build": build = parts[1]; break;
             }
         }
-        return new InputReplay(script, seed, scene, frames, version);
+        return new InputReplay(script, seed, scene, frames) { Build = build, Settings = settings, Clock = clock };
     }
 
     // Reads at most MaxBytes, whatever the file is (a device, a pipe, a huge file), so memory stays bounded.

@@ -11,6 +11,13 @@ public static class SessionFiles
 {
     public readonly record struct Result(bool ReplaysLastRun);
 
+    private static IEnumerable<(string Flag, string Path)> Named(HostOptions options)
+    {
+        if (options.LogFile != null) yield return ("--log", options.LogFile);
+        if (options.RecordFile != null) yield return ("--record", options.RecordFile);
+        if (options.Screenshot != null) yield return ("--screenshot", options.Screenshot);
+    }
+
     /// <summary>Throws <see cref="SetupException"/> when two of them are one file.</summary>
     public static Result Check(HostOptions options, string? dataDir, string? cacheDir = null)
     {
@@ -36,12 +43,21 @@ public static class SessionFiles
         {
             foreach (var name in DataFolder.OwnFiles)
             {
-                if (FileIdentity.Of(Path.Combine(dataDir, name)) is not { } own) continue;
-                foreach (var (flag, key) in outputs)
-                    if (key == own) throw new SetupException($"{flag} would overwrite the data folder's {name}");
-                // replaying the last run is what the file is for: it is then kept as it is
-                if (own == replayKey) replaysLastRun |= name == DataFolder.LastRunName;
+                // the file, and its temp file (which a save makes and removes under the output's feet)
+                foreach (var entry in new[] { name, name + DataFolder.TempSuffix })
+                {
+                    if (FileIdentity.Of(Path.Combine(dataDir, entry)) is not { } own) continue;
+                    foreach (var (flag, key) in outputs)
+                        if (key == own) throw new SetupException($"{flag} would overwrite the data folder's {entry}");
+                    // replaying the last run is what the file is for: it is then kept as it is
+                    if (own == replayKey) replaysLastRun |= entry == DataFolder.LastRunName;
+                }
             }
+            // any other name a save may take in the folder ("settings.json.tmp-2" when the first is in the way)
+            var folder = FileIdentity.FolderKey(dataDir);
+            foreach (var (flag, path) in Named(options))
+                if (folder != null && FileIdentity.PlaceOf(path) is { } place && place.Folder == folder && DataFolder.IsOwnName(place.Name) is { } of)
+                    throw new SetupException($"{flag} would overwrite the data folder's {place.Name} (a file {of} is saved through)");
         }
         if (cacheDir != null)
         {

@@ -108,4 +108,49 @@ public sealed class AtlasPagesTests : IDisposable
         Assert.Single(pages.Pages);
         Assert.Equal(names.Length, pages.Sprites.Count(s => !s.Name.EndsWith("#strip", StringComparison.Ordinal)) - 1);
     }
+
+    public static TheoryData<string> NotACache => new() { "named pipe", "link to /dev/zero", "link to a good cache", "folder" };
+
+    [Theory]
+    [MemberData(nameof(NotACache))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Anything_but_a_regular_cache_file_is_ignored_unread_and_a_save_replaces_it(string what)
+    {
+        var file = Path.Combine(_dir, "atlas.cache");
+        var good = Path.Combine(_dir, "good.cache");
+        Packed().Save(file + ".good", "key");
+        File.Move(file + ".good", good);
+        switch (what)
+        {
+            case "named pipe":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", file)) p.WaitForExit();
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "link to a good cache": File.CreateSymbolicLink(file, good); break;
+            case "folder": Directory.CreateDirectory(file); break;
+        }
+        var goodBytes = File.ReadAllBytes(good);
+
+        Assert.Null(Guarded(() => AtlasPages.Load(file, "key")));
+        var error = Guarded(() => Packed().Save(file, "key"));
+
+        Assert.Equal(goodBytes, File.ReadAllBytes(good));
+        if (what == "folder")
+        {
+            Assert.NotNull(error);   // a folder is never replaced: no cache this time
+            Assert.True(Directory.Exists(file));
+            return;
+        }
+        Assert.Null(error);
+        Assert.Null(new FileInfo(file).LinkTarget);
+        Assert.NotNull(AtlasPages.Load(file, "key"));
+    }
+
+    // A guard against a hang, not a measure of speed.
+    private static T Guarded<T>(Func<T> work)
+    {
+        var task = Task.Run(work);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60)), "the cache blocked");
+        return task.Result;
+    }
 }

@@ -17,6 +17,10 @@ public class FileIdentityTests
     [InlineData("record onto the build settings", "--record would overwrite the build settings file")]
     [InlineData("log and record into one file", "--log and --record name the same file")]
     [InlineData("log and screenshot into one file", "--log and --screenshot name the same file")]
+    [InlineData("log onto the last run's temp file", "--log would overwrite the data folder's last-run.rec.tmp")]
+    [InlineData("record onto the leaderboard's temp file", "--record would overwrite the data folder's leaderboard.json.tmp")]
+    [InlineData("log through a link onto a leftover analytics temp file", "--log would overwrite the data folder's analytics.jsonl.tmp")]
+    [InlineData("log onto a second temp name of the settings", "--log would overwrite the data folder's settings.json.tmp-2 (a file settings.json is saved through)")]
     public void An_output_that_is_an_input_or_another_output_is_refused_with_exit_2(string setup, string reason)
     {
         using var dir = new TempFolder();
@@ -40,6 +44,15 @@ public class FileIdentityTests
             "record onto the build settings" => new[] { "--record", Floorfall.Session.Services.DesktopServices.ConfigFile() },
             "log and record into one file" => new[] { "--log", dir.File("out.txt"), "--record", Path.Combine(data, "..", "out.txt") },
             "log and screenshot into one file" => new[] { "--log", dir.File("out.png"), "--screenshot", dir.File("out.png") },
+            "log onto the last run's temp file" => new[] { "--log", Path.Combine(data, "last-run.rec.tmp") },
+            "record onto the leaderboard's temp file" => new[] { "--record", Path.Combine(data, "leaderboard.json.tmp") },
+            "log through a link onto a leftover analytics temp file" =>
+                Do(() =>
+                {
+                    File.WriteAllText(Path.Combine(data, "analytics.jsonl.tmp"), "left over by a crash");
+                    File.CreateSymbolicLink(link, Path.Combine(data, "analytics.jsonl.tmp"));
+                }, "--log", link),
+            "log onto a second temp name of the settings" => new[] { "--log", Path.Combine(data, "settings.json.tmp-2") },
             _ => throw new ArgumentException(setup),
         };
         var before = Snapshot(dir.Path);

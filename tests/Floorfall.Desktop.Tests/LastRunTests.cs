@@ -25,6 +25,7 @@ public class LastRunTests
         session.Runtime.FindFirst<GameManager>()!.Gameover();
         StepTo(session, 601);
         Assert.Equal(1, session.Stats.GameOvers);
+        session.WaitForWrites();
         var atGameOver = InputReplay.Load(path);
         Assert.Equal((3, "gameplay", 601L), (atGameOver.Seed, atGameOver.Scene, atGameOver.Frames));
         Assert.Equal("400 press 360 700\n403 release 360 450\n520 key Escape\n560 key Escape\n", atGameOver.Script.ToString());
@@ -34,6 +35,57 @@ public class LastRunTests
         var atQuit = InputReplay.Load(path);
         Assert.Equal(1000L, atQuit.Frames);
         Assert.EndsWith("900 press 300 600\n904 release 310 840\n", atQuit.Script.ToString());
+    }
+
+    public static TheoryData<string, string?> Hostile => new()
+    {
+        { "last-run.rec.tmp links to an outside file", null },
+        { "last-run.rec.tmp is a named pipe", "Last run: last-run.rec.tmp is in the way (not a regular file), left alone; saving through last-run.rec.tmp-2" },
+        { "last-run.rec links to an outside file", "Last run file could not be read (a link), kept aside as last-run.rec.unreadable-" },
+        { "last-run.rec is a named pipe", "Last run file could not be read (a named pipe), kept aside as last-run.rec.unreadable-" },
+        { "last-run.rec is a folder", "Last run file could not be read (a folder), kept aside as last-run.rec.unreadable-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Whatever_stands_at_the_last_runs_names_is_never_written_through_nor_waited_for(string setup, string? said)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(DataFolder.LastRunName);
+        var outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "not ours");
+        var at = setup.StartsWith("last-run.rec.tmp", StringComparison.Ordinal) ? path + ".tmp" : path;
+        if (setup.EndsWith("an outside file", StringComparison.Ordinal)) File.CreateSymbolicLink(at, outside);
+        else if (setup.EndsWith("pipe", StringComparison.Ordinal))
+            using (var p = System.Diagnostics.Process.Start("mkfifo", at)) p.WaitForExit();
+        else Directory.CreateDirectory(at);
+
+        var errors = Guarded(() =>
+        {
+            var options = new HostOptions { Headless = true, Scene = "gameplay", Seed = 3, DataDir = dir.Path };
+            using var session = GameSession.Open(options, _ => null, _ => { });
+            session.Start();
+            StepTo(session, 300);
+            session.Runtime.FindFirst<GameManager>()!.Gameover();
+            StepTo(session, 400);
+            session.Finish();
+            return session.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+        });
+
+        Assert.Equal("not ours", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(400L, InputReplay.Load(path).Frames);
+        if (said == null) Assert.Empty(errors);
+        else Assert.StartsWith(said, Assert.Single(errors));
+    }
+
+    // A guard against a hang, not a measure of speed.
+    private static string[] Guarded(Func<string[]> work)
+    {
+        var task = Task.Run(work);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(120)), "the run hung on its last-run file");
+        return task.Result;
     }
 
     private static void StepTo(GameSession session, long frames)

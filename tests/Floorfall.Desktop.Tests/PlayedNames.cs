@@ -16,6 +16,11 @@ internal sealed class PlayedNames
     public HashSet<(string Clip, bool Loop)> Clips { get; } = new();
     public int Runs { get; private set; }
 
+    /// <summary>Every one-shot clip with the volume it was played at.</summary>
+    public HashSet<(string Clip, float Volume)> Volumes { get; } = new();
+
+    public static HashSet<(string Clip, float Volume)> PlayVolumes(int seed) => Play(seed).Volumes;
+
     public static PlayedNames Play(int seed)
     {
         var names = new PlayedNames();
@@ -33,7 +38,11 @@ internal sealed class PlayedNames
                 if (c is SpriteRenderer { Sprite.Length: > 0 } s) names.Sprites.Add(s.Sprite);
                 else if (c is Image { Sprite.Length: > 0 } i) names.Sprites.Add(i.Sprite);
             }
-            foreach (var played in runtime.Audio.ThisFrame) names.Clips.Add((played.Clip, played.Loop));
+            foreach (var played in runtime.Audio.ThisFrame)
+            {
+                names.Clips.Add((played.Clip, played.Loop));
+                if (!played.Loop) names.Volumes.Add((played.Clip, played.Volume));
+            }
         }
         return names;
     }

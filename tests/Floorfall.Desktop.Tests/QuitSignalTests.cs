@@ -31,6 +31,45 @@ public class QuitSignalTests
         QuitsOnSignal(game, signal, dir);
     }
 
+    // A replay this long takes the game a good second to read, well before it makes its data folder.
+    private static void WriteLongReplay(string path)
+    {
+        using var w = new StreamWriter(path);
+        w.Write("# seed 1\n# scene gameplay\n");
+        for (int i = 0; i < 1_000_000; i++) w.Write($"{i} move 360 640\n");
+    }
+
+    [Theory]
+    [MemberData(nameof(HeadlessSignals))]
+    public void A_signal_while_the_run_is_still_being_set_up_quits_before_its_first_frame_with_the_save_and_the_summary(string signal)
+    {
+        using var dir = new TempFolder();
+        WriteLongReplay(dir.File("long.rec"));
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var data = dir.File("data" + attempt);
+            using var game = DesktopProcess.Running.Game(null, "--headless", "--replay", dir.File("long.rec"),
+                "--frames", "100000000", "--summary", "--data-dir", data);
+            var guard = Stopwatch.StartNew();
+            // SIGHUP is caught once the game's own handlers are in (the runtime does not catch it itself)
+            while (!Signals.Caught(game.Id, 1))
+            {
+                if (game.HasExited) Assert.Fail("the game ended before it was signalled:\n" + game.Wait().Stderr);
+                if (guard.Elapsed > TimeSpan.FromMinutes(2)) Assert.Fail("the game never installed its signal handlers");
+                Thread.Sleep(1);
+            }
+            Assert.False(Directory.Exists(data), "the signal handlers came after the data folder was made");
+            Signals.Send(game.Id, signal);
+
+            var r = game.Wait();
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            var summary = SummaryLine.Parse(r.Stdout);
+            Assert.Equal((0, 0, 0), (summary.Get("frames"), summary.Get("exceptions"), summary.Get("errors")));
+            // nothing of the settings changed before the first frame; the run's input is kept as at any quit
+            Assert.True(File.Exists(Path.Combine(data, DataFolder.LastRunName)), "the last run was not kept");
+        }
+    }
+
     [XvfbTheory]
     [MemberData(nameof(WindowSignals))]
     public void A_signal_to_a_window_run_quits_with_the_save_and_the_summary(string signal)
@@ -93,6 +132,19 @@ internal static class Signals
         using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, pid.ToString(CultureInfo.InvariantCulture) }))!;
         kill.WaitForExit();
         Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>True if the process has a handler of its own for the signal.</summary>
+    public static bool Caught(int pid, int signal)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("SigCgt:"));
+            if (line == null) return false;
+            var mask = ulong.Parse(line["SigCgt:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return (mask & (1UL << (signal - 1))) != 0;
+        }
+        catch (IOException) { return false; }
     }
 
     /// <summary>True if this process ignores the signal (and so would a child it starts).</summary>

@@ -34,18 +34,18 @@ public class VersionTests
             "--data-dir", dir.File("data"), "--record", rec);
         Assert.True(code == Host.ExitOk, stderr);
         var lines = File.ReadAllLines(rec);
-        Assert.Contains("# version " + BuildInfo.Version, lines);
+        Assert.Contains("# build " + BuildInfo.Version, lines);
         Assert.Contains(lines, l => l.StartsWith("# os ", StringComparison.Ordinal) && l.Length > 6);
         Assert.Contains(lines, l => l.StartsWith("# runtime .NET ", StringComparison.Ordinal));
 
         Assert.Equal(Host.ExitOk, Replay(dir, lines).Code);
 
-        var other = lines.Select(l => l.StartsWith("# version ", StringComparison.Ordinal) ? "# version 0.0.1+0000000" : l).ToArray();
+        var other = lines.Select(l => l.StartsWith("# build ", StringComparison.Ordinal) ? "# build 0.0.1+0000000" : l).ToArray();
         var refused = Replay(dir, other);
         Assert.Equal(Host.ExitUsage, refused.Code);
-        Assert.Contains("recorded by Floorfall 0.0.1+0000000, and this is Floorfall " + BuildInfo.Version, refused.Stderr);
+        Assert.Contains("made by build 0.0.1+0000000, and this is build " + BuildInfo.Version, refused.Stderr);
 
-        var unnamed = lines.Where(l => !l.StartsWith("# version ", StringComparison.Ordinal)).ToArray();
+        var unnamed = lines.Where(l => !l.StartsWith("# build ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(Host.ExitOk, Replay(dir, unnamed).Code);
     }
 

@@ -71,4 +71,64 @@ public sealed class DataFileTests : IDisposable
         file.Read();
         Assert.Throws<InvalidOperationException>(() => file.Read());
     }
+
+    // ---- what a file that follows no links finds at its name ----
+
+    public static TheoryData<string, string> OddAtTheName => new()
+    {
+        { "link to an outside file", "a link" },
+        { "named pipe", "a named pipe" },
+        { "folder", "a folder" },
+    };
+
+    // A guard against a hang, not a measure of speed.
+    private static void Guarded(Action work, string what) => Assert.True(Task.Run(work).Wait(TimeSpan.FromSeconds(60)), what);
+
+    [Theory]
+    [MemberData(nameof(OddAtTheName))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_follows_no_links_keeps_an_odd_thing_aside_and_saves_a_file_of_its_own(string what, string reason)
+    {
+        var path = PathOf("last-run.rec");
+        File.WriteAllText(PathOf("outside.txt"), "not ours");
+        switch (what)
+        {
+            case "link to an outside file": File.CreateSymbolicLink(path, PathOf("outside.txt")); break;
+            case "named pipe": SafeFileWriterTests.MakeFifo(path); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+        var file = new DataFile(path, "Last run", _log, mayWrite: true, () => new DateTime(2024, 3, 5, 7, 8, 9, DateTimeKind.Utc), null)
+        {
+            FollowLinks = false,
+            Instead = "the next run is kept under the name",
+        };
+
+        Guarded(file.Claim, "looking at the file blocked");
+        file.Save("0 press 1 2\n"u8);
+        file.WaitForWrite();
+
+        Assert.Equal([$"Last run file could not be read ({reason}), kept aside as last-run.rec.unreadable-20240305-070809; the next run is kept under the name"],
+            _log.Lines.Select(l => l.Text));
+        Assert.Equal("not ours", File.ReadAllText(PathOf("outside.txt")));
+        Assert.Equal("0 press 1 2\n", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
+    public void A_name_that_leaves_no_room_to_keep_it_aside_stops_saving_with_one_line_instead_of_hanging()
+    {
+        // 250 characters: the name with ".damaged-STAMP" after it is longer than a folder entry may be
+        var path = PathOf(new string('s', 250));
+        File.WriteAllText(path, "not json");
+        var file = new DataFile(path, "Leaderboard", _log);
+        file.Read();
+
+        Guarded(file.SetAsideDamaged, "setting the file aside hung");
+
+        Assert.False(file.CanSave);
+        var line = Assert.Single(_log.Lines).Text;
+        Assert.StartsWith("Leaderboard file damaged and could not be kept aside (", line);
+        Assert.EndsWith("); starting from defaults, saving is off for this session", line);
+        Assert.Equal("not json", File.ReadAllText(path));
+    }
 }

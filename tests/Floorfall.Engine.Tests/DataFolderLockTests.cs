@@ -95,7 +95,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_is_said_once_and_saves_fail_without_losing_the_values()
+    public void A_folder_that_cannot_be_made_is_said_once_and_the_values_live_in_memory()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);
         File.WriteAllText(_dir, "a file where the folder should be");
@@ -108,14 +108,13 @@ public sealed class DataFolderLockTests : IDisposable
                 store.SetInt("a", 3);
                 store.Flush();
                 Assert.Equal(3, store.GetInt("a"));
-                Assert.True(store.IsDirty);
+                Assert.Null(store.FilePath);
             }
 
-            var lines = log.Lines.Select(l => l.Text).ToArray();
-            Assert.Equal(2, lines.Length);
-            Assert.StartsWith($"Settings: could not lock {data} (", lines[0]);
-            Assert.EndsWith("); saving without the lock", lines[0]);
-            Assert.StartsWith("Settings: could not save", lines[1]);
+            var line = Assert.Single(log.Lines).Text;
+            Assert.StartsWith($"Settings: the data folder {data} cannot be used (", line);
+            Assert.EndsWith("); settings are kept in memory only for this run", line);
+            Assert.Equal("a file where the folder should be", File.ReadAllText(_dir));
         }
         finally { File.Delete(_dir); }
     }

@@ -132,3 +132,24 @@ public class GameOverTests
         Assert.Equal(55, h.Settings.GetInt(StoredKeys.TotalCoinsEarned));
     }
 }
+
+public class GameOverSoundTests
+{
+    [Theory]
+    [InlineData(100, 45, ArtNames.ClipGameOver)]
+    [InlineData(100, 100, ArtNames.ClipGameOver)]   // equalling the best is not beating it
+    [InlineData(30, 45, ArtNames.ClipNewBest)]
+    [InlineData(null, 15, ArtNames.ClipNewBest)]
+    public void The_game_over_dialog_comes_with_its_sound_or_the_new_best_s(int? best, int score, string clip)
+    {
+        var h = new GameHarness(presets: s => { if (best is int b) s.SetInt(StoredKeys.HighScore, b); });
+        h.StartRun();
+        h.GM.ScoreCount = score;
+        h.Frame();
+        h.GM.Gameover();
+        h.RunUntil(() => h.GM.GameoverDialogue.ActiveSelf, 200);
+        var ends = h.Runtime.Audio.History.Where(s => s.Clip is ArtNames.ClipGameOver or ArtNames.ClipNewBest).ToList();
+        Assert.Equal(clip, Assert.Single(ends).Clip);
+        Assert.Same(h.GM.Audio, ends[0].Source);
+    }
+}

@@ -1,6 +1,5 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
-using Floorfall.Game.Enemies;
 
 namespace Floorfall.Game.Tests;
 
@@ -21,7 +20,7 @@ public class NumberTextsTests
     {
         var texts = NumberTexts.Of(new Runtime());
         string first = texts.Clock(seconds);
-        Assert.Equal(RunTime.Format(seconds), first);
+        Assert.Equal(ClockText.Format(seconds), first);
         if (seconds < NumberTexts.Kept) Assert.Same(first, texts.Clock(seconds + (MathF.Floor(seconds) + 0.5f - seconds)));
     }
 

@@ -113,4 +113,47 @@ public class PauseTests
         h.Key("Escape");
         Assert.False(h.GM.PauseDialogue.ActiveSelf);
     }
+
+    private static Button HudPause(GameHarness h) => ButtonIn(h.Runtime.Find(UiNames.Canvas)!.FindChild("Hud")!, UiNames.PauseButton);
+
+    [Fact]
+    public void The_pause_button_does_nothing_after_a_game_over()
+    {
+        var h = new GameHarness();
+        var ads = new FakeAds();
+        h.Shared.Services.Ads = ads;
+        h.StartRun();
+        h.GM.Gameover();
+        HudPause(h).Click();
+        Assert.False(h.GM.PauseDialogue.ActiveSelf);
+        h.RunUntil(() => h.GM.GameoverDialogue.ActiveSelf, 200);
+        HudPause(h).Click();
+        h.Frame();
+        Assert.False(h.GM.PauseDialogue.ActiveSelf);
+        Assert.DoesNotContain(AdPlacement.GameplayPause, ads.Calls);
+    }
+
+    [Fact]
+    public void A_pause_during_the_loading_pause_shows_the_pause_panel_above_the_loading_screen()
+    {
+        var h = new GameHarness();
+        h.RunTo(1.0);
+        HudPause(h).Click();
+        Assert.True(h.GM.Loading.ActiveSelf);
+        Assert.True(h.GM.PauseDialogue.ActiveSelf);
+        static List<int> Sorts(SceneObject group)
+        {
+            var images = new List<Image>();
+            var labels = new List<TextLabel>();
+            group.GetComponentsInChildren(images);
+            group.GetComponentsInChildren(labels);
+            return images.Select(i => i.SortOrder).Concat(labels.Select(l => l.SortOrder)).ToList();
+        }
+        int Lowest(SceneObject group) => Sorts(group).Min();
+        int Highest(SceneObject group) => Sorts(group).Max();
+        Assert.True(Lowest(h.GM.PauseDialogue) > Highest(h.GM.Loading), "the panel draws under the loading screen");
+        h.Key("Enter");
+        Assert.False(h.GM.PauseDialogue.ActiveSelf);
+        h.RunUntil(() => h.GM.myPlayer != null, 120);
+    }
 }

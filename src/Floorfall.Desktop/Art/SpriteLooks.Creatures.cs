@@ -19,15 +19,15 @@ public static partial class SpriteLooks
             return;
         }
         var sk = new Sketch();
-        sk.Add(Shape.Line(56, 118, 52, 152, 15), Palette.PoliceDark);
-        sk.Add(Shape.Line(74, 118, 80, 152, 15), Palette.PoliceDark);
+        sk.Add(Shape.Line(56, 118, 52, 152, 15), Uniform);
+        sk.Add(Shape.Line(74, 118, 80, 152, 15), Uniform);
         sk.Add(Shape.Rect(52, 148, 22, 10, 4), Palette.Ink);
         sk.Add(Shape.Rect(72, 148, 24, 10, 4), Palette.Ink);
-        sk.Add(Shape.Rect(42, 70, 46, 54, 14), Palette.Police);
-        sk.Add(Shape.Line(48, 80, 38, 112, 12), Palette.Police);
+        sk.Add(Shape.Rect(42, 70, 46, 54, 14), Uniform);
+        sk.Add(Shape.Line(48, 80, 38, 112, 12), Uniform);
         sk.Add(Shape.Circle(38, 114, 7), Palette.Skin);
         sk.Add(Shape.Circle(66, 46, 24), Palette.Skin);
-        sk.Add(Shape.Line(82, 80, 100, 102, 12), Palette.Police);
+        sk.Add(Shape.Line(82, 80, 100, 102, 12), Uniform);
         sk.Add(Shape.Rect(96, 98, 22, 8, 3), Palette.Ink); // baton
         sk.Add(Shape.Circle(100, 102, 7), Palette.Skin);
         sk.Paint(c, 3.5f);
@@ -46,6 +46,9 @@ public static partial class SpriteLooks
         c.Rect(42, 108, 46, 6, Palette.Ink);
         c.Rect(62, 107, 8, 8, Palette.Gold, 2);
     });
+
+    // The police men's uniform: a bright blue that stands out from the dark building behind them.
+    private static readonly Color Uniform = Color.Hex(0x4C8DFF);
 
     private static SpriteLook Spaceship() => Picture(192, 112, c =>
     {
@@ -72,9 +75,9 @@ public static partial class SpriteLooks
     private static SpriteLook Shooter() => Picture(128, 128, c =>
     {
         var sk = new Sketch();
-        sk.Add(Shape.Rect(20, 92, 88, 30, 8), Palette.ConcreteDark);
-        sk.Add(Shape.Circle(64, 76, 30), Palette.Concrete);
-        sk.Add(Shape.Rect(70, 62, 54, 18, 6), Palette.DarkGrey);
+        sk.Add(Shape.Rect(20, 92, 88, 30, 8), Palette.Orange);
+        sk.Add(Shape.Circle(64, 76, 30), Palette.Orange);
+        sk.Add(Shape.Rect(70, 62, 54, 18, 6), Palette.Grey);
         sk.Paint(c, 3.5f);
         c.Rect(116, 58, 10, 26, Palette.Ink, 3);
         c.Circle(56, 70, 9, Palette.Red);
@@ -85,7 +88,7 @@ public static partial class SpriteLooks
 
     private static SpriteLook Dog(bool dead) => Picture(160, 112, c =>
     {
-        var fur = Palette.Brown;
+        var fur = Color.Hex(0xC0803E);
         var sk = new Sketch();
         if (dead)
         {

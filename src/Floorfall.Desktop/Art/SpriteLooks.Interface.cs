@@ -121,6 +121,18 @@ public static partial class SpriteLooks
         }
     });
 
+    // two beamed notes; crossed out while the music is off
+    private static SpriteLook NoteIcon(bool off) => Picture(96, 96, c =>
+    {
+        RoundBadge(c, off ? Palette.DarkGrey : Palette.Teal);
+        c.Ellipse(34, 66, 10, 8, Palette.White);
+        c.Ellipse(62, 60, 10, 8, Palette.White);
+        c.Rect(40, 28, 5, 38, Palette.White);
+        c.Rect(68, 22, 5, 38, Palette.White);
+        c.Polygon(Palette.White, 40, 28, 73, 22, 73, 32, 40, 38);
+        if (off) c.Line(24, 24, 74, 74, 6, Palette.Red);
+    });
+
     private static SpriteLook TrophyIcon() => Picture(96, 96, c =>
     {
         RoundBadge(c, Palette.Purple);

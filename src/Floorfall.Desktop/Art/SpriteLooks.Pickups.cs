@@ -40,7 +40,7 @@ public static partial class SpriteLooks
         var sign = Shape.Poly(48, 6, 92, 84, 4, 84);
         c.Fill(sign, Palette.Ink, 4);
         c.Fill(sign, Palette.Red);
-        c.Fill(Shape.Poly(48, 22, 78, 76, 18, 76), Palette.Yellow);
+        c.Fill(Shape.Poly(48, 16, 83, 79, 13, 79), Palette.Yellow);
         c.Rect(43, 34, 10, 26, Palette.Ink, 4);
         c.Circle(48, 68, 5.5f, Palette.Ink);
         c.Rect(30, 88, 36, 6, Palette.White, 3);

@@ -7,23 +7,26 @@ public static partial class SpriteLooks
 {
     // ---- hazards ----
 
+    // An orange-red mine, plain against the dark building, its light white (play blinks a red one over it).
     private static SpriteLook Mine() => Picture(96, 96, c =>
     {
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
-            c.Line(48, 52, 48 + MathF.Cos(a) * 42, 52 + MathF.Sin(a) * 42, 9, Palette.Ink);
-            c.Line(48, 52, 48 + MathF.Cos(a) * 40, 52 + MathF.Sin(a) * 40, 4, Palette.DarkGrey);
+            c.Line(48, 52, 48 + MathF.Cos(a) * 44, 52 + MathF.Sin(a) * 44, 9, Palette.Ink);
+            c.Line(48, 52, 48 + MathF.Cos(a) * 42, 52 + MathF.Sin(a) * 42, 4, Palette.Yellow);
         }
         var sk = new Sketch();
-        sk.Add(Shape.Circle(48, 52, 30), Palette.DarkGrey);
-        sk.Paint(c, 3.5f);
-        c.Circle(40, 44, 10, Palette.Lighter(Palette.DarkGrey, 0.25f));
-        c.Circle(48, 52, 9, Palette.Red);
-        c.Circle(46, 50, 3, Palette.White);
+        sk.Add(Shape.Circle(48, 52, 32), MineBody);
+        sk.Paint(c, 3f);
+        c.Circle(40, 44, 10, Palette.Lighter(MineBody, 0.3f));
+        c.Circle(48, 52, 10, Palette.Ink);
+        c.Circle(48, 52, 7, Palette.White);
         c.Rect(20, 80, 56, 8, Palette.Yellow, 3);
         for (int x = 22; x < 76; x += 12) c.Polygon(Palette.Ink, x, 80, x + 6, 80, x + 2, 88, x - 4, 88);
     });
+
+    private static readonly Color MineBody = Color.Hex(0xFF6A3D);
 
     private static SpriteLook Missile() => Picture(160, 64, c =>
     {
@@ -57,13 +60,16 @@ public static partial class SpriteLooks
 
     private static SpriteLook Spikes() => Picture(128, 48, c =>
     {
-        c.Rect(0, 36, 128, 12, Palette.ConcreteDark, 3);
+        // bright steel on a yellow and black base, the tips lit
+        c.Rect(0, 38, 128, 10, Palette.Yellow, 2);
+        for (int x = 0; x < 128; x += 32) c.Polygon(Palette.Ink, x, 48, x + 8, 48, x + 14, 38, x + 6, 38);
         for (int i = 0; i < 8; i++)
         {
             float x = i * 16;
-            c.Polygon(Palette.Ink, x - 1, 38, x + 8, 2, x + 17, 38);
-            c.Polygon(Color.Hex(0xC0C8D8), x + 2, 37, x + 8, 8, x + 14, 37);
-            c.Polygon(Palette.White, x + 6, 30, x + 8, 10, x + 9, 30);
+            c.Polygon(Palette.Ink, x - 0.5f, 40, x + 8, 2, x + 16.5f, 40);
+            c.Polygon(Color.Hex(0xE4E9F2), x + 1.5f, 39, x + 8, 6, x + 14.5f, 39);
+            c.Polygon(Palette.White, x + 6, 32, x + 8, 10, x + 9, 32);
+            c.Circle(x + 8, 9, 3.5f, Palette.GoldLight);
         }
     });
 

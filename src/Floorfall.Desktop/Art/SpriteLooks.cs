@@ -102,6 +102,8 @@ public static partial class SpriteLooks
         { ArtNames.UiWhite, () => Picture(16, 16, c => c.Rect(0, 0, 16, 16, Palette.White)) },
         { ArtNames.SoundOn, () => SpeakerIcon(off: false) },
         { ArtNames.SoundOff, () => SpeakerIcon(off: true) },
+        { ArtNames.MusicOn, () => NoteIcon(off: false) },
+        { ArtNames.MusicOff, () => NoteIcon(off: true) },
         { ArtNames.LeaderboardIcon, TrophyIcon },
         { ArtNames.MoreIcon, MoreIcon },
         { ArtNames.ArrowLeft, () => ArrowIcon(left: true) },

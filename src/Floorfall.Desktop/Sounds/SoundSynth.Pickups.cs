@@ -22,7 +22,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    // An engine roar that swells and thins out: a rising buzz inside filtered noise.
+    // An engine roar that swells and thins out: a rising band-limited buzz inside filtered noise.
     private static float[] RocketRoar()
     {
         var s = Buffer(1.2f);
@@ -33,9 +33,9 @@ public static partial class SoundSynth
         {
             float t = (float)i / s.Length;
             low += (noise.Next() - low) * 0.09f;
-            phase += (70 + 120 * t) / SampleRate;
-            float saw = (float)(phase % 1) * 2 - 1;
-            s[i] = Soft(low * 2.4f + saw * 0.35f) * Envelope(t, 0.15f) * 0.6f;
+            double dt = (70 + 120 * t) / SampleRate;
+            phase += dt;
+            s[i] = Soft(low * 2.4f + Saw(phase, dt) * 0.35f) * Envelope(t, 0.15f) * 0.6f;
         }
         return s;
     }
@@ -50,8 +50,9 @@ public static partial class SoundSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
-            phase += (95 + 25 * MathF.Sin(t * 38) - 40 * t) / SampleRate;
-            float growl = ((float)(phase % 1) * 2 - 1) * (t < 0.6f ? Envelope(t / 0.6f, 0.1f) : 0f);
+            double dt = (95 + 25 * MathF.Sin(t * 38) - 40 * t) / SampleRate;
+            phase += dt;
+            float growl = Saw(phase, dt) * (t < 0.6f ? Envelope(t / 0.6f, 0.1f) : 0f);
             low += (noise.Next() - low) * 0.05f;
             float beat = 0;
             if (t >= 0.62f) beat += MathF.Exp(-(t - 0.62f) * 30) * low * 3f;
@@ -61,22 +62,15 @@ public static partial class SoundSynth
         return s;
     }
 
-    // Three quick notes up and a held fourth, bright square tones.
+    // Three quick notes up and a held fourth, bright and brassy, each crossing into the next.
     private static float[] Fanfare()
     {
-        var s = Buffer(0.7f);
+        var s = Buffer(0.72f);
         float[] notes = { 659.25f, 783.99f, 987.77f, 1318.5f };
-        float[] starts = { 0f, 0.09f, 0.18f, 0.27f };
-        for (int i = 0; i < s.Length; i++)
+        for (int n = 0; n < notes.Length; n++)
         {
-            float tt = (float)i / SampleRate;
-            int n = 0;
-            for (int k = 0; k < starts.Length; k++) if (tt >= starts[k]) n = k;
-            float local = tt - starts[n];
-            float len = n == notes.Length - 1 ? 0.43f : 0.09f;
-            float amp = Math.Clamp(1 - local / len, 0, 1) * (local < 0.004f ? local / 0.004f : 1);
-            float tone = MathF.Sin(MathF.Tau * notes[n] * tt) * 0.6f + (MathF.Sin(MathF.Tau * notes[n] * tt) > 0 ? 0.12f : -0.12f);
-            s[i] = tone * amp * 0.5f;
+            bool last = n == notes.Length - 1;
+            Note(s, n * 0.09f, last ? 0.42f : 0.09f, notes[n], 0.3f, last ? 4 : 2, 0.7f, 0.3f, 0.18f, 0.1f, 0.05f);
         }
         return s;
     }

@@ -3,8 +3,9 @@ using Floorfall.Game.Scenes;
 
 namespace Floorfall.Desktop.Sounds;
 
-/// <summary>How a clip is made, and whether it is made to loop: its end joins its start without a click.</summary>
-public sealed record ClipRecipe(Func<float[]> Make, bool Loop = false);
+/// <summary>How a clip is made, how loud it plays (<see cref="ClipLevel"/>), and whether it is made to loop: its end
+/// joins its start without a click.</summary>
+public sealed record ClipRecipe(Func<float[]> Make, ClipLevel Level, bool Loop = false);
 
 /// <summary>
 /// Makes the game's sound clips from nothing but arithmetic, once at start-up: mono samples in -1..1
@@ -15,42 +16,68 @@ public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    // One line per clip name: { the name's constant, new(its recipe[, Loop: true]) }. The recipes below
-    // that no line uses yet (coin, shock, splash, shot, fall, click, whoosh) are ready to be named.
+    // One line per clip name: { the name's constant, new(its recipe, its level[, Loop: true]) }; the level's
+    // volume is the one the game plays the clip at, so that there it sounds as loud as its kind.
     private static readonly FrozenDictionary<string, ClipRecipe> Recipes = new Dictionary<string, ClipRecipe>
     {
-        { ArtNames.ClipBlast, new(Blast) },
-        { ArtNames.ClipJump, new(Jump) },
-        { ArtNames.ClipRunLoop, new(Footsteps, Loop: true) },
-        { ArtNames.ClipBreak1, new(() => Break(1)) },
-        { ArtNames.ClipBreak2, new(() => Break(2)) },
-        { ArtNames.ClipBreak3, new(() => Break(3)) },
-        { ArtNames.ClipStomp, new(Stomp) },
-        { ArtNames.ClipDeath, new(Fall) },
-        { ArtNames.ClipExplosion, new(SaucerBoom) },
-        { ArtNames.ClipShot, new(Shot) },
-        { ArtNames.ClipAlly, new(Ally) },
-        { ArtNames.ClipShock, new(Shock) },
-        { ArtNames.ClipSafe, new(SafeOpen) },
-        { ArtNames.ClipPropSmash, new(PropSmash) },
-        { ArtNames.ClipCoin, new(CoinDing) },
-        { ArtNames.ClipMissile, new(Whoosh) },
-        { ArtNames.ClipMineBlast, new(MineBang) },
-        { ArtNames.ClipRocket, new(RocketRoar) },
-        { ArtNames.ClipDragon, new(DragonRoar) },
-        { ArtNames.ClipExcellent, new(Fanfare) },
+        { ArtNames.ClipBlast, new(Blast, new(ClipKind.Big, 1.5f)) },
+        { ArtNames.ClipJump, new(Jump, new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipRunLoop, new(Footsteps, new(ClipKind.Loop, 0.5f), Loop: true) },
+        { ArtNames.ClipBreak1, new(() => Break(1), new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipBreak2, new(() => Break(2), new(ClipKind.Core, 0.5f, Varied: true)) },
+        { ArtNames.ClipBreak3, new(() => Break(3), new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipStomp, new(Stomp, new(ClipKind.Core)) },
+        { ArtNames.ClipDeath, new(Fall, new(ClipKind.Big)) },
+        { ArtNames.ClipExplosion, new(SaucerBoom, new(ClipKind.Big)) },
+        { ArtNames.ClipShot, new(Shot, new(ClipKind.Core, 0.6f)) },
+        { ArtNames.ClipAlly, new(Ally, new(ClipKind.Core)) },
+        { ArtNames.ClipShock, new(Shock, new(ClipKind.Core, 2f)) },
+        { ArtNames.ClipSafe, new(SafeOpen, new(ClipKind.Core)) },
+        { ArtNames.ClipPropSmash, new(PropSmash, new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipCoin, new(CoinDing, new(ClipKind.Core)) },
+        { ArtNames.ClipMissile, new(Whoosh, new(ClipKind.Core)) },
+        { ArtNames.ClipMineBlast, new(MineBang, new(ClipKind.Big)) },
+        { ArtNames.ClipRocket, new(RocketRoar, new(ClipKind.Big)) },
+        { ArtNames.ClipDragon, new(DragonRoar, new(ClipKind.Big)) },
+        { ArtNames.ClipExcellent, new(Fanfare, new(ClipKind.Cue)) },
+        { ArtNames.ClipClick, new(Click, new(ClipKind.Ui)) },
+        { ArtNames.ClipToggle, new(Toggle, new(ClipKind.Ui)) },
+        { ArtNames.ClipSplash, new(Splash, new(ClipKind.Core)) },
+        { ArtNames.ClipStroke, new(Stroke, new(ClipKind.Core, Varied: true)) },
+        { ArtNames.ClipShieldOn, new(ShieldOn, new(ClipKind.Cue)) },
+        { ArtNames.ClipShieldOff, new(ShieldOff, new(ClipKind.Cue)) },
+        { ArtNames.ClipGameOver, new(GameOver, new(ClipKind.Cue)) },
+        { ArtNames.ClipNewBest, new(NewBest, new(ClipKind.Cue)) },
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    /// <summary>Every name the table makes.</summary>
+    // One line per music loop, as above.
+    private static readonly FrozenDictionary<string, ClipRecipe> TuneRecipes = new Dictionary<string, ClipRecipe>
+    {
+        { ArtNames.TuneMenu, new(MenuMusic, new(ClipKind.Music), Loop: true) },
+        { ArtNames.TunePlay, new(PlayMusic, new(ClipKind.Music), Loop: true) },
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>Every clip name the table makes.</summary>
     public static IEnumerable<string> Names => Recipes.Keys;
 
-    public static bool Knows(string name) => Recipes.ContainsKey(name);
+    /// <summary>Every music loop's name the music table makes.</summary>
+    public static IEnumerable<string> TuneNames => TuneRecipes.Keys;
 
-    /// <summary>The clip's samples, or the buzz for a name the table does not know.</summary>
-    public static float[] Make(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe.Make() : Buzz();
+    public static bool Knows(string name) => Recipes.ContainsKey(name) || TuneRecipes.ContainsKey(name);
+
+    private static ClipRecipe? RecipeOf(string name) =>
+        Recipes.TryGetValue(name, out var recipe) || TuneRecipes.TryGetValue(name, out recipe) ? recipe : null;
+
+    /// <summary>The clip's samples, or the buzz for a name the table does not know. A one-shot starts and ends
+    /// in silence through a few milliseconds of fade.</summary>
+    public static float[] Make(string name) =>
+        RecipeOf(name) is { } recipe ? (recipe.Loop ? recipe.Make() : Finished(recipe.Make())) : Buzz();
+
+    /// <summary>The clip's kind and play volume; a core sound at volume 1 for unknown names.</summary>
+    public static ClipLevel LevelOf(string name) => RecipeOf(name)?.Level ?? new ClipLevel(ClipKind.Core);
 
     /// <summary>Whether the clip's recipe is made to loop; false for unknown names.</summary>
-    public static bool IsLoop(string name) => Recipes.TryGetValue(name, out var recipe) && recipe.Loop;
+    public static bool IsLoop(string name) => RecipeOf(name)?.Loop == true;
 
     /// <summary>A harsh low buzz, plainly not part of the game: what a clip name without a recipe plays.</summary>
     public static float[] Buzz()
@@ -68,6 +95,7 @@ public static partial class SoundSynth
 
     // ---- recipes ----
 
+    // a springy rise: a band-limited square under a sine, sweeping up
     private static float[] Jump()
     {
         var s = Buffer(0.22f);
@@ -75,84 +103,85 @@ public static partial class SoundSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
-            double f = 280 + 620 * t;
-            phase += f / SampleRate;
-            float square = (phase % 1) < 0.5 ? 1 : -1;
+            double dt = (280 + 620 * t) / SampleRate;
+            phase += dt;
             float sine = MathF.Sin((float)(phase * Math.Tau));
-            s[i] = (0.35f * square + 0.65f * sine) * Envelope(t, 0.02f) * 0.55f;
+            s[i] = (0.3f * Square(phase, dt) + 0.7f * sine) * Envelope(t, 0.03f) * 0.55f;
         }
         return s;
     }
 
+    // the start-up blast: a short punch of low thump and a noise burst that opens and closes
     private static float[] Blast()
     {
-        var s = Buffer(1.1f);
+        var s = Buffer(0.9f);
         var noise = new Noise(7);
-        float low = 0;
+        var body = new LowPass(900);
+        var air = new LowPass(3000);
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
-            float cutoff = 0.25f * MathF.Exp(-4 * t) + 0.01f;
-            low += (noise.Next() - low) * cutoff;
-            phase += (70 - 40 * t) / SampleRate;
-            float thump = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-6 * t);
-            s[i] = Soft((low * 2.2f + thump * 0.9f) * MathF.Exp(-3.2f * t)) * Attack(i, 40);
+            float n = noise.Next();
+            float low = body.Next(n) * 2.4f * MathF.Exp(-4.5f * t);
+            float burst = air.Next(n) * 0.6f * MathF.Exp(-14 * t);
+            phase += (62 - 30 * t) / SampleRate;
+            float thump = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-5 * t);
+            s[i] = Soft(low + burst + thump * 0.9f) * 0.9f;
         }
         return s;
     }
 
+    // two bright notes, the second ringing
     private static float[] CoinDing()
     {
-        var s = Buffer(0.34f);
-        int split = (int)(0.075f * SampleRate);
-        for (int i = 0; i < s.Length; i++)
-        {
-            bool second = i >= split;
-            float f = second ? 1318.5f : 987.8f;
-            float local = second ? (float)(i - split) / (s.Length - split) : (float)i / split;
-            float tt = (float)i / SampleRate;
-            float tone = MathF.Sin(MathF.Tau * f * tt) * 0.7f + (MathF.Sin(MathF.Tau * f * 2 * tt) > 0 ? 0.15f : -0.15f);
-            s[i] = tone * (second ? MathF.Exp(-5 * local) : 0.8f) * Attack(second ? i - split : i, 30) * 0.5f;
-        }
+        var s = Buffer(0.36f);
+        Note(s, 0f, 0.075f, 987.8f, 0.45f, 3, 0.8f, 0.12f, 0.06f);
+        Note(s, 0.075f, 0.27f, 1318.5f, 0.45f, 11, 0.8f, 0.12f, 0.06f);
         return s;
     }
 
+    // an electric buzz: a wobbling band-limited saw with crackle, gated
     private static float[] Shock()
     {
         var s = Buffer(0.6f);
         var noise = new Noise(3);
+        var crackleTone = new LowPass(5000);
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
-            phase += (110 + 30 * MathF.Sin(t * 60)) / SampleRate;
-            float saw = (float)(phase % 1) * 2 - 1;
-            float crackle = noise.Next() * (noise.Next() > 0.7f ? 1 : 0.1f);
-            float gate = (int)(t * 24) % 2 == 0 ? 1 : 0.45f;
-            s[i] = Soft((saw * 0.6f + crackle * 0.5f) * gate * 1.3f) * Envelope(t, 0.01f) * 0.5f;
+            double dt = (110 + 30 * MathF.Sin(t * 60)) / SampleRate;
+            phase += dt;
+            float crackle = crackleTone.Next(noise.Next() * (noise.Next() > 0.7f ? 1 : 0.1f));
+            float gate = 0.72f + 0.28f * MathF.Cos(MathF.Tau * 12 * t);
+            s[i] = Soft((Saw(phase, dt) * 0.6f + crackle * 0.6f) * gate * 1.3f) * Envelope(t, 0.02f) * 0.5f;
         }
         return s;
     }
 
+    // a floor giving way: a low thud, a crumble of low rubble and a few cracks on top
     private static float[] Break(int variant)
     {
         int v = variant % 3;
-        var s = Buffer(0.32f + 0.06f * v);
+        var s = Buffer(0.34f + 0.06f * v);
         var noise = new Noise((uint)(11 + v));
-        float band = 0, low = 0;
-        float cut = 0.35f - 0.1f * v;
+        var rubble = new LowPass(420 + 90 * v);
+        var grit = new LowPass(2400 - 300 * v);
         var hits = new[] { 0f, 0.05f + 0.02f * v, 0.12f + 0.03f * v, 0.2f };
+        double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float tt = (float)i / SampleRate;
             float amp = 0;
             foreach (var h in hits)
-                if (tt >= h) amp = MathF.Max(amp, MathF.Exp(-(tt - h) * (28 - 6 * v)));
+                if (tt >= h) amp = MathF.Max(amp, MathF.Exp(-(tt - h) * (24 - 5 * v)));
             float x = noise.Next();
-            low += (x - low) * cut;
-            band += (low - band) * 0.08f;
-            s[i] = Soft((low - band) * amp * 2.4f) * 0.7f;
+            float low = rubble.Next(x) * 3.2f;
+            float high = (grit.Next(x) - low / 3.2f) * 0.8f;
+            phase += (95 - 40 * v - 60 * tt) / SampleRate;
+            float thud = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-tt * 16);
+            s[i] = Soft((low + high) * amp * 1.6f + thud * 0.8f) * 0.7f;
         }
         return s;
     }
@@ -167,7 +196,7 @@ public static partial class SoundSynth
         {
             float tt = (float)i / SampleRate;
             float local = tt % 0.25f;
-            float amp = MathF.Exp(-local * 45) * (local < 0.002f ? local / 0.002f : 1);
+            float amp = MathF.Exp(-local * 45) * (local < 0.004f ? local / 0.004f : 1);
             low += (noise.Next() - low) * 0.12f;
             float thud = MathF.Sin(MathF.Tau * 90 * local) * MathF.Exp(-local * 60);
             s[i] = (low * 1.6f + thud * 0.5f) * amp * 0.45f;
@@ -175,6 +204,7 @@ public static partial class SoundSynth
         return s;
     }
 
+    // falling into water: a rush of noise with rising bubbles
     private static float[] Splash()
     {
         var s = Buffer(0.45f);
@@ -184,12 +214,13 @@ public static partial class SoundSynth
         {
             float t = (float)i / s.Length;
             low += (noise.Next() - low) * (0.3f - 0.25f * t);
-            float bubble = MathF.Sin(MathF.Tau * (500 + 900 * t) * i / SampleRate) * (((int)(t * 14)) % 3 == 0 ? 0.25f : 0);
+            float bubble = MathF.Sin(MathF.Tau * (500 + 900 * t) * i / SampleRate) * 0.25f * MathF.Pow(MathF.Sin(MathF.PI * t * 14 / 3), 2);
             s[i] = (low * 1.5f + bubble) * Envelope(t, 0.03f) * 0.5f;
         }
         return s;
     }
 
+    // a quick falling zap, band-limited
     private static float[] Shot()
     {
         var s = Buffer(0.16f);
@@ -197,33 +228,39 @@ public static partial class SoundSynth
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
-            phase += (1400 - 1100 * t) / SampleRate;
-            s[i] = ((phase % 1) < 0.5 ? 0.5f : -0.5f) * Envelope(t, 0.01f) * 0.5f;
+            double dt = (1400 - 1100 * t) / SampleRate;
+            phase += dt;
+            s[i] = (Square(phase, dt) * 0.35f + MathF.Sin((float)(phase * Math.Tau)) * 0.3f) * Envelope(t, 0.02f) * 0.6f;
         }
         return s;
     }
 
+    // the death: a wail falling in four steps, with harmonics so that small speakers carry it
     private static float[] Fall()
     {
-        var s = Buffer(0.7f);
+        var s = Buffer(0.75f);
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / s.Length;
             float step = MathF.Floor(t * 4) / 4;
-            phase += (520 * MathF.Pow(0.75f, step * 4)) / SampleRate;
-            s[i] = MathF.Sin((float)(phase * Math.Tau)) * Envelope(t, 0.02f) * 0.45f;
+            float wobble = 1 + 0.015f * MathF.Sin(MathF.Tau * 6 * i / SampleRate);
+            phase += 520 * MathF.Pow(0.75f, step * 4) * wobble / SampleRate;
+            float p = (float)(phase * Math.Tau);
+            float tone = MathF.Sin(p) + 0.7f * MathF.Sin(2 * p) + 0.5f * MathF.Sin(3 * p) + 0.3f * MathF.Sin(4 * p) + 0.2f * MathF.Sin(5 * p) + 0.1f * MathF.Sin(6 * p);
+            s[i] = tone * Envelope(t, 0.02f) * 0.25f;
         }
         return s;
     }
 
+    // a button: a short wooden tick
     private static float[] Click()
     {
-        var s = Buffer(0.06f);
+        var s = Buffer(0.05f);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = (float)i / s.Length;
-            s[i] = MathF.Sin(MathF.Tau * 1800 * i / SampleRate) * MathF.Exp(-t * 8) * 0.4f;
+            float t = (float)i / SampleRate;
+            s[i] = (MathF.Sin(MathF.Tau * 1800 * t) * 0.6f + MathF.Sin(MathF.Tau * 900 * t) * 0.4f) * MathF.Exp(-t * 90) * 0.5f;
         }
         return s;
     }

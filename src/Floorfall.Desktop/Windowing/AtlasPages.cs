@@ -127,50 +127,49 @@ public sealed class AtlasPages
         return text.ToString();
     }
 
-    /// <summary>Writes the pages to a file: to a temp file beside it first, which then replaces it in one move.</summary>
-    public void Save(string file, string key)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        var temp = Path.Combine(dir, Path.GetFileName(file) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var w = new BinaryWriter(stream, Encoding.UTF8))
-            {
-                w.Write(Magic);
-                w.Write(FormatVersion);
-                w.Write(key);
-                w.Write(PageSize);
-                w.Write(_placed.Count);
-                foreach (var p in _placed)
-                {
-                    w.Write(p.Name); w.Write(p.Page); w.Write(p.X); w.Write(p.Y); w.Write(p.Width); w.Write(p.Height);
-                    w.Write((byte)p.Layout); w.Write(p.Tile); w.Write(p.Border); w.Write(p.Strip);
-                }
-                w.Write(_pages.Count);
-                foreach (var page in _pages)
-                {
-                    int used = page.UsedHeight;
-                    w.Write(used);
-                    w.Write(page.Rgba, 0, used * PageSize * 4);
-                }
-                w.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    /// <summary>The largest cache file that is read: a few pages of 2048 × 2048 pixels.</summary>
+    public const int MaxFileBytes = 256 << 20;
 
-    /// <summary>Pages saved under the same key, or null when the file is missing, of another build or damaged.</summary>
+    /// <summary>
+    /// Writes the pages to a file through the game's one writer (a temp file beside it, which then replaces it in
+    /// one move; whatever was at the name, a pipe or a link included, is replaced, never written through).
+    /// Null, or why it failed.
+    /// </summary>
+    public string? Save(string file, string key) =>
+        Floorfall.Engine.SafeFileWriter.Replace(file, file + ".tmp", stream =>
+        {
+            using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+            w.Write(Magic);
+            w.Write(FormatVersion);
+            w.Write(key);
+            w.Write(PageSize);
+            w.Write(_placed.Count);
+            foreach (var p in _placed)
+            {
+                w.Write(p.Name); w.Write(p.Page); w.Write(p.X); w.Write(p.Y); w.Write(p.Width); w.Write(p.Height);
+                w.Write((byte)p.Layout); w.Write(p.Tile); w.Write(p.Border); w.Write(p.Strip);
+            }
+            w.Write(_pages.Count);
+            foreach (var page in _pages)
+            {
+                int used = page.UsedHeight;
+                w.Write(used);
+                w.Write(page.Rgba, 0, used * PageSize * 4);
+            }
+            w.Flush();
+        });
+
+    /// <summary>
+    /// Pages saved under the same key, or null when the file is missing, of another build or damaged, or not a
+    /// regular file of at most <see cref="MaxFileBytes"/> (a link, a pipe, a device: never read, never waited for).
+    /// </summary>
     public static AtlasPages? Load(string file, string key)
     {
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            var fd = Floorfall.Engine.SafeFileReader.Open(file, MaxFileBytes, followLinks: false, out _);
+            if (fd == null) return null;
+            using var stream = new FileStream(fd, FileAccess.Read, 1 << 16);
             using var r = new BinaryReader(stream, Encoding.UTF8);
             if (r.ReadString() != Magic || r.ReadInt32() != FormatVersion || r.ReadString() != key) return null;
             int pageSize = r.ReadInt32();

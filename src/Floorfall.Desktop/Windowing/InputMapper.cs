@@ -40,8 +40,7 @@ public sealed class InputMapper
         (GamepadButton.LeftFaceLeft, new(-1, 0), "Left"), (GamepadButton.LeftFaceRight, new(1, 0), "Right"),
     };
 
-    private readonly KeySwipes _swipes = new();
-    private readonly DragonSteer _steer = new();
+    private readonly DirectionKeys _directions = new();
     private readonly HashSet<KeyboardKey> _pressed = new();
     private bool _pointerDown;
     private Vector2 _lastCanvas;
@@ -128,27 +127,16 @@ public sealed class InputMapper
             if (IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.Key("Escape");
         }
         // a ridden dragon is dragged sideways instead: held left and right, the d-pad and the stick
-        bool dragon = RunView.Of(runtime).RidingDragon && !_pointerDown && !_swipes.Active;
-        if (dragon || _steer.Active)
+        bool left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
+        bool right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
+        float stickX = 0f;
+        if (IsGamepadAvailable(Pad))
         {
-            bool left = IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A);
-            bool right = IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D);
-            float stickX = 0f;
-            if (IsGamepadAvailable(Pad))
-            {
-                left |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
-                right |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
-                stickX = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
-            }
-            if (_steer.Update(dragon, DragonSteer.OffsetFor(left, right, stickX)) is { } drag) input.Queue(drag);
-            return;
+            left |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
+            right |= IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
+            stickX = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
         }
-        if (!_pointerDown || _swipes.Active)
-        {
-            _swipes.LongStrokes = RunView.Of(runtime).Swimming;
-            var e = _swipes.Update(runtime.Time.Frame, pressed, held, p => OnButton(runtime, p, interactableOnly: false));
-            if (e is { } ev) input.Queue(ev);
-        }
+        if (_directions.Event(runtime, _pointerDown, pressed, held, left, right, stickX) is { } ev) input.Queue(ev);
     }
 
     private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly) =>

@@ -35,8 +35,8 @@ public sealed unsafe class LibraryLog : IDisposable
         var kind = (TraceLogLevel)level;
         lock (_gate)
         {
-            if (kind >= TraceLogLevel.Error) _log.Error($"raylib: {message}");
-            else _log.Info($"raylib: {message}");
+            if (kind >= TraceLogLevel.Error) _log.Error($"raylib: {LogText.Quote(message)}");
+            else _log.Info($"raylib: {LogText.Quote(message)}");
         }
     }
 

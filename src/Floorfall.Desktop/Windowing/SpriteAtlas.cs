@@ -64,8 +64,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             var key = AtlasPages.KeyFor(PageSize, names);
             _saving = Task.Run(() =>
             {
-                try { pages.Save(file, key); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // no cache: the next start paints again
+                pages.Save(file, key);   // a failure leaves no cache: the next start paints again
             });
         }
     }

@@ -33,7 +33,9 @@ public sealed class WindowStart
         _opened = Task.Run(() =>
         {
             var session = open();
-            if (cacheDir != null && MadeFolder(cacheDir)) ReadAtlasCache(Path.Combine(cacheDir, DataFolder.AtlasCacheName));
+            // a second game on the folder leaves the cache to the one that owns it
+            if (cacheDir != null && !session.Runtime.Settings.FolderHeldElsewhere && MadeFolder(cacheDir))
+                ReadAtlasCache(Path.Combine(cacheDir, DataFolder.AtlasCacheName));
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
@@ -48,7 +50,7 @@ public sealed class WindowStart
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
-    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
         var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine), CacheFolder(options, env));
         // Without a display the window library would crash in native code: say so first.
@@ -69,7 +71,7 @@ public sealed class WindowStart
             stderr.WriteLine($"Floorfall: {noDisplay}");
             return Host.ExitFailure;
         }
-        return Host.Play(session, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
+        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
     }
 
     private static string? CacheFolder(HostOptions options, Func<string, string?> env)

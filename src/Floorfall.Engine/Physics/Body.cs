@@ -113,19 +113,6 @@ public sealed class Body : Component
         Velocity += impulse / _mass;
     }
 
-    /// <summary>A force (kg·units/s²) acting during the next physics step.</summary>
-    public void AddForce(Vector2 force)
-    {
-        if (_kind != BodyKind.Dynamic || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
-        if (Native != null) Native.ApplyForce(PhysicsWorld.ToMetres(force));
-        else _velocity += force / _mass * (Object.Runtime?.Time.FixedDelta ?? 1f / 60f);
-    }
-
-    /// <summary>Moves the body (and its object) to a position, as by setting the transform.</summary>
-    public void MovePosition(Vector2 position) => Transform.Position = position;
-
-    public bool IsAwake => Native?.Awake ?? false;
-
     internal void ApplyFreezeToVelocity()
     {
         if (FreezeX) _velocity.X = 0;

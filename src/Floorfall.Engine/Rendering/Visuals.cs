@@ -50,6 +50,9 @@ public sealed class Button : Component
     public Action? OnClick { get; set; }
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The clip a press plays; null plays the runtime's <see cref="AudioSystem.ButtonClip"/>.</summary>
+    public string? ClickClip { get; set; }
+
     /// <summary>Enter presses the most recently shown default button.</summary>
     public bool IsDefault { get; set; }
 
@@ -63,6 +66,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        Object.Runtime?.Audio.Cue(ClickClip ?? Object.Runtime.Audio.ButtonClip);
         try { OnClick?.Invoke(); }
         catch (Exception e) { Object.Runtime?.ReportException(e, this, "button"); }
     }

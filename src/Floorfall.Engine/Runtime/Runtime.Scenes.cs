@@ -17,6 +17,7 @@ public sealed partial class Runtime
     private void CompleteSceneLoad(int index)
     {
         bool hadScene = SceneIndex >= 0;
+        SceneLoads++;
         foreach (var root in _roots.ToArray())
             if (!root.KeepAcrossLoads) DestroyNow(root);
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);

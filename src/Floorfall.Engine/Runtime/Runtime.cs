@@ -9,11 +9,14 @@ namespace Floorfall.Engine;
 public sealed partial class Runtime
 {
     private const double Epsilon = 1e-6;
+    private readonly int _sessionSeed;
 
     public Runtime(int seed = 0, SettingsStore? settings = null, Log? log = null)
     {
         Log = log ?? new Log();
         Random = new GameRandom(seed);
+        _sessionSeed = seed;
+        RunSeed = seed;
         Settings = settings ?? new SettingsStore(null, Log);
         Time = new GameTime();
         Input = new Input();
@@ -28,7 +31,7 @@ public sealed partial class Runtime
     public SettingsStore Settings { get; }
     public GameTime Time { get; }
     public Input Input { get; }
-    public PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; private set; }
     public AudioSystem Audio { get; }
     public Routines Routines { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -45,21 +48,10 @@ public sealed partial class Runtime
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>
-    /// Behaviour left for later was reached: writes one error line "Not built yet: <paramref name="what"/>" the first
-    /// time in this runtime, so a run that leans on missing behaviour says so instead of passing as working.
-    /// </summary>
-    public void NotBuiltYet(string what)
-    {
-        if (_notBuiltSeen.Add(what)) Log.Error("Not built yet: " + what);
-    }
-
-    private readonly HashSet<string> _notBuiltSeen = new();
-
     internal void ReportException(Exception e, object? where, string what)
     {
         Exceptions++;
         var frame = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-        Log.Error($"Exception in {what} of {where}: {e.GetType().Name}: {e.Message} {frame}");
+        Log.Error($"Exception in {what} of {where}: {e.GetType().Name}: {LogText.Quote(e.Message)} {frame}");
     }
 }

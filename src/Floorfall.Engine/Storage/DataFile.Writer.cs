@@ -1,8 +1,7 @@
 namespace Floorfall.Engine;
 
 // The background writer. The owner's thread copies the bytes into the pending buffer; one worker at a time
-// (a thread-pool item, or the owner itself when it waits) takes them and writes temp file, flush, rename,
-// folder flush. Results are numbers the owner's thread reads back in Poll; the worker never logs.
+// (a thread-pool item, or the owner itself when it waits) takes them and hands them to SafeFileWriter. Results are numbers the owner's thread reads back in Poll; the worker never logs.
 public sealed partial class DataFile
 {
     private readonly object _gate = new();
@@ -89,7 +88,7 @@ public sealed partial class DataFile
         if (failed > _seenFailed)
         {
             _seenFailed = failed;
-            if (!_failing) _log.Error($"{Label}: could not save {SavePath}: {failure}");
+            if (!_failing) _log.Error($"{Label}: could not save {LogText.Quote(SavePath)}: {LogText.Quote(failure)}");
             _failing = true;
         }
         if (ok > failed) _failing = false;
@@ -126,7 +125,7 @@ public sealed partial class DataFile
                 number = _pendingNumber;
                 _hasPending = false;
             }
-            var error = WriteNow(_writing.AsSpan(0, length));
+            var error = WriteNow(_writing.AsMemory(0, length));
             lock (_gate)
             {
                 if (error == null) _doneOk = number;
@@ -136,41 +135,10 @@ public sealed partial class DataFile
     }
 
     /// <summary>Temp file, flush to disk, rename over the file, flush the folder. Null, or why it failed.</summary>
-    private string? WriteNow(ReadOnlySpan<byte> content)
+    private string? WriteNow(ReadOnlyMemory<byte> content)
     {
-        var target = SavePath;
-        var temp = _tempPath;
-        try
-        {
-            WriteStarting?.Invoke();
-            var folder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.Delete(temp); // a leftover of a crash, or a link someone left: never written through
-            var mode = ModeOf(target);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0))
-            {
-                if (mode is UnixFileMode m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, m);
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            // The rename itself reaches the disk only with the folder; a failure here loses nothing written.
-            if (Posix.Available && !string.IsNullOrEmpty(folder)) Posix.SyncFolder(folder);
-            return null;
-        }
-        catch (Exception e)
-        {
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception) { }
-            return e.Message;
-        }
-    }
-
-    // A replaced file keeps its permissions (a player who made it private keeps it private).
-    private static UnixFileMode? ModeOf(string path)
-    {
-        if (OperatingSystem.IsWindows()) return null;
-        try { return File.Exists(path) ? File.GetUnixFileMode(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        WriteStarting?.Invoke();
+        return SafeFileWriter.Replace(SavePath, _tempPath, content, NewFileMode);
     }
 
     private sealed class WorkItem(DataFile file) : IThreadPoolWorkItem

@@ -9,7 +9,9 @@ namespace Floorfall.Engine;
 /// <item>Only a regular file of at most <see cref="MaxBytes"/> is read. Anything else that bears the name (a folder,
 /// a pipe, a device, a link to nothing or in a loop, a file too big or without read permission) is kept aside under
 /// a new name, or, when it cannot be moved, saving is switched off for the session: it is never overwritten.</item>
-/// <item>A link is followed: saves replace the file it points to and the link stays.</item>
+/// <item>A link is followed: saves replace the file it points to and the link stays. A file made with
+/// <see cref="FollowLinks"/> false (the game's own record of a run, its analytics) takes a link there for
+/// something odd: it is kept aside like the rest.</item>
 /// <item>Saves never wait for the disk: <see cref="Save"/> copies the bytes and a worker writes them; the last
 /// one queued wins. <see cref="WaitForWrite"/> blocks until the disk has them.</item>
 /// <item>Everything logged is logged on the owner's thread, from <see cref="Read"/>, <see cref="Poll"/> and
@@ -24,6 +26,9 @@ public sealed partial class DataFile
 {
     /// <summary>The largest file that is read; a data file of ours is a few hundred bytes.</summary>
     public const int MaxBytes = 1 << 20;
+
+    // Set-aside names tried before giving up (the stamp changes every second: a few are plenty).
+    private const int AsideTries = 100;
 
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
@@ -65,6 +70,15 @@ public sealed partial class DataFile
 
     public string Label { get; }
 
+    /// <summary>What log lines say follows when the file could not be used: "starting from defaults" for a store.</summary>
+    public string Instead { get; init; } = "starting from defaults";
+
+    /// <summary>False when a link at the name is not to be followed but kept aside, and a file of our own saved there.</summary>
+    public bool FollowLinks { get; init; } = true;
+
+    /// <summary>The permissions of the file when a save creates it; a file already there keeps its own.</summary>
+    public UnixFileMode NewFileMode { get; init; } = SafeFileWriter.Shared;
+
     /// <summary>False when saves go nowhere: a read-only reader, or a file that could be neither read nor moved.</summary>
     public bool CanSave { get; private set; }
 
@@ -77,7 +91,23 @@ public sealed partial class DataFile
         if (_read) throw new InvalidOperationException($"{FilePath} has been read already.");
         _read = true;
 
-        var result = SafeFileReader.Read(FilePath, MaxBytes);
+        return Take(SafeFileReader.Read(FilePath, MaxBytes, FollowLinks));
+    }
+
+    /// <summary>
+    /// <see cref="Read"/> for a file whose old content is of no use (a recorded run, replaced whole): what bears the
+    /// name is looked at, without reading it, and dealt with as Read does; a regular file of any size is kept
+    /// until the first save replaces it.
+    /// </summary>
+    public void Claim()
+    {
+        if (_read) throw new InvalidOperationException($"{FilePath} has been read already.");
+        _read = true;
+        Take(SafeFileReader.Look(FilePath, int.MaxValue, FollowLinks));
+    }
+
+    private byte[]? Take(SafeFileReader.Result result)
+    {
         byte[]? bytes = null;
         switch (result.Outcome)
         {
@@ -102,27 +132,34 @@ public sealed partial class DataFile
         try { target = File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         SavePath = target;
-        if (_mayWrite) _log.Info($"{Label}: {System.IO.Path.GetFileName(FilePath)} is a link to {target}; saving there");
+        if (_mayWrite) _log.Info($"{Label}: {LogText.Quote(System.IO.Path.GetFileName(FilePath))} is a link to {LogText.Quote(target)}; saving there");
     }
 
     private void SetAside(string? reason, bool damaged)
     {
-        string what = damaged ? $"{Label} file damaged" : $"{Label} file could not be read ({reason})";
+        string what = damaged ? $"{Label} file damaged" : $"{Label} file could not be read ({LogText.Quote(reason)})";
         if (!_mayWrite)
         {
-            _log.Error($"{what}; starting from defaults");
+            _log.Error($"{what}; {Instead}");
             return;
         }
 
         var stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var word = damaged ? "damaged" : "unreadable";
         var aside = $"{FilePath}.{word}-{stamp}";
-        for (int n = 2; EntryExists(aside); n++) aside = $"{FilePath}.{word}-{stamp}-{n}";
+        string? error = null;
+        for (int n = 2; error == null; n++)
+        {
+            error = EntryExists(aside, out bool exists);
+            if (error == null && !exists) break;
+            if (n > AsideTries) error ??= "no free name to keep it under";
+            else if (error == null) aside = $"{FilePath}.{word}-{stamp}-{n}";
+        }
 
-        var error = _move(FilePath, aside);
+        error ??= _move(FilePath, aside);
         if (error == null)
         {
-            _log.Error($"{what}, kept aside as {System.IO.Path.GetFileName(aside)}; starting from defaults");
+            _log.Error($"{what}, kept aside as {LogText.Quote(System.IO.Path.GetFileName(aside))}; {Instead}");
             // A link kept aside still points at the damaged file: save beside it instead, in a file of our own.
             if (SavePath != FilePath)
             {
@@ -133,8 +170,8 @@ public sealed partial class DataFile
         }
         CanSave = false;
         _log.Error(damaged
-            ? $"{what} and could not be kept aside ({error}); starting from defaults, saving is off for this session"
-            : $"{what} nor kept aside ({error}); starting from defaults, saving is off for this session");
+            ? $"{what} and could not be kept aside ({LogText.Quote(error)}); {Instead}, saving is off for this session"
+            : $"{what} nor kept aside ({LogText.Quote(error)}); {Instead}, saving is off for this session");
     }
 
     // A folder or some other thing where the temp file goes is left alone; the first free name beside it is used.
@@ -152,7 +189,7 @@ public sealed partial class DataFile
         }
         _tempPath = candidate;
         if (blocked != null)
-            _log.Error($"{Label}: {System.IO.Path.GetFileName(first)} is in the way ({blocked}), left alone; saving through {System.IO.Path.GetFileName(candidate)}");
+            _log.Error($"{Label}: {LogText.Quote(System.IO.Path.GetFileName(first))} is in the way ({blocked}), left alone; saving through {LogText.Quote(System.IO.Path.GetFileName(candidate))}");
     }
 
     /// <summary>Null when the name can take a temp file (nothing there, or a leftover file or link); else what is there.</summary>
@@ -171,10 +208,18 @@ public sealed partial class DataFile
         return Directory.Exists(path) ? "a folder" : null;
     }
 
-    private static bool EntryExists(string path)
+    /// <summary>Whether anything has the name; null, or why that cannot be told (a folder that may not be looked into).</summary>
+    private static string? EntryExists(string path, out bool exists)
     {
-        if (Posix.Available) return Posix.LinkStatus(path, out int errno) != null || errno is not (Posix.ENOENT or Posix.ENOTDIR);
-        return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+        exists = false;
+        if (Posix.Available)
+        {
+            exists = Posix.LinkStatus(path, out int errno) != null;
+            return exists || errno is Posix.ENOENT or Posix.ENOTDIR ? null : Posix.Message(errno);
+        }
+        try { exists = File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+        return null;
     }
 
     /// <summary>Renames whatever has the name, a link itself and not its target. Null, or why it failed.</summary>

@@ -12,8 +12,13 @@ public sealed class DataFolderLock : IDisposable
         Owned,
         /// <summary>Another running game owns it.</summary>
         HeldElsewhere,
-        /// <summary>The folder could not be made, opened or locked; <see cref="Problem"/> says why.</summary>
+        /// <summary>The folder is there and usable but could not be locked; <see cref="Problem"/> says why.</summary>
         Unavailable,
+        /// <summary>
+        /// The folder cannot be made, opened or looked into (no permission, a loop of links, a path too long);
+        /// <see cref="Problem"/> says why. Nothing is to be read or written there.
+        /// </summary>
+        Unusable,
     }
 
     // On Linux the folder itself is locked; elsewhere a lock file in it.
@@ -40,15 +45,25 @@ public sealed class DataFolderLock : IDisposable
         ArgumentNullException.ThrowIfNull(folder);
         folder = Path.GetFullPath(folder);
         try { Directory.CreateDirectory(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        { return new(folder, LockState.Unavailable, e.Message, null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        { return new(folder, LockState.Unusable, e.Message, null); }
         return Posix.Available ? TakeOnLinux(folder) : TakePortably(folder);
     }
 
     private static DataFolderLock TakeOnLinux(string folder)
     {
         var fd = Posix.OpenToRead(folder, out int errno);
-        if (fd.IsInvalid) return new(folder, LockState.Unavailable, Posix.Message(errno), null);
+        if (fd.IsInvalid)
+        {
+            fd.Dispose();
+            return new(folder, LockState.Unusable, Posix.Message(errno), null);
+        }
+        // A folder that may be listed but not entered (read without search permission) is no use either.
+        if (Posix.LinkStatus(Path.Combine(folder, "."), out errno) == null)
+        {
+            fd.Dispose();
+            return new(folder, LockState.Unusable, Posix.Message(errno), null);
+        }
         errno = Posix.TryLock(fd);
         if (errno == 0) return new(folder, LockState.Owned, null, fd);
         fd.Dispose();
@@ -64,7 +79,7 @@ public sealed class DataFolderLock : IDisposable
             var stream = new FileStream(Path.Combine(folder, PortableLockFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new(folder, LockState.Owned, null, stream);
         }
-        catch (UnauthorizedAccessException e) { return new(folder, LockState.Unavailable, e.Message, null); }
+        catch (UnauthorizedAccessException e) { return new(folder, LockState.Unusable, e.Message, null); }
         catch (IOException) { return new(folder, LockState.HeldElsewhere, null, null); }
     }
 

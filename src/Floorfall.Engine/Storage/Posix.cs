@@ -4,7 +4,8 @@ namespace Floorfall.Engine;
 
 /// <summary>
 /// The few Linux calls the file code needs and .NET does not offer: open without blocking, the type of what
-/// was opened, a lock on a folder, flushing a folder. Flags and numbers are the ones shared by x86-64 and arm64.
+/// was opened, creating a file without following links, a lock on a folder, flushing. Flags and numbers are the ones
+/// shared by x86-64 and arm64, O_NOFOLLOW aside.
 /// </summary>
 internal static class Posix
 {
@@ -12,12 +13,20 @@ internal static class Posix
     public const int NoControllingTerminal = 0x100;
     public const int NonBlocking = 0x800;
     public const int CloseOnExec = 0x80000;
+    public const int WriteOnly = 0x1;
+    public const int Create = 0x40;
+    public const int Exclusive = 0x80;
+
+    /// <summary>O_NOFOLLOW, the one flag here whose value differs between the two architectures.</summary>
+    public static int NoFollow => RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
 
     public const int ENOENT = 2;
     public const int EINTR = 4;
     public const int ENXIO = 6;
     public const int EACCES = 13;
+    public const int EEXIST = 17;
     public const int ENOTDIR = 20;
+    public const int ENAMETOOLONG = 36;
     public const int EWOULDBLOCK = 11;
     public const int ELOOP = 40;
 
@@ -78,13 +87,35 @@ internal static class Posix
     }
 
     /// <summary>Opens for reading without waiting for a writer (a pipe) or taking a terminal. Invalid handle on failure.</summary>
-    public static Microsoft.Win32.SafeHandles.SafeFileHandle OpenToRead(string path, out int errno)
+    public static Microsoft.Win32.SafeHandles.SafeFileHandle OpenToRead(string path, out int errno, bool followLinks = true) =>
+        Open(path, ReadOnly | NonBlocking | NoControllingTerminal | CloseOnExec | (followLinks ? 0 : NoFollow), 0, out errno);
+
+    /// <summary>
+    /// Creates a new file for writing: never one that exists, never through a link, never a pipe or a device.
+    /// Invalid handle on failure (EEXIST when the name is taken, ELOOP when it is a link).
+    /// </summary>
+    public static Microsoft.Win32.SafeHandles.SafeFileHandle CreateNew(string path, UnixFileMode mode, out int errno) =>
+        Open(path, WriteOnly | Create | Exclusive | NoFollow | NoControllingTerminal | CloseOnExec, (int)mode, out errno);
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string path, int flags, int mode, out int errno)
     {
         int fd;
-        do fd = open(path, ReadOnly | NonBlocking | NoControllingTerminal | CloseOnExec, 0);
+        do fd = open(path, flags, mode);
         while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
         errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         return new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Flushes an open file's data to the disk. 0, or the error number.</summary>
+    public static int Sync(SafeHandle fd)
+    {
+        bool added = false;
+        try
+        {
+            fd.DangerousAddRef(ref added);
+            return fsync((int)fd.DangerousGetHandle()) < 0 ? Marshal.GetLastPInvokeError() : 0;
+        }
+        finally { if (added) fd.DangerousRelease(); }
     }
 
     /// <summary>Takes the advisory lock on an open file or folder without waiting. 0, or the error number.</summary>
@@ -106,15 +137,11 @@ internal static class Posix
     public static int SyncFolder(string folder)
     {
         using var fd = OpenToRead(folder, out int errno);
-        if (fd.IsInvalid) return errno;
-        bool added = false;
-        try
-        {
-            fd.DangerousAddRef(ref added);
-            return fsync((int)fd.DangerousGetHandle()) < 0 ? Marshal.GetLastPInvokeError() : 0;
-        }
-        finally { if (added) fd.DangerousRelease(); }
+        return fd.IsInvalid ? errno : Sync(fd);
     }
+
+    /// <summary>Removes a file or a link itself (never what a link points to). 0, or the error number.</summary>
+    public static int Unlink(string path) => unlink(path) < 0 ? Marshal.GetLastPInvokeError() : 0;
 
     /// <summary>Renames any kind of entry (a file, a folder, a link itself). 0, or the error number.</summary>
     public static int Rename(string from, string to) => rename(from, to) < 0 ? Marshal.GetLastPInvokeError() : 0;
@@ -147,6 +174,9 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unlink(string path);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int rename(string from, string to);

@@ -1,10 +1,11 @@
 namespace Floorfall.Engine;
 
 /// <summary>
-/// Reads a small file in one go, refusing anything that is not a regular file of at most a given size.
-/// A pipe or a device is never read from, and opening one never waits.
+/// How every file of the game is read: only a regular file of at most a given size, opened without waiting (a pipe
+/// with no writer, a device, a socket), a link followed only where the caller allows it. Nothing that is refused
+/// is ever read from.
 /// </summary>
-internal static class SafeFileReader
+public static class SafeFileReader
 {
     public enum Outcome
     {
@@ -18,26 +19,60 @@ internal static class SafeFileReader
 
     public readonly record struct Result(Outcome Outcome, byte[]? Bytes, string? Reason, bool IsLink);
 
-    public static Result Read(string path, int maxBytes) =>
-        Posix.Available ? ReadOnLinux(path, maxBytes) : ReadPortably(path, maxBytes);
-
-    private static Result ReadOnLinux(string path, int maxBytes)
+    /// <summary>The whole file, or why not.</summary>
+    public static Result Read(string path, int maxBytes, bool followLinks = true)
     {
+        using var fd = Open(path, maxBytes, followLinks, out var result);
+        if (fd == null) return result;
+        try { return ReadAll(fd, maxBytes, result.IsLink); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Unreadable(e.Message, result.IsLink); }
+    }
+
+    /// <summary>What is at the name, told as <see cref="Read"/> would (Read with no bytes: a file that can be read), reading nothing.</summary>
+    public static Result Look(string path, int maxBytes, bool followLinks = true)
+    {
+        using var fd = Open(path, maxBytes, followLinks, out var result);
+        return result;
+    }
+
+    /// <summary>
+    /// The file opened for reading, checked as <see cref="Read"/> checks it, for a caller that reads it as a stream
+    /// (and keeps to the size cap itself); null, with <paramref name="result"/> saying why.
+    /// </summary>
+    public static Microsoft.Win32.SafeHandles.SafeFileHandle? Open(string path, int maxBytes, bool followLinks, out Result result)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return Posix.Available ? OpenOnLinux(path, maxBytes, followLinks, out result) : OpenPortably(path, maxBytes, followLinks, out result);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            result = Unreadable(e.Message, false);
+            return null;
+        }
+    }
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? OpenOnLinux(string path, int maxBytes, bool followLinks, out Result result)
+    {
+        result = new(Outcome.Read, null, null, false);
         var entry = Posix.LinkStatus(path, out int errno);
         if (entry == null)
         {
             // A missing entry, or a path through a plain file: nothing there to keep.
-            if (errno is Posix.ENOENT or Posix.ENOTDIR) return new(Outcome.Missing, null, null, false);
-            return Unreadable(Posix.Message(errno), false);
+            result = errno is Posix.ENOENT or Posix.ENOTDIR ? new(Outcome.Missing, null, null, false) : Unreadable(Posix.Message(errno), false);
+            return null;
         }
         var own = entry.Value;
         bool isLink = own.Kind == Posix.Kind.Link;
-        if (!isLink && own.Kind != Posix.Kind.Regular) return Unreadable(NameOf(own.Kind), false);
-        if (!isLink && own.Size > maxBytes) return Unreadable(TooBig(own.Size, maxBytes), false);
+        if (isLink && !followLinks) { result = Unreadable(NameOf(own.Kind), true); return null; }
+        if (!isLink && own.Kind != Posix.Kind.Regular) { result = Unreadable(NameOf(own.Kind), false); return null; }
+        if (!isLink && own.Size > maxBytes) { result = Unreadable(TooBig(own.Size, maxBytes), false); return null; }
 
-        using var fd = Posix.OpenToRead(path, out errno);
+        var fd = Posix.OpenToRead(path, out errno, followLinks);
         if (fd.IsInvalid)
         {
+            fd.Dispose();
             var reason = errno switch
             {
                 Posix.ENOENT when isLink => "a link to nothing",
@@ -45,33 +80,38 @@ internal static class SafeFileReader
                 Posix.ENXIO => NameOf(Posix.Kind.Socket),
                 _ => Posix.Message(errno),
             };
-            return Unreadable(reason, isLink);
+            result = Unreadable(reason, isLink);
+            return null;
         }
         var status = Posix.OpenStatus(fd, out errno);
-        if (status == null) return Unreadable(Posix.Message(errno), isLink);
-        if (status.Value.Kind != Posix.Kind.Regular) return Unreadable(isLink ? "a link to " + NameOf(status.Value.Kind) : NameOf(status.Value.Kind), isLink);
-        if (status.Value.Size > maxBytes) return Unreadable(TooBig(status.Value.Size, maxBytes), isLink);
-
-        try { return ReadAll(fd, maxBytes, isLink); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Unreadable(e.Message, isLink); }
+        string? refused = status == null ? Posix.Message(errno)
+            : status.Value.Kind != Posix.Kind.Regular ? (isLink ? "a link to " + NameOf(status.Value.Kind) : NameOf(status.Value.Kind))
+            : status.Value.Size > maxBytes ? TooBig(status.Value.Size, maxBytes)
+            : null;
+        if (refused != null)
+        {
+            fd.Dispose();
+            result = Unreadable(refused, isLink);
+            return null;
+        }
+        result = new(Outcome.Read, null, null, isLink);
+        return fd;
     }
 
-    private static Result ReadPortably(string path, int maxBytes)
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? OpenPortably(string path, int maxBytes, bool followLinks, out Result result)
     {
-        try
+        var info = new FileInfo(path);
+        bool isLink = info.LinkTarget != null;
+        result = new(Outcome.Read, null, null, isLink);
+        if (isLink && !followLinks) result = Unreadable(NameOf(Posix.Kind.Link), true);
+        else if (!info.Exists)
         {
-            var info = new FileInfo(path);
-            bool isLink = info.LinkTarget != null;
-            if (!info.Exists)
-            {
-                if (Directory.Exists(path)) return Unreadable(NameOf(Posix.Kind.Folder), isLink);
-                return isLink ? Unreadable("a link to nothing", true) : new(Outcome.Missing, null, null, false);
-            }
-            if (info.Length > maxBytes) return Unreadable(TooBig(info.Length, maxBytes), isLink);
-            using var fd = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return ReadAll(fd, maxBytes, isLink);
+            if (Directory.Exists(path)) result = Unreadable(NameOf(Posix.Kind.Folder), isLink);
+            else result = isLink ? Unreadable("a link to nothing", true) : new(Outcome.Missing, null, null, false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Unreadable(e.Message, false); }
+        else if (info.Length > maxBytes) result = Unreadable(TooBig(info.Length, maxBytes), isLink);
+        if (result.Outcome != Outcome.Read) return null;
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
     }
 
     // The size can change between the look and the read: the cap holds whatever the file does meanwhile.

@@ -34,7 +34,7 @@ internal static class SettingsJson
 
             // A later duplicate replaces an earlier one; a skipped entry leaves it alone.
             if (reason == null) values[key] = value;
-            else skipped.Add($"Settings: skipped key \"{key}\": {reason}");
+            else skipped.Add($"Settings: skipped key \"{LogText.Quote(key)}\": {reason}");
         }
 
         return !reader.Read(); // nothing may follow the object

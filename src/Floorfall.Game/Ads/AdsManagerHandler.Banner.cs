@@ -20,6 +20,7 @@ public sealed partial class AdsManagerHandler
                 return false;
             }
             Runtime.Log.Info("Show Ads = Vidnet Banner Ad not loaded");
+            recordVidnetLogs(AdEvents.NotLoaded, AdEvents.VidnetBanner, 1);
             return false;
         }
         catch (Exception)

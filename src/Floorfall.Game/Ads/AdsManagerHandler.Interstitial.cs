@@ -20,6 +20,7 @@ public sealed partial class AdsManagerHandler
             }
             RequestInterstitial();
             Runtime.Log.Info("Show Ads = Admob Interstitial not loaded");
+            recordVidnetLogs(AdEvents.NotLoaded, AdEvents.AdmobInterstitial, 1);
             return false;
         }
         catch (Exception)

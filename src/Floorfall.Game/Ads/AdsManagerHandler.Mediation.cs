@@ -17,15 +17,15 @@ public sealed partial class AdsManagerHandler
         switch (temp)
         {
             case AdPlacement.GameplayPause:
-                displayAd(gameplayPauseAd, shared.loadAdNumber_GP_Paused);
+                Record(AdPlacement.GameplayPause, shared.loadAdNumber_GP_Paused, displayAd(gameplayPauseAd, shared.loadAdNumber_GP_Paused));
                 shared.loadAdNumber_GP_Paused = Next(shared.loadAdNumber_GP_Paused, gameplayPauseAd);
                 break;
             case AdPlacement.GameplayOver:
-                displayAd(gameplayFailCompleteAd, shared.loadAdNumber_Gameplay_Fail);
+                Record(AdPlacement.GameplayOver, shared.loadAdNumber_Gameplay_Fail, displayAd(gameplayFailCompleteAd, shared.loadAdNumber_Gameplay_Fail));
                 shared.loadAdNumber_Gameplay_Fail = Next(shared.loadAdNumber_Gameplay_Fail, gameplayFailCompleteAd);
                 break;
             case AdPlacement.MainMenu:
-                displayAd(mainMenuAd, shared.loadAdNumber_MM);
+                Record(AdPlacement.MainMenu, shared.loadAdNumber_MM, displayAd(mainMenuAd, shared.loadAdNumber_MM));
                 shared.loadAdNumber_MM = Next(shared.loadAdNumber_MM, mainMenuAd);
                 break;
         }
@@ -35,17 +35,33 @@ public sealed partial class AdsManagerHandler
     private static int Next(int index, List<AdsHandler_Complete_Fail>? table) =>
         index < (table?.Count ?? 0) - 1 ? index + 1 : 0;
 
-    // The priority fallback: first, second, third network of entry adNum, until one shows an ad.
-    private void displayAd(List<AdsHandler_Complete_Fail>? adHCF, int adNum)
+    // The priority fallback: first, second, third network of entry adNum, until one shows an ad. Returns the step
+    // that showed it, 0 for none (or -1 when nothing was tried), for the analytics event.
+    private int displayAd(List<AdsHandler_Complete_Fail>? adHCF, int adNum)
     {
-        if (!InternetReachable) return;
+        if (!InternetReachable) return -1;
         var n = adNum.ToString(CultureInfo.InvariantCulture);
         if (showPriorityAd(adHCF, adNum))
+        {
             Runtime.Log.Info("SDK AD Stuff : Priority Ad on Element " + n + " was sucessfull");
-        else if (showSecondaryAd(adHCF, adNum))
+            return 1;
+        }
+        if (showSecondaryAd(adHCF, adNum))
+        {
             Runtime.Log.Info("SDK AD Stuff : 2nd Priority - Fail Ad on Element " + n + " was sucessfull");
-        else if (showThirdAd(adHCF, adNum))
+            return 2;
+        }
+        if (showThirdAd(adHCF, adNum))
+        {
             Runtime.Log.Info("SDK AD Stuff : 3rd Priority - Fail Ad on Element " + n + " was sucessfull");
+            return 3;
+        }
+        return 0;
+    }
+
+    private void Record(int occasion, int adNum, int step)
+    {
+        if (step >= 0) recordVidnetLogs(AdEvents.ShownBy(step), AdEvents.Occasion(occasion), adNum);
     }
 
     private bool showPriorityAd(List<AdsHandler_Complete_Fail>? adHCF, int temp) => Entry(adHCF, temp) is { } e && ShowBy(e.firstPriority);
@@ -85,6 +101,7 @@ public sealed partial class AdsManagerHandler
                 return false;
             }
             Runtime.Log.Info("Show Ads = Vidnet Video Ad not loaded");
+            recordVidnetLogs(AdEvents.NotLoaded, AdEvents.VidnetVideo, 1);
             return false;
         }
         catch (Exception)

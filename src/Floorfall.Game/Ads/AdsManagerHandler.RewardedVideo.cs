@@ -28,8 +28,10 @@ public sealed partial class AdsManagerHandler
         if (showRewardedVidnetAd())
         {
             log.Info("Show vidnet Rewarded ad shown");
+            recordVidnetLogs(AdEvents.RewardedVideo, AdEvents.Started, 1);
             return;
         }
+        recordVidnetLogs(AdEvents.RewardedVideo, AdEvents.NotAvailable, 1);
         try
         {
             Services.Dialogs.Show(new DialogSpec(DialogTexts.NotAvailableTitle, DialogTexts.NotAvailableMessage,
@@ -64,6 +66,8 @@ public sealed partial class AdsManagerHandler
     private void handleShowResult(ShowResult result)
     {
         if (!InternetReachable) return;
+        if (result is ShowResult.Failed or ShowResult.Skipped or ShowResult.Finished)
+            recordVidnetLogs(AdEvents.RewardedVideo, AdEvents.Result, (int)result);
         switch (result)
         {
             case ShowResult.Failed:

@@ -41,6 +41,7 @@ public sealed partial class GameManager
     private void ShowGameOver()
     {
         GameoverDialogue.SetActive(true);
+        Audio?.PlayOneShot(ScoreCount > 0 && ScoreCount > BestAtStart ? Scenes.ArtNames.ClipNewBest : Scenes.ArtNames.ClipGameOver);
         Shared.Services.ShowAd(AdPlacement.GameplayOver);
         StartRoutine(delayedTotalCoinAdder());
     }

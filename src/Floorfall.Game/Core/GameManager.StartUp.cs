@@ -43,6 +43,6 @@ public sealed partial class GameManager
     private void ReleaseCharacter()
     {
         var tc = Shared.TC;
-        if (tc != null) tc.isStart = true;
+        tc?.StartRun();
     }
 }

@@ -41,6 +41,12 @@ public sealed partial class GameManager : GameComponent
     public TextLabel CoinsTextPaused = null!;
 
     public bool isGameover;
+
+    /// <summary>What ended the run, noted by the fatal hit; None until then.</summary>
+    public DeathCause Cause { get; internal set; }
+
+    /// <summary>The stored best score when the run began: a run that ends above it made a new best.</summary>
+    public int BestAtStart { get; private set; }
     public int highscoreCount;
     public int ScoreCount;
     public int FloorCount;
@@ -105,6 +111,7 @@ public sealed partial class GameManager : GameComponent
     {
         var settings = Runtime.Settings;
         if (settings.HasKey(StoredKeys.HighScore)) highscoreCount = settings.GetInt(StoredKeys.HighScore);
+        BestAtStart = highscoreCount;
         scoretext.Text = "0";
         _scoreText = null;
         gameTime = 0;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Floorfall.Engine;
-using Floorfall.Game.Enemies;
 
 namespace Floorfall.Game.Core;
 
@@ -29,11 +28,11 @@ public sealed class NumberTexts
     public string Number(int n) =>
         (uint)n < Kept ? _numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The run clock for so many seconds, as <see cref="RunTime.Format"/> writes it.</summary>
+    /// <summary>The run clock for so many seconds, as <see cref="ClockText.Format"/> writes it.</summary>
     public string Clock(float seconds)
     {
-        if (!(seconds >= 0f && seconds < Kept)) return RunTime.Format(seconds);
+        if (!(seconds >= 0f && seconds < Kept)) return ClockText.Format(seconds);
         int whole = (int)MathF.Floor(seconds);
-        return _clocks[whole] ??= RunTime.Format(whole);
+        return _clocks[whole] ??= ClockText.Format(whole);
     }
 }

@@ -11,6 +11,8 @@ public static class StoredKeys
     public const string HighScore = "HighScore";
     public const string Tutorial = "Tutorial";
     public const string sound = "sound";
+    /// <summary>The music toggle: 1 on, 0 off.</summary>
+    public const string music = "music";
     public const string consetGDPR = "consetGDPR";
 
     private const string UnlockedPlayerPrefix = "UnlockedPlayer";

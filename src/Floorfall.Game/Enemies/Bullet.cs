@@ -38,13 +38,14 @@ public sealed class Bullet : Component
     {
         var other = contact.Other;
         var tag = other.Tag;
-        if (tag == Tags.Player)
+        var kind = WhoHitsWhom.OfTag(tag);
+        if (WhoHitsWhom.Of(Kind.Bullet, kind) == Effect.EndsRun)
         {
-            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody);
+            FatalHit.Strike(other, FatalRules.Bullet);
             Destroy(Object);
         }
         if (tag == Tags.Ground && isSpaceshipBullet) Destroy(Object);
-        if (tag == Tags.Monkey)
+        if (WhoHitsWhom.Kills(Kind.Bullet, kind))
         {
             Destroy(Object);
             Monkeys.Kill(this, other);

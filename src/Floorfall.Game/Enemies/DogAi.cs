@@ -8,18 +8,8 @@ namespace Floorfall.Game.Enemies;
 /// A dog running along its floor from wall to wall. Touching it ends the run, unless its head was stomped
 /// first, the character is invincible, or the character rides a rocket or dragon: then the dog dies.
 /// </summary>
-public sealed class DogAi : Component
+public sealed class DogAi : Walker, IStompable
 {
-    public Body Rb = null!;
-
-    /// <summary>Heading toward +x; selects the facing (the dog's art faces +x unrotated).</summary>
-    public bool runForwards = true;
-
-    public int Direction = 1;
-
-    /// <summary>Horizontal speed, world units per second.</summary>
-    public float movementSpeed = 5f;
-
     /// <summary>Set for good by the head detector.</summary>
     public bool headDetect;
 
@@ -27,40 +17,39 @@ public sealed class DogAi : Component
 
     protected override void FrameTick() => UpdatePosition();
 
+    /// <summary>Its art faces +x unrotated.</summary>
     public void UpdatePosition()
     {
-        Walking.Face(Transform, runForwards ? 0f : 180f);
-        Walking.Drive(Rb, Direction, movementSpeed);
+        Face(0f);
+        Drive();
     }
+
+    public Kind Kind => Kind.Dog;
+    public bool HeadArmed => headDetect;
+    public bool EndsRunOnTouch => true;
+    public void ArmHead() => headDetect = true;
 
     protected override void ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
-        Walking.TurnAtWall(tag, ref Direction, ref runForwards);
+        TurnAtWall(tag);
 
-        if (tag == Tags.Player)
+        var other = WhoHitsWhom.OfTag(tag);
+        if (other == Kind.Character)
         {
             var character = contact.Other;
-            var controller = character.GetComponent<TheController>();
-            bool invincible = controller?.isInvincible ?? false;
-            if (!headDetect && !invincible)
-                FatalHit.Strike(character, controller?.deadBody, "DEstroy Me");
-            if (headDetect && !invincible)
+            bool invincible = FatalHit.Spares(FatalRules.Dog, character);
+            if (WhoHitsWhom.Of(Kind.Dog, other, headDetect) == Effect.EndsRun) FatalHit.Strike(character, FatalRules.Dog);
+            if (WhoHitsWhom.Kills(other, Kind.Dog, headDetect, invincible))
             {
                 Runtime.Log.Info("Destroy Enemy");
                 Spawn(DeadParticles);
-                Stomped.PopUp(this, character.Transform);
-                Destroy(Object);
-            }
-            if (invincible)
-            {
-                Runtime.Log.Info("Destroy Enemy");
-                Spawn(DeadParticles);
+                // the pop-up is a stomp's: an invincible character that runs the dog over gets none
+                if (!invincible) Stomped.PopUp(this, character.Transform);
                 Destroy(Object);
             }
         }
-
-        if (tag == Tags.Dragon || tag == Tags.Rocket)
+        else if (WhoHitsWhom.Kills(other, Kind.Dog))
         {
             Spawn(DeadParticles);
             Destroy(Object);

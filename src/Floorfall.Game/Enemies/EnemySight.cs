@@ -24,19 +24,13 @@ public static class EnemySight
         var all = runtime.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
-            var (walker, armed, heading) = all[i] switch
-            {
-                PoliceMenAI { isPolice: true } p => (p, p.headDetect, p.Direction),
-                DogAi d => ((Component)d, d.headDetect, d.Direction),
-                _ => (null, true, 0),
-            };
-            if (walker == null || armed || !walker.IsActiveAndEnabled) continue;
+            if (all[i] is not Walker walker || walker is not IStompable { EndsRunOnTouch: true, HeadArmed: false }) continue;
+            if (!walker.IsActiveAndEnabled) continue;
             var at = walker.Transform.Position;
             float ahead = (at.X - me.X) * way;
             if (ahead <= 0 || MathF.Abs(at.Y - me.Y) > SameFloor) continue;
             if (best is { } b && b.Distance <= ahead) continue;
-            var speed = walker is PoliceMenAI police ? police.movementSpeed : ((DogAi)walker).movementSpeed;
-            best = (ahead, -heading * way * speed);
+            best = (ahead, -walker.Direction * way * walker.movementSpeed);
         }
         return best;
     }

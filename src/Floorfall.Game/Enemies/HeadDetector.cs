@@ -22,19 +22,11 @@ public sealed class HeadDetector : GameComponent
         bool dropping = contact.Other.GetComponent<TheController>()?.downSwipe ?? false;
         var tc = Shared.TC;
         bool airborne = tc != null && !tc.isGrounded;
-        var parent = Transform.Parent?.Object;
-        if (parent == null) return;
-
-        if (isOther && (dropping || airborne))
-        {
-            var enemy = parent.GetComponent<PoliceMenAI>();
-            if (enemy != null) enemy.headDetect = true;
-        }
-        if (isDog)
-        {
-            var dog = parent.GetComponent<DogAi>();
-            if (dog != null && dropping) dog.headDetect = true;
-            if (dog != null && airborne) dog.headDetect = true;
-        }
+        if (!dropping && !airborne) return;
+        var enemy = Transform.Parent?.Object.GetComponent<IStompable>();
+        if (enemy == null) return;
+        // each flag arms the kind it is for: a police men's detector a police man, a spaceship or a shooter
+        if (isOther && enemy.Kind is Kind.PoliceMan or Kind.Spaceship or Kind.Shooter) enemy.ArmHead();
+        if (isDog && enemy.Kind == Kind.Dog) enemy.ArmHead();
     }
 }

@@ -10,8 +10,6 @@ namespace Floorfall.Game.Enemies;
 /// </summary>
 public sealed class Mines : GameComponent
 {
-    public const string HitLogLine = "Here i am hitting on mines";
-
     /// <summary>The explosion spawned where the mine goes off.</summary>
     public Template? Minesparticles;
 
@@ -20,18 +18,16 @@ public sealed class Mines : GameComponent
         var other = contact.Other;
         var tag = other.Tag;
 
-        if (tag == Tags.Player)
+        var kind = WhoHitsWhom.OfTag(tag);
+        var rule = FatalRules.Mine;
+        if (WhoHitsWhom.Of(Kind.Mine, kind) == Effect.EndsRun && other.GetComponent<TheController>() != null && !FatalHit.Spares(rule, other))
         {
-            var controller = other.GetComponent<TheController>();
-            if (controller != null && !controller.isInvincible)
-            {
-                Explode();
-                // the dead body is the singleton's, whichever character set the mine off
-                FatalHit.Strike(other, Shared.TC?.deadBody, HitLogLine, FatalHit.LogAt.AfterRemoval);
-            }
+            // it goes off before the run ends; an invincible character passes over it and it stays armed
+            Explode();
+            FatalHit.Strike(other, rule);
         }
 
-        if (tag == Tags.Monkey)
+        if (WhoHitsWhom.Kills(Kind.Mine, kind))
         {
             Explode();
             Monkeys.Kill(this, other);

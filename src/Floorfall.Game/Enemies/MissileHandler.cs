@@ -14,7 +14,6 @@ namespace Floorfall.Game.Enemies;
 public sealed class MissileHandler : GameComponent
 {
     public const float Lifetime = 5f;
-    public const string HitLogLine = "DEstroy Me";
 
     public Body Rb = null!;
 
@@ -52,12 +51,8 @@ public sealed class MissileHandler : GameComponent
         var other = contact.Other;
         var tag = other.Tag;
 
-        if (tag == Tags.Player && !(Shared.TC?.isInvincible ?? false))
-        {
-            Runtime.Log.Info(HitLogLine);
-            FatalHit.Strike(other, other.GetComponent<TheController>()?.deadBody);
-        }
-
-        if (tag == Tags.Monkey) Monkeys.Kill(this, other);
+        var kind = WhoHitsWhom.OfTag(tag);
+        if (WhoHitsWhom.Of(Kind.Missile, kind) == Effect.EndsRun) FatalHit.Strike(other, FatalRules.Missile);
+        if (WhoHitsWhom.Kills(Kind.Missile, kind)) Monkeys.Kill(this, other);
     }
 }

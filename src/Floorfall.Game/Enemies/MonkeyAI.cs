@@ -8,17 +8,10 @@ namespace Floorfall.Game.Enemies;
 /// wall at 270, passes through the character and destroys every body tagged "Enemy" it runs into. It never
 /// ends the run; mines, missiles, bullets and water kill it by its tag "Monkey".
 /// </summary>
-public sealed class MonkeyAI : Component
+public sealed class MonkeyAI : Walker
 {
     /// <summary>An ally's speed, world units per second.</summary>
     public const float AllySpeed = 270f;
-
-    public Body Rb = null!;
-    public bool runForwards = true;
-    public int Direction = 1;
-
-    /// <summary>Horizontal speed: 0 from the first frame until the monkey turns ally.</summary>
-    public float movementSpeed = 5f;
 
     /// <summary>Its own death effect, also spawned where an ally monkey kills an enemy.</summary>
     public Template? DeadParticles;
@@ -42,20 +35,22 @@ public sealed class MonkeyAI : Component
         if (AllyEnable) UpdatePosition();
     }
 
+    /// <summary>Its art faces +x unrotated; its speed is 0 from the first frame until it turns ally.</summary>
     public void UpdatePosition()
     {
-        Walking.Face(Transform, runForwards ? 0f : 180f);
-        Walking.Drive(Rb, Direction, movementSpeed);
+        Face(0f);
+        Drive();
     }
 
     protected override void ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
-        Walking.TurnAtWall(tag, ref Direction, ref runForwards);
+        TurnAtWall(tag);
 
-        if (tag == Tags.Player) TurnAlly(contact.Other);
+        var other = WhoHitsWhom.OfTag(tag);
+        if (WhoHitsWhom.Of(other, Kind.Monkey) == Effect.Befriends) TurnAlly(contact.Other);
 
-        if (tag == Tags.Enemy && AllyEnable)
+        if (AllyEnable && WhoHitsWhom.Kills(Kind.AllyMonkey, other))
         {
             Runtime.Log.Info("Destroy Enemy");
             var enemy = contact.OtherTransform;

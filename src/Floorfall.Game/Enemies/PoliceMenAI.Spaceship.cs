@@ -8,8 +8,38 @@ namespace Floorfall.Game.Enemies;
 /// last velocity) → Holding (walks at a fixed height, fires, gone 10 s after the entry) → Released … → Gone.
 /// Every entry of the character adds one fire chain; only entries after the first exit start the 10 s timer.
 /// </summary>
+/// <summary>The spaceship's states, read from its two flags (<c>GetPlayer</c>, <c>SpaceshipActivated</c>).</summary>
+public enum SpaceshipState
+{
+    /// <summary>(false, false): walks between the walls with the scene's constraints.</summary>
+    Patrol,
+
+    /// <summary>(true, false): walks between the walls and fires.</summary>
+    InRange,
+
+    /// <summary>(false, true): not driven, only its rotation frozen, "Now Follow" every frame.</summary>
+    Released,
+
+    /// <summary>(true, true): walks at a fixed height and fires, "Now Stop" every frame.</summary>
+    Holding,
+
+    /// <summary>Switched off behind its effect.</summary>
+    Gone,
+}
+
 public sealed partial class PoliceMenAI
 {
+    /// <summary>Where the spaceship stands, from its flags.</summary>
+    public SpaceshipState ShipState =>
+        !Object.ActiveSelf ? SpaceshipState.Gone
+        : (GetPlayer, SpaceshipActivated) switch
+        {
+            (false, false) => SpaceshipState.Patrol,
+            (true, false) => SpaceshipState.InRange,
+            (false, true) => SpaceshipState.Released,
+            _ => SpaceshipState.Holding,
+        };
+
     /// <summary>Seconds between the spaceship's bullets while the character is in range.</summary>
     public const float SpaceshipFireInterval = 2f;
 
@@ -19,7 +49,7 @@ public sealed partial class PoliceMenAI
     // Held at a fixed height while the character is in range, else left to gravity; rewritten every frame.
     private void HoldOrRelease()
     {
-        if (GetPlayer)
+        if (ShipState == SpaceshipState.Holding)
         {
             SetConstraints(BodyConstraints.FreezeY);
             Runtime.Log.Info("Now Stop");

@@ -11,21 +11,10 @@ namespace Floorfall.Game.Enemies;
 /// (<see cref="isSpaceShip"/>) patrols, fires while the character is in its range, and is held or released
 /// by it (PoliceMenAI.Spaceship.cs); a shooter (neither flag) stands still and fires every 6 s.
 /// </summary>
-public sealed partial class PoliceMenAI : Component
+public sealed partial class PoliceMenAI : Walker, IStompable
 {
     /// <summary>Seconds between a shooter's bullets, the first one this long after its first frame.</summary>
     public const float ShooterFireInterval = 6f;
-
-    public Body Rb = null!;
-
-    /// <summary>Heading toward +x (after touching a "LeftWall"); selects the facing.</summary>
-    public bool runForwards = true;
-
-    /// <summary>The sign of the horizontal velocity.</summary>
-    public int Direction = 1;
-
-    /// <summary>Horizontal speed, world units per second.</summary>
-    public float movementSpeed = 5f;
 
     /// <summary>Set for good by the head detector: touching the character now destroys this enemy.</summary>
     public bool headDetect;
@@ -46,6 +35,16 @@ public sealed partial class PoliceMenAI : Component
 
     private bool IsShooter => !isPolice && !isSpaceShip;
 
+    /// <summary>The kind the table of who hits whom knows it by: a police man's flag first, then the spaceship's.</summary>
+    public Kind Kind => isPolice ? Kind.PoliceMan : isSpaceShip ? Kind.Spaceship : Kind.Shooter;
+
+    public bool HeadArmed => headDetect;
+
+    /// <summary>Only a police man ends the run on touch; the spaceship and the shooter fire instead.</summary>
+    public bool EndsRunOnTouch => isPolice;
+
+    public void ArmHead() => headDetect = true;
+
     protected override void BeforeFirstFrame()
     {
         if (IsShooter) StartRoutine(BulletDelay());
@@ -56,15 +55,17 @@ public sealed partial class PoliceMenAI : Component
     /// <summary>Movement and facing; the spaceship's constraints once it has been released.</summary>
     public void UpdatePosition()
     {
+        // its art faces −x unrotated, the reverse of the dog's
         if (isPolice)
         {
-            Walking.Face(Transform, runForwards ? 180f : 0f);
-            Walking.Drive(Rb, Direction, movementSpeed);
+            Face(180f);
+            Drive();
         }
         if (isSpaceShip)
         {
-            Walking.Face(Transform, runForwards ? 180f : 0f);
-            if (GetPlayer || !SpaceshipActivated) Walking.Drive(Rb, Direction, movementSpeed);
+            Face(180f);
+            // a released ship is left to gravity and its last velocity
+            if (ShipState != SpaceshipState.Released) Drive();
         }
         if (SpaceshipActivated) HoldOrRelease();
     }
@@ -95,16 +96,13 @@ public sealed partial class PoliceMenAI : Component
     protected override void ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
-        if (isPolice || isSpaceShip) Walking.TurnAtWall(tag, ref Direction, ref runForwards);
+        if (isPolice || isSpaceShip) TurnAtWall(tag);
 
-        if (tag == Tags.Player && !headDetect && isPolice)
-        {
-            // invincibility does not help against a police man
-            var character = contact.Other;
-            FatalHit.Strike(character, character.GetComponent<TheController>()?.deadBody, "DEstroy Me");
-        }
+        var other = WhoHitsWhom.OfTag(tag);
+        var me = Kind;
+        if (WhoHitsWhom.Of(me, other, headDetect) == Effect.EndsRun) FatalHit.Strike(contact.Other, FatalRules.PoliceMan);
 
-        if (tag == Tags.Player && headDetect)
+        if (other == Kind.Character && WhoHitsWhom.Kills(other, me, headDetect))
         {
             Runtime.Log.Info("Destroy Enemy");
             if (isPolice) Spawn(DeadParticles);
@@ -113,9 +111,9 @@ public sealed partial class PoliceMenAI : Component
             Destroy(Object);
         }
 
-        if (tag == Tags.Water && isSpaceShip) SinkInWater();
+        if (other == Kind.Water && WhoHitsWhom.Kills(other, Kind.Spaceship) && isSpaceShip) SinkInWater();
 
-        if ((tag == Tags.Dragon || tag == Tags.Rocket) && isPolice)
+        if (WhoHitsWhom.Kills(other, Kind.PoliceMan) && isPolice)
         {
             Spawn(DeadParticles);
             Destroy(Object);
@@ -126,7 +124,7 @@ public sealed partial class PoliceMenAI : Component
     // its hull (its range and its breaker are triggers of their own and do not count).
     protected override void TriggerEnter(Contact contact)
     {
-        if (contact.OtherTag == Tags.Water && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
+        if (WhoHitsWhom.Kills(WhoHitsWhom.OfTag(contact.OtherTag), Kind.Spaceship) && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
     }
 
     private void SinkInWater()

@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.FrontEnd;
 
@@ -20,6 +21,7 @@ public sealed class Soundonoff : Component
 
     protected override void BeforeFirstFrame()
     {
+        if (Object.GetComponent<Button>() is { } button) button.ClickClip = ArtNames.ClipToggle;
         var settings = Runtime.Settings;
         if (settings.HasKey(StoredKeys.sound) && settings.GetInt(StoredKeys.sound) == 1) Show(on: true);
         else if (settings.HasKey(StoredKeys.sound) && settings.GetInt(StoredKeys.sound) == 0) Show(on: false);
@@ -29,6 +31,11 @@ public sealed class Soundonoff : Component
             Show(on: true);
         }
     }
+
+    /// <summary>The listener volume the stored choice sets, for a game that starts in a scene without the toggle:
+    /// silent for a stored 0, full otherwise (the toggle itself stores 1 for anything else when it starts).</summary>
+    public static float StoredVolume(SettingsStore settings) =>
+        settings.HasKey(StoredKeys.sound) && settings.GetInt(StoredKeys.sound) == 0 ? 0f : 1f;
 
     /// <summary>Flips sound on or off; a stored value other than 0 or 1 is left as it is.</summary>
     public void setsound()

@@ -33,10 +33,7 @@ public sealed class CameraDestroyer : GameComponent
         }
         else
         {
-            var anim = Shared.TC!.Anim;
-            anim.SetBool(AnimFlags.isRunning, false);
-            anim.SetBool(AnimFlags.LongJump, true);
-            contact.Other.GetComponent<TheController>()!.FirstJump(LongJumpVerticalSpeed, LongJumpRunSpeed);
+            contact.Other.GetComponent<TheController>()!.LongJump(LongJumpVerticalSpeed, LongJumpRunSpeed);
             IsJump = false;
         }
     }

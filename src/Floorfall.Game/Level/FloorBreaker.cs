@@ -30,13 +30,11 @@ public sealed class FloorBreaker : GameComponent
 
         if (block.Tag == Tags.Ground && tc.downSwipe && tc.hitNow && tc.isScaled)
         {
-            tc.wallHittingCount = 0;
             Totalblocks = FloorBreaks.TwoWide(block);
             Instantiate(tc.BrokenPieces!, position, rotation);
             gm.ScoreCount += ScoreEnlarged;
             FloorBreaks.CountFloor(gm, FloorBreaks.FloorOf(block));
-            tc.hitNow = false;
-            tc.downSwipe = false;
+            tc.FloorBroke(endsDrop: true);
         }
 
         if (block.Tag == Tags.Ground && tc.downSwipe && tc.hitNow && !tc.isScaled)
@@ -46,13 +44,11 @@ public sealed class FloorBreaker : GameComponent
                 Instantiate(gm.niceHit, position, rotation);
                 Instantiate(gm.destructionParticle, position, rotation);
             }
-            tc.wallHittingCount = 0;
             Totalblocks = FloorBreaks.FiveWide(block);
             Instantiate(tc.BrokenPieces!, position, rotation);
             gm.ScoreCount += ScoreNormal;
             FloorBreaks.CountFloor(gm, FloorBreaks.FloorOf(block));
-            tc.hitNow = false;
-            tc.downSwipe = false;
+            tc.FloorBroke(endsDrop: true);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Player;
 
 namespace Floorfall.Game.Level;
 
@@ -53,12 +54,8 @@ public sealed class ProbsHandler : GameComponent
         }
         else if (tag == Tags.Player && dropping && Destroyableprob)
         {
-            tc!.Anim.SetBool(AnimFlags.isJump, false);
-            tc.Anim.SetBool(AnimFlags.isRunning, true);
-            tc.Anim.SetBool(AnimFlags.Floorheight, false);
+            tc!.EndDrop(Pose.ThroughProp);
             Spawn(destroyParticles);
-            tc.downSwipe = false;
-            tc.hitNow = false;
             if (gm.IsAlive())
             {
                 Spawn(gm!.oneX);
@@ -72,7 +69,7 @@ public sealed class ProbsHandler : GameComponent
             if (hitCounter >= BreakAfterImpacts)
             {
                 Spawn(destroyParticles);
-                if (tc.IsAlive()) tc!.downSwipe = false;
+                if (tc.IsAlive()) tc!.PropBrokeOnLanding();
                 if (gm.IsAlive())
                 {
                     Spawn(gm!.twoX);
@@ -93,15 +90,14 @@ public sealed class ProbsHandler : GameComponent
         if (!tc.IsAlive() || !gm.IsAlive()) return;
         var block = contact.Other;
         var at = block.Transform;
-        tc!.wallHittingCount = 0;
         Totalblocks = FloorBreaks.RowLength(block);
         gm!.ScoreCount += CrashScoreBefore;
         FloorBreaks.FiveWide(block, FloorBreaks.Removal.DestroyOnly);
-        if (tc.BrokenPieces != null) Instantiate(tc.BrokenPieces, at.Position, at.Rotation);
+        if (tc!.BrokenPieces != null) Instantiate(tc.BrokenPieces, at.Position, at.Rotation);
         gm.ScoreCount += CrashScoreAfter;
         FloorBreaks.CountFloor(gm, FloorBreaks.FloorOf(block));
         isPlayerDetected = false;
-        tc.hitNow = false;
+        tc.FloorBroke(endsDrop: false);
     }
 
     private void Gone()

@@ -16,13 +16,19 @@ public sealed class Probsgenerator : GameComponent
     public const float ShuffleAfter = 4f;
     public const float BlastGoesAfter = 1f;
 
+    /// <summary>The items one of which the power-up draw d = 1 switches on, by a draw of 4.</summary>
+    private static readonly int[] FirstDrawn = { ContentLayout.Dragon, ContentLayout.SafeA, ContentLayout.SpikesA, ContentLayout.Shield };
+
+    /// <summary>The items one of which the power-up draw d = 0 switches on, by a draw of 3.</summary>
+    private static readonly int[] SecondDrawn = { ContentLayout.Rocket, ContentLayout.SafeB, ContentLayout.SpikesB };
+
     /// <summary>Two alternative props.</summary>
     public SceneObject[] Probs = Array.Empty<SceneObject>();
 
     /// <summary>Three alternative coin groups.</summary>
     public SceneObject[] Coins = Array.Empty<SceneObject>();
 
-    /// <summary>Nine power-up items: 3 is withheld while the character is magnetic, 2 while the recorded monkey is friendly.</summary>
+    /// <summary>The power-up items, in the slots <see cref="ContentLayout"/> names: the magnet is withheld while the character is magnetic, the monkey while the recorded monkey is friendly.</summary>
     public SceneObject[] Powerups = Array.Empty<SceneObject>();
 
     /// <summary>Index 0: the main building's broken picture.</summary>
@@ -52,34 +58,32 @@ public sealed class Probsgenerator : GameComponent
 
         if (c == 1)
         {
-            Powerups[3].SetActive(true);
+            Powerups[ContentLayout.Magnet].SetActive(true);
             var tc = Shared.TC;
-            if (tc.IsAlive() && tc!.isMagnetic) Powerups[3].SetActive(false);
+            if (tc.IsAlive() && tc!.isMagnetic) Powerups[ContentLayout.Magnet].SetActive(false);
         }
         if (c == 0)
         {
             var recorded = gm?.checkmonkey;
             bool friendly = recorded.IsAlive() && recorded!.GetComponent<MonkeyAI>() is { AllyEnable: true };
-            Powerups[2].SetActive(!friendly);
+            Powerups[ContentLayout.Monkey].SetActive(!friendly);
         }
 
         if (d == 2)
         {
-            Powerups[0].SetActive(f == 1);
-            Powerups[1].SetActive(f == 0);
-            Powerups[2].SetActive(true);
+            Powerups[ContentLayout.Rocket].SetActive(f == 1);
+            Powerups[ContentLayout.Dragon].SetActive(f == 0);
+            Powerups[ContentLayout.Monkey].SetActive(true);
         }
         if (d == 1)
         {
-            int g = random.Range(0, 4);
-            Powerups[g switch { 0 => 1, 1 => 4, 2 => 6, _ => 8 }].SetActive(true);
-            Powerups[2].SetActive(false);
+            Powerups[FirstDrawn[random.Range(0, FirstDrawn.Length)]].SetActive(true);
+            Powerups[ContentLayout.Monkey].SetActive(false);
         }
         if (d == 0)
         {
-            int h = random.Range(0, 3);
-            Powerups[h switch { 0 => 0, 1 => 5, _ => 7 }].SetActive(true);
-            Powerups[2].SetActive(false);
+            Powerups[SecondDrawn[random.Range(0, SecondDrawn.Length)]].SetActive(true);
+            Powerups[ContentLayout.Monkey].SetActive(false);
         }
     }
 

@@ -74,9 +74,8 @@ public sealed class CoinsHandler : GameComponent
         if (!gm.IsAlive()) return;
         var constants = Shared.GameConstants;
 
-        gm!.TotalCollectedCoins += 1;
+        gm!.AddCoins(1);
         constants.coinsCounter += 1;
-        gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
         collector.GetComponent<AudioSource>()?.PlayOneShot(coinCollected, 1f);
 
         var at = collector.Transform;

@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Core;
+using Floorfall.Game.Enemies;
 using Floorfall.Game.Level;
 
 namespace Floorfall.Game.Pickups;
@@ -16,7 +17,8 @@ public sealed partial class PowerupHandler
         var other = contact.Other;
         var tag = other.Tag;
 
-        if (tag == Tags.Probs)
+        // rocket and dragon alike
+        if (WhoHitsWhom.Kills(Kind.Rocket, WhoHitsWhom.OfTag(tag)))
         {
             var effect = other.GetComponent<ProbsHandler>()?.destroyParticles;
             if (effect != null) Instantiate(effect, other.Transform.Position, other.Transform.Rotation);

@@ -25,46 +25,34 @@ public partial class TheController
 
         if (tag == Tags.ProbsWall)
         {
-            SetRunning();
+            Pose.RunningOn.Show(Anim);
             if (runForwards && playerDirection == 1) (runForwards, playerDirection) = (false, -1);
             else (runForwards, playerDirection) = (true, 1);
         }
 
-        if (tag == Tags.Probs && downSwipe && hitNow && !isWaterControls)
-        {
-            Anim.SetBool(AnimFlags.simpleJump, false);
-            Anim.SetBool(AnimFlags.isJump, false);
-            Anim.SetBool(AnimFlags.isRunning, true);
-            Anim.SetBool(AnimFlags.Floorheight, false);
-            var prop = other.GetComponent<ProbsHandler>();
-            if (prop != null) prop.isPlayerDetected = true;
-            downSwipe = false;
-        }
+        if (tag == Tags.Probs && downSwipe && hitNow && !isWaterControls) DropOnProp(other.GetComponent<ProbsHandler>());
 
         if (tag == Tags.Fish) HitFish(contact);
 
-        if (tag == Tags.Spikes)
-            FatalHit.Strike(Object, deadBodySwimmer, "Here i am hitting on Spikes", FatalHit.LogAt.AfterRemoval);
+        var kind = WhoHitsWhom.OfTag(tag);
+        if (WhoHitsWhom.Find(kind, Kind.Character) is { Effect: Effect.EndsRun, Fatal: { } rule }) FatalHit.Strike(Object, rule);
 
         if (tag == Tags.Rocket)
         {
             Destroy(other);
             Runtime.Log.Info("Hitting to Rocket");
-            Mount(Rocket);
+            BeginRide(Rocket);
         }
         if (tag == Tags.Dragon)
         {
             Destroy(other);
             Runtime.Log.Info("Hitting to Dragon");
-            Mount(Dragon);
+            BeginRide(Dragon);
         }
 
         if (tag == Tags.Safe && downSwipe)
         {
-            Anim.SetBool(AnimFlags.simpleJump, false);
-            Anim.SetBool(AnimFlags.isRunning, true);
-            downSwipe = false;
-            hitNow = false;
+            EndDrop(Pose.OnSafe);
             Destroy(other);
             if (SafeParticles != null) Instantiate(SafeParticles, other.Transform.Position, other.Transform.Rotation);
             StartRoutine(CoinsAdderDelay());
@@ -72,14 +60,12 @@ public partial class TheController
         if (tag == Tags.Safe && !downSwipe)
         {
             // the character lands on an unbroken safe, or on the one it has just broken, running
-            Anim.SetBool(AnimFlags.simpleJump, false);
-            Anim.SetBool(AnimFlags.isRunning, true);
+            Pose.OnSafe.Show(Anim);
         }
 
-        if (tag == Tags.BulbShock && !isScaled)
+        if (WhoHitsWhom.Of(kind, Kind.Character, shocked: isScaled) == Effect.Shocks)
         {
-            hitNow = false;
-            downSwipe = false;
+            EndDrop();
             var gm = Shared.GM;
             if (gm.IsAlive()) gm!.Audio?.PlayOneShot(shockSound, ShockVolumeScale);
             if (Sparkparticles != null) Instantiate(Sparkparticles, other.Transform.Position, other.Transform.Rotation);
@@ -107,25 +93,5 @@ public partial class TheController
             var mark = SectionSlots.WarningPoint.Of(wall).Transform;
             Instantiate(missileindicator, mark.Position, mark.Rotation);
         }
-    }
-
-    private void SetRunning()
-    {
-        Anim.SetBool(AnimFlags.isRunning, true);
-        Anim.SetBool(AnimFlags.simpleJump, false);
-        Anim.SetBool(AnimFlags.isJump, false);
-        Anim.SetBool(AnimFlags.Floorheight, false);
-    }
-
-    // The character climbs on a rocket or dragon: the carrier takes it along, out of sight and untouchable,
-    // until the ride ends and the carrier hands it back. Without a carrier to ride the pickup is only used up.
-    private void Mount(Template? carrier)
-    {
-        if (carrier == null) return;
-        Instantiate(carrier, Transform.Position, Transform.Rotation);
-        var cf = Shared.CF;
-        if (cf.IsAlive()) cf!.isPowerup = true;
-        SelectedCharacter.Tint(Object, new Color(1f, 1f, 1f, 0f));
-        SelectedCharacter.SetSolid(Object, false);
     }
 }

@@ -129,12 +129,14 @@ public partial class TheController
     {
         isInvincible = true;
         Characters.InvincibilityEffect.Of(Object).SetActive(true);
+        Runtime.Audio.Cue(ArtNames.ClipShieldOn);
     }
 
     private void InvincibleOff()
     {
         isInvincible = false;
         Characters.InvincibilityEffect.Of(Object).SetActive(false);
+        Runtime.Audio.Cue(ArtNames.ClipShieldOff);
     }
 
     /// <summary>The missile punishment after repeated wall hits: the count restarts at once, the missile leaves
@@ -161,11 +163,7 @@ public partial class TheController
     private void AddSafeCoins()
     {
         var gm = Shared.GM;
-        if (gm.IsAlive())
-        {
-            gm!.TotalCollectedCoins += SafeCoins;
-            gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
-        }
+        if (gm.IsAlive()) gm!.AddCoins(SafeCoins);
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.CoinsAnimation != null) tc.CoinsAnimation.SetActive(false);
     }

@@ -46,11 +46,7 @@ public partial class TheController
         _secondClickPos = input.PointerPosition;
         _currentSwipe = _secondClickPos - _firstClickPos;
         distanceSwipedSwimmer = Vector2.Distance(_firstClickPos, _secondClickPos);
-        Anim.SetBool(AnimFlags.simpleJump, false);
-        Anim.SetBool(AnimFlags.isRunning, false);
-        Anim.SetBool(AnimFlags.Floorheight, false);
-        Anim.SetBool(AnimFlags.IsWater, false);
-        Anim.SetBool(AnimFlags.IsSwim, true);
+        Pose.Stroke.Show(Anim);
 
         if (_currentSwipe.Length() < MinSwipeLength)
         {
@@ -66,6 +62,7 @@ public partial class TheController
         Shared.SwipeDirectionSwimmer = direction;
         Transform.LocalEulerAngles = Facing(direction, Transform.LocalRotation);
         Rb.Velocity = -Transform.Up * (swimmerSpeed * factor);
+        Runtime.Audio.Cue(Scenes.ArtNames.ClipStroke);
         Invoke(nameof(SwimmimgForce), stopDelay);
         if (direction == SwipeSwimmer.DownLeft) Runtime.Log.Info("DownLeft");
     }
@@ -120,20 +117,12 @@ public partial class TheController
     {
         if (isWaterControls)
         {
-            Rb.Velocity = Vector2.Zero;
-            Anim.SetBool(AnimFlags.simpleJump, false);
-            Anim.SetBool(AnimFlags.isRunning, false);
-            Anim.SetBool(AnimFlags.Floorheight, false);
-            Anim.SetBool(AnimFlags.IsWater, true);
-            Anim.SetBool(AnimFlags.IsSwim, false);
+            StopSwimmer();
+            Pose.Afloat.Show(Anim);
             return;
         }
         Runtime.Log.Info("there it is out from water now");
-        Anim.SetBool(AnimFlags.simpleJump, true);
-        Anim.SetBool(AnimFlags.isRunning, false);
-        Anim.SetBool(AnimFlags.Floorheight, false);
-        Anim.SetBool(AnimFlags.IsWater, false);
-        Anim.SetBool(AnimFlags.IsSwim, false);
+        Pose.OutOfWater.Show(Anim);
     }
 
     /// <summary>A delayed stop for the swimmer: after 2 s it halts and floats.</summary>
@@ -171,11 +160,7 @@ public partial class TheController
     private void AddFishCoin()
     {
         var gm = Shared.GM;
-        if (gm.IsAlive())
-        {
-            gm!.TotalCollectedCoins += 1;
-            gm.coinText.Text = NumberTexts.Of(Runtime).Number(gm.TotalCollectedCoins);
-        }
+        if (gm.IsAlive()) gm!.AddCoins(1);
         var tc = Shared.TC;
         if (tc.IsAlive() && tc!.fishCoinsAnim != null) tc.fishCoinsAnim.SetActive(false);
     }

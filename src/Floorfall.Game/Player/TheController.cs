@@ -34,8 +34,6 @@ public partial class TheController : GameComponent
 
     // ---- the record ----
 
-    public Vector2 startTouchPosition;
-    public Vector2 endTouchPosition;
     public float afterShockScale = 40f;
     public float originalScale = 30f;
     public float shrinkSpeed = 1f;
@@ -46,9 +44,7 @@ public partial class TheController : GameComponent
     public Vector3 v3Scale;
 
     public bool isScaled;
-    public float ScaledTime;
     public float jumpvelocity;
-    public bool _moved;
 
     /// <summary>Horizontal run speed.</summary>
     public float movementSpeed = 5f;
@@ -73,16 +69,12 @@ public partial class TheController : GameComponent
     /// <summary>The character stands on a floor or prop.</summary>
     public bool isGrounded;
 
-    public bool isPlayerDetected;
     public bool upSwipe;
-    public bool jumpAllowed;
 
     /// <summary>Debris spawned where a floor breaks.</summary>
     public Template? BrokenPieces;
 
     public Template? SafeParticles;
-    public bool playerStop;
-    public float TimeElapsed;
 
     /// <summary>The jump sound, played on the game manager's audio source.</summary>
     public string Jump = "";
@@ -95,7 +87,6 @@ public partial class TheController : GameComponent
     /// <summary>The run has started; the run step waits for it.</summary>
     public bool isStart;
 
-    public float maxY;
     public int hitCount;
 
     /// <summary>Apex height of a jump above the take-off point.</summary>
@@ -104,13 +95,11 @@ public partial class TheController : GameComponent
     /// <summary>The drop is armed to break a floor.</summary>
     public bool hitNow;
 
-    public int Totalblocks;
     public Template? Rocket;
     public Template? Dragon;
     public Template? Missile;
     public int wallHittingCount;
     public bool isInvincible;
-    public bool isMissileActive;
     public float RotationDetector;
     public Template? missileindicator;
     public bool isMagnetic;
@@ -121,22 +110,16 @@ public partial class TheController : GameComponent
     public bool isWaterControls;
 
     public float MinSwipeLength = 5f;
-    public Vector2 _firstPressPos;
-    public Vector2 _secondPressPos;
     public Vector2 _currentSwipe;
     public Vector2 _firstClickPos;
     public Vector2 _secondClickPos;
 
-    public float ReturnForce = 10f;
     public float swimmerSpeed;
     public bool isHeadout;
-    public float currentPosition;
-    public float maxPosition = 5f;
 
     /// <summary>The swipe hint shown once to a new player.</summary>
     public SceneObject? SwipeTutorial;
 
-    public int swipeCount;
 
     private AudioSource? _runSound;
 
@@ -153,6 +136,7 @@ public partial class TheController : GameComponent
         GameState.Claim(ref Shared.TC, this);
         Anim = Object.GetComponent<Animator>()!;
         Rb = Object.GetComponent<Body>()!;
+        _body = Object.GetComponent<CapsuleCollider>();
         _runSound = Object.GetComponent<AudioSource>();
         var scale = Transform.LocalScale;
         v3Scale = new Vector3(scale.X, scale.Y, scale.X);
@@ -165,21 +149,9 @@ public partial class TheController : GameComponent
 
     protected override void FrameTick()
     {
-        var input = Runtime.Input;
-        if (isWaterControls) DetectSwipeSwimmer();
-        if (input.PointerPressed && isWaterControls) touchStartingPos = input.PointerPosition;
-
-        UpdatePosition();
-
-        if (input.PointerPressed && !isWaterControls)
-        {
-            touchStartingTime = Now;
-            touchStartingPos = input.PointerPosition;
-        }
-        else if (input.PointerReleased && !isWaterControls)
-        {
-            GroundRelease(input.PointerPosition);
-        }
+        // in the water swipes steer strokes; everywhere else the run step and the ground swipes
+        if (State == MovementState.Swimming) SwimControls();
+        else GroundControls();
 
         if (isScaled)
         {
@@ -192,6 +164,28 @@ public partial class TheController : GameComponent
         EaseScale();
 
         if (downSwipe && !isGrounded) SetRunningSound(false);
+    }
+
+    private void SwimControls()
+    {
+        DetectSwipeSwimmer();
+        var input = Runtime.Input;
+        if (input.PointerPressed) touchStartingPos = input.PointerPosition;
+    }
+
+    private void GroundControls()
+    {
+        UpdatePosition();
+        var input = Runtime.Input;
+        if (input.PointerPressed)
+        {
+            touchStartingTime = Now;
+            touchStartingPos = input.PointerPosition;
+        }
+        else if (input.PointerReleased)
+        {
+            GroundRelease(input.PointerPosition);
+        }
     }
 
     /// <summary>The run step: face the run direction and keep the run speed, in the air as on the ground.</summary>
@@ -230,27 +224,10 @@ public partial class TheController : GameComponent
         switch (swipedDirection)
         {
             case SwipeDirection.Up when isGrounded:
-                Anim.SetBool(AnimFlags.simpleJump, true);
-                Anim.SetBool(AnimFlags.isRunning, false);
-                Anim.SetBool(AnimFlags.isJump, false);
-                JumpImpulse();
-                PlayJumpSound();
-                isGrounded = false;
-                upSwipe = true;
+                JumpUp();
                 break;
             case SwipeDirection.Down when isGrounded:
-                Anim.SetBool(AnimFlags.isRunning, false);
-                Anim.SetBool(AnimFlags.simpleJump, false);
-                Anim.SetBool(AnimFlags.isJump, true);
-                Anim.SetBool(AnimFlags.Floorheight, false);
-                Anim.SetBool(AnimFlags.LongJump, false);
-                isRunning = false;
-                JumpImpulse();
-                movementSpeed = DropSpeed;
-                PlayJumpSound();
-                downSwipe = true;
-                isGrounded = false;
-                Invoke(nameof(SettingboolsTrue), DropArmDelay);
+                StartDrop();
                 break;
         }
     }
@@ -271,16 +248,7 @@ public partial class TheController : GameComponent
     };
 
     /// <summary>Arms the drop to break the floor it meets.</summary>
-    public void SettingboolsTrue()
-    {
-        Anim.SetBool(AnimFlags.Floorheight, true);
-        Anim.SetBool(AnimFlags.isJump, false);
-        Anim.SetBool(AnimFlags.isRunning, false);
-        Anim.SetBool(AnimFlags.LongJump, false);
-        Anim.SetBool(AnimFlags.simpleJump, false);
-        hitNow = true;
-        CancelInvoke();
-    }
+    public void SettingboolsTrue() => ArmDrop();
 
     public void SettingboolsFalse() => hitNow = false;
 
@@ -301,10 +269,10 @@ public partial class TheController : GameComponent
         isGrounded = false;
     }
 
+    /// <summary>The missile at once, the wall count back to 0 (the routine's launch without its wait).</summary>
     public void MissileSpawn()
     {
-        var launch = Characters.MissileLaunchPoint.Of(Object).Transform;
-        if (Missile != null) Instantiate(Missile, launch.Position, launch.Rotation);
+        LaunchMissile();
         wallHittingCount = 0;
     }
 
@@ -316,16 +284,7 @@ public partial class TheController : GameComponent
         if (tag != Tags.Ground && tag != Tags.Probs) return;
         if (IsTakingOffFrom(contact)) return;
 
-        Anim.SetBool(AnimFlags.isRunning, true);
-        Anim.SetBool(AnimFlags.simpleJump, false);
-        Anim.SetBool(AnimFlags.isJump, false);
-        Anim.SetBool(AnimFlags.Floorheight, false);
-        Anim.SetBool(AnimFlags.LongJump, false);
-        movementSpeed = GroundSpeed;
-        Rb.GravityScale = GroundGravityScale;
-        upSwipe = false;
-        isRunning = true;
-        isGrounded = true;
+        Land();
 
         var settings = Runtime.Settings;
         if (settings.GetInt(StoredKeys.Tutorial) == 0)
@@ -340,13 +299,7 @@ public partial class TheController : GameComponent
 
     protected override void ContactEnd(Contact contact)
     {
-        if (contact.OtherTag != Tags.Ground) return;
-        if (!isWaterControls && Anim.GetBool(AnimFlags.isRunning) && downSwipe)
-        {
-            Anim.SetBool(AnimFlags.isRunning, false);
-            Anim.SetBool(AnimFlags.isJump, true);
-            isGrounded = false;
-        }
+        if (contact.OtherTag == Tags.Ground) LeaveGround();
     }
 
     // The step after a take-off still reports the floor left behind; moving away from it fast, it is no ground.

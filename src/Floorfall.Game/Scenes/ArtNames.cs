@@ -14,9 +14,10 @@ namespace Floorfall.Game.Scenes;
 /// a sprite: <c>public const string Thing = "thing";</c> here, and <c>{ ArtNames.Thing, () => Thing() },</c>
 /// in the painter table (Floorfall.Desktop/Art/SpriteLooks.cs);
 /// a clip: <c>public const string ClipThing = "thing";</c> here (the "Clip" prefix makes it a clip), and
-/// <c>{ ArtNames.ClipThing, new(Thing) },</c> in the sound table (Floorfall.Desktop/Sounds/SoundSynth.cs).
-/// The lists below pick up every constant by itself ("Pose" constants are poses, "Clip" ones clips, the
-/// rest sprites); tests fail while a name lacks its entry or an entry its name.
+/// <c>{ ArtNames.ClipThing, new(Thing, its level) },</c> in the sound table (Floorfall.Desktop/Sounds/SoundSynth.cs);
+/// a music loop: <c>public const string TuneThing = "thing";</c> here, and a line in the same table.
+/// The lists below pick up every constant by itself ("Pose" constants are poses, "Clip" ones clips, "Tune"
+/// ones music, the rest sprites); tests fail while a name lacks its entry or an entry its name.
 /// </remarks>
 public static class ArtNames
 {
@@ -205,6 +206,9 @@ public static class ArtNames
     /// <summary>The sound toggle's icons.</summary>
     public const string SoundOn = "sound_on";
     public const string SoundOff = "sound_off";
+    /// <summary>The music toggle's icons.</summary>
+    public const string MusicOn = "music_on";
+    public const string MusicOff = "music_off";
     public const string LeaderboardIcon = "leaderboard_icon";
     /// <summary>Opens the small menu (terms, privacy, video, social page, quit).</summary>
     public const string MoreIcon = "more_icon";
@@ -256,6 +260,28 @@ public static class ArtNames
     public const string ClipDragon = "dragon_roar";
     /// <summary>A streak of coins rewarded: a short fanfare.</summary>
     public const string ClipExcellent = "fanfare";
+    /// <summary>A button pressed: a short tick.</summary>
+    public const string ClipClick = "click";
+    /// <summary>A toggle flipped: a two-step tick.</summary>
+    public const string ClipToggle = "toggle";
+    /// <summary>The character falling into water.</summary>
+    public const string ClipSplash = "splash";
+    /// <summary>A swimming stroke.</summary>
+    public const string ClipStroke = "stroke";
+    /// <summary>The shield (invincibility) coming on and wearing off.</summary>
+    public const string ClipShieldOn = "shield_on";
+    public const string ClipShieldOff = "shield_off";
+    /// <summary>The game-over dialog appearing.</summary>
+    public const string ClipGameOver = "game_over";
+    /// <summary>The game-over dialog of a run that beat the best score.</summary>
+    public const string ClipNewBest = "new_best";
+
+    // ---- music ----
+
+    /// <summary>The main menu's music loop.</summary>
+    public const string TuneMenu = "music_menu";
+    /// <summary>The run's music loop.</summary>
+    public const string TunePlay = "music_play";
 
     /// <summary>The three sounds of a floor breaking, in the order the debris picks them.</summary>
     public static readonly string[] BreakSounds = { ClipBreak1, ClipBreak2, ClipBreak3 };
@@ -271,14 +297,18 @@ public static class ArtNames
     /// <summary>Every clip name.</summary>
     public static readonly ImmutableArray<string> Clips = Constants(field => field.StartsWith("Clip", StringComparison.Ordinal));
 
+    /// <summary>Every music loop's name.</summary>
+    public static readonly ImmutableArray<string> Tunes = Constants(field => field.StartsWith("Tune", StringComparison.Ordinal));
+
     /// <summary>Every sprite name: the characters in every pose, then every other sprite constant.</summary>
     public static readonly ImmutableArray<string> Sprites =
         Enumerable.Range(0, CharacterCount).SelectMany(k => CharacterPoses.Select(pose => Character(k, pose)))
-            .Concat(Constants(field => !field.StartsWith("Pose", StringComparison.Ordinal) && !field.StartsWith("Clip", StringComparison.Ordinal)))
+            .Concat(Constants(field => !field.StartsWith("Pose", StringComparison.Ordinal) && !field.StartsWith("Clip", StringComparison.Ordinal)
+                && !field.StartsWith("Tune", StringComparison.Ordinal)))
             .ToImmutableArray();
 
-    /// <summary>Every sprite and clip name.</summary>
-    public static readonly ImmutableArray<string> All = Sprites.AddRange(Clips);
+    /// <summary>Every sprite, clip and music name.</summary>
+    public static readonly ImmutableArray<string> All = Sprites.AddRange(Clips).AddRange(Tunes);
 
     // The string constants of this class whose field name passes the test, by field name (ordinal): an order
     // that needs no metadata tokens, which a native build does not have.

@@ -29,6 +29,8 @@ public static class ContentLayout
         (3, -220f), (3, -220f), (5, 200f), (1, -230f), (4, -200f), (2, 250f), (3, 180f), (5, -150f), (4, -60f),
     };
 
+    public const int PowerupCount = 9;
+
     public const int Rocket = 0, Dragon = 1, Monkey = 2, Magnet = 3, SafeA = 4, SafeB = 5, SpikesA = 6, SpikesB = 7, Shield = 8;
 
     /// <summary>The first section's start power-up, on the roof where the run begins.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 using Floorfall.Game.Level;
+using Floorfall.Game.Pickups;
 
 namespace Floorfall.Game.Scenes;
 

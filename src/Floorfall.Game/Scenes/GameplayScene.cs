@@ -36,6 +36,8 @@ public static class GameplayScene
 
     public static IEnumerable<SceneObject> Build(Runtime runtime)
     {
+        // a run stands alone: its draws come from its own seed, whatever ran before it
+        runtime.StartRun();
         var gm = new GameManager
         {
             blastSound = ArtNames.ClipBlast,

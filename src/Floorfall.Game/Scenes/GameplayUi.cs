@@ -16,6 +16,8 @@ public static class UiNames
     public const string PauseDialogue = "PauseDialogue";
     public const string Loading = "Loading";
     public const string SwipeTutorial = "SwipeTutorial";
+    public const string CauseLine = "CauseLine";
+    public const string NewBestRibbon = "NewBestRibbon";
 }
 
 /// <summary>
@@ -25,6 +27,9 @@ public static class UiNames
 internal static class GameplayUi
 {
     public const int W = 720, H = 1280;
+
+    private static readonly Color CauseRed = Color.Hex(0xFF6B5E);
+    private static readonly Color RibbonInk = Color.Hex(0x3A1E00);
 
     public static SceneObject Build(GameManager gm)
     {
@@ -50,7 +55,13 @@ internal static class GameplayUi
         clock.Object.Add(new RunClockLabel { Manager = gm });
         Ui.Image(hud, "CoinIcon", W - 190, top, ArtNames.CoinIcon, 40, 40);
         gm.coinText = Ui.Label(hud, "CoinText", W - 160, top, "0", 44, TextAlign.Left);
-        Ui.Button(hud, UiNames.PauseButton, W - 50, top, 72, 72, "", gm.PauseGame, sprite: ArtNames.PauseIcon);
+        Ui.Button(hud, UiNames.PauseButton, W - 50, top, 72, 72, "", () => PauseFromHud(gm), sprite: ArtNames.PauseIcon);
+    }
+
+    // After a game over the button does nothing, as the pause keys do: the dialog stands, the world stays still.
+    private static void PauseFromHud(GameManager gm)
+    {
+        if (!gm.isGameover) gm.PauseGame();
     }
 
     private static SceneObject SwipeHint(SceneObject canvas)
@@ -66,7 +77,14 @@ internal static class GameplayUi
     {
         var dialog = Ui.Group(canvas, UiNames.GameoverDialogue);
         Ui.Image(dialog, "Panel", W / 2f, 660, ArtNames.UiPanel, 600, 800, sort: 10);
-        Ui.Label(dialog, "Title", W / 2f, 980, "GAME OVER", 64, color: Ui.Gold, sort: 11);
+        Ui.Label(dialog, "Title", W / 2f, 995, "GAME OVER", 64, color: Ui.Gold, sort: 11);
+        var cause = Ui.Label(dialog, UiNames.CauseLine, W / 2f, 940, "", 34, color: CauseRed, sort: 11);
+        var ribbon = Ui.Group(dialog, UiNames.NewBestRibbon);
+        var band = Ui.Image(ribbon, "Band", W / 2f, 1072, ArtNames.UiWhite, 380, 64, sort: 13);
+        band.Color = Ui.Gold;
+        Ui.Label(ribbon, "Text", W / 2f, 1072, "NEW BEST!", 44, color: RibbonInk, sort: 14);
+        Ui.Hidden(ribbon);
+        dialog.Add(new GameOverNotes { Manager = gm, CauseLine = cause, NewBestRibbon = ribbon });
 
         Row(dialog, "Floors", 890, "FLOORS");
         Mirror(dialog, "FloorsValue", 890, gm.floorsText);
@@ -84,27 +102,31 @@ internal static class GameplayUi
         return Ui.Hidden(dialog);
     }
 
+    /// <summary>The pause panel draws above the loading overlay (<see cref="LoadingSort"/>): a pause during the loading pause shows it.</summary>
+    public const int PauseSort = 50;
+    public const int LoadingSort = 40;
+
     private static SceneObject Pause(SceneObject canvas, GameManager gm)
     {
         var dialog = Ui.Group(canvas, UiNames.PauseDialogue);
-        Ui.Image(dialog, "Panel", W / 2f, 640, ArtNames.UiPanel, 600, 720, sort: 20);
-        Ui.Label(dialog, "Title", W / 2f, 920, "PAUSED", 64, color: Ui.Gold, sort: 21);
-        Row(dialog, "Floor", 810, "FLOOR", sort: 21);
-        gm.floorTextPaused = Value(dialog, "FloorValue", 810, "0", sort: 21);
-        Row(dialog, "Coins", 720, "COINS", sort: 21);
-        gm.CoinsTextPaused = Value(dialog, "CoinsValue", 720, "0", sort: 21);
+        Ui.Image(dialog, "Panel", W / 2f, 640, ArtNames.UiPanel, 600, 720, sort: PauseSort);
+        Ui.Label(dialog, "Title", W / 2f, 920, "PAUSED", 64, color: Ui.Gold, sort: PauseSort + 1);
+        Row(dialog, "Floor", 810, "FLOOR", sort: PauseSort + 1);
+        gm.floorTextPaused = Value(dialog, "FloorValue", 810, "0", sort: PauseSort + 1);
+        Row(dialog, "Coins", 720, "COINS", sort: PauseSort + 1);
+        gm.CoinsTextPaused = Value(dialog, "CoinsValue", 720, "0", sort: PauseSort + 1);
 
-        Ui.Button(dialog, UiNames.ResumeButton, W / 2f, 580, 360, 96, "RESUME", gm.ResumeGame, isDefault: true, sort: 22);
-        Ui.Button(dialog, UiNames.RestartButton, W / 2f, 460, 360, 96, "RESTART", gm.RestartLevel, sort: 22);
-        Ui.Button(dialog, UiNames.HomeButton, W / 2f, 340, 360, 96, "HOME", gm.Home, sort: 22);
+        Ui.Button(dialog, UiNames.ResumeButton, W / 2f, 580, 360, 96, "RESUME", gm.ResumeGame, isDefault: true, sort: PauseSort + 2);
+        Ui.Button(dialog, UiNames.RestartButton, W / 2f, 460, 360, 96, "RESTART", gm.RestartLevel, sort: PauseSort + 2);
+        Ui.Button(dialog, UiNames.HomeButton, W / 2f, 340, 360, 96, "HOME", gm.Home, sort: PauseSort + 2);
         return Ui.Hidden(dialog);
     }
 
     private static SceneObject LoadingOverlay(SceneObject canvas)
     {
         var loading = Ui.Group(canvas, UiNames.Loading);
-        Ui.Image(loading, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H, sort: 40);
-        Ui.Label(loading, "Text", W / 2f, H / 2f, "LOADING...", 56, sort: 41);
+        Ui.Image(loading, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H, sort: LoadingSort);
+        Ui.Label(loading, "Text", W / 2f, H / 2f, "LOADING...", 56, sort: LoadingSort + 1);
         return Ui.Hidden(loading);
     }
 

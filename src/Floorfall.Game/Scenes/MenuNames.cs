@@ -11,6 +11,7 @@ public static class MenuNames
     public const string LoadingScreen = "LoadingScreen";
     public const string TotalCoins = "TotalCoins";
     public const string SoundToggle = "SoundToggle";
+    public const string MusicToggle = "MusicToggle";
     public const string PlayButton = "PlayButton";
     public const string LeaderboardButton = "LeaderboardButton";
     public const string MoreButton = "MoreButton";
@@ -33,6 +34,7 @@ public static class MenuNames
     public const string CostOfPlayer = "CostOfPlayer";
     public const string CostText = "CostText";
     public const string NotEnoughCoins = "NotEnoughCoins";
+    public const string CoinBurst = "CoinBurst";
     public const string OkButton = "OkButton";
 
     /// <summary>The store's display object of character <paramref name="index"/>.</summary>

@@ -39,10 +39,15 @@ public static class MenuScene
             img = toggle.Object.GetComponent<Image>()!,
         });
         toggle.OnClick = sound.setsound;
+        var musicToggle = Ui.Button(idle, MenuNames.MusicToggle, 190, TopY, 100, 100, "", () => { }, sprite: ArtNames.MusicOn, sort: 2);
+        musicToggle.OnClick = musicToggle.Object.Add(new Musiconoff { img = musicToggle.Object.GetComponent<Image>()! }).setmusic;
 
         Ui.Image(idle, "CoinPill", 530, TopY, ArtNames.UiPanel, 300, 88, sort: 1);
         Ui.Image(idle, "CoinIcon", 420, TopY, ArtNames.CoinIcon, 56, 56, sort: 2);
         menu.totalCoins = Ui.Label(idle, MenuNames.TotalCoins, 460, TopY, "0", 48, TextAlign.Left, sort: 2);
+        var burstAt = Ui.Group(idle, MenuNames.CoinBurst);
+        burstAt.Transform.LocalPosition = new Vector2(420, TopY);
+        canvas.Add(new FreeVideoReward { Burst = CoinBurst.On(burstAt, sort: 3) });
 
         Ui.Label(idle, "Title", W / 2f, 1090, "Floorfall", 92, color: Ui.Gold, sort: 1);
 

@@ -59,7 +59,7 @@ public static class SimpleSection
         new("every floor's TM, the spawner's label for that floor", r => Enumerable.Range(0, Floors.Count)
             .All(k => Floors[k].ComponentOf(r).TM is { } tm && Spawner.ComponentOf(r).Floors.ElementAtOrDefault(k) == tm)),
         new("the props generator's two props, three coin groups, nine power-ups and pictures", r => r.GetComponent<Probsgenerator>() is
-            { Probs.Length: 2, Coins.Length: 3, Powerups.Length: 9, brokenBuilding.Length: >= 1, MainBuilding: not null, blastParticles: not null }),
+            { Probs.Length: 2, Coins.Length: 3, Powerups.Length: ContentLayout.PowerupCount, brokenBuilding.Length: >= 1, MainBuilding: not null, blastParticles: not null }),
         new("the walls of every camera trigger", r => new[] { CameraStrip, LongJumpTrigger, CameraTrigger }
             .All(t => t.ComponentOf(r) is { Leftwall: not null, rightwall: not null })));
 

@@ -29,7 +29,7 @@ public static class Addresses
         try { hub.Opener.Open(uri); }
         catch (Exception e)
         {
-            runtime.Log.Error("Could not open " + uri.AbsoluteUri + ": " + e.Message);
+            runtime.Log.Error("Could not open " + uri.AbsoluteUri + ": " + LogText.Quote(e.Message));
             return false;
         }
         return true;

@@ -47,6 +47,12 @@ public sealed record BuildSettings
     /// <summary>Seconds the rewarded house video runs.</summary>
     public double rewardedVideoSeconds { get; init; } = 15;
 
+    /// <summary>
+    /// Least seconds between two full-screen ads of the local networks (interstitials and the "video"
+    /// placement); asked sooner, they have no fill. 0 lets every ask fill.
+    /// </summary>
+    public double adFrequencyCapSeconds { get; init; } = 90;
+
     public static readonly BuildSettings Defaults = new();
 
     public static AdsManagerHandler.AdsHandler_Complete_Fail Entry(AdPriority first, AdPriority second, AdPriority third) =>

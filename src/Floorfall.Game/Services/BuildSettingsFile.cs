@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Floorfall.Engine;
 using Floorfall.Game.Ads;
 using AdPriority = Floorfall.Game.Ads.AdsManagerHandler.AdsHandler_Complete_Fail.AdPriority;
 
@@ -18,10 +19,12 @@ namespace Floorfall.Game.Services;
 ///   "adsPriorities": [ { "firstPriority": "Admob", "secondPriority": "Vidnet", "thirdPriority": "Admob" } ],
 ///   "interstitialNetwork": { "latencySeconds": 2, "fillRate": 1 },
 ///   "placementNetwork": { "latencySeconds": 1.5, "fillRate": 1 },
-///   "rewardedVideoSeconds": 15
+///   "rewardedVideoSeconds": 15,
+///   "adFrequencyCapSeconds": 90
 /// }
 /// </code>
-/// Every key may be left out. A missing file gives the built-in settings. A file that is not JSON is reported
+/// Every key may be left out. A missing file gives the built-in settings; one that cannot be read (see
+/// <see cref="Load"/>) is reported and gives them too. A file that is not JSON is reported
 /// with its line and the built-in settings are used; a key with a bad value is reported with its line and name
 /// and keeps its built-in value; unknown keys are reported and ignored. Nothing here throws on a bad file.
 /// </summary>
@@ -30,21 +33,28 @@ public static class BuildSettingsFile
     public const string FileName = "floorfall.config.json";
     public const double MaxLatencySeconds = 600;
     public const double MinVideoSeconds = 1, MaxVideoSeconds = 600;
+    public const double MaxFrequencyCapSeconds = 3600;
 
+    /// <summary>The largest settings file that is read; ours is well under a kilobyte.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads the file as every file of the game is read: a regular file up to <see cref="MaxBytes"/>, opened
+    /// without waiting. Anything else there (a folder, a pipe, a device, a link to one) is reported and the built-in
+    /// settings are used.
+    /// </summary>
     public static BuildSettings Load(string path, Engine.Log log)
     {
-        byte[] bytes;
-        try
+        var read = SafeFileReader.Read(path, MaxBytes);
+        switch (read.Outcome)
         {
-            if (!File.Exists(path)) return BuildSettings.Defaults;
-            bytes = File.ReadAllBytes(path);
+            case SafeFileReader.Outcome.Missing:
+                return BuildSettings.Defaults;
+            case SafeFileReader.Outcome.Unreadable:
+                log.Error($"{LogText.Quote(Path.GetFileName(path))}: could not be read ({LogText.Quote(read.Reason)}); using the built-in settings");
+                return BuildSettings.Defaults;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            log.Error($"{Path.GetFileName(path)}: could not be read ({e.Message}); using the built-in settings");
-            return BuildSettings.Defaults;
-        }
-        return Parse(bytes, Path.GetFileName(path), log);
+        return Parse(read.Bytes!, Path.GetFileName(path), log);
     }
 
     public static BuildSettings Parse(byte[] bytes, string fileName, Engine.Log log)
@@ -59,7 +69,7 @@ public static class BuildSettingsFile
         }
         catch (JsonException e)
         {
-            log.Error($"{fileName} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)}); using the built-in settings");
+            log.Error($"{fileName} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({LogText.Quote(FirstSentence(e.Message))}); using the built-in settings");
             return BuildSettings.Defaults;
         }
         using (doc)
@@ -80,6 +90,7 @@ public static class BuildSettingsFile
         {
             "androidAdIds", "admobAppId", "leaderboard_broken_floors", "isMain", "PrivacyLink", "socialPage",
             "adsPriorities", "interstitialNetwork", "placementNetwork", "rewardedVideoSeconds",
+            "adFrequencyCapSeconds",
         };
 
         public BuildSettings Read(JsonElement root)
@@ -113,6 +124,7 @@ public static class BuildSettingsFile
                 interstitialNetwork = Tuning(root, "interstitialNetwork", d.interstitialNetwork),
                 placementNetwork = Tuning(root, "placementNetwork", d.placementNetwork),
                 rewardedVideoSeconds = Number(root, "rewardedVideoSeconds", d.rewardedVideoSeconds, MinVideoSeconds, MaxVideoSeconds),
+                adFrequencyCapSeconds = Number(root, "adFrequencyCapSeconds", d.adFrequencyCapSeconds, 0, MaxFrequencyCapSeconds),
             };
             return s;
         }
@@ -174,7 +186,7 @@ public static class BuildSettingsFile
                 var third = Network(entry, at + ".thirdPriority");
                 if (first == null || second == null || third == null)
                 {
-                    log.Error($"{fileName} line {Line(at)}, key \"{path}\": the table is not used; using the built-in table");
+                    log.Error($"{fileName} line {Line(at)}, key \"{LogText.Quote(path)}\": the table is not used; using the built-in table");
                     return fallback;
                 }
                 list.Add(new(first.Value, second.Value, third.Value));

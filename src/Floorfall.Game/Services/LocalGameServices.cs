@@ -9,7 +9,7 @@ namespace Floorfall.Game.Services;
 /// The local game-services client. Sign-in is as the local profile and succeeds once the client has been
 /// initialised and activated; a score reported while signed in goes onto the leaderboard, kept in
 /// leaderboard.json in the data folder (in memory without one, or while another game holds the folder), read and
-/// written as safely as the settings. The leaderboard screen is drawn by the game.
+/// written as safely as the settings, off the game thread. The leaderboard screen is drawn by the game.
 /// </summary>
 public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
 {
@@ -77,6 +77,9 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         done(_file == null || Saved(_file, book));
     }
 
+    /// <summary>Waits until the disk has the board (scene loads, quit); a failure is logged then.</summary>
+    public void WaitForWrite() => _file?.WaitForWrite();
+
     // the file's text is written into the same buffer, by the same writer, each time
     private readonly (ArrayBufferWriter<byte> Text, Utf8JsonWriter Writer) _json = NewJson();
 
@@ -86,7 +89,9 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         return (text, new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }));
     }
 
-    // One post a run: the write is waited for, so that the post's outcome is the truth about the disk.
+    // One post a run. The board is handed to the background writer and the post succeeds once it is: the frame
+    // never waits for the disk. A disk that refuses it is told by the file's own error line, at the next scene
+    // load or at quit, where the write is waited for.
     private bool Saved(DataFile file, LeaderboardBook book)
     {
         var (text, writer) = _json;
@@ -94,10 +99,8 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         writer.Reset(text);
         book.Write(writer);
         writer.Flush();
-        long number = file.Save(text.WrittenSpan);
-        if (number == 0) return false;
-        file.WaitForWrite();
-        return file.LastSaved >= number;
+        file.Poll();
+        return file.Save(text.WrittenSpan) != 0;
     }
 
     private static LeaderboardBook? TryParse(byte[] bytes)

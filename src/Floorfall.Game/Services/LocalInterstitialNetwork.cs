@@ -23,6 +23,9 @@ public sealed class LocalInterstitialNetwork(ServiceHub hub) : IInterstitialNetw
 
     internal NetworkTuning Tuning => hub.Build.interstitialNetwork;
 
+    /// <summary>True while the shared frequency cap holds full-screen fills back.</summary>
+    internal bool Capped => AdPacing.Of(hub.Runtime).Capped(Now, hub.Build.adFrequencyCapSeconds);
+
     public void Initialize(string appId)
     {
         if (string.IsNullOrWhiteSpace(appId)) throw new ArgumentException("AdMob needs an application identifier.", nameof(appId));
@@ -78,7 +81,8 @@ internal sealed class LocalInterstitial(LocalInterstitialNetwork network) : IInt
     {
         if (_state == LoadState.Loading && network.Now + 1e-9 >= _doneAt)
             _state = network.Fill(_reachable) ? LoadState.Loaded : LoadState.Failed;
-        return _state == LoadState.Loaded;
+        // a loaded ad asked for within the cap stays loaded, but is no fill until the cap has passed
+        return _state == LoadState.Loaded && !network.Capped;
     }
 
     public void Show()
@@ -87,6 +91,7 @@ internal sealed class LocalInterstitial(LocalInterstitialNetwork network) : IInt
         if (network.FullScreenAdShown()) throw new InvalidOperationException("Another ad is on the screen.");
         _state = LoadState.Shown;
         var hub = network.Hub;
+        AdPacing.Of(hub.Runtime).Shown(network.Now);
         HouseAdOverlay.Show(hub.Runtime, HouseAdOverlay.DrawCard(hub.AdRandom), LocalInterstitialNetwork.SourceName, testMode: false);
     }
 }

@@ -41,13 +41,14 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
         foreach (var p in _placements.Values) p.StartLoading();
     }
 
-    public bool IsReady(string placementId) => Find(placementId) is { } p && p.Update() == State.Ready;
+    public bool IsReady(string placementId) => Find(placementId) is { } p && p.Update() == State.Ready && !p.Capped;
 
     public PlacementContent? GetPlacementContent(string placementId)
     {
         if (Find(placementId) is not { } p) return null;
         return p.Update() switch
         {
+            State.Ready when p.Capped => new NoFillPlacementContent(placementId),
             State.Ready => p.Content,
             State.NoFill => new NoFillPlacementContent(placementId),
             _ => null,
@@ -78,6 +79,10 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
         public ShowAdPlacementContent Content { get; }
         public int Shown;
 
+        // only the full-screen "video" is held to the frequency cap
+        public bool Capped => Id == Placements.Video
+            && AdPacing.Of(_network._hub.Runtime).Capped(_network.Now, _network._hub.Build.adFrequencyCapSeconds);
+
         public void StartLoading()
         {
             _state = State.Loading;
@@ -106,7 +111,7 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
         {
             var hub = _network._hub;
             var runtime = hub.Runtime;
-            if (Update() != State.Ready)
+            if (Update() != State.Ready || Capped)
             {
                 finished?.Invoke(ShowResult.Failed);
                 return;
@@ -122,6 +127,7 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
             if (layer.Find<HouseAdOverlay>() != null || layer.Find<HouseVideoOverlay>() != null)
                 throw new InvalidOperationException("Another ad is on the screen.");
             Shown++;
+            if (Id == Placements.Video) AdPacing.Of(runtime).Shown(_network.Now);
             StartLoading();
             if (Id == Placements.RewardedVideo)
                 HouseVideoOverlay.Show(runtime, hub.AdRandom.Range(0, 7), (float)hub.Build.rewardedVideoSeconds, _network.TestMode, finished);

@@ -28,8 +28,23 @@ public sealed class ServiceHub
     public static ServiceHub Of(Runtime runtime)
     {
         var hub = runtime.Shared<ServiceHub>();
-        hub._runtime ??= runtime;
+        if (hub._runtime == null) hub.Bind(runtime);
         return hub;
+    }
+
+    // apart from Of, whose every call would otherwise make the closure
+    private void Bind(Runtime runtime)
+    {
+        _runtime = runtime;
+        // the services' files reach the disk off the game thread; a scene load is where the game may wait
+        runtime.SceneLoaded += _ => WaitForWrites();
+    }
+
+    /// <summary>Waits until the disk has what the local services (leaderboard, analytics) handed to their writers.</summary>
+    public void WaitForWrites()
+    {
+        (_gameServices as LocalGameServices)?.WaitForWrite();
+        (_analytics as JsonLinesAnalytics)?.WaitForWrite();
     }
 
     public Runtime Runtime => _runtime ?? throw new InvalidOperationException("The service hub is not bound to a runtime.");

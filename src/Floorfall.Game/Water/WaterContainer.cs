@@ -19,16 +19,8 @@ public sealed class WaterContainer : GameComponent
         var tag = contact.OtherTag;
         if (tag == Tags.Player)
         {
-            tc!.isWaterControls = false;
-            tc.Rb.GravityScale = FallGravityScale;
-            var anim = tc.Anim;
-            anim.SetBool(AnimFlags.simpleJump, true);
-            anim.SetBool(AnimFlags.isRunning, false);
-            anim.SetBool(AnimFlags.Floorheight, false);
-            anim.SetBool(AnimFlags.IsWater, false);
-            anim.SetBool(AnimFlags.IsSwim, false);
-            SelectedCharacter.Tint(tc.Object, Color.White);
+            tc!.LeaveWater(FallGravityScale);
         }
-        if (tag == Tags.PlayerHead) tc!.isHeadout = false;
+        if (tag == Tags.PlayerHead) tc!.HeadUnder();
     }
 }

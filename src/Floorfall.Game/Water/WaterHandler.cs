@@ -22,15 +22,13 @@ public sealed class WaterHandler : GameComponent
         var tag = contact.OtherTag;
         if (tag == Tags.Player) BodyEntered(contact);
         if (tag == Tags.Rocket || tag == Tags.Dragon) CarrierEntered(contact);
-        if (tag == Tags.PlayerHead && Controller() is { } tc) tc.isHeadout = false;
-        if (tag == Tags.Monkey || tag == Tags.Probs) Drown(contact);
+        if (tag == Tags.PlayerHead && Controller() is { } tc) tc.HeadUnder();
+        if (Enemies.WhoHitsWhom.Kills(Enemies.Kind.Water, Enemies.WhoHitsWhom.OfTag(tag))) Drown(contact);
     }
 
     protected override void TriggerExit(Contact contact)
     {
-        if (contact.OtherTag != Tags.PlayerHead || Controller() is not { } tc) return;
-        tc.isHeadout = true;
-        tc.Rb.Velocity = Vector2.Zero;
+        if (contact.OtherTag == Tags.PlayerHead && Controller() is { } tc) tc.HeadOut();
     }
 
     private void BodyEntered(Contact contact)
@@ -42,6 +40,7 @@ public sealed class WaterHandler : GameComponent
         }
         if (contact.OtherBody != null) contact.OtherBody.GravityScale = 0f;
         Runtime.Log.Info("Water Mode Enabled");
+        Runtime.Audio.Cue(Scenes.ArtNames.ClipSplash);
         StartRoutine(SwimState());
     }
 
@@ -55,7 +54,7 @@ public sealed class WaterHandler : GameComponent
             if (character.GetComponent<Body>() is { } body) body.GravityScale = 0f;
         }
         Destroy(contact.Other);
-        if (Controller() is { } tc) tc.Rb.Velocity = Vector2.Zero;
+        if (Controller() is { } tc) tc.StopSwimmer();
     }
 
     /// <summary>The swimming controls take over at once; the swimmer stops shortly after.</summary>
@@ -70,20 +69,14 @@ public sealed class WaterHandler : GameComponent
     {
         var tc = Controller();
         if (tc == null) return false;
-        tc.isWaterControls = true;
-        var anim = tc.Anim;
-        anim.SetBool(AnimFlags.simpleJump, false);
-        anim.SetBool(AnimFlags.isRunning, false);
-        anim.SetBool(AnimFlags.Floorheight, false);
-        anim.SetBool(AnimFlags.IsWater, true);
-        anim.SetBool(AnimFlags.IsSwim, false);
+        tc.StartSwimming();
         SelectedCharacter.Tint(tc.Object, SwimmerTint);
         return true;
     }
 
     private void StopSwimmer()
     {
-        if (Controller() is { } now) now.Rb.Velocity = Vector2.Zero;
+        if (Controller() is { } now) now.StopSwimmer();
     }
 
     // A monkey or a prop that falls in goes, with its effect where it was.

@@ -32,6 +32,31 @@ public static partial class FileIdentity
         return $"path {full}";
     }
 
+    /// <summary>
+    /// The folder (by <see cref="FolderKey"/>) and the name that writing the path would write, a link at the path
+    /// followed; null when that cannot be told.
+    /// </summary>
+    public static (string? Folder, string Name)? PlaceOf(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target)
+                full = target.FullName;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException) { return null; }
+        var dir = Path.GetDirectoryName(full);
+        return dir == null ? null : (FolderKey(dir), Path.GetFileName(full));
+    }
+
+    /// <summary>A key equal for two paths of one folder, however spelt; null when it is no folder that can be looked at.</summary>
+    public static string? FolderKey(string path)
+    {
+        try { return Stat(Path.GetFullPath(path)) is { IsDirectory: true } f ? $"{f.Device}:{f.Inode}" : null; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+    }
+
     private readonly record struct Status(ulong Device, ulong Inode, uint Mode)
     {
         private const uint TypeMask = 0xF000, Regular = 0x8000, Directory = 0x4000;

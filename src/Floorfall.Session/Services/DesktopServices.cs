@@ -21,6 +21,7 @@ public static class DesktopServices
         hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;
         hub.Build = BuildSettingsFile.Load(ConfigFile(configFolder), runtime.Log);
         hub.ProfileName = ProfileName(userName ?? SystemUserName());
+        _ = hub.Analytics;   // its file is read now, at start, not at the first event in play
     }
 
     /// <summary>floorfall.config.json in <paramref name="folder"/>, by default the executable's own folder.</summary>

@@ -115,7 +115,7 @@ public class ContactRowTests
         a.Game.RunFor(1.4);
         Assert.Equal(0, a.GM.TotalCollectedCoins);
         a.Game.RunFor(0.2);
-        Assert.Equal(TheController.SafeCoins, a.GM.TotalCollectedCoins);
+        Assert.Equal(20, a.GM.TotalCollectedCoins);
         Assert.Equal("20", a.GM.coinText.Text);
         Assert.False(a.TC.CoinsAnimation.ActiveSelf);
     }

@@ -27,7 +27,7 @@ public class TimedEffectTests
         // a drop while enlarged: the small break
         a.Swipe(up: false);
         a.RunUntil(() => a.GM.ScoreCount > 0, 120, "the break");
-        Assert.Equal(FloorBreaker.ScoreEnlarged, a.GM.ScoreCount);
+        Assert.Equal(10, a.GM.ScoreCount);
 
         a.Game.RunFor(10.85 - (a.Runtime.Time.Now - from));
         Assert.True(tc.isScaled);
@@ -118,7 +118,7 @@ public class TimedEffectTests
             a.Character.Transform.Position = wall.Transform.Position + new Vector2(-200, 0);
             a.Frames(2);
             Assert.Equal(hit, tc.wallHittingCount);
-            Assert.Equal(Math.Max(0, hit - TheController.WarningAfterWallHits), a.Spawned("Warning"));
+            Assert.Equal(Math.Max(0, hit - 4), a.Spawned("Warning"));
         }
         var warning = a.Runtime.Roots.Last(r => r.Name == "Warning");
         Assert.Equal(SectionSlots.WarningPoint.Of(wall).Transform.Position, warning.Transform.Position);

@@ -16,11 +16,11 @@ public class BulletContactTests
     public static TheoryData<bool, float, float, float, float> Steps() => new()
     {
         // kind, yaw, roll (degrees), expected step per frame
-        { true, 0f, 0f, Bullet.SimpleStep, 0f },
-        { true, 180f, 0f, -Bullet.SimpleStep, 0f },
-        { true, 0f, 90f, 0f, Bullet.SimpleStep },
-        { false, 0f, 0f, 0f, -Bullet.SpaceshipStep },
-        { false, 0f, 90f, Bullet.SpaceshipStep, 0f },
+        { true, 0f, 0f, 3f, 0f },
+        { true, 180f, 0f, -3f, 0f },
+        { true, 0f, 90f, 0f, 3f },
+        { false, 0f, 0f, 0f, -10f },
+        { false, 0f, 90f, 10f, 0f },
     };
 
     [Theory]

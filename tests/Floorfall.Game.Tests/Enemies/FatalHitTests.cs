@@ -79,4 +79,28 @@ public class FatalHitTests
         Assert.Equal(107, a.Runtime.Settings.GetInt(StoredKeys.TotalCoinsEarned));
         Assert.Equal(0, a.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void A_coin_met_in_the_step_of_the_fatal_hit_is_counted_and_banked_alike()
+    {
+        var a = new EnemyArena();
+        a.Runtime.Settings.SetInt(StoredKeys.TotalCoinsEarned, 100);
+        a.GM.TotalCollectedCoins = 7;
+        float x = -200;
+        var police = a.Place(EnemyTemplates.PoliceMan("Police", -1), EnemyArena.OnRoof(x, EnemyTemplates.PoliceBody.Y));
+        police.GetComponent<PoliceMenAI>()!.movementSpeed = 0;
+        var coin = a.Place(PickupTemplates.Coin("Coin"), EnemyArena.OnRoof(x + 60, 40f));
+        a.Frames(10);
+        a.TC.Rb.Velocity = Vector2.Zero;
+        a.Character.Transform.Position = new Vector2(x + 45, a.Character.Transform.Position.Y);
+        a.Frame();
+        Assert.True(a.RunOver);
+        Assert.True(coin.IsDestroyed);
+
+        a.RunUntil(() => a.Runtime.Time.Scale == 0f, 600, "the count-up's end");
+        Assert.Equal(8, a.GM.TotalCollectedCoins);
+        Assert.Equal("8", a.GM.totalCoinsEarned.Text);
+        Assert.Equal(108, a.Runtime.Settings.GetInt(StoredKeys.TotalCoinsEarned));
+        Assert.Equal(0, a.Runtime.Exceptions);
+    }
 }

@@ -24,7 +24,7 @@ public class MinesTests
         Assert.True(character.IsDestroyed);
         Assert.Equal(1, h.Count("Minesparticles"));
         Assert.Equal(1, h.Count("DeadBody"));
-        Assert.Equal(1, h.TimesLogged(Mines.HitLogLine));
+        Assert.Equal(1, h.TimesLogged("Here i am hitting on mines"));
         Assert.Equal(0, h.Runtime.Exceptions);
     }
 
@@ -46,7 +46,7 @@ public class MinesTests
         h.RunUntil(() => h.GM.isGameover, 600, "the mine on the way back");
         Assert.True(mine.IsDestroyed);
         Assert.Equal(1, h.Count("Minesparticles"));
-        Assert.True(h.Logged(Mines.HitLogLine));
+        Assert.True(h.Logged("Here i am hitting on mines"));
     }
 
     [Fact]
@@ -62,6 +62,6 @@ public class MinesTests
         Assert.Equal(1, h.Count("Minesparticles"));
         Assert.Equal(1, h.Count("MonkeyDeadParticles"));
         Assert.False(h.GM.isGameover);
-        Assert.False(h.Logged(Mines.HitLogLine));
+        Assert.False(h.Logged("Here i am hitting on mines"));
     }
 }

@@ -37,7 +37,7 @@ public class MissileHandlerTests
         h.Placed();
         h.TC.RotationDetector = 0f;
         var first = Fire(h, PickupHarness.Away);
-        h.Frames((int)((MissileHandler.Lifetime + 0.2f) * 60));
+        h.Frames((int)((5f + 0.2f) * 60));
         Assert.True(first.IsDestroyed);
 
         h.TC.RotationDetector = 180f;
@@ -74,7 +74,7 @@ public class MissileHandlerTests
         Assert.True(waiting.Rb.Velocity.X < 0);
 
         h.RunUntil(() => waiting.IsDestroyed, 400, "the missile's end");
-        Assert.InRange(h.Runtime.Time.Now - born, MissileHandler.Lifetime, MissileHandler.Lifetime + 2.5 / 60);
+        Assert.InRange(h.Runtime.Time.Now - born, 5f, 5f + 2.5 / 60);
         Assert.True(never.IsDestroyed);
     }
 
@@ -92,7 +92,7 @@ public class MissileHandlerTests
         h.RunUntil(() => missile.Transform.Position.X > character.X + 150f, 60, "the missile's flight past the character");
 
         Assert.Equal(!invincible, h.GM.isGameover);
-        Assert.Equal(invincible ? 0 : 1, h.TimesLogged(MissileHandler.HitLogLine));
+        Assert.Equal(invincible ? 0 : 1, h.TimesLogged("DEstroy Me"));
         Assert.Equal(invincible ? 0 : 1, h.Count("DeadBody"));
         Assert.False(missile.IsDestroyed);
         Assert.Equal(HazardTemplates.MissileSpeed, missile.Rb.Velocity.X, 2);
@@ -134,6 +134,6 @@ public class MissilePunishmentTests
         Assert.Equal(-HazardTemplates.MissileSpeed, missile.Rb.Velocity.X, 2);
         Assert.Equal(180f, missile.Transform.LocalEulerAngles.Y, 2);
         h.RunUntil(() => h.GM.isGameover, 60, "the missile's hit");
-        Assert.Equal(1, h.TimesLogged(MissileHandler.HitLogLine));
+        Assert.Equal(1, h.TimesLogged("DEstroy Me"));
     }
 }

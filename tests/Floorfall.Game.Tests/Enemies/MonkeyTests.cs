@@ -24,7 +24,7 @@ public class MonkeyTests
         Assert.Equal(0f, monkey.Rb.Velocity.X, 1);
 
         a.RunUntil(() => monkey.AllyEnable, what: "the touch");
-        Assert.Equal(MonkeyAI.AllySpeed, monkey.movementSpeed);
+        Assert.Equal(270f, monkey.movementSpeed);
         Assert.True(monkey.MonkeyAnim!.GetBool(AnimFlags.IsAlly));
         Assert.Equal(BodyConstraints.FreezeRotation, monkey.Rb.Constraints);
         Assert.True(a.Runtime.Physics.IsIgnored(a.Character.GetComponent<CapsuleCollider>()!, monkey.GetComponent<CapsuleCollider>()!));
@@ -33,7 +33,7 @@ public class MonkeyTests
 
         // it runs toward −x, passing through the character, and kills a dog in its way
         a.Frames(5);
-        Assert.Equal(-MonkeyAI.AllySpeed, monkey.Rb.Velocity.X, 1);
+        Assert.Equal(-270f, monkey.Rb.Velocity.X, 1);
         var dog = a.StillDog(ahead: 0);
         dog.Transform.Position = EnemyArena.OnRoof(-250, EnemyTemplates.DogBody.Y);
         a.RunUntil(() => dog.IsDestroyed, 240, "the dog killed");

@@ -28,7 +28,7 @@ public class ShooterTests
 
         // 3 units a frame, away from its wall
         a.Frame();
-        Assert.Equal(-side * Bullet.SimpleStep, bullet.Transform.Position.X - start.X, 2);
+        Assert.Equal(-side * 3f, bullet.Transform.Position.X - start.X, 2);
         a.RunUntil(() => bullet.IsDestroyed, 400, "the bullet at the far wall");
         Assert.Equal(-side * LevelLayout.InnerHalfWidth, bullet.Transform.Position.X, 10f);
 
@@ -61,7 +61,7 @@ public class ShooterTests
         a.Frames(2);
         var y = falling.Transform.Position.Y;
         a.Frame();
-        Assert.Equal(-Bullet.SpaceshipStep, falling.Transform.Position.Y - y, 2);
+        Assert.Equal(-10f, falling.Transform.Position.Y - y, 2);
         a.RunUntil(() => falling.IsDestroyed, 60, "the bullet at the floor");
         Assert.InRange(falling.Transform.Position.Y, LevelLayout.FloorTop(1) - 20, LevelLayout.FloorTop(1) + 20);
 
@@ -83,7 +83,7 @@ public class ShooterTests
         a.Frames(2);
         var y = again.Transform.Position.Y;
         a.Frame();
-        Assert.Equal(-Bullet.SpaceshipStep, again.Transform.Position.Y - y, 2);
+        Assert.Equal(-10f, again.Transform.Position.Y - y, 2);
         a.RunUntil(() => again.IsDestroyed, 240, "the end of its life");
         Assert.Equal(3.0, a.Runtime.Time.Now - firedAt, 0.05);
     }

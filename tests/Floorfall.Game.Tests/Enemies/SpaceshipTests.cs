@@ -75,10 +75,12 @@ public class SpaceshipTests
         Assert.Equal(EnemyTemplates.SpaceshipSpeed, MathF.Abs(ship.Rb.Velocity.X), 1);
         Assert.Equal(0, c.Bullets);
         Assert.Equal(BodyConstraints.FreezeY | BodyConstraints.FreezeRotation, ship.Rb.Constraints);
+        Assert.Equal(SpaceshipState.Patrol, ship.ShipState);
 
         // in range: a bullet every 2 s while it keeps walking
         c.Enter();
         Assert.True(ship.GetPlayer);
+        Assert.Equal(SpaceshipState.InRange, ship.ShipState);
         Assert.Equal(1, c.Arena.Log.Count("In Range of Spaceship"));
         Assert.Equal(1, c.Arena.Log.Count("collided with Player"));
         c.RunFor(4.5);
@@ -88,6 +90,7 @@ public class SpaceshipTests
         // released: the wait already running still fires once; then it falls, only its rotation frozen
         c.Leave();
         Assert.True(ship.SpaceshipActivated);
+        Assert.Equal(SpaceshipState.Released, ship.ShipState);
         Assert.Equal(1, c.Arena.Log.Count("not collided with Player"));
         c.RunFor(4);
         Assert.Equal(3, c.Bullets);
@@ -100,6 +103,7 @@ public class SpaceshipTests
         var enteredAt = c.Now;
         c.RunFor(0.5);
         Assert.Equal(BodyConstraints.FreezeY, ship.Rb.Constraints);
+        Assert.Equal(SpaceshipState.Holding, ship.ShipState);
         Assert.True(c.Arena.Log.Contains("Now Stop"));
         Assert.Equal(0f, ship.Rb.Velocity.Y, 1);
         c.RunFor(9.4);
@@ -107,6 +111,7 @@ public class SpaceshipTests
         Assert.Equal(0, c.Arena.Spawned(EnemyTemplates.SpaceshipBoom.Name));
         c.Arena.RunUntil(() => !ship.Object.ActiveSelf, 20, "the ship gone");
         Assert.Equal(1, c.Arena.Spawned(EnemyTemplates.SpaceshipBoom.Name));
+        Assert.Equal(SpaceshipState.Gone, ship.ShipState);
         Assert.Equal(10.0, c.Now - enteredAt, 0.02);
         Assert.Equal(0, c.Arena.Runtime.Exceptions);
     }

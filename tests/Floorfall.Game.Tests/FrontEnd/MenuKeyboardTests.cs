@@ -36,14 +36,14 @@ public class MenuKeyboardTests
         var m = MenuDriver.Open(MenuDriver.Returning(0));
         m.Key("Right"); // both arrows shown, and the buy button
         var seen = new List<string?>();
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 8; i++)
         {
             seen.Add(Focused(m));
             m.Key("Down");
         }
         Assert.Equal(new[]
         {
-            MenuNames.PlayButton, MenuNames.MoreButton, MenuNames.SoundToggle, MenuNames.LeftArrow, MenuNames.RightArrow,
+            MenuNames.PlayButton, MenuNames.MoreButton, MenuNames.SoundToggle, MenuNames.MusicToggle, MenuNames.LeftArrow, MenuNames.RightArrow,
             MenuNames.BuyButton, MenuNames.LeaderboardButton,
         }, seen);
         Assert.Equal(MenuNames.PlayButton, Focused(m));

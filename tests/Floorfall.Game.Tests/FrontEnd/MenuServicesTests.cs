@@ -165,4 +165,30 @@ public class MenuServicesTests
         Assert.Null(ModalLayer.Of(m.Runtime).Find<LeaderboardScreen>());
         Assert.Null(Dialog(m));
     }
+
+    [Theory]
+    [InlineData(true, 65)]     // watched to the end: 25 coins
+    [InlineData(false, 40)]    // skipped: nothing
+    public void The_free_video_pays_25_coins_when_watched_to_the_end_and_nothing_when_skipped(bool watched, int total)
+    {
+        var m = MenuDriver.Open(presets: MenuDriver.Returning(40), wire: Wire(online: true, build: BuildSettings.Defaults with { rewardedVideoSeconds = 8 }));
+        m.H.RunTo(3);
+        Assert.Equal("40", m.Coins);
+        m.Tap(MenuNames.MoreButton);
+        m.Tap(MenuNames.VideoButton);
+        var video = ModalLayer.Of(m.Runtime).Find<HouseVideoOverlay>()!;
+        if (watched) m.H.RunUntil(() => !video.IsOpen, 9 * 60);
+        else
+        {
+            m.H.Frames(6 * 60);
+            video.SkipButton.Click();
+            m.H.Frames(2);
+        }
+        Assert.False(video.IsOpen);
+        Assert.Equal(total, m.Settings.GetInt(StoredKeys.TotalCoinsEarned));
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Coins);
+        Assert.Equal(watched, m.Runtime.FindFirst<CoinBurst>()!.Playing);
+        m.H.Frames(120);
+        Assert.Equal(total, m.Settings.GetInt(StoredKeys.TotalCoinsEarned));
+    }
 }

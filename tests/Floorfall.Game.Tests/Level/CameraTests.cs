@@ -118,7 +118,7 @@ public class CameraTests
         h.RunUntil(() => h.Shared.CF!.isMainCam, 30, "the second contact");
         h.Frames(3);
         Assert.True(SimpleSection.RoofLeftWall.Of(h.FirstSection).ActiveSelf && SimpleSection.RoofRightWall.Of(h.FirstSection).ActiveSelf);
-        Assert.Equal(Floorfall.Game.Player.TheController.GroundSpeed, h.TC.movementSpeed);
+        Assert.Equal(220f, h.TC.movementSpeed);
         Assert.True(h.TC.Rb.Velocity.Y < 1f);
     }
 

@@ -83,7 +83,7 @@ public class LevelRunTests
         Assert.InRange(mostAhead, 2, 3);
         Assert.InRange(mostSections, 2, 5);
         Assert.True(mostObjectsLate <= mostObjectsEarly + 60, $"objects: {mostObjectsEarly} early, {mostObjectsLate} late");
-        int breaks = h.GM.ScoreCount / FloorBreaker.ScoreNormal;
+        int breaks = h.GM.ScoreCount / 15;
         Assert.InRange(niceHits, breaks / 25, breaks / 4);   // about one in ten
     }
 }

@@ -87,7 +87,7 @@ public class CarrierSmashTests
         f.H.Frames(10);
 
         Assert.Equal(gone, f.Gone());
-        Assert.Equal(score + 2 * PowerupHandler.SmashScore, f.H.GM.ScoreCount);
+        Assert.Equal(score + 2 * 15, f.H.GM.ScoreCount);
         Assert.Equal(counted, f.H.GM.FloorCount);
         Assert.Equal(counted > 0 ? Label : shown, f.H.GM.floorsText.Text);
         Assert.Equal(2, f.H.Count("BrokenPieces"));

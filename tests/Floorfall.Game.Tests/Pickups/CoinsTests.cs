@@ -84,13 +84,13 @@ public class CoinsTests
         h.Placed();
         h.Bare();
         var at = h.Character.Transform.Position;
-        var near = CoinAt(h, at - new Vector2(CoinsHandler.MagnetReach - 1f, 0f));
-        var far = CoinAt(h, at + new Vector2(CoinsHandler.MagnetReach, 0f));
+        var near = CoinAt(h, at - new Vector2(400f - 1f, 0f));
+        var far = CoinAt(h, at + new Vector2(400f, 0f));
         h.Frame();
         h.TC.isMagnetic = true;
         h.Frame();
 
-        Assert.Equal(CoinsHandler.MagnetReach - 1f - CoinsHandler.PullSpeed * GameHarness.Dt, at.X - near.Transform.Position.X, 1);
+        Assert.Equal(400f - 1f - 1000f * GameHarness.Dt, at.X - near.Transform.Position.X, 1);
         Assert.True(near.GetComponent<CoinsHandler>()!.isMoving);
         h.RunUntil(() => near.IsDestroyed, 40, "the pulled coin's arrival");
         Assert.Equal(1, h.GM.TotalCollectedCoins);
@@ -98,7 +98,7 @@ public class CoinsTests
         h.Frames(60);
         Assert.False(far.IsDestroyed);
         Assert.False(far.GetComponent<CoinsHandler>()!.isMoving);
-        Assert.Equal(at + new Vector2(CoinsHandler.MagnetReach, 0f), far.Transform.Position);
+        Assert.Equal(at + new Vector2(400f, 0f), far.Transform.Position);
     }
 
     [Fact]
@@ -113,15 +113,15 @@ public class CoinsTests
         h.TC.isMagnetic = true;
         h.Frame();
         h.TC.isMagnetic = false;
-        Assert.Equal(0, h.TimesLogged(CoinsHandler.StillPulledLogLine));
+        Assert.Equal(0, h.TimesLogged("Herrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrreeeeeeeeeeeeeeeeeeee"));
 
         // the character steps well out of the magnet's reach: the coin follows it anyway
         h.Character.Transform.Position = at + new Vector2(300f, 0f);
         h.TC.Rb.Velocity = Vector2.Zero;
         var before = coin.Transform.Position;
         h.Frames(5);
-        Assert.Equal(5 * CoinsHandler.PullSpeed * GameHarness.Dt, coin.Transform.Position.X - before.X, 0);
-        Assert.Equal(5, h.TimesLogged(CoinsHandler.StillPulledLogLine));
+        Assert.Equal(5 * 1000f * GameHarness.Dt, coin.Transform.Position.X - before.X, 0);
+        Assert.Equal(5, h.TimesLogged("Herrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrrreeeeeeeeeeeeeeeeeeee"));
         h.RunUntil(() => coin.IsDestroyed, 60, "the coin's arrival");
         Assert.Equal(1, h.GM.TotalCollectedCoins);
     }

@@ -81,10 +81,10 @@ public class RideTests
         float speed = PickupTemplates.RocketDownwardSpeed;
 
         Assert.True(rocket.IsDestroyed);
-        Assert.InRange(ride.Count * FrameSeconds, PowerupHandler.ClimbSeconds + PickupTemplates.RocketDiveSeconds - 2 * FrameSeconds,
-            PowerupHandler.ClimbSeconds + PickupTemplates.RocketDiveSeconds + 2 * FrameSeconds);
+        Assert.InRange(ride.Count * FrameSeconds, 0.7f + PickupTemplates.RocketDiveSeconds - 2 * FrameSeconds,
+            0.7f + PickupTemplates.RocketDiveSeconds + 2 * FrameSeconds);
         int climb = ride.FindIndex(f => f.Velocity.Y < 0);
-        Assert.InRange(climb * FrameSeconds, PowerupHandler.ClimbSeconds - 2 * FrameSeconds, PowerupHandler.ClimbSeconds + FrameSeconds);
+        Assert.InRange(climb * FrameSeconds, 0.7f - 2 * FrameSeconds, 0.7f + FrameSeconds);
         Assert.All(ride.Take(climb), f => Assert.Equal(speed, f.Velocity.Y, 2));
         Assert.All(ride.Skip(climb), f => Assert.Equal(-speed, f.Velocity.Y, 2));
         // the camera keeps the scene's speed while climbing and takes the dive's for the dive
@@ -127,7 +127,7 @@ public class RideTests
         Assert.True(character.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.True(Characters.Head.ComponentOf(character).Enabled);
         Assert.Same(character.Transform, h.CF.Target);
-        Assert.Equal(PowerupHandler.HandBackFollowingSpeed, h.CF.followingSpeed);
+        Assert.Equal(300f, h.CF.followingSpeed);
         Assert.False(h.CF.isPowerup);
         Assert.Equal(0, h.Runtime.Exceptions);
     }
@@ -143,8 +143,8 @@ public class RideTests
         Assert.True(floors >= 4, $"fell {fell}");
         // every block met scores and counts: at least one per floor crossed, the roof not counted
         Assert.True(h.GM.FloorCount >= floors - 1, $"{h.GM.FloorCount} counted over {floors} floors");
-        Assert.True(h.GM.ScoreCount >= PowerupHandler.SmashScore * h.GM.FloorCount);
-        Assert.Equal(0, h.GM.ScoreCount % PowerupHandler.SmashScore);
+        Assert.True(h.GM.ScoreCount >= 15 * h.GM.FloorCount);
+        Assert.Equal(0, h.GM.ScoreCount % 15);
         Assert.True(int.Parse(h.GM.floorsText.Text) >= floors - 1);
     }
 

@@ -30,6 +30,7 @@ public class BuildSettingsFileTests
               "interstitialNetwork": { "latencySeconds": 0.5, "fillRate": 0.25 },
               "placementNetwork": { "latencySeconds": 3, "fillRate": 0 },
               "rewardedVideoSeconds": 30,
+              "adFrequencyCapSeconds": 45,
             }
             """);
         Assert.Empty(lines);
@@ -40,6 +41,14 @@ public class BuildSettingsFileTests
         Assert.Equal(new NetworkTuning(0.5, 0.25), s.interstitialNetwork);
         Assert.Equal(new NetworkTuning(3, 0), s.placementNetwork);
         Assert.Equal(30, s.rewardedVideoSeconds);
+        Assert.Equal(45, s.adFrequencyCapSeconds);
+    }
+
+    [Fact]
+    public void The_ad_frequency_cap_is_90_seconds_unless_the_file_says_otherwise()
+    {
+        Assert.Equal(90, BuildSettings.Defaults.adFrequencyCapSeconds);
+        Assert.Equal(0, Parse("{ \"adFrequencyCapSeconds\": 0 }").Settings.adFrequencyCapSeconds);
     }
 
     [Fact]
@@ -58,6 +67,7 @@ public class BuildSettingsFileTests
     [InlineData("{\n  \"interstitialNetwork\": {\n    \"latencySeconds\": 2,\n    \"fillRate\": 1.5\n  }\n}", 4, "interstitialNetwork.fillRate", "expected a number from 0 to 1")]
     [InlineData("{\n  \"placementNetwork\": { \"latencySeconds\": -1 }\n}", 2, "placementNetwork.latencySeconds", "expected a number from 0 to 600")]
     [InlineData("{\n  \"rewardedVideoSeconds\": 0\n}", 2, "rewardedVideoSeconds", "expected a number from 1 to 600")]
+    [InlineData("{\n  \"adFrequencyCapSeconds\": -5\n}", 2, "adFrequencyCapSeconds", "expected a number from 0 to 3600")]
     [InlineData("{\n  \"PrivacyLink\": null\n}", 2, "PrivacyLink", "expected a text")]
     [InlineData("{\n  \"placementNetwork\": 3\n}", 2, "placementNetwork", "expected an object")]
     [InlineData("{\n  \"adsPriorities\": {}\n}", 2, "adsPriorities", "expected a list of entries")]
@@ -125,5 +135,59 @@ public class BuildSettingsFileTests
         var only = Assert.Single(lines);
         Assert.StartsWith($"floorfall.config.json line {line}", only);
         Assert.EndsWith("using the built-in settings", only);
+    }
+
+    // ---- what may stand where the file should be ----
+
+    public static TheoryData<string, string> NotAFile => new()
+    {
+        { "link to /dev/zero", "a link to a device" },
+        { "link to /dev/full", "a link to a device" },
+        { "named pipe", "a named pipe" },
+        { "folder", "a folder" },
+        { "file over the cap", "1048577 bytes, more than the 1048576 allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Anything_but_a_regular_file_of_at_most_1_MB_is_reported_once_and_never_read_or_waited_for(string what, string reason)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "floorfall-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, BuildSettingsFile.FileName);
+            switch (what)
+            {
+                case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "link to /dev/full": File.CreateSymbolicLink(path, "/dev/full"); break;
+                case "named pipe":
+                    using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+                    break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "file over the cap": File.WriteAllText(path, "{}" + new string(' ', (1 << 20) - 1)); break;
+            }
+            var log = new Log();
+
+            var settings = Load(path, log);
+
+            Assert.Same(BuildSettings.Defaults, settings);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Equal($"floorfall.config.json: could not be read ({reason}); using the built-in settings", line.Text);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // A guard against a hang, not a measure of speed.
+    private static BuildSettings Load(string path, Log log)
+    {
+        var loading = Task.Run(() => BuildSettingsFile.Load(path, log));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(60)), "reading the settings file blocked");
+        return loading.Result;
     }
 }

@@ -63,7 +63,8 @@ public class LeaderboardTests
         var id = GPGSIds.leaderboard_broken_floors(h.Runtime);
         var entry = Assert.Single(Local(h).Book.Entries(id));
         Assert.Equal(("ann", 0L), (entry.Name, entry.Score));
-        // and it is on disk, readable again
+        // and it is on disk, readable again, once the writer is done (a scene load or quit waits for it)
+        ServiceHub.Of(h.Runtime).WaitForWrites();
         var again = LeaderboardBook.Parse(File.ReadAllBytes(dir.File(ServiceHub.LeaderboardFileName)))!;
         Assert.Equal(0L, again.Entries(id).Single().Score);
     }
@@ -105,6 +106,7 @@ public class LeaderboardTests
         for (int k = 0; k < 3; k++)
         {
             posted = PostRound(h, posted);
+            ServiceHub.Of(h.Runtime).WaitForWrites();
             var onDisk = LeaderboardBook.Parse(File.ReadAllBytes(dir.File(ServiceHub.LeaderboardFileName)))!.Entries(id);
             Assert.Equal(Enumerable.Range(0, posted).Select(i => 1000L + posted - 1 - i), onDisk.Select(e => e.Score));
             Assert.All(onDisk, e => Assert.Equal("ann", e.Name));
@@ -145,6 +147,7 @@ public class LeaderboardTests
         Assert.Equal("{\"leaderboards\": {\"x\": [ {\"name\": 3 ", File.ReadAllText(aside[0]));
         Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Leaderboard file damaged, kept aside as", StringComparison.Ordinal));
         Assert.True(h.Log.Contains("Posted new score to leaderboard"));
+        ServiceHub.Of(h.Runtime).WaitForWrites();
         Assert.NotNull(LeaderboardBook.Parse(File.ReadAllBytes(file)));
         Assert.Equal(0, h.Runtime.Exceptions);
     }
@@ -162,6 +165,7 @@ public class LeaderboardTests
         var aside = Directory.GetDirectories(dir.Path, ServiceHub.LeaderboardFileName + ".*").Single();
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "mine.txt")));
         Assert.True(h.Log.Contains("Posted new score to leaderboard"));
+        ServiceHub.Of(h.Runtime).WaitForWrites();
         Assert.NotNull(LeaderboardBook.Parse(File.ReadAllBytes(file)));
         Assert.Equal(0, h.Runtime.Exceptions);
     }

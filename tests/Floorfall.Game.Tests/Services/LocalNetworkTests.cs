@@ -9,15 +9,55 @@ namespace Floorfall.Game.Tests.Services;
 
 public class LocalNetworkTests
 {
-    private static AdsFixture Local(IReadOnlyList<AdsManagerHandler.AdsHandler_Complete_Fail> table, double fill = 1)
+    // Without a frequency cap unless one is given: these tests are about loading and filling.
+    private static AdsFixture Local(IReadOnlyList<AdsManagerHandler.AdsHandler_Complete_Fail> table, double fill = 1, double cap = 0)
     {
         var f = new AdsFixture(table: table, localNetworks: true);
         f.Hub.Build = f.Hub.Build with
         {
             interstitialNetwork = new NetworkTuning(2, fill),
             placementNetwork = new NetworkTuning(1.5, fill),
+            adFrequencyCapSeconds = cap,
         };
         return f;
+    }
+
+    private static void CloseTheAd(AdsFixture f)
+    {
+        RunSeconds(f, 3.1);
+        var ad = ModalLayer.Of(f.Runtime).Find<HouseAdOverlay>()!;
+        ad.CloseButton.Click();
+        f.Frame();
+        Assert.Null(ModalLayer.Of(f.Runtime).Top);
+    }
+
+    [Theory]
+    [InlineData("AdmobVidnetAdmob")]
+    [InlineData("VidnetAdmobVidnet")]
+    public void Two_game_overs_within_90_seconds_show_one_ad_and_after_90_seconds_the_next_one_shows(string tableName)
+    {
+        var table = tableName == "AdmobVidnetAdmob" ? AdmobVidnetAdmob : VidnetAdmobVidnet;
+        var f = Local(new[] { table }, cap: 90);
+        RunSeconds(f, 2.1);
+        f.Ads.showAd(AdPlacement.GameplayOver);
+        Assert.NotNull(ModalLayer.Of(f.Runtime).Find<HouseAdOverlay>());
+        CloseTheAd(f);
+
+        RunSeconds(f, 40);      // both networks have loaded again meanwhile
+        var lines = f.LinesFromNow();
+        f.Ads.showAd(AdPlacement.GameplayOver);
+        Assert.Null(ModalLayer.Of(f.Runtime).Top);
+        var notLoaded = table == AdmobVidnetAdmob
+            ? new[] { "Show Ads = Admob Interstitial not loaded", "Show Ads = Vidnet Video Ad not loaded", "Show Ads = Admob Interstitial not loaded" }
+            : new[] { "Show Ads = Vidnet Video Ad not loaded", "Show Ads = Admob Interstitial not loaded", "Show Ads = Vidnet Video Ad not loaded" };
+        Assert.Equal(notLoaded, lines().Where(l => l.StartsWith("Show Ads", StringComparison.Ordinal)).ToArray());
+        Assert.IsType<NoFillPlacementContent>(f.Hub.Placements.GetPlacementContent(Placements.Video));
+        // the rewarded video the player asks for is not capped
+        Assert.True(f.Hub.Placements.IsReady(Placements.RewardedVideo));
+
+        RunSeconds(f, 90 - 40 - 3.1 + 0.5);   // 90 s after the first ad was shown
+        f.Ads.showAd(AdPlacement.GameplayOver);
+        Assert.NotNull(ModalLayer.Of(f.Runtime).Find<HouseAdOverlay>());
     }
 
     private static void RunSeconds(AdsFixture f, double seconds)

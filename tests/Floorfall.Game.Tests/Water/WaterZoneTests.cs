@@ -190,17 +190,17 @@ public class WaterZoneTests
             if (tc.isWaterControls && tc.Rb.Velocity == Vector2.Zero) w.Stroke(0f, -600f);
             return !tc.isWaterControls;
         }, 240, "the exit zone");
-        Assert.Equal(WaterContainer.FallGravityScale, tc.Rb.GravityScale);
+        Assert.Equal(200f, tc.Rb.GravityScale);
         Assert.True(tc.Anim.GetBool(AnimFlags.simpleJump));
         Assert.All(new[] { AnimFlags.isRunning, AnimFlags.Floorheight, AnimFlags.IsWater, AnimFlags.IsSwim },
             f => Assert.False(tc.Anim.GetBool(f), f));
         Assert.Equal(Color.White, tc.GetComponent<SpriteRenderer>()!.Color);
 
         // the section laid below when the character passed the spawner catches it, and the run goes on
-        w.RunUntil(() => tc.Rb.GravityScale == Player.TheController.GroundGravityScale, 240, "landing below the water");
+        w.RunUntil(() => tc.Rb.GravityScale == 300f, 240, "landing below the water");
         Assert.True(tc.isGrounded);
         w.Frames(10);
-        Assert.Equal(Player.TheController.GroundSpeed, MathF.Abs(tc.Rb.Velocity.X), 1);
+        Assert.Equal(220f, MathF.Abs(tc.Rb.Velocity.X), 1);
         Assert.Equal(0f, w.Character.EulerAngles.Z, 1);
         Assert.True(w.Character.Position.Y < w.SurfaceY);
     }

@@ -2,7 +2,7 @@ using Floorfall.Engine;
 using Floorfall.Game.Core;
 using Floorfall.Game.Player;
 
-namespace Floorfall.Game.Level;
+namespace Floorfall.Game.Pickups;
 
 /// <summary>The shield pickup: the character running into it is invincible for a while (its Invincibility routine).</summary>
 public sealed class ShieldPickup : Component

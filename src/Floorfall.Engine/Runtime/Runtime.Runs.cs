@@ -1,0 +1,62 @@
+namespace Floorfall.Engine;
+
+/// <summary>
+/// Runs stand alone: each run starts the random source afresh from a run seed of its own, the first from
+/// the runtime's seed, every later one drawn from a stream of seeds of its own, so a run replays alone on its seed.
+/// </summary>
+public sealed partial class Runtime
+{
+    private GameRandom? _runSeeds;
+
+    /// <summary>Scene loads begun so far.</summary>
+    public int SceneLoads { get; private set; }
+
+    /// <summary>Runs started so far.</summary>
+    public int RunsStarted { get; private set; }
+
+    /// <summary>The seed the current run started the random source from (the runtime's seed before any run).</summary>
+    public int RunSeed { get; private set; }
+
+    /// <summary>The scaled clock and the physics step's carry when the current run started, so a replay can start from them.</summary>
+    public (double Now, double Carry) RunClock { get; private set; }
+
+    /// <summary>
+    /// Sets the scaled clock and the physics step's carry before a replay's first frame, as they were when the
+    /// recorded run started: due times and step counts then fall exactly as they did.
+    /// </summary>
+    public void SetClock(double now, double carry)
+    {
+        if (!double.IsFinite(now) || now < 0 || !double.IsFinite(carry) || carry < 0 || carry >= Time.FixedDelta)
+            throw new ArgumentOutOfRangeException(nameof(now), "a clock of a run start is finite, not negative, with a carry under one step");
+        Time.Now = now;
+        Time.Accumulator = carry;
+    }
+
+    /// <summary>Raised when a run starts, with its seed, before the run's first draw.</summary>
+    public event Action<int>? RunStarted;
+
+    /// <summary>Starts a run: the random source restarts from the run's seed. Returns the seed.</summary>
+    public int StartRun()
+    {
+        int seed;
+        if (RunsStarted == 0) seed = _sessionSeed;
+        else
+        {
+            _runSeeds ??= new GameRandom(_sessionSeed ^ 0x52554E53);
+            seed = (int)_runSeeds.NextUInt();
+        }
+        // a physics world that has served a scene before keeps traces of it (the ids its broad phase hands out
+        // next, so the order in which it meets pairs): a run gets a fresh one, as the first run of a runtime has
+        if (SceneLoads > 1 && Physics.BodyCount == 0 && Physics.ColliderCount == 0)
+        {
+            Physics = new PhysicsWorld { Gravity = Physics.Gravity };
+            Physics.WarmOnce();
+        }
+        RunsStarted++;
+        RunSeed = seed;
+        RunClock = (Time.Now, Time.Accumulator);
+        Random.Reseed(seed);
+        RunStarted?.Invoke(seed);
+        return seed;
+    }
+}

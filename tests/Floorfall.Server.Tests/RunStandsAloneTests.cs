@@ -1,0 +1,56 @@
+using Floorfall.Engine;
+using Floorfall.Game;
+using Floorfall.Session;
+
+namespace Floorfall.Server.Tests;
+
+/// <summary>Every run of a session, its input kept from its scene load, replays alone to the same game over.</summary>
+public class RunStandsAloneTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_run_of_a_session_replays_alone_to_its_own_game_over(int seed)
+    {
+        var log = new Log();
+        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
+        GameScenes.Register(runtime);
+        var history = new InputHistory(seed, "gameplay");
+        history.Attach(runtime.Input);
+        history.Attach(runtime);
+        var bot = new Bot(runtime, seed);
+        runtime.LoadSceneNow(GameScenes.Gameplay);
+        var runs = new List<(string File, int Floors, int Score, int Seed)>();
+        bool wasOver = false;
+        for (int frame = 0; frame < 40_000 && runs.Count < 4; frame++)
+        {
+            bot.BeforeFrame();
+            runtime.Frame(VirtualClock.FrameSeconds);
+            var run = RunView.Of(runtime);
+            if (run.IsOver && !wasOver) runs.Add((history.ToText(runtime.Time.Frame), run.Floors, run.Score, runtime.RunSeed));
+            wasOver = run.IsOver;
+        }
+        Assert.Equal(4, runs.Count);
+        Assert.Equal(0, runtime.Exceptions);
+        // the first run's seed is the session's; the others have their own
+        Assert.Equal(seed, runs[0].Seed);
+        Assert.Equal(4, runs.Select(r => r.Seed).Distinct().Count());
+
+        var replay = new RunReplay(100_000, TimeSpan.FromSeconds(30));
+        foreach (var (file, floors, score, runSeed) in runs)
+        {
+            Assert.Contains($"# seed {runSeed}\n", file);
+            var outcome = replay.Play(file);
+            Assert.Equal((true, floors, score, (string?)null), (outcome.GameOver, outcome.Floors, outcome.Score, outcome.Failure));
+        }
+    }
+
+    [Fact]
+    public async Task Two_replays_run_at_once_and_agree()
+    {
+        var run = BotRun.Play(61);
+        var replay = new RunReplay(100_000, TimeSpan.FromSeconds(30));
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => replay.Play(run.Input))));
+        Assert.All(outcomes, o => Assert.Equal((true, run.Floors, run.Score), (o.GameOver, o.Floors, o.Score)));
+    }
+}
