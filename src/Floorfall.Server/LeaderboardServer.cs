@@ -25,6 +25,7 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => new Database(options.Provider, options.ConnectionString));
         builder.Services.AddSingleton<BoardStore>();
+        builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton(new Verifier(new RunReplay(options.MaxFrames, options.MaxReplayTime)));
         builder.Services.AddSingleton<VerificationWorkers>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationWorkers>());

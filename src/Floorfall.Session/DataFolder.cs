@@ -21,6 +21,7 @@ public static class DataFolder
     public static readonly string[] OwnFiles =
     {
         SettingsStore.FileName, ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
+        OnlineFiles.IdentityFileName, OnlineFiles.OutboxFileName,
     };
 
     /// <summary>The files the game keeps in the cache folder: made again when they are missing.</summary>

@@ -108,6 +108,7 @@ public sealed class GameSession : IDisposable
                 throw new SetupException($"--replay {options.ReplayFile}: made by build {replay.Build}, and this is build {BuildInfo.Version}; another build plays it differently");
         }
         if (options.Screenshot != null) CheckWritableFolder("--screenshot", options.Screenshot);
+        if (options.ConfigFile != null && !File.Exists(options.ConfigFile)) throw new SetupException($"--config {options.ConfigFile}: no such file");
 
         int seed = options.Seed ?? replay?.Seed ?? NewSeed();
         string sceneName = options.Scene ?? replay?.Scene ?? "splash";
@@ -142,7 +143,7 @@ public sealed class GameSession : IDisposable
             // the settings the recorded run started with, so it plays as it did
             foreach (var (key, value) in replay?.Settings ?? []) settings.SetInt(key, value);
             if (replay?.Clock is var (now, carry)) runtime.SetClock(now, carry);
-            Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
+            Services.DesktopServices.Attach(runtime, options.Offline, dataDir, headless: options.Headless, configFile: options.ConfigFile);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,
@@ -187,6 +188,8 @@ public sealed class GameSession : IDisposable
             Runtime.Shutdown();
             SaveLastRun();
             WaitForWrites();
+            // the leaderboard server gets one second more for what waits; the rest waits for the next session
+            (ServiceHub.Of(Runtime).GameServices as LocalGameServices)?.Quit(TimeSpan.FromSeconds(1));
             _recorder?.Finish(Stats.Frames);
             _logFile?.FlushFrame();
         }

@@ -31,11 +31,12 @@ public static class SessionFiles
         }
 
         string? replayKey = options.ReplayFile == null ? null : FileIdentity.Of(options.ReplayFile);
-        string? configKey = FileIdentity.Of(Services.DesktopServices.ConfigFile());
+        var config = options.ConfigFile ?? Services.DesktopServices.ConfigFile();
+        string? configKey = FileIdentity.Of(config);
         foreach (var (flag, key) in outputs)
         {
             if (key == replayKey) throw new SetupException($"{flag} would overwrite the --replay file {options.ReplayFile}");
-            if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {Services.DesktopServices.ConfigFile()}");
+            if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {config}");
         }
 
         bool replaysLastRun = false;

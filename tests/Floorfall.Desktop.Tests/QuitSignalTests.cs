@@ -94,6 +94,21 @@ public class QuitSignalTests
         Quit(game.Wait(), dir);
     }
 
+    [XdotoolFact]
+    public void A_window_another_client_destroys_quits_as_its_close_button_does()
+    {
+        using var dir = new TempFolder();
+        using var x = XServer.Start();
+        using var game = DesktopProcess.Running.Game(x.Environment, "--bot", "--scene", "gameplay", "--seed", "1",
+            "--frames", "100000000", "--summary", "--data-dir", dir.File("data"), "--log", dir.File("log.txt"));
+        WaitUntilPlaying(game, dir);
+        var window = Xdotool.Run(x.Environment, "search", "--name", "^Floorfall$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Xdotool.Run(x.Environment, "windowclose", Assert.Single(window)); // XDestroyWindow from another connection
+
+        Quit(game.Wait(), dir);
+        Assert.Contains(File.ReadAllLines(dir.File("log.txt")), l => l.Contains("\tinfo\tWindow: the display refused a request", StringComparison.Ordinal));
+    }
+
     private static void QuitsOnSignal(DesktopProcess.Running game, string signal, TempFolder dir)
     {
         WaitUntilPlaying(game, dir);
@@ -208,5 +223,36 @@ internal sealed class XServer : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+    }
+}
+
+/// <summary>A window test that needs xdotool beside the virtual X server; skipped, saying so, where either is missing.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
+    {
+        if (!DesktopProcess.HasXvfb || !Xdotool.Installed) Skip = "xvfb-run or xdotool is not installed (apt-get install xvfb xdotool)";
+    }
+}
+
+internal static class Xdotool
+{
+    public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+        .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    /// <summary>Runs xdotool on the display of <paramref name="env"/>; returns its output, failing the test if it fails.</summary>
+    public static string Run(IReadOnlyDictionary<string, string?> env, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (key, value) in env) info.Environment[key] = value;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("xdotool did not finish"); }
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: exit {p.ExitCode}\n{errors.Result}");
+        return output.Result;
     }
 }

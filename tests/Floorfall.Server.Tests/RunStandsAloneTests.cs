@@ -21,14 +21,18 @@ public class RunStandsAloneTests
         var bot = new Bot(runtime, seed);
         runtime.LoadSceneNow(GameScenes.Gameplay);
         var runs = new List<(string File, int Floors, int Score, int Seed)>();
-        bool wasOver = false;
+        bool wasOver = false, wasCounted = false;
+        string? file = null;
         for (int frame = 0; frame < 40_000 && runs.Count < 4; frame++)
         {
             bot.BeforeFrame();
             runtime.Frame(VirtualClock.FrameSeconds);
             var run = RunView.Of(runtime);
-            if (run.IsOver && !wasOver) runs.Add((history.ToText(runtime.Time.Frame), run.Floors, run.Score, runtime.RunSeed));
+            // the file as the game keeps it at the game over; the floors and score at the end of the count
+            if (run.IsOver && !wasOver) file = history.ToText(runtime.Time.Frame);
+            if (run.CountedUp && !wasCounted) runs.Add((file!, run.Floors, run.Score, runtime.RunSeed));
             wasOver = run.IsOver;
+            wasCounted = run.CountedUp;
         }
         Assert.Equal(4, runs.Count);
         Assert.Equal(0, runtime.Exceptions);
@@ -37,10 +41,10 @@ public class RunStandsAloneTests
         Assert.Equal(4, runs.Select(r => r.Seed).Distinct().Count());
 
         var replay = new RunReplay(100_000, TimeSpan.FromSeconds(30));
-        foreach (var (file, floors, score, runSeed) in runs)
+        foreach (var (text, floors, score, runSeed) in runs)
         {
-            Assert.Contains($"# seed {runSeed}\n", file);
-            var outcome = replay.Play(file);
+            Assert.Contains($"# seed {runSeed}\n", text);
+            var outcome = replay.Play(text);
             Assert.Equal((true, floors, score, (string?)null), (outcome.GameOver, outcome.Floors, outcome.Score, outcome.Failure));
         }
     }

@@ -59,7 +59,7 @@ public static class WindowHost
                 return Host.ExitFailure;
             }
             atlas.LogTo(runtime.Log);
-            connection = new XConnection(finishNow, Host.ExitOk);
+            connection = new XConnection(finishNow, runtime.Log, Host.ExitOk);
             SetWindowMinSize(MinWidth, MinHeight);
             PlaceWindow(WindowPlacement.Read(runtime.Settings));   // as the last run left it, before it is shown
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
