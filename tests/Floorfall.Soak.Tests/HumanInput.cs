@@ -108,8 +108,8 @@ public static class HumanInput
     /// <summary>The scenes a run may start in, by their command-line names.</summary>
     public static readonly string[] Scenes = { "splash", "menu", "gameplay" };
 
-    // Where buttons stand on the canvas: the centre of every button a scene holds as it loads, shown or hidden
-    // (none in the splash scene), and in all, those of the dialogs made in play beside them.
+    // Where buttons stand on the canvas: by scene, the centre of every button it holds as it loads, shown or
+    // hidden (the splash has none); in all, those and the centres of the dialogs made in play.
     private static readonly (int X, int Y)[][] SceneButtons = Scenes.Select(ButtonCentres).ToArray();
 
     private static readonly (int X, int Y)[] Buttons =

@@ -39,7 +39,7 @@ public static class WindowHost
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         LibraryLog? libraryLog = null;
-        XConnection? connection = null;
+        XConnection? connection = start.Connection;
         int code = Host.ExitOk;
         try
         {
@@ -59,7 +59,8 @@ public static class WindowHost
                 return Host.ExitFailure;
             }
             atlas.LogTo(runtime.Log);
-            connection = new XConnection(finishNow, runtime.Log, Host.ExitOk);
+            connection?.FinishWith(finishNow, runtime.Log);
+            if (connection is { Refused: true }) session.RequestStop(); // the window went while the run was being set up
             SetWindowMinSize(MinWidth, MinHeight);
             PlaceWindow(WindowPlacement.Read(runtime.Settings));   // as the last run left it, before it is shown
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits

@@ -50,6 +50,9 @@ public sealed class WindowStart
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
+    /// <summary>The X connection's failures, taken over before the window opens (null off X11).</summary>
+    public XConnection? Connection { get; private set; }
+
     public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
         var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine), CacheFolder(options, env));
@@ -102,6 +105,7 @@ public sealed class WindowStart
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
         _icon = Task.Run(() => IconPainter.Paint(IconSize));
+        Connection = new XConnection(Host.ExitOk);
         // sharp on screens that scale: the framebuffer has the screen's own pixels
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
@@ -151,6 +155,7 @@ public sealed class WindowStart
         try { Sound().Dispose(); }
         catch (Exception) { }   // refused anyway: a sound device that failed to open changes nothing
         CloseWindow();
+        Connection?.Dispose();
         _libraryLog?.Dispose();
     }
 

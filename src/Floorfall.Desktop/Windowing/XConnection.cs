@@ -9,8 +9,9 @@ namespace Floorfall.Desktop.Windowing;
 /// windowclose, a window manager's kill). This hands both moments to the game first, so the run is finished
 /// as a quit: quit callbacks, settings saved, the summary, the last run kept; then the process ends with exit
 /// 0, as after the close button. It never returns into the library: once the window has gone under it, the
-/// software renderer's own clean-up after a failed request corrupts memory. Only on Linux, where the window
-/// layer is X11.
+/// software renderer's own clean-up after a failed request corrupts memory. Taken over as the window opens,
+/// before there is a run to finish: a request refused until then is only noted, and the run that follows
+/// ends before its first frame. Only on Linux, where the window layer is X11.
 /// </summary>
 public sealed unsafe class XConnection : IDisposable
 {
@@ -39,27 +40,48 @@ public sealed unsafe class XConnection : IDisposable
     private readonly nint _x11;
     private readonly nint _previousIo;
     private readonly nint _previousError;
+    private readonly int _exitCode;
+    private Action? _lost;
+    private Log? _log;
+    private int _refused;
 
-    /// <param name="lost">Finishes the run; the process ends with <paramref name="exitCode"/> right after.</param>
-    public XConnection(Action lost, Log log, int exitCode)
+    /// <param name="exitCode">How the process ends once the run is finished.</param>
+    public XConnection(int exitCode)
     {
+        _exitCode = exitCode;
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out _x11)) return;
         if (!NativeLibrary.TryGetExport(_x11, "XSetIOErrorHandler", out var setIo)
             || !NativeLibrary.TryGetExport(_x11, "XSetErrorHandler", out var setError)) return;
-        _ioHandler = _ => End(lost, exitCode);
+        _ioHandler = _ => End();
         _errorHandler = (_, error) =>
         {
-            log.Info($"Window: the display refused a request (X error {error->ErrorCode}, request {error->RequestCode}): the window is gone, quitting");
-            return End(lost, exitCode);
+            Interlocked.Exchange(ref _refused, 1);
+            Volatile.Read(ref _log)?.Info(
+                $"Window: the display refused a request (X error {error->ErrorCode}, request {error->RequestCode}): the window is gone, quitting");
+            return Volatile.Read(ref _lost) == null ? 0 : End();
         };
         _previousIo = ((delegate* unmanaged<nint, nint>)setIo)(Marshal.GetFunctionPointerForDelegate(_ioHandler));
         _previousError = ((delegate* unmanaged<nint, nint>)setError)(Marshal.GetFunctionPointerForDelegate(_errorHandler));
     }
 
-    private static int End(Action lost, int exitCode)
+    /// <summary>A request was refused before the run could be finished by <see cref="FinishWith"/>: the window is gone.</summary>
+    public bool Refused => Volatile.Read(ref _refused) != 0;
+
+    /// <summary>From now on the connection's loss or a refused request finishes the run with <paramref name="lost"/>
+    /// and ends the process.</summary>
+    public void FinishWith(Action lost, Log log)
     {
-        try { lost(); }
-        finally { Environment.Exit(exitCode); }
+        if (Refused) log.Info("Window: the display refused a request as the window opened: the window is gone, quitting");
+        Volatile.Write(ref _log, log);
+        Volatile.Write(ref _lost, lost);
+    }
+
+    // Without a run yet, a lost connection ends the process as Xlib would.
+    private int End()
+    {
+        var lost = Volatile.Read(ref _lost);
+        try { lost?.Invoke(); }
+        finally { Environment.Exit(lost == null ? Host.ExitFailure : _exitCode); }
         return 0;
     }
 
