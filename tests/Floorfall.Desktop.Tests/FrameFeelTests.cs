@@ -84,4 +84,26 @@ public class FrameFeelTests
         Assert.Equal(look, BuildingLooks.For(floors).Name);
         if (floors >= 25) Assert.NotEqual(BuildingLooks.For(floors - 25).Tint, BuildingLooks.For(floors).Tint);
     }
+
+    [Fact]
+    public void Reading_the_run_for_the_feel_every_frame_changes_nothing_in_it()
+    {
+        static (string Log, int Score, int Floors, bool Over) Play(bool feel)
+        {
+            var runtime = new Runtime(11);
+            GameScenes.Register(runtime);
+            runtime.LoadSceneNow(GameScenes.Gameplay);
+            var f = new FrameFeel();
+            for (int n = 0; n < 1800; n++)
+            {
+                if (n % 40 == 20) runtime.Input.Press(360, 640);
+                if (n % 40 == 22) runtime.Input.Release(360, 440);
+                if (feel) f.Begin(runtime, runtime.MainCamera, Dt);
+                runtime.Frame(Dt);
+            }
+            var gm = GameState.Of(runtime).GM!;
+            return (string.Join("\n", runtime.Log.Lines.Select(l => l.Text)), gm.ScoreCount, gm.FloorsShown, gm.isGameover);
+        }
+        Assert.Equal(Play(feel: false), Play(feel: true));
+    }
 }

@@ -29,6 +29,9 @@ internal sealed class HazardCues
     private Vector2? _warningAt;
     private bool _missileSeen, _warningSeen;
 
+    // missiles in flight, on the canvas or not: where each was last frame and the wall it flies from
+    private Dictionary<object, (Vector2 At, int FromSide)> _missiles = new(), _missilesNow = new();
+
     /// <summary>Prop splinter bursts drawn this frame.</summary>
     public int Splinters { get; private set; }
 
@@ -39,6 +42,8 @@ internal sealed class HazardCues
     {
         Splinters = Stomps = 0;
         _missileSeen = _warningSeen = false;
+        (_missiles, _missilesNow) = (_missilesNow, _missiles);
+        _missilesNow.Clear();
         (_bullets, _seen) = (_seen, _bullets);
         _seen.Clear();
     }
@@ -79,9 +84,6 @@ internal sealed class HazardCues
                 _warningSeen = true;
                 Pulse(c, dest.Width, time);
                 break;
-            case ArtNames.Missile:
-                _missileSeen = true;
-                break;
             case ArtNames.PropSplinters:
                 Splinters++;
                 break;
@@ -89,6 +91,19 @@ internal sealed class HazardCues
                 Stomps++;
                 break;
         }
+    }
+
+    /// <summary>
+    /// A missile in flight, shown or off the canvas (<paramref name="at"/> in canvas pixels): the wall it flies from
+    /// shows a flashing sign at its height until it has gone.
+    /// </summary>
+    public void Missile(object owner, Vector2 at)
+    {
+        _missileSeen = true;
+        int side = 0;
+        if (_missiles.TryGetValue(owner, out var before))
+            side = before.FromSide != 0 ? before.FromSide : at.X > before.At.X ? -1 : at.X < before.At.X ? 1 : 0;
+        _missilesNow[owner] = (at, side);
     }
 
     /// <summary>After the world: the muzzle flashes, and the sign kept flashing while its missile flies.</summary>
@@ -103,6 +118,15 @@ internal sealed class HazardCues
             _flashes[i] = (at, age + dt);
         }
         if (_missileSeen && !_warningSeen && _warningAt is { } w) Pulse(w, 64, time);
+        foreach (var (at, side) in _missilesNow.Values)
+        {
+            if (side == 0) continue;
+            var mark = new Vector2(side < 0 ? 44 : CanvasSize.Width - 44, Math.Clamp(at.Y, PopupMotion.TopBar + 40, CanvasSize.Height - 40));
+            Pulse(mark, 56, time);
+            bool on = time * 4 % 1 < 0.5f;
+            DrawTriangle(mark + new Vector2(0, -22), mark + new Vector2(-20, 14), mark + new Vector2(20, 14), on ? Warning : WarningRing);
+            DrawRectangleV(mark + new Vector2(-3, -12), new Vector2(6, 14), on ? WarningRing : Warning);
+        }
         if (!_missileSeen && !_warningSeen) _warningAt = null;   // no sign and the missile has left
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
+using Floorfall.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Floorfall.Engine.Color;
@@ -110,6 +111,8 @@ public sealed class Renderer : IDisposable
             foreach (ref var item in _plan.World)
             {
                 ref var q = ref item.Look.Quad;
+                if (ReferenceEquals(q.Sprite, ArtNames.Missile) && item.Component.IsActiveAndEnabled)
+                    _cues.Missile(item.Component, _plan.WorldToCanvas(q.Centre));
                 if (!q.Shown) continue;
                 DrawWorld(ref item);
                 _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);

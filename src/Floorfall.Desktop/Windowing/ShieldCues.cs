@@ -16,15 +16,13 @@ internal sealed class ShieldCues
 {
     public const string Line1 = "SHIELD: DOGS, MINES, MISSILES";
     public const string Line2 = "NOT BULLETS, POLICE OR SPIKES";
-    private const float NoticeSeconds = 2.6f, PopSeconds = 0.45f;
 
     private static readonly RColor Bubble = new(120, 230, 255, 255);
     private static readonly RColor Ink = new(20, 23, 46, 200);
 
-    private bool _wasShielded, _wasOver;
+    private readonly ShieldSignals _signals = new();
     private Vector2 _bubbleAt;
     private float _bubbleSize = 90;
-    private float _notice = NoticeSeconds, _pop = PopSeconds;
     private Vector2 _popAt;
 
     public void Note(string? sprite, in CanvasRect dest)
@@ -37,29 +35,22 @@ internal sealed class ShieldCues
     /// <summary>After the world: the pop, if a hit went through the shield this frame or lately.</summary>
     public void EndWorld(RunView view, float dt)
     {
-        if (view.Invincible && !_wasShielded) _notice = 0;
-        if (view.IsOver && !_wasOver && _wasShielded) { _pop = 0; _popAt = _bubbleAt; }
-        _wasShielded = view.Invincible;
-        _wasOver = view.IsOver;
-        _notice += dt;
-        if (_pop < PopSeconds)
+        _signals.Update(view, dt);
+        if (_signals.PoppedNow) _popAt = _bubbleAt;
+        if (_signals.Pop is not { } t) return;
+        byte a = (byte)(255 * (1 - t));
+        float r = _bubbleSize * (0.5f + 0.7f * t);
+        DrawRing(_popAt, r - 5, r, 0, 360, 40, Bubble with { A = a });
+        for (int i = 0; i < 10; i++)
         {
-            float t = _pop / PopSeconds;
-            byte a = (byte)(255 * (1 - t));
-            float r = _bubbleSize * (0.5f + 0.7f * t);
-            DrawRing(_popAt, r - 5, r, 0, 360, 40, Bubble with { A = a });
-            for (int i = 0; i < 10; i++)
-            {
-                float ang = i * MathF.Tau / 10;
-                var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
-                DrawLineEx(_popAt + dir * r, _popAt + dir * (r + 22 * (1 - t) + 6), 4, Bubble with { A = a });
-            }
-            _pop += dt;
+            float ang = i * MathF.Tau / 10;
+            var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+            DrawLineEx(_popAt + dir * r, _popAt + dir * (r + 22 * (1 - t) + 6), 4, Bubble with { A = a });
         }
     }
 
-    /// <summary>The notice's lines and their opacity now, or null when it is not up.</summary>
-    public float NoticeAlpha => _notice >= NoticeSeconds ? 0 : MathF.Min(1, (NoticeSeconds - _notice) / 0.5f);
+    /// <summary>The notice's opacity now, 0 when it is not up.</summary>
+    public float NoticeAlpha => _signals.NoticeAlpha;
 
     public static void DrawBand(float y, float alpha)
     {
