@@ -92,7 +92,10 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         { throw new SetupException($"--data-dir: {e.Message}"); }
 
-        var files = SessionFiles.Check(options, dataDir);
+        string? cacheDir;
+        try { cacheDir = DataFolder.ResolveCache(options.DataDir, env); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { cacheDir = null; }
+        var files = SessionFiles.Check(options, dataDir, cacheDir);
 
         InputReplay? replay = null;
         if (options.ReplayFile != null)

@@ -99,6 +99,8 @@ public static class RecordFormat
         (double Now, double Carry)? clock = null)
     {
         yield return "# Floorfall input: FRAME press|move|release X Y, or FRAME key NAME; canvas pixels, origin bottom-left";
+        yield return "# os " + Platform;
+        yield return "# runtime " + RuntimeName;
         yield return string.Create(CultureInfo.InvariantCulture, $"# seed {seed}");
         yield return $"# scene {scene}";
         yield return $"# build {BuildInfo.Version}";
@@ -107,6 +109,15 @@ public static class RecordFormat
         if (clock is var (now, carry))
             yield return $"# clock {now.ToString("R", CultureInfo.InvariantCulture)} {carry.ToString("R", CultureInfo.InvariantCulture)}";
     }
+
+    /// <summary>The operating system and processor the build runs on.</summary>
+    public static string Platform =>
+        $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} {System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}";
+
+    /// <summary>The .NET runtime, its platform and whether the code was compiled ahead of time as a whole.</summary>
+    public static string RuntimeName =>
+        $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription} {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}" +
+        (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "" : " native");
 
     public static string Footer(long frames) => string.Create(CultureInfo.InvariantCulture, $"# frames {frames}");
 }

@@ -19,10 +19,10 @@ public static class SessionFiles
     }
 
     /// <summary>Throws <see cref="SetupException"/> when two of them are one file.</summary>
-    public static Result Check(HostOptions options, string? dataDir)
+    public static Result Check(HostOptions options, string? dataDir, string? cacheDir = null)
     {
         var outputs = new List<(string Flag, string Key)>();
-        foreach (var (flag, path) in new[] { ("--log", options.LogFile), ("--record", options.RecordFile), ("--screenshot", options.Screenshot) })
+        foreach (var (flag, path) in CommandLine.OutputFiles(options))
         {
             if (path == null || FileIdentity.Of(path) is not { } key) continue;
             foreach (var (other, otherKey) in outputs)
@@ -59,6 +59,15 @@ public static class SessionFiles
             foreach (var (flag, path) in Named(options))
                 if (folder != null && FileIdentity.PlaceOf(path) is { } place && place.Folder == folder && DataFolder.IsOwnName(place.Name) is { } of)
                     throw new SetupException($"{flag} would overwrite the data folder's {place.Name} (a file {of} is saved through)");
+        }
+        if (cacheDir != null)
+        {
+            foreach (var name in DataFolder.CacheFiles)
+            {
+                if (FileIdentity.Of(Path.Combine(cacheDir, name)) is not { } own) continue;
+                foreach (var (flag, key) in outputs)
+                    if (key == own) throw new SetupException($"{flag} would overwrite the cache folder's {name}");
+            }
         }
         return new Result(replaysLastRun);
     }

@@ -16,6 +16,8 @@ public class CommandLineTests
         { "--config other.json --headless", new HostOptions { ConfigFile = "other.json", Headless = true } },
         { "--screenshot shot.png --frames 400 --scene splash", new HostOptions { Screenshot = "shot.png", Frames = 400, Scene = "splash" } },
         { "--help", new HostOptions { Help = true } },
+        { "-h", new HostOptions { Help = true } },
+        { "--version", new HostOptions { Version = true } },
         { "--log ./--summary --summary", new HostOptions { LogFile = "./--summary", Summary = true } },
     };
 
@@ -31,7 +33,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--fast", "unknown option")]
     [InlineData("gameplay", "unexpected argument")]
-    [InlineData("-h", "unexpected argument")]
+    [InlineData("-x", "unexpected argument")]
+    [InlineData("--help -h", "--help given twice")]
     [InlineData("--scene", "--scene needs")]
     [InlineData("--scene store", "unknown scene")]
     [InlineData("--seed", "--seed needs")]

@@ -245,7 +245,9 @@ internal sealed class XServer : IDisposable
 /// <summary>A window test that needs xdotool beside the virtual X server; skipped, saying so, where either is missing.</summary>
 public sealed class XdotoolFactAttribute : FactAttribute
 {
-    public XdotoolFactAttribute()
+    public XdotoolFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!DesktopProcess.HasXvfb || !Xdotool.Installed) Skip = "xvfb-run or xdotool is not installed (apt-get install xvfb xdotool)";
     }

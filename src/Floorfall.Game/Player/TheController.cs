@@ -241,6 +241,13 @@ public partial class TheController : GameComponent
         Rb.AddImpulse(Transform.Up * (Rb.Mass * speed));
     }
 
+    protected override Action? Operation(string name) => name switch
+    {
+        nameof(SettingboolsTrue) => SettingboolsTrue,
+        nameof(SwimmimgForce) => SwimmimgForce,
+        _ => base.Operation(name),
+    };
+
     /// <summary>Arms the drop to break the floor it meets.</summary>
     public void SettingboolsTrue() => ArmDrop();
 

@@ -254,7 +254,7 @@ public sealed class OnlineLeaderboard
         {
             if (_identity == null && !Register()) return false;
             var run = _outbox[0];
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/runs")) { Content = JsonContent.Create(run) };
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/runs")) { Content = JsonContent.Create(run, OnlineRequestJson.Default.OutboxRun) };
             request.Headers.Authorization = new("Bearer", _identity!.Token);
             using var response = _http.Send(request, _quit.Token);
             var status = (int)response.StatusCode;
@@ -288,7 +288,7 @@ public sealed class OnlineLeaderboard
         {
             using var response = _http.Send(new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/players"))
             {
-                Content = JsonContent.Create(new { name }),
+                Content = JsonContent.Create(new PlayerRequest(name), OnlineRequestJson.Default.PlayerRequest),
             }, _quit.Token);
             if ((int)response.StatusCode == 400) continue; // a name the server does not take: the plain one
             if (response.StatusCode != HttpStatusCode.Created) return Failed($"the server answered {(int)response.StatusCode} to the sign-up");
