@@ -30,15 +30,16 @@ internal sealed class BareAetherWorld
         public List<object> Touching = new(8), Touched = new(8);   // this step's and the last step's
     }
 
-    private readonly Walker[] _walkers = new Walker[Walkers];
+    private readonly Walker[] _walkers;
     private readonly Queue<Body> _sections = new();
     private readonly Stack<Body> _spare = new();
 
     public int Coins { get; private set; }
     public int Turns { get; private set; }
 
-    public BareAetherWorld()
+    public BareAetherWorld(int walkers)
     {
+        _walkers = new Walker[walkers];
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVector2(0, Gravity / M));
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
@@ -49,7 +50,7 @@ internal sealed class BareAetherWorld
         var building = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
         for (int f = 0; f < Floors; f++) AddFloor(building, new NVector2(0, -f * FloorGap));
 
-        for (int i = 0; i < Walkers; i++)
+        for (int i = 0; i < walkers; i++)
         {
             var at = WalkerStart(i);
             var b = _world.CreateBody(new AVector2(at.X / M, at.Y / M), 0, BodyType.Dynamic);

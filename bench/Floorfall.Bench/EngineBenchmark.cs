@@ -11,15 +11,17 @@ namespace Floorfall.Bench;
 /// spawned and the oldest one removed, as play does. Beside it, in the same run and frame by frame in
 /// turn, a bare Aether world with the same bodies and fixtures, driven the same way. Reports the median
 /// engine time per frame, the bare world's, their ratio, and the managed bytes allocated per frame.
+/// A second case is the scene at the game's own scale: 12 walkers (the game's median is 11 bodies) among
+/// 1,000 objects, 100 of them spinning, in the same building.
 /// </summary>
 internal static class EngineBenchmark
 {
-    public const int Walkers = 300, Floors = 40, BlocksPerFloor = 9, CoinsPerFloor = 5;
+    public const int Floors = 40, BlocksPerFloor = 9, CoinsPerFloor = 5;
     public const int SectionFloors = 5, SectionEvery = 180, SectionsKept = 3;
     public const float FloorGap = 200, Width = 720, Gravity = -981;
     public static readonly Vector2 BlockSize = new(80, 40), WallSize = new(40, 200), WalkerSize = new(30, 60);
     public const float CoinRadius = 15, CoinHeight = 60;
-    private const int Objects = 2000, Spinners = 400, Frames = 4000, Warmup = 1000, Blocks = 8;
+    private const int Frames = 4000, Warmup = 1000, Blocks = 8;
 
     private sealed class Spinner : Component
     {
@@ -64,16 +66,24 @@ internal static class EngineBenchmark
     /// <summary>Where the k-th spawned section stands (a few places in turn, below the building).</summary>
     public static Vector2 SectionAt(int k) => new(0, -Floors * FloorGap - 400 - (k % (SectionsKept + 1)) * (SectionFloors * FloorGap + 400));
 
-    public static string Run()
+    /// <summary>How many walkers, objects in all and spinning decorations a case has.</summary>
+    private readonly record struct Scale(string Case, int Walkers, int Objects, int Spinners);
+
+    private static readonly Scale Busy = new("busy", 300, 2000, 400), GameSized = new("12 bodies", 12, 1000, 100);
+
+    /// <summary>The busy scene's line, then the game-sized scene's.</summary>
+    public static string Run() => Run(Busy) + Environment.NewLine + Run(GameSized);
+
+    private static string Run(Scale scale)
     {
         var rt = new Runtime(seed: 1);
         rt.Physics.Gravity = new Vector2(0, Gravity);
-        rt.Scenes.Add(0, "bench", Build);
+        rt.Scenes.Add(0, "bench", r => Build(r, scale));
         rt.LoadSceneNow(0);
         var section = new Template("Section", BuildSection) { Reused = true };   // as the game's sections are
         rt.Prewarm(section, SectionsKept + 1);
         var sections = new Queue<SceneObject>();
-        var bare = new BareAetherWorld();
+        var bare = new BareAetherWorld(scale.Walkers);
 
         var ours = new double[Frames];
         var theirs = new double[Frames];
@@ -131,9 +141,9 @@ internal static class EngineBenchmark
         int coins = walkers.Sum(w => w.Coins), turns = walkers.Sum(w => w.Turns);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"engine: {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, {spawned} sections spawned, walkers: {coins} coins, {turns} turns (bare: {bare.Coins} coins, {bare.Turns} turns, walking alike until frame {parted}), p99 {p99:0.000} ms (bare {bareP99:0.000}), block ratios {blockRatios[0]:0.000}–{blockRatios[^1]:0.000}, {rt.Exceptions} exceptions"));
+            $"engine ({scale.Case}): {Frames} frames, {rt.Physics.TouchingPairs} touching pairs, {spawned} sections spawned, walkers: {coins} coins, {turns} turns (bare: {bare.Coins} coins, {bare.Turns} turns, walking alike until frame {parted}), p99 {p99:0.000} ms (bare {bareP99:0.000}), block ratios {blockRatios[0]:0.000}–{blockRatios[^1]:0.000}, {rt.Exceptions} exceptions"));
         return string.Create(inv,
-            $"{{\"benchmark\":\"engine\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frameMsMedian\":{median:0.000},\"bareAetherMsMedian\":{bareMedian:0.000},\"ratioToBareAether\":{median / bareMedian:0.000},\"ratioMin\":{blockRatios[0]:0.000},\"ratioMax\":{blockRatios[^1]:0.000},\"walkerCoins\":{coins},\"walkerTurns\":{turns},\"allocBytesPerFrame\":{alloc:0.0}}}");
+            $"{{\"benchmark\":\"engine\",\"case\":\"{scale.Case}\",\"objects\":{rt.ObjectCount},\"bodies\":{rt.Physics.BodyCount},\"frameMsMedian\":{median:0.000},\"bareAetherMsMedian\":{bareMedian:0.000},\"ratioToBareAether\":{median / bareMedian:0.000},\"ratioMin\":{blockRatios[0]:0.000},\"ratioMax\":{blockRatios[^1]:0.000},\"walkerCoins\":{coins},\"walkerTurns\":{turns},\"allocBytesPerFrame\":{alloc:0.0}}}");
     }
 
     // The two worlds walk alike until a rounding difference sends a walker another way in a collision;
@@ -202,7 +212,7 @@ internal static class EngineBenchmark
         return root;
     }
 
-    private static IEnumerable<SceneObject> Build(Runtime rt)
+    private static IEnumerable<SceneObject> Build(Runtime rt, Scale scale)
     {
         var roots = new List<SceneObject>();
         int made = 0;
@@ -217,7 +227,7 @@ internal static class EngineBenchmark
 
         var building = Make("building", null, Vector2.Zero, "Untagged");
         for (int f = 0; f < Floors; f++) Floor(building, new Vector2(0, -f * FloorGap), f, Make);
-        for (int i = 0; i < Walkers; i++)
+        for (int i = 0; i < scale.Walkers; i++)
         {
             var w = Make($"walker{i}", null, WalkerStart(i), "Enemy");
             w.Add(new Body { Mass = 1, Constraints = BodyConstraints.FreezeRotation });
@@ -227,11 +237,11 @@ internal static class EngineBenchmark
         }
         var decor = Make("decor", null, Vector2.Zero, "Untagged");
         int spinners = 0;
-        while (made < Objects)
+        while (made < scale.Objects)
         {
             var d = Make($"decor{made}", decor, new Vector2(made % 700 - 350, -(made % 8000)), "Untagged");
             d.Add(new SpriteRenderer { Sprite = "debris" });
-            if (spinners++ < Spinners) d.Add(new Spinner { Speed = 30 + made % 90 });
+            if (spinners++ < scale.Spinners) d.Add(new Spinner { Speed = 30 + made % 90 });
         }
         return roots;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Floorfall.Session;
+using Floorfall.Session.Services;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Level;
@@ -10,27 +11,24 @@ using Floorfall.Game.Scenes;
 namespace Floorfall.Bench;
 
 /// <summary>
-/// Ten minutes of bot play in the gameplay scene at 1/60 s per frame, the six newest sections kept alive.
-/// Engine time and managed allocation are taken around each engine frame only. A frame that places a new
-/// section and the one after it (where its physics is built) are spawn frames; a scene load is counted apart.
-/// Frame times leave out the first 60 frames and the frames that complete a scene load (a restart after a
-/// game over: a loading moment), which are reported apart; garbage collections are counted over the same
-/// part, those during scene loads apart. The methods compiled on the game thread during frames are counted, and
+/// Ten minutes of bot play in the gameplay scene at 1/60 s per frame, the six newest sections kept alive,
+/// with the desktop services attached (reachability, leaderboard, analytics) and the settings in a data
+/// folder, as a player's game runs. Engine time, the game thread's CPU time and managed allocation are taken
+/// around each engine frame only. Every frame after the first 60 is counted, the frames that complete a
+/// scene load (a restart after a game over) included; spawn frames (a frame that places a new section and
+/// the one after it) and load frames are also reported apart. Garbage collections are counted over the
+/// whole process from frame 60. The methods compiled on the game thread during frames are counted, and
 /// shown for the worst frames.
+/// A second pass plays the first minute again with the caches made cold between frames (a buffer the size
+/// of the last-level cache written over, as drawing does in a window) and reports its figures beside the
+/// same frames of the first pass.
 /// </summary>
 internal static class PlayBenchmark
 {
-    public const int Frames = 36_000, Skip = 60, KeptSections = 6;
+    public const int Frames = 36_000, Skip = 60, KeptSections = 6, ColdFrames = 3_600;
+    private const int ColdBytes = 32 << 20;
 
     public static string Run(int seed = 1)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "floorfall-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try { return Measure(seed, dataDir); }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
-    }
-
-    private static string Measure(int seed, string dataDir)
     {
         // the game rehearses a run in the background while its splash and menu are up; this benchmark
         // starts in the gameplay scene, so it waits for the rehearsal where the game would show those
@@ -40,9 +38,56 @@ internal static class PlayBenchmark
         double rehearsalMs = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
         if (rehearsal.Error is { } error) throw new InvalidOperationException("the rehearsal failed", error);
 
+        var hot = InDataFolder(dir => Pass(seed, dir, Frames, cold: null));
+        var gap = new byte[ColdBytes];
+        var cold = InDataFolder(dir => Pass(seed, dir, ColdFrames, gap));
+
+        var inv = CultureInfo.InvariantCulture;
+        var worst = Enumerable.Range(Skip, Frames - Skip).OrderByDescending(f => hot.Ms[f]).Take(8)
+            .Select(f => string.Create(inv, $"frame {f} {hot.Ms[f]:0.00} ms, cpu {hot.CpuMs[f]:0.00} ({hot.Kinds[f]}, jit {hot.JitMs[f]:0.00} ms {hot.JitN[f]})")).ToArray();
+        Console.WriteLine(string.Create(inv,
+            $"play: rehearsal {rehearsal.FramesPlayed} frames in {rehearsalMs:0} ms; {Frames} frames, {hot.Spawns} section spawns, up to {hot.MaxSections} sections alive, {hot.SceneLoads} scene loads, score {hot.Score}, floors {hot.Floors}, worst spawn frame {hot.WorstSpawnMs:0.000} ms, worst plain frame {hot.WorstPlainMs:0.000} ms, {hot.Exceptions} exceptions, {hot.JitN.Sum()} methods compiled in frames ({hot.JitMs.Sum():0.0} ms); worst frames: {string.Join(", ", worst)} (s spawn, a after one, l scene load, . plain)"));
+
+        var all = Counted(hot.Ms, Skip, Frames);
+        var hotFirst = Counted(hot.Ms, Skip, ColdFrames);
+        var coldAll = Counted(cold.Ms, Skip, ColdFrames);
+        return string.Create(inv,
+            $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{hot.Spawns},\"sceneLoads\":{hot.SceneLoads},\"frameMsMedian\":{Q(all, 0.5):0.000},\"frameMsP99\":{Q(all, 0.99):0.000},\"frameMsP999\":{Q(all, 0.999):0.000},\"frameMsMax\":{all[^1]:0.000},\"frameCpuMsMax\":{Counted(hot.CpuMs, Skip, Frames)[^1]:0.000},\"sceneLoadMsMax\":{hot.LoadMsMax:0.000},"
+            + $"\"allocBytesPerFrame\":{hot.Bytes(Skip, Frames) / (double)(Frames - Skip):0.0},\"allocBytesPerPlainFrame\":{hot.PlainBytesPerFrame:0.0},\"allocBytesPerSpawn\":{hot.BytesPerSpawn:0},\"allocBytesPerSceneLoad\":{hot.BytesPerLoad:0},\"gcCount\":{hot.GcCount},"
+            + $"\"cold\":{{\"frames\":{ColdFrames},\"frameMsMedian\":{Q(coldAll, 0.5):0.000},\"frameMsP99\":{Q(coldAll, 0.99):0.000},\"frameMsMax\":{coldAll[^1]:0.000},\"hotMsMedian\":{Q(hotFirst, 0.5):0.000},\"ratioToHot\":{Q(coldAll, 0.5) / Q(hotFirst, 0.5):0.00},\"gcCount\":{cold.GcCount}}}}}");
+    }
+
+    private static T InDataFolder<T>(Func<string, T> pass)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "floorfall-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try { return pass(dataDir); }
+        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+    }
+
+    private sealed class PassFigures(int frames)
+    {
+        public readonly double[] Ms = new double[frames], CpuMs = new double[frames], JitMs = new double[frames];
+        public readonly long[] JitN = new long[frames], Alloc = new long[frames];
+        public readonly char[] Kinds = new char[frames];   // s spawn, a the frame after one, l scene load, . plain
+        public int Spawns, SceneLoads, MaxSections, GcCount, Score, Floors, Exceptions;
+        public double WorstSpawnMs, WorstPlainMs, LoadMsMax, PlainBytesPerFrame, BytesPerSpawn, BytesPerLoad;
+
+        public long Bytes(int from, int to)
+        {
+            long n = 0;
+            for (int f = from; f < to; f++) n += Alloc[f];
+            return n;
+        }
+    }
+
+    private static PassFigures Pass(int seed, string dataDir, int frames, byte[]? cold)
+    {
         var log = new Log();
         log.Reserve();   // as the game does
-        var runtime = new Runtime(seed, new SettingsStore(Path.Combine(dataDir, "settings.json"), log), log);
+        var settings = SettingsStore.InDataFolder(dataDir, log);
+        var runtime = new Runtime(seed, settings, log);
+        DesktopServices.Attach(runtime, offline: false, dataDir);
         GameScenes.Register(runtime);
         runtime.Shared<SectionRetention>().KeepNewest = KeptSections;
         var bot = new Bot(runtime, seed);
@@ -50,65 +95,81 @@ internal static class PlayBenchmark
         int sceneLoads = 0;
         runtime.SceneLoaded += _ => sceneLoads++;
 
-        var times = new List<double>(Frames);
-        var frameOf = new List<int>(Frames);
-        var loadTimes = new List<double>();
-        int gcInLoads = 0;
-        var kinds = new char[Frames];   // s spawn, a the frame after one, l scene load, . plain
-        var jitMs = new double[Frames];   // compiling on the game thread, per frame
-        var jitN = new long[Frames];
+        var p = new PassFigures(frames);
         long plainBytes = 0, spawnBytes = 0, loadBytes = 0;
-        int plainFrames = 0, spawns = 0, gcStart = 0, maxSections = 0;
+        int plainFrames = 0, gcStart = 0;
         SceneObject? newest = NewestSection(runtime);
         bool afterSpawn = false;
-        double worstSpawnFrame = 0;
-        for (int f = 0; f < Frames; f++)
+        for (int f = 0; f < frames; f++)
         {
             if (f == Skip) gcStart = GC.CollectionCount(0);
+            if (cold != null) Overwrite(cold, f);
             bot.BeforeFrame();
             int loadsBefore = sceneLoads;
-            int gcBefore = GC.CollectionCount(0);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             var j0 = JitInfo.GetCompilationTime(true);
             long n0 = JitInfo.GetCompiledMethodCount(true);
+            long c0 = ThreadCpuClock.NowNs();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
-            jitMs[f] = (JitInfo.GetCompilationTime(true) - j0).TotalMilliseconds;
-            jitN[f] = JitInfo.GetCompiledMethodCount(true) - n0;
+            long c1 = ThreadCpuClock.NowNs();
+            p.JitMs[f] = (JitInfo.GetCompilationTime(true) - j0).TotalMilliseconds;
+            p.JitN[f] = JitInfo.GetCompiledMethodCount(true) - n0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            bool load = sceneLoads != loadsBefore;
-            if (f >= Skip && !load) { times.Add(ms); frameOf.Add(f); }
-            if (f >= Skip && load) { loadTimes.Add(ms); gcInLoads += GC.CollectionCount(0) - gcBefore; }
+            p.Ms[f] = ms;
+            p.CpuMs[f] = (c1 - c0) / 1e6;
+            p.Alloc[f] = bytes;
 
+            bool load = sceneLoads != loadsBefore;
             var now = NewestSection(runtime);
             bool spawned = now != null && now != newest;
             newest = now;
-            kinds[f] = sceneLoads != loadsBefore ? 'l' : spawned ? 's' : afterSpawn ? 'a' : '.';
-            if (sceneLoads != loadsBefore) { loadBytes += bytes; afterSpawn = false; continue; }
-            if (spawned) { spawns++; spawnBytes += bytes; afterSpawn = true; }
+            p.Kinds[f] = load ? 'l' : spawned ? 's' : afterSpawn ? 'a' : '.';
+            if (f < Skip) { afterSpawn = spawned && !load; continue; }
+            if (load)
+            {
+                loadBytes += bytes;
+                p.LoadMsMax = Math.Max(p.LoadMsMax, ms);
+                afterSpawn = false;
+                continue;
+            }
+            if (spawned) { p.Spawns++; spawnBytes += bytes; afterSpawn = true; p.WorstSpawnMs = Math.Max(p.WorstSpawnMs, ms); }
             else if (afterSpawn) { spawnBytes += bytes; afterSpawn = false; }
-            else { plainBytes += bytes; plainFrames++; }
-            if (spawned && f >= Skip) worstSpawnFrame = Math.Max(worstSpawnFrame, ms);
-            maxSections = Math.Max(maxSections, CountSections(runtime));
+            else { plainBytes += bytes; plainFrames++; p.WorstPlainMs = Math.Max(p.WorstPlainMs, ms); }
+            p.MaxSections = Math.Max(p.MaxSections, CountSections(runtime));
         }
-        int gcCount = GC.CollectionCount(0) - gcStart;
+        p.GcCount = GC.CollectionCount(0) - gcStart;
         runtime.Shutdown();
+        settings.Dispose();
 
-        double jitTotal = jitMs.Sum();
-        long jitCount = jitN.Sum();
-        var worst = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(8)
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"frame {frameOf[i]} {times[i]:0.00} ms ({kinds[frameOf[i]]}, jit {jitMs[frameOf[i]]:0.00} ms {jitN[frameOf[i]]})")).ToArray();
-        times.Sort();
-        double Q(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
-        var inv = CultureInfo.InvariantCulture;
         var run = RunView.Of(runtime);
-        Console.WriteLine(string.Create(inv,
-            $"play: rehearsal {rehearsal.FramesPlayed} frames in {rehearsalMs:0} ms; {Frames} frames, {spawns} section spawns, up to {maxSections} sections alive, {sceneLoads} scene loads, score {run.Score}, floors {run.Floors}, worst spawn frame {worstSpawnFrame:0.000} ms, {runtime.Exceptions} exceptions, {jitCount} methods compiled in frames ({jitTotal:0.0} ms); worst frames: {string.Join(", ", worst)} (s spawn, a after one, . plain)"));
-        return string.Create(inv,
-            $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{spawns},\"frameMsMedian\":{Q(0.5):0.000},\"frameMsP99\":{Q(0.99):0.000},\"frameMsP999\":{Q(0.999):0.000},\"frameMsMax\":{times[^1]:0.000},\"sceneLoads\":{sceneLoads},\"sceneLoadMsMax\":{(loadTimes.Count > 0 ? loadTimes.Max() : 0):0.0},\"allocBytesPerFrame\":{(plainFrames > 0 ? plainBytes / (double)plainFrames : 0):0.0},\"allocBytesPerSpawn\":{(spawns > 0 ? spawnBytes / (double)spawns : 0):0},\"allocBytesPerSceneLoad\":{(sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0):0},\"gcCount\":{gcCount - gcInLoads},\"gcCountInSceneLoads\":{gcInLoads}}}");
+        p.SceneLoads = sceneLoads;
+        p.Score = run.Score;
+        p.Floors = run.Floors;
+        p.Exceptions = runtime.Exceptions;
+        p.PlainBytesPerFrame = plainFrames > 0 ? plainBytes / (double)plainFrames : 0;
+        p.BytesPerSpawn = p.Spawns > 0 ? spawnBytes / (double)p.Spawns : 0;
+        p.BytesPerLoad = sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0;
+        return p;
     }
+
+    // Writes one byte in every cache line of the buffer, as drawing a frame leaves the caches.
+    private static void Overwrite(byte[] buffer, int frame)
+    {
+        byte b = (byte)frame;
+        for (int i = 0; i < buffer.Length; i += 64) buffer[i] = b;
+    }
+
+    private static double[] Counted(double[] values, int from, int to)
+    {
+        var part = values[from..to];
+        Array.Sort(part);
+        return part;
+    }
+
+    private static double Q(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
 
     private static bool IsSection(SceneObject o) => o.Name == SimpleSection.Name || o.Name == WaterSection.Name;
 

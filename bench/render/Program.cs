@@ -13,56 +13,98 @@ namespace Floorfall.RenderBench;
 
 /// <summary>
 /// Rendering cost, side by side in one window: our renderer drawing a busy gameplay scene, then a bare
-/// raylib loop drawing the same textured rectangles (the very rectangles our renderer drew in one recorded
+/// raylib loop drawing the same textured rectangles (the very rectangles our renderer drew in each recorded
 /// frame, with the same parts of the same texture) and the same text draw calls (same strings, places and sizes, in raylib's
 /// default font), in the order ours made them, into the same 720 × 1280 target, shown letterboxed the same way (scaled with bilinear filtering,
-/// as ours must be for a window of any size). Both run uncapped; the scene stands still while it is measured, so only drawing counts.
+/// as ours must be for a window of any size). Both run uncapped.
+/// The frames are a cycle recorded from play: the camera at the places it went through in a few seconds of
+/// bot play, and the debris falling, so that our draw plan re-places and re-sorts as in play; the bare loop
+/// replays each frame's rectangles in turn.
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
-/// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500).
+/// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500),
+/// --window W H (the window's size, default the game's first one), --bare-scale N (the bare loop draws into a target N times the
+/// canvas on each side, as drawing at a larger window's own resolution would: what that costs in fill).
 /// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side;
-/// likewise the time to issue the canvas' drawing (drawRatio: ours over bare).
+/// likewise the time to issue the canvas' drawing (drawRatio: ours over bare), and the whole process's CPU
+/// time per presented frame (cpuRatio: ours over bare; under software GL most of it is the GL's own threads).
 /// </summary>
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => args.Contains(BareWindow.Flag) ? BareWindow.Run() : Measure(args);
+
+    private static int Measure(string[] args)
     {
         int frames = Option(args, "--frames", 100), rounds = Option(args, "--rounds", 21), extra = Option(args, "--extra", 1500), warmup = 120;
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall render benchmark");
+        int bareScale = Math.Max(1, Option(args, "--bare-scale", 1));
+        int windowAt = Array.IndexOf(args, "--window");
+        int width = Option(args, "--window", WindowHost.StartWidth);
+        int height = windowAt >= 0 && windowAt + 2 < args.Length && int.TryParse(args[windowAt + 2], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ? h : WindowHost.StartHeight;
+        InitWindow(width, height, "Floorfall render benchmark");
         if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
         SetTargetFPS(0);
 
-        // a gameplay scene a few seconds in, with the bot playing, plus falling debris
+        // a gameplay scene a few seconds in, with the bot playing, plus falling debris; the camera's places
+        // over the next seconds of play are the cycle's
         var runtime = new Runtime(1);
         GameScenes.Register(runtime);
         runtime.LoadSceneNow(GameScenes.Gameplay);
-        for (int i = 0; i < 420; i++) runtime.Frame(1f / 60f);
-        AddDebris(runtime, extra);
+        var bot = new Floorfall.Session.Bot(runtime, 1);
+        for (int i = 0; i < 420; i++) { bot.BeforeFrame(); runtime.Frame(1f / 60f); }
+        var cameraAt = new Vector2[Cycle];
+        for (int i = 0; i < Cycle; i++)
+        {
+            bot.BeforeFrame();
+            runtime.Frame(1f / 60f);
+            cameraAt[i] = runtime.MainCamera!.Transform.Position;
+        }
+        var debris = AddDebris(runtime, extra);
         runtime.Frame(1f / 60f);
+        var debrisAt = debris.Select(d => d.Transform.LocalPosition).ToArray();
+        float travel = 0;
+        for (int i = 1; i < Cycle; i++) travel += Vector2.Distance(cameraAt[i], cameraAt[i - 1]);
+        int shown = 0;
+        // frame k of the cycle: the camera where play had it, each piece of debris fallen k steps
+        void Pose()
+        {
+            int k = shown++ % Cycle;
+            runtime.MainCamera!.Transform.Position = cameraAt[k];
+            for (int j = 0; j < debris.Count; j++) debris[j].Transform.LocalPosition = debrisAt[j] - new Vector2(0, k * 4);
+        }
 
         var atlas = new SpriteAtlas(ArtNames.Sprites);
         var renderer = new Renderer(atlas);
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
-        // ours; one frame recorded, so the bare loop can draw exactly the same rectangles and texts
-        for (int i = 0; i < warmup; i++) OurFrame(renderer, runtime, box);
-        var rects = new List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>();
-        var texts = new List<(string Text, Vector2 At, Vector2 Origin, float Size, int After)>();
-        renderer.Recording = rects;
-        renderer.TextRecording = texts;
-        OurFrame(renderer, runtime, box);
+        // ours; every frame of the cycle recorded, so the bare loop can draw exactly the same rectangles and texts
+        for (int i = 0; i < warmup; i++) { Pose(); OurFrame(renderer, runtime, box); }
+        shown = 0;
+        var recorded = new BareScene[Cycle];
+        for (int i = 0; i < Cycle; i++)
+        {
+            var rects = new List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>();
+            var texts = new List<(string Text, Vector2 At, Vector2 Origin, float Size, int After)>();
+            renderer.Recording = rects;
+            renderer.TextRecording = texts;
+            Pose();
+            OurFrame(renderer, runtime, box);
+            recorded[i] = new BareScene(rects.Select(r => new Quad(r.Source, r.Dest, r.Origin, r.Rotation)).ToArray(), texts.ToArray());
+        }
         renderer.Recording = null;
         renderer.TextRecording = null;
         var stats = renderer.Stats;
+        shown = 0;
+        int bareShown = 0;
+        BareScene NextBare() => recorded[bareShown++ % Cycle];
 
-        var target = LoadRenderTexture(Renderer.CanvasWidth, Renderer.CanvasHeight);
+        var target = LoadRenderTexture(Renderer.CanvasWidth * bareScale, Renderer.CanvasHeight * bareScale);
+        if (bareScale > 1) recorded = recorded.Select(r => r.Scaled(bareScale)).ToArray();
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);   // shown smoothed as ours is, at any window size
-        var quads = rects.Select(r => new Quad(r.Source, r.Dest, r.Origin, r.Rotation)).ToArray();
-        var lines = texts.ToArray();
         var font = GetFontDefault();
-        for (int i = 0; i < warmup; i++) BareFrame(target, atlas.Main, quads, lines, font, box);
+        for (int i = 0; i < warmup; i++) BareFrame(target, atlas.Main, NextBare(), font, box);
+        bareShown = 0;
 
         // short rounds in turn, so that whatever else the machine does weighs on both alike; the figure is
         // the median of each pair's ratio, with the median frame rates beside it
@@ -74,25 +116,36 @@ internal static class Program
         var oursDraw = new List<double>();
         var bareDraw = new List<double>();
         var drawRatios = new List<double>();
+        // the whole process's CPU time per presented frame (the GL's threads included), in the fps rounds
+        var oursCpu = new List<double>();
+        var bareCpu = new List<double>();
+        var cpuRatios = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
-            double o = Measure(frames, () => OurFrame(renderer, runtime, box));
-            double b = Measure(frames, () => BareFrame(target, atlas.Main, quads, lines, font, box));
+            var c0 = ProcessCpuMs();
+            double o = Measure(frames, () => { Pose(); OurFrame(renderer, runtime, box); });
+            var c1 = ProcessCpuMs();
+            double b = Measure(frames, () => BareFrame(target, atlas.Main, NextBare(), font, box));
+            var c2 = ProcessCpuMs();
             oursRounds.Add(o);
             bareRounds.Add(b);
             ratios.Add(o / b);
-            double od = DrawMs(frames, () => renderer.DrawScene(runtime), () => { BeginDrawing(); ClearBackground(RColor.Black); renderer.Present(box); EndDrawing(); });
-            double bd = DrawMs(frames, () => BareCanvas(target, atlas.Main, quads, lines, font), () => { BeginDrawing(); BarePresent(target, box); EndDrawing(); });
+            oursCpu.Add((c1 - c0) / frames);
+            bareCpu.Add((c2 - c1) / frames);
+            cpuRatios.Add((c1 - c0) / (c2 - c1));
+            double od = DrawMs(frames, () => { Pose(); renderer.DrawScene(runtime); }, () => { BeginDrawing(); ClearBackground(RColor.Black); renderer.Present(box); EndDrawing(); });
+            double bd = DrawMs(frames, () => BareCanvas(target, atlas.Main, NextBare(), font), () => { BeginDrawing(); BarePresent(target, box); EndDrawing(); });
             oursDraw.Add(od);
             bareDraw.Add(bd);
             drawRatios.Add(od / bd);
         }
         double ours = Median(oursRounds), bare = Median(bareRounds), ratio = Median(ratios);
         double oursDrawMs = Median(oursDraw), bareDrawMs = Median(bareDraw), drawRatio = Median(drawRatios);
+        double oursCpuMs = Median(oursCpu), bareCpuMs = Median(bareCpu), cpuRatio = Median(cpuRatios);
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"quads\":{quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"drawRatio\":{drawRatio:0.000},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
+            $"{{\"benchmark\":\"render\",\"window\":\"{GetScreenWidth()}x{GetScreenHeight()}\",\"bareScale\":{bareScale},\"objects\":{runtime.ObjectCount},\"sprites\":{stats.Sprites},\"cameraMoving\":{(travel > 0 ? "true" : "false")},\"cameraTravel\":{travel:0},\"cycle\":{Cycle},\"quads\":{recorded[0].Quads.Length},\"culled\":{stats.Culled},\"texts\":{stats.Texts},\"textDraws\":{stats.TextDraws},\"oursFps\":{ours:0.0},\"bareFps\":{bare:0.0},\"ratio\":{ratio:0.000},\"oursDrawMs\":{oursDrawMs:0.00},\"bareDrawMs\":{bareDrawMs:0.00},\"drawRatio\":{drawRatio:0.000},\"oursCpuMsPerFrame\":{oursCpuMs:0.00},\"bareCpuMsPerFrame\":{bareCpuMs:0.00},\"cpuRatio\":{cpuRatio:0.000},\"oursRounds\":[{string.Join(",", oursRounds.Select(v => v.ToString("0.0", inv)))}],\"bareRounds\":[{string.Join(",", bareRounds.Select(v => v.ToString("0.0", inv)))}]}}"));
 
         UnloadRenderTexture(target);
         renderer.Dispose();
@@ -110,9 +163,9 @@ internal static class Program
         EndDrawing();
     }
 
-    private static void BareFrame(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] texts, Font font, Letterbox box)
+    private static void BareFrame(RenderTexture2D target, Texture2D tex, BareScene scene, Font font, Letterbox box)
     {
-        BareCanvas(target, tex, quads, texts, font);
+        BareCanvas(target, tex, scene, font);
         BeginDrawing();
         BarePresent(target, box);
         EndDrawing();
@@ -121,11 +174,12 @@ internal static class Program
     private static void BarePresent(RenderTexture2D target, Letterbox box)
     {
         ClearBackground(RColor.Black);
-        DrawTexturePro(target.Texture, new Rectangle(0, 0, Renderer.CanvasWidth, -Renderer.CanvasHeight), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, RColor.White);
     }
 
-    private static void BareCanvas(RenderTexture2D target, Texture2D tex, Quad[] quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] texts, Font font)
+    private static void BareCanvas(RenderTexture2D target, Texture2D tex, BareScene scene, Font font)
     {
+        var (quads, texts) = (scene.Quads, scene.Texts);
         BeginTextureMode(target);
         ClearBackground(new RColor(27, 31, 59, 255));
         // in the order ours drew them: texts where they came among the rectangles
@@ -170,8 +224,24 @@ internal static class Program
 
     private readonly record struct Quad(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation);
 
-    private static void AddDebris(Runtime runtime, int count)
+    private sealed record BareScene(Quad[] Quads, (string Text, Vector2 At, Vector2 Origin, float Size, int After)[] Texts)
     {
+        public BareScene Scaled(float k) => new(
+            Quads.Select(q => q with { Dest = new Rectangle(q.Dest.X * k, q.Dest.Y * k, q.Dest.Width * k, q.Dest.Height * k), Origin = q.Origin * k }).ToArray(),
+            Texts.Select(t => (t.Text, t.At * k, t.Origin * k, t.Size * k, t.After)).ToArray());
+    }
+
+    private const int Cycle = 180;
+
+    private static double ProcessCpuMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    private static List<SceneObject> AddDebris(Runtime runtime, int count)
+    {
+        var made = new List<SceneObject>(count);
         var cam = runtime.MainCamera;
         var centre = cam?.Transform.Position ?? new Vector2(360, 640);
         var random = new Random(9);
@@ -182,7 +252,9 @@ internal static class Program
             o.Transform.LocalRotation = Rotations.Z(random.Next(0, 360));
             o.Add(new SpriteRenderer { Sprite = "debris" + (i % 3), Size = new Vector2(24, 24), SortOrder = 5 });
             runtime.Spawn(o);
+            made.Add(o);
         }
+        return made;
     }
 
     private static int Option(string[] args, string name, int fallback)

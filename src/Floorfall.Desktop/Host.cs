@@ -25,6 +25,24 @@ public static class Host
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.WriteIcons is { } iconFolder)
+        {
+            try
+            {
+                foreach (var path in IconFiles.Write(iconFolder)) stdout.WriteLine(path);
+                return ExitOk;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Floorfall: --write-icons {iconFolder}: {e.Message}");
+                return ExitFailure;
+            }
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine(Game.BuildInfo.Version);
+            return ExitOk;
+        }
 
         if (options.Headless)
         {

@@ -5,7 +5,7 @@ using Floorfall.Session;
 namespace Floorfall.Desktop;
 
 /// <summary>
-/// A start in a window records which methods the runtime compiles in its first seconds, in the data folder;
+/// A start in a window records which methods the runtime compiles in its first seconds, in the cache folder;
 /// the next start compiles those ahead of use on the other cores, so the first frame comes sooner.
 /// The runtime reads and writes the profile itself, following links and waiting on pipes, so it is given the
 /// file only when it is safe: the folder is usable and no other game owns it, and the name holds nothing or a
@@ -18,16 +18,22 @@ public static class StartupProfile
 
     public static void Begin(string? dataDirFlag, Func<string, string?> env)
     {
-        string? dir;
-        try { dir = DataFolder.Resolve(dataDirFlag, env); }
+        string? data, cache;
+        try
+        {
+            data = DataFolder.Resolve(dataDirFlag, env);
+            cache = DataFolder.ResolveCache(dataDirFlag, env);
+        }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return; }
-        if (dir == null || !Directory.Exists(dir)) return;   // a first start: the profile begins with the next one
-        if (!Usable(dir, Path.Combine(dir, DataFolder.StartupProfileName))) return;
-        ProfileOptimization.SetProfileRoot(dir);
+        // a first start: the profile begins with the next one
+        if (data == null || cache == null || !Directory.Exists(data) || !Directory.Exists(cache)) return;
+        if (!Usable(data, Path.Combine(cache, DataFolder.StartupProfileName))) return;
+        ProfileOptimization.SetProfileRoot(cache);
         ProfileOptimization.StartProfile(DataFolder.StartupProfileName);
     }
 
-    /// <summary>True when the runtime may be given the profile: it is missing, or a regular file of ours, in a folder this game may own.</summary>
+    /// <summary>True when the runtime may be given the profile: it is missing, or a regular file of ours, and this game
+    /// may own the data folder <paramref name="dir"/> (whose cache folder holds the profile).</summary>
     internal static bool Usable(string dir, string profile)
     {
         // A look at the lock, let go at once: the game takes it for good a moment later.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Floorfall.Engine;
@@ -9,8 +10,18 @@ namespace Floorfall.Engine;
 /// is switched off; destroyed at the end of the frame its object goes; application quit at exit.
 /// A component always gets its before-first-frame call before any tick of its own.
 /// </summary>
+/// <remarks>
+/// The methods and fields of every component class are kept by the trimmer and in a native build: the runtime asks which
+/// ticks and contact callbacks a class overrides, and the pool puts a component's fields back.
+/// </remarks>
+[DynamicallyAccessedMembers(TrimmerKeeps)]
 public abstract class Component
 {
+    /// <summary>What the trimmer keeps of every component class.</summary>
+    internal const DynamicallyAccessedMemberTypes TrimmerKeeps =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool _enabled = true;
 
     public SceneObject Object { get; internal set; } = null!;
@@ -96,7 +107,15 @@ public abstract class Component
     /// <summary>What a routine yields to wait <paramref name="seconds"/> of scaled time (one kept per length).</summary>
     public Wait WaitFor(float seconds) => Runtime.Routines.Seconds(seconds);
 
-    // Delayed calls, by the name of a parameterless operation of this component
+    /// <summary>
+    /// The parameterless operation of this component a delayed call names, or null: each class that schedules
+    /// delayed calls lists its own, by <c>nameof</c>, and asks its base for the rest.
+    /// </summary>
+    protected virtual Action? Operation(string name) => null;
+
+    internal Action? OperationNamed(string name) => Operation(name);
+
+    // Delayed calls, by the name of a parameterless operation of this component (see Operation)
     public void Invoke(string operation, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, -1);
     public void InvokeRepeating(string operation, float delaySeconds, float intervalSeconds) =>
         Runtime.DelayedCalls.Schedule(this, operation, delaySeconds, intervalSeconds);

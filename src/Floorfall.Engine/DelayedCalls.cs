@@ -1,9 +1,8 @@
-using System.Reflection;
-
 namespace Floorfall.Engine;
 
 /// <summary>
-/// Calls of a component's own parameterless operations, by name, after a delay in scaled seconds;
+/// Calls of a component's own parameterless operations, by name (the component's <see cref="Component.Operation"/>
+/// gives the method for a name), after a delay in scaled seconds;
 /// repeated calls go on at a fixed interval, also while their object is inactive. Scheduling the same
 /// operation again reuses what was made for it, so a call scheduled over and over allocates nothing.
 /// </summary>
@@ -15,7 +14,6 @@ public sealed class DelayedCalls
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _spare = new();
     private readonly Dictionary<(Component, string), Action> _bound = new();
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();   // looked up once per type in this runtime
     private bool _hasRemoved;
 
     private sealed class Entry
@@ -60,13 +58,12 @@ public sealed class DelayedCalls
     private Action? Bind(Component owner, string operation)
     {
         if (_bound.TryGetValue((owner, operation), out var call)) return call;
-        var method = Find(owner.GetType(), operation);
-        if (method == null)
+        call = owner.OperationNamed(operation);
+        if (call == null)
         {
             _runtime.Log.Error($"Delayed call: {owner.GetType().Name} has no operation \"{operation}\"");
             return null;
         }
-        call = method.CreateDelegate<Action>(owner);
         _bound[(owner, operation)] = call;
         return call;
     }
@@ -84,16 +81,6 @@ public sealed class DelayedCalls
     }
 
     private readonly List<(Component, string)> _forget = new(16);
-
-    private MethodInfo? Find(Type type, string name)
-    {
-        if (_methods.TryGetValue((type, name), out var m)) return m;
-        for (var t = type; t != null && m == null; t = t.BaseType)
-            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        if (m != null && m.ReturnType != typeof(void)) m = null;
-        _methods[(type, name)] = m;
-        return m;
-    }
 
     internal void CancelAll(Component owner)
     {

@@ -16,7 +16,16 @@ public class VirtualClock
     /// <summary>Scaled seconds since the scene was loaded.</summary>
     public double SceneTime => Runtime.Time.SceneTime;
 
-    public void Frame() => Runtime.Frame(FrameSeconds);
+    public void Frame()
+    {
+        Runtime.Frame(FrameSeconds);
+        AfterFrame();
+    }
+
+    /// <summary>Runs after every frame of the clock: a test's harness looks at what the frame did.</summary>
+    protected virtual void AfterFrame()
+    {
+    }
 
     public void Frames(int n)
     {

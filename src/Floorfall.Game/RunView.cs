@@ -45,6 +45,9 @@ public readonly record struct RunView
     /// <summary>The character is in a water section.</summary>
     public bool Swimming { get; init; }
 
+    /// <summary>The character is invincible (the shield): dogs, mines and missiles spare it.</summary>
+    public bool Invincible { get; init; }
+
     /// <summary>The character rides a dragon, which a drag steers sideways.</summary>
     public bool RidingDragon { get; init; }
 
@@ -92,6 +95,7 @@ public readonly record struct RunView
             Started = hasController && tc!.isStart,
             Grounded = hasController && tc!.isGrounded,
             Swimming = hasController && tc!.isWaterControls,
+            Invincible = hasController && tc!.isInvincible,
             RidingDragon = Pickups.Rides.DragonRidden(runtime),
             Restart = gm.isGameover && dialog ? Pressable(gm.GameoverDialogue.FindChild(UiNames.RestartButton)?.GetComponent<Button>()) : null,
             Play = play,

@@ -19,38 +19,100 @@ public sealed record HostOptions
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
     public string? GhostFile { get; init; }
+
+    /// <summary>--config: the build settings file instead of floorfall.config.json beside the executable.</summary>
+    public string? ConfigFile { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Folder to write the icon files into, then exit.</summary>
+    public string? WriteIcons { get; init; }
 }
+
+/// <summary>
+/// One flag: its name, the value it takes (null for a switch), its line of the usage text, what a missing or bad
+/// value is told, and how it sets the options. <see cref="Output"/> names the file it writes, if it writes one.
+/// </summary>
+public sealed record Flag(
+    string Name,
+    string? Value,
+    string Help,
+    Func<HostOptions, string, HostOptions?> Set,
+    string? Missing = null,
+    Func<string, string?>? Refuse = null,
+    Func<HostOptions, string?>? Output = null);
 
 /// <summary>Reads the command line by hand: a dozen flags, each at most once.</summary>
 public static class CommandLine
 {
     public static readonly string[] SceneNames = { "splash", "menu", "gameplay" };
 
-    public const string Usage =
-        """
-        usage: Floorfall [options]
+    /// <summary>Every flag, in the order the usage text lists them.</summary>
+    public static readonly Flag[] Flags =
+    {
+        new("--scene", "NAME", "start in that scene: splash, menu or gameplay",
+            (o, v) => o with { Scene = Array.Find(SceneNames, n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) },
+            Missing: "--scene needs a scene name",
+            Refuse: v => Array.Exists(SceneNames, n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) ? null : $"unknown scene '{v}' (splash, menu or gameplay)"),
+        new("--seed", "N", "fixed random seed (an integer)",
+            (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null,
+            Missing: "--seed needs an integer"),
+        new("--data-dir", "DIR", "where settings, leaderboard and analytics live",
+            (o, v) => o with { DataDir = v }, Missing: "--data-dir needs a folder"),
+        new("--offline", null, "the internet counts as unreachable", (o, _) => o with { Offline = true }),
+        new("--bot", null, "a built-in player swipes by itself and restarts after each game over", (o, _) => o with { Bot = true }),
+        new("--frames", "N", "stop after N frames",
+            (o, v) => long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1 ? o with { Frames = frames } : null,
+            Missing: "--frames needs a whole number of at least 1"),
+        new("--headless", null, "no window, no sound device: simulate 1/60 s per frame as fast as possible", (o, _) => o with { Headless = true }),
+        new("--summary", null, "print one JSON line at exit", (o, _) => o with { Summary = true }),
+        new("--log", "FILE", "write every log line to FILE: frame<TAB>info|error<TAB>text",
+            (o, v) => o with { LogFile = v }, Missing: "--log needs a file name", Output: o => o.LogFile),
+        new("--record", "FILE", "write the run's input to FILE",
+            (o, v) => o with { RecordFile = v }, Missing: "--record needs a file name", Output: o => o.RecordFile),
+        new("--screenshot", "FILE", "save the last frame as PNG before exiting (needs a window)",
+            (o, v) => o with { Screenshot = v }, Missing: "--screenshot needs a file name", Output: o => o.Screenshot),
+        new("--replay", "FILE", "feed the input of FILE instead of the mouse and keyboard; headless, it\nends a second after the file's last input unless told how long",
+            (o, v) => o with { ReplayFile = v }, Missing: "--replay needs a file name"),
+        new("--ghost", "FILE", "race the run of FILE: it plays beside yours, on its seed",
+            (o, v) => o with { GhostFile = v }, Missing: "--ghost needs a file name"),
+        new("--config", "FILE", "the build settings from FILE instead of floorfall.config.json beside the game",
+            (o, v) => o with { ConfigFile = v }, Missing: "--config needs a file name"),
+        new("--write-icons", "DIR", "write the game's icon into DIR (PNG per size, .ico, .icns) and exit",
+            (o, v) => o with { WriteIcons = v }, Missing: "--write-icons needs a folder"),
+        new("--version", null, "print the version of this build", (o, _) => o with { Version = true }),
+        new("--help", null, "show this text (also -h)", (o, _) => o with { Help = true }),
+    };
 
-          (no options)          play: splash, then main menu
-          --scene NAME          start in that scene: splash, menu or gameplay
-          --seed N              fixed random seed (an integer)
-          --data-dir DIR        where settings, leaderboard and analytics live
-          --offline             the internet counts as unreachable
-          --bot                 a built-in player swipes by itself and restarts after each game over
-          --frames N            stop after N frames
-          --headless            no window, no sound device: simulate 1/60 s per frame as fast as possible
-          --screenshot FILE     save the last frame as PNG before exiting (needs a window)
-          --summary             print one JSON line at exit
-          --log FILE            write every log line to FILE: frame<TAB>info|error<TAB>text
-          --record FILE         write the run's input to FILE
-          --replay FILE         feed the input of FILE instead of the mouse and keyboard; headless, it
-                                ends a second after the file's last input unless told how long
-          --ghost FILE          race the run of FILE: it plays beside yours, on its seed
-          --help                show this text
+    /// <summary>Short spellings of flags.</summary>
+    private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal) { ["-h"] = "--help" };
 
-        keys: arrows or WASD swipe, Esc or P pause, Enter presses the focused button,
-              F11 full screen, F3 debug overlay
-        """;
+    public static readonly string Usage = MakeUsage();
+
+    private static string MakeUsage()
+    {
+        const int column = 22;
+        var sb = new System.Text.StringBuilder();
+        sb.Append("usage: Floorfall [options]\n\n");
+        sb.Append("  ").Append("(no options)".PadRight(column)).Append("play: splash, then main menu\n");
+        foreach (var f in Flags)
+        {
+            var lead = f.Value == null ? f.Name : f.Name + " " + f.Value;
+            var lines = f.Help.Split('\n');
+            sb.Append("  ").Append(lead.PadRight(column)).Append(lines[0]).Append('\n');
+            for (int i = 1; i < lines.Length; i++) sb.Append(new string(' ', column + 2)).Append(lines[i]).Append('\n');
+        }
+        sb.Append('\n');
+        sb.Append("keys: arrows or WASD swipe, Esc or P pause, Enter presses the focused button,\n");
+        sb.Append("      F11 or Alt+Enter full screen, F3 debug overlay");
+        return sb.ToString();
+    }
+
+    /// <summary>The files the options say the run writes, each with the flag that names it.</summary>
+    public static IEnumerable<(string Flag, string? Path)> OutputFiles(HostOptions options)
+    {
+        foreach (var f in Flags)
+            if (f.Output != null) yield return (f.Name, f.Output(options));
+    }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says why and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,7 +122,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            var flag = args[i];
+            var flag = Aliases.GetValueOrDefault(args[i], args[i]);
             string? refused = null;
             HostOptions? Needs(out string? err, string message)
             {
@@ -70,106 +132,37 @@ public static class CommandLine
             }
             if (!flag.StartsWith("--", StringComparison.Ordinal))
                 return Fail(out error, $"unexpected argument '{flag}'");
-            if (!seen.Add(flag) && IsKnown(flag))
-                return Fail(out error, $"{flag} given twice");
+            var known = Array.Find(Flags, f => f.Name == flag);
+            if (known == null) return Fail(out error, $"unknown option '{flag}'");
+            if (!seen.Add(flag)) return Fail(out error, $"{flag} given twice");
+
+            if (known.Value == null)
+            {
+                o = known.Set(o, "")!;
+                continue;
+            }
 
             // A value never starts with "--": "--log --summary" is a missing file name, not a file named
             // "--summary" (such a file can still be named as ./--summary).
-            string? Value()
+            string? v = null;
+            if (i + 1 < args.Count)
             {
-                if (i + 1 >= args.Count) return null;
-                var v = args[i + 1];
+                v = args[i + 1];
                 if (v.StartsWith("--", StringComparison.Ordinal)) refused = v;
-                if (v.Length == 0 || refused != null) return null;
-                i++;
-                return v;
+                if (v.Length == 0 || refused != null) v = null;
+                else i++;
             }
-
-            switch (flag)
-            {
-                case "--scene":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--scene needs a scene name");
-                    var name = Array.Find(SceneNames, n => n.Equals(v, StringComparison.OrdinalIgnoreCase));
-                    if (name == null) return Fail(out error, $"unknown scene '{v}' (splash, menu or gameplay)");
-                    o = o with { Scene = name };
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        return Needs(out error, "--seed needs an integer");
-                    o = o with { Seed = seed };
-                    break;
-                }
-                case "--frames":
-                {
-                    var v = Value();
-                    if (v == null || !long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Needs(out error, "--frames needs a whole number of at least 1");
-                    o = o with { Frames = frames };
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--data-dir needs a folder");
-                    o = o with { DataDir = v };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--screenshot needs a file name");
-                    o = o with { Screenshot = v };
-                    break;
-                }
-                case "--log":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--log needs a file name");
-                    o = o with { LogFile = v };
-                    break;
-                }
-                case "--record":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--record needs a file name");
-                    o = o with { RecordFile = v };
-                    break;
-                }
-                case "--replay":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--replay needs a file name");
-                    o = o with { ReplayFile = v };
-                    break;
-                }
-                case "--ghost":
-                {
-                    var v = Value();
-                    if (v == null) return Needs(out error, "--ghost needs a file name");
-                    o = o with { GhostFile = v };
-                    break;
-                }
-                case "--offline": o = o with { Offline = true }; break;
-                case "--bot": o = o with { Bot = true }; break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--summary": o = o with { Summary = true }; break;
-                case "--help": o = o with { Help = true }; break;
-                default: return Fail(out error, $"unknown option '{flag}'");
-            }
+            if (v == null) return Needs(out error, known.Missing!);
+            if (known.Refuse?.Invoke(v) is { } why) return Fail(out error, why);
+            var next = known.Set(o, v);
+            if (next == null) return Needs(out error, known.Missing!);
+            o = next;
         }
 
         if (o.Headless && o.Screenshot != null) return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
         if (o.Bot && o.ReplayFile != null) return Fail(out error, "--bot and --replay both supply the input; use one");
         return o;
     }
-
-    private static bool IsKnown(string flag) => flag is "--scene" or "--seed" or "--data-dir" or "--offline" or "--bot"
-        or "--frames" or "--headless" or "--screenshot" or "--summary" or "--log" or "--record" or "--replay" or "--ghost" or "--help";
 
     private static HostOptions? Fail(out string? error, string message)
     {

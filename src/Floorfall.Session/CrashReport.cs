@@ -22,6 +22,9 @@ public static class CrashReport
         void Comment(string line) => sb.Append("# ").Append(line).Append('\n');
 
         Comment("Floorfall crash report");
+        Comment("version " + Floorfall.Game.BuildInfo.Version);
+        Comment("os " + RecordFormat.Platform);
+        Comment("runtime " + RecordFormat.RuntimeName);
         Comment("time " + utc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
         Comment(string.Create(CultureInfo.InvariantCulture, $"crash seed {seed}"));
         Comment(string.Create(CultureInfo.InvariantCulture, $"crash frame {frame}"));

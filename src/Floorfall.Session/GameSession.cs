@@ -113,7 +113,10 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         { throw new SetupException($"--data-dir: {e.Message}"); }
 
-        var files = SessionFiles.Check(options, dataDir);
+        string? cacheDir;
+        try { cacheDir = DataFolder.ResolveCache(options.DataDir, env); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { cacheDir = null; }
+        var files = SessionFiles.Check(options, dataDir, cacheDir);
 
         InputReplay? replay = null;
         if (options.ReplayFile != null)
@@ -134,6 +137,7 @@ public sealed class GameSession : IDisposable
             if (GhostRun.Refusal(ghost) is { } why) throw new SetupException($"--ghost {options.GhostFile}: {why}");
         }
         if (options.Screenshot != null) CheckWritableFolder("--screenshot", options.Screenshot);
+        if (options.ConfigFile != null && !File.Exists(options.ConfigFile)) throw new SetupException($"--config {options.ConfigFile}: no such file");
 
         int seed = options.Seed ?? replay?.Seed ?? ghost?.Seed ?? NewSeed();
         string sceneName = options.Scene ?? replay?.Scene ?? (ghost != null ? RecordFormat.RunScene : "splash");
@@ -170,7 +174,9 @@ public sealed class GameSession : IDisposable
             // the settings the recorded run started with, so it plays as it did
             foreach (var (key, value) in replay?.Settings ?? []) settings.SetInt(key, value);
             if (replay?.Clock is var (now, carry)) runtime.SetClock(now, carry);
-            Services.DesktopServices.Attach(runtime, options.Offline, dataDir);
+            // a run's own file replays as the leaderboard server plays it: offline, without the ads it met
+            bool offline = options.Offline || replay?.Clock != null;
+            Services.DesktopServices.Attach(runtime, offline, dataDir, headless: options.Headless, configFile: options.ConfigFile);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,
@@ -236,6 +242,8 @@ public sealed class GameSession : IDisposable
             Runtime.Shutdown();
             SaveLastRun();
             WaitForWrites();
+            // the leaderboard server gets one second more for what waits; the rest waits for the next session
+            (ServiceHub.Of(Runtime).GameServices as LocalGameServices)?.Quit(TimeSpan.FromSeconds(1));
             _recorder?.Finish(Stats.Frames);
             _logFile?.FlushFrame();
         }

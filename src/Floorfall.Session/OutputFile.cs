@@ -22,10 +22,13 @@ public sealed class OutputFile : IDisposable
         _warn = warn;
     }
 
-    /// <summary>Creates (or truncates) the file; throws the I/O errors of opening it, which the caller reports.</summary>
+    /// <summary>
+    /// Creates (or truncates) the file, never waiting on a pipe that nothing reads; throws the I/O errors of
+    /// opening it, which the caller reports.
+    /// </summary>
     public static OutputFile Open(string flag, string path, Action<string> warn)
     {
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var stream = Floorfall.Engine.SafeFileWriter.OpenOutput(path);
         return new OutputFile(flag, path, new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" }, warn);
     }
 

@@ -5,7 +5,7 @@ using Floorfall.Game.Services;
 
 namespace Floorfall.Session;
 
-/// <summary>What a replayed run came to: its game over's floors and score, or why it has none.</summary>
+/// <summary>What a replayed run came to: its floors and score at the end of the game-over count, or why it has none.</summary>
 public sealed record ReplayOutcome(bool GameOver, int Floors, int Score, long Frames, string? Failure)
 {
     /// <summary>Simulated seconds the replay played.</summary>
@@ -21,6 +21,12 @@ public sealed class RunReplay
 {
     /// <summary>Failures: the file cannot be played, the bound in frames or time was reached, or the run never ended.</summary>
     public const string BadInput = "bad input", TooLong = "too long", NoGameOver = "no game over";
+
+    /// <summary>
+    /// Frames a replay plays on after the game over, without input, for the game-over count to end: the floors and
+    /// score are read there, as the game posts them.
+    /// </summary>
+    public const int CountUpFrames = 60 * 60;
 
     public RunReplay(long maxFrames, TimeSpan maxTime)
     {
@@ -52,12 +58,14 @@ public sealed class RunReplay
             runtime.Input.Script = file.Script;
             runtime.LoadSceneNow(GameScenes.Gameplay);
             var clock = Stopwatch.StartNew();
-            while (frames < end)
+            long? over = null;
+            while (frames < (over is long o ? Math.Min(MaxFrames, Math.Max(end, o) + CountUpFrames) : end))
             {
                 runtime.Frame(VirtualClock.FrameSeconds);
                 frames++;
                 var run = RunView.Of(runtime);
-                if (run.IsOver) return new ReplayOutcome(true, run.Floors, run.Score, frames, null);
+                if (run.IsOver) over ??= frames;
+                if (run.IsOver && run.CountedUp) return new ReplayOutcome(true, run.Floors, run.Score, frames, null);
                 if ((frames & 255) == 0 && (clock.Elapsed > MaxTime || cancel.IsCancellationRequested)) return Failed(TooLong, frames);
             }
             return Failed(NoGameOver, frames);

@@ -5,22 +5,25 @@ using Floorfall.Game;
 namespace Floorfall.Session;
 
 /// <summary>
-/// What the summary line reports, gathered frame by frame. Engine time and managed allocation
-/// are measured around <see cref="Runtime.Frame"/> only, so drawing and the host's own work stay out.
+/// What the summary line reports, gathered frame by frame, every frame counted (scene loads included).
+/// Engine time, the game thread's CPU time and managed allocation are measured around
+/// <see cref="Runtime.Frame"/> only, so drawing and the host's own work stay out; collections are counted
+/// over the whole process from the first frame.
 /// </summary>
 public sealed class RunStats
 {
     // Frame times in 10 µs buckets: no allocation per frame, exact enough for a median and a 99th percentile.
     private const double BucketMs = 0.01;
     private readonly int[] _buckets = new int[200_000];
-    private const int CheckpointEvery = 64;
-    private readonly List<long> _allocCheckpoints = new(4096); // engine bytes allocated before frame k*64
     private long _allocTotal;
+    private int _gcAtFirstFrame = -1;
     private bool _wasGameOver;
     private int _errors;
 
     public long Frames { get; private set; }
     public double LastFrameMs { get; private set; }
+    public double MaxFrameMs { get; private set; }
+    public double MaxFrameCpuMs { get; private set; }
     public int Runs { get; private set; }
     public int GameOvers { get; private set; }
     public int ObjectsPeak { get; private set; }
@@ -54,17 +57,21 @@ public sealed class RunStats
     /// and waited for after) is measured with it.</summary>
     public void Measure(Runtime runtime, float dt, Action? beside = null, Action? besideDone = null)
     {
-        if (Frames % CheckpointEvery == 0) _allocCheckpoints.Add(_allocTotal);
+        if (_gcAtFirstFrame < 0) _gcAtFirstFrame = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long cpuStart = ThreadCpuClock.NowNs();
         long start = Stopwatch.GetTimestamp();
         beside?.Invoke();
         runtime.Frame(dt);
         besideDone?.Invoke();
         long ticks = Stopwatch.GetTimestamp() - start;
+        long cpuNs = ThreadCpuClock.NowNs() - cpuStart;
         _allocTotal += GC.GetAllocatedBytesForCurrentThread() - before;
 
         double ms = ticks * 1000.0 / Stopwatch.Frequency;
         LastFrameMs = ms;
+        if (ms > MaxFrameMs) MaxFrameMs = ms;
+        if (cpuNs / 1e6 > MaxFrameCpuMs) MaxFrameCpuMs = cpuNs / 1e6;
         _buckets[(int)Math.Min(_buckets.Length - 1, ms / BucketMs)]++;
         Frames++;
         Observe(runtime);
@@ -98,15 +105,9 @@ public sealed class RunStats
         return _buckets.Length * BucketMs;
     }
 
-    /// <summary>Managed bytes allocated per engine frame over the second half of the run (the steady part).</summary>
-    public double AllocBytesPerFrame()
-    {
-        if (Frames == 0) return 0;
-        long half = Frames / 2;
-        int k = (int)Math.Min(_allocCheckpoints.Count - 1, (half + CheckpointEvery - 1) / CheckpointEvery);
-        long fromFrame = (long)k * CheckpointEvery;
-        long frames = Frames - fromFrame;
-        if (frames <= 0) return 0;
-        return (double)(_allocTotal - _allocCheckpoints[k]) / frames;
-    }
+    /// <summary>Managed bytes the game thread allocated per engine frame, over every frame of the run.</summary>
+    public double AllocBytesPerFrame() => Frames == 0 ? 0 : (double)_allocTotal / Frames;
+
+    /// <summary>Garbage collections of any generation since the first frame (the whole process's).</summary>
+    public int GcCount => _gcAtFirstFrame < 0 ? 0 : GC.CollectionCount(0) - _gcAtFirstFrame;
 }

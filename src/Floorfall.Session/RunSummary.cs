@@ -8,10 +8,14 @@ namespace Floorfall.Session;
 public sealed record RunSummary(
     long Frames, double SimSeconds, int Runs, int GameOvers, int Score, int BestScore, int Floors, int Coins,
     int ObjectsAlive, int ObjectsPeak, int SectionsAlive, int Exceptions, int Errors,
-    double FrameMsMedian, double FrameMsP99, double AllocBytesPerFrame)
+    double FrameMsMedian, double FrameMsP99, double FrameMsP999, double FrameMsMax, double FrameCpuMsMax, int GcCount,
+    double AllocBytesPerFrame)
 {
     /// <summary>The keys that depend on the machine's speed rather than on the run itself.</summary>
-    public static readonly string[] MeasuredKeys = { "frameMsMedian", "frameMsP99", "allocBytesPerFrame" };
+    public static readonly string[] MeasuredKeys =
+    {
+        "frameMsMedian", "frameMsP99", "frameMsP999", "frameMsMax", "frameCpuMsMax", "gcCount", "allocBytesPerFrame",
+    };
 
     /// <summary>With --ghost (or a race from the menu): the ghost's own run, its floors and score and whether it is over.</summary>
     public (int Floors, int Score, bool Over)? Ghost { get; init; }
@@ -37,12 +41,16 @@ public sealed record RunSummary(
             stats.Errors,
             stats.FrameMs(0.5),
             stats.FrameMs(0.99),
+            stats.FrameMs(0.999),
+            stats.MaxFrameMs,
+            stats.MaxFrameCpuMs,
+            stats.GcCount,
             stats.AllocBytesPerFrame());
     }
 
     public string ToJson()
     {
-        var sb = new StringBuilder(320);
+        var sb = new StringBuilder(400);
         sb.Append('{');
         Add(sb, "frames", Frames);
         Add(sb, "simSeconds", Math.Round(SimSeconds, 3));
@@ -59,6 +67,10 @@ public sealed record RunSummary(
         Add(sb, "errors", Errors);
         Add(sb, "frameMsMedian", Math.Round(FrameMsMedian, 3));
         Add(sb, "frameMsP99", Math.Round(FrameMsP99, 3));
+        Add(sb, "frameMsP999", Math.Round(FrameMsP999, 3));
+        Add(sb, "frameMsMax", Math.Round(FrameMsMax, 3));
+        Add(sb, "frameCpuMsMax", Math.Round(FrameCpuMsMax, 3));
+        Add(sb, "gcCount", GcCount);
         Add(sb, "allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
         sb.Length--; // the last comma
         if (Ghost is var (floors, score, over))

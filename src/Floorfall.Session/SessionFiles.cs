@@ -19,10 +19,10 @@ public static class SessionFiles
     }
 
     /// <summary>Throws <see cref="SetupException"/> when two of them are one file.</summary>
-    public static Result Check(HostOptions options, string? dataDir)
+    public static Result Check(HostOptions options, string? dataDir, string? cacheDir = null)
     {
         var outputs = new List<(string Flag, string Key)>();
-        foreach (var (flag, path) in new[] { ("--log", options.LogFile), ("--record", options.RecordFile), ("--screenshot", options.Screenshot) })
+        foreach (var (flag, path) in CommandLine.OutputFiles(options))
         {
             if (path == null || FileIdentity.Of(path) is not { } key) continue;
             foreach (var (other, otherKey) in outputs)
@@ -32,12 +32,13 @@ public static class SessionFiles
 
         string? replayKey = options.ReplayFile == null ? null : FileIdentity.Of(options.ReplayFile);
         string? ghostKey = options.GhostFile == null ? null : FileIdentity.Of(options.GhostFile);
-        string? configKey = FileIdentity.Of(Services.DesktopServices.ConfigFile());
+        var config = options.ConfigFile ?? Services.DesktopServices.ConfigFile();
+        string? configKey = FileIdentity.Of(config);
         foreach (var (flag, key) in outputs)
         {
             if (key == replayKey) throw new SetupException($"{flag} would overwrite the --replay file {options.ReplayFile}");
             if (key == ghostKey) throw new SetupException($"{flag} would overwrite the --ghost file {options.GhostFile}");
-            if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {Services.DesktopServices.ConfigFile()}");
+            if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {config}");
         }
 
         bool replaysLastRun = false;
@@ -60,6 +61,15 @@ public static class SessionFiles
             foreach (var (flag, path) in Named(options))
                 if (folder != null && FileIdentity.PlaceOf(path) is { } place && place.Folder == folder && DataFolder.IsOwnName(place.Name) is { } of)
                     throw new SetupException($"{flag} would overwrite the data folder's {place.Name} (a file {of} is saved through)");
+        }
+        if (cacheDir != null)
+        {
+            foreach (var name in DataFolder.CacheFiles)
+            {
+                if (FileIdentity.Of(Path.Combine(cacheDir, name)) is not { } own) continue;
+                foreach (var (flag, key) in outputs)
+                    if (key == own) throw new SetupException($"{flag} would overwrite the cache folder's {name}");
+            }
         }
         return new Result(replaysLastRun);
     }

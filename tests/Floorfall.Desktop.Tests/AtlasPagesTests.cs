@@ -32,6 +32,22 @@ public sealed class AtlasPagesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_first_start_paints_its_pages_ahead_and_a_later_one_reads_the_ones_it_saved()
+    {
+        var file = Path.Combine(_dir, "atlas.cache");
+        string[] names = { "brick", "coin", "brick" };
+
+        var first = await AtlasAhead.ReadOrPaint(file, names);
+        Assert.True(first.Painted);
+        Assert.Contains(first.Pages.Sprites, s => s.Name == "coin");
+        first.Pages.Save(file, AtlasPages.KeyFor(SpriteAtlas.PageSize, names.Distinct()));   // as the atlas made from them does
+
+        var later = await AtlasAhead.ReadOrPaint(file, names);
+        Assert.False(later.Painted);
+        Assert.Equal(first.Pages.Sprites, later.Pages.Sprites);
+    }
+
+    [Fact]
     public void Saved_pages_come_back_with_every_sprite_in_its_place_and_the_same_pixels()
     {
         var file = Path.Combine(_dir, "atlas.cache");

@@ -13,8 +13,11 @@ public class CommandLineTests
         { "--headless --bot --summary --offline", new HostOptions { Headless = true, Bot = true, Summary = true, Offline = true } },
         { "--data-dir d --log l.txt --record r.txt", new HostOptions { DataDir = "d", LogFile = "l.txt", RecordFile = "r.txt" } },
         { "--replay r.txt --headless", new HostOptions { ReplayFile = "r.txt", Headless = true } },
+        { "--config other.json --headless", new HostOptions { ConfigFile = "other.json", Headless = true } },
         { "--screenshot shot.png --frames 400 --scene splash", new HostOptions { Screenshot = "shot.png", Frames = 400, Scene = "splash" } },
         { "--help", new HostOptions { Help = true } },
+        { "-h", new HostOptions { Help = true } },
+        { "--version", new HostOptions { Version = true } },
         { "--log ./--summary --summary", new HostOptions { LogFile = "./--summary", Summary = true } },
     };
 
@@ -30,7 +33,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--fast", "unknown option")]
     [InlineData("gameplay", "unexpected argument")]
-    [InlineData("-h", "unexpected argument")]
+    [InlineData("-x", "unexpected argument")]
+    [InlineData("--help -h", "--help given twice")]
     [InlineData("--scene", "--scene needs")]
     [InlineData("--scene store", "unknown scene")]
     [InlineData("--seed", "--seed needs")]
@@ -69,12 +73,16 @@ public class CommandLineTests
         using var dir = new TempFolder();
         var broken = dir.File("broken.txt");
         File.WriteAllText(broken, "# a recording\n0 press 10 20\n5 jump 1 2\n");
+        var otherBuild = dir.File("other-build.rec");
+        File.WriteAllText(otherBuild, "# seed 1\n# scene gameplay\n# build 0.0.1+elsewhere\n10 key Down\n");
         var missingFolder = Path.Combine(dir.Path, "no", "such");
 
         foreach (var (args, reason) in new[]
         {
             (new[] { "--headless", "--replay", dir.File("missing.txt") }, "--replay"),
+            (new[] { "--headless", "--config", dir.File("missing.json") }, "--config"),
             (new[] { "--headless", "--replay", broken }, "line 3"),
+            (new[] { "--headless", "--replay", otherBuild }, "made by build 0.0.1+elsewhere"),
             (new[] { "--headless", "--log", Path.Combine(missingFolder, "log.txt") }, "--log"),
             (new[] { "--headless", "--record", Path.Combine(missingFolder, "rec.txt") }, "--record"),
             (new[] { "--screenshot", Path.Combine(missingFolder, "shot.png") }, "no such folder"),

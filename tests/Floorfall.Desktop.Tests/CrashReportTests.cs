@@ -39,6 +39,9 @@ public class CrashReportTests
         Assert.StartsWith($"{FaultFrame}\terror\tInternal error at frame {FaultFrame}: InvalidOperationException", error);
         var text = File.ReadAllLines(report);
         Assert.Contains("# crash seed 5", text);
+        Assert.Equal("# version " + Floorfall.Game.BuildInfo.Version, text[1]);
+        Assert.StartsWith("# os ", text[2]);
+        Assert.StartsWith("# runtime .NET ", text[3]);
         Assert.Contains($"# crash frame {FaultFrame}", text);
         Assert.Contains("# crash scene gameplay", text);
         Assert.Contains(text, l => l.StartsWith("# time ") && l.EndsWith('Z'));

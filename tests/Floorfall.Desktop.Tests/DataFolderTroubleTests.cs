@@ -65,7 +65,9 @@ public class DataFolderTroubleTests
 /// <summary>A test that makes a small full disk in a mount namespace of its own; skipped, saying so, where that is not allowed.</summary>
 public sealed class FullDiskFactAttribute : FactAttribute
 {
-    public FullDiskFactAttribute()
+    public FullDiskFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!CanMount()) Skip = "no mount namespace with a tmpfs here (unshare -rm is not allowed)";
     }

@@ -27,9 +27,18 @@ internal static class DesktopProcess
         return running.Wait();
     }
 
-    /// <summary>Runs the game inside a virtual X server.</summary>
-    public static Result RunUnderXvfb(params string[] args) =>
-        Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameDll }.Concat(args));
+    /// <summary>
+    /// Runs the game inside a virtual X server. xvfb-run's "-a" can race another test run for a display number,
+    /// and then fails before the game starts ("xvfb-run: error: ..."): that is tried again, a few times.
+    /// </summary>
+    public static Result RunUnderXvfb(params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameDll }.Concat(args));
+            if (attempt == 3 || !r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal)) return r;
+        }
+    }
 
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 

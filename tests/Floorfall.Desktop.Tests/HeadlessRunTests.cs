@@ -23,6 +23,9 @@ public class HeadlessRunTests
         Assert.True(summary.Get("runs") >= 1);
         Assert.True(summary.Get("objectsPeak") >= summary.Get("objectsAlive"));
         Assert.True(summary.Get("frameMsP99") >= summary.Get("frameMsMedian"));
+        Assert.True(summary.Get("frameMsP999") >= summary.Get("frameMsP99"));
+        Assert.True(summary.Get("frameMsMax") + 0.005 >= summary.Get("frameMsP999"));   // the quantiles are 10 µs buckets' middles
+        Assert.True(summary.Get("frameCpuMsMax") > 0);
 
         // the bot played: its swipes are in the recording as presses and releases
         var lines = File.ReadAllLines(rec);
@@ -74,6 +77,7 @@ public class HeadlessRunTests
         Assert.True(b.ExitCode == 0, b.Stderr);
         Assert.Equal(File.ReadAllText(dir.File("a.log")), File.ReadAllText(dir.File("b.log")));
         Assert.Equal(Deterministic(a.Stdout), Deterministic(b.Stdout));
+        Assert.Equal((0, 0), (SummaryLine.Parse(a.Stdout).Get("exceptions"), SummaryLine.Parse(a.Stdout).Get("errors")));
 
         // what the game sampled is exactly the script's events, frame by frame
         var events = File.ReadAllLines(dir.File("a.rec")).Where(l => !l.StartsWith('#')).ToArray();
@@ -93,6 +97,7 @@ public class HeadlessRunTests
         var run = DesktopProcess.Run("--headless", "--replay", script, "--summary", "--data-dir", dir.File("data"));
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(frames, SummaryLine.Parse(run.Stdout).Single(p => p.Key == "frames").Value);
+        Assert.Equal((0, 0), (SummaryLine.Parse(run.Stdout).Get("exceptions"), SummaryLine.Parse(run.Stdout).Get("errors")));
     }
 
     // The summary without the figures that depend on the machine's speed.

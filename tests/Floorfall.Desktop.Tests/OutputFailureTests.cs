@@ -43,4 +43,21 @@ public class OutputFailureTests
         Assert.Contains($"--replay {file}: larger than", r.Stderr);
         Assert.Equal("", r.Stdout);
     }
+
+    [Theory]
+    [InlineData("--log")]
+    [InlineData("--record")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_output_onto_a_pipe_that_nothing_reads_is_refused_at_once_instead_of_waited_on(string flag)
+    {
+        using var dir = new TempFolder();
+        var pipe = dir.File("pipe");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", pipe)) p.WaitForExit();
+
+        var r = DesktopProcess.Run("--headless", "--scene", "gameplay", "--frames", "60", "--data-dir", dir.File("data"), flag, pipe);
+
+        Assert.Equal(Host.ExitUsage, r.ExitCode);
+        Assert.Contains($"{flag} {pipe}: a named pipe that nothing reads", r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
 }

@@ -94,6 +94,37 @@ public class QuitSignalTests
         Quit(game.Wait(), dir);
     }
 
+    [XdotoolFact]
+    public void A_window_another_client_destroys_quits_as_its_close_button_does()
+    {
+        using var dir = new TempFolder();
+        using var x = XServer.Start();
+        using var game = DesktopProcess.Running.Game(x.Environment, "--bot", "--scene", "gameplay", "--seed", "1",
+            "--frames", "100000000", "--summary", "--data-dir", dir.File("data"), "--log", dir.File("log.txt"));
+        WaitUntilPlaying(game, dir);
+        Xdotool.Run(x.Environment, "windowclose", Xdotool.Window(x.Environment, game)); // XDestroyWindow from another connection
+
+        Quit(game.Wait(), dir);
+        Assert.Contains(File.ReadAllLines(dir.File("log.txt")), l => l.Contains("\tinfo\tWindow: the display refused a request", StringComparison.Ordinal));
+    }
+
+    // The window exists, still hidden, well before the first scene is built and the run can be finished.
+    [XdotoolFact]
+    public void A_window_destroyed_the_moment_it_exists_ends_the_run_before_its_first_frame_with_exit_0()
+    {
+        using var dir = new TempFolder();
+        using var x = XServer.Start();
+        using var game = DesktopProcess.Running.Game(x.Environment, "--bot", "--scene", "gameplay", "--seed", "1",
+            "--frames", "100000000", "--summary", "--data-dir", dir.File("data"), "--log", dir.File("log.txt"));
+        Xdotool.Run(x.Environment, "windowclose", Xdotool.Window(x.Environment, game));
+
+        var r = game.Wait();
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var summary = SummaryLine.Parse(r.Stdout);
+        Assert.Equal((0, 0), (summary.Get("exceptions"), summary.Get("errors")));
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), DataFolder.LastRunName)), "the last run was not kept");
+    }
+
     private static void QuitsOnSignal(DesktopProcess.Running game, string signal, TempFolder dir)
     {
         WaitUntilPlaying(game, dir);
@@ -208,5 +239,57 @@ internal sealed class XServer : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+    }
+}
+
+/// <summary>A window test that needs xdotool beside the virtual X server; skipped, saying so, where either is missing.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
+    {
+        if (!DesktopProcess.HasXvfb || !Xdotool.Installed) Skip = "xvfb-run or xdotool is not installed (apt-get install xvfb xdotool)";
+    }
+}
+
+internal static class Xdotool
+{
+    public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+        .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    /// <summary>The game's window, as soon as it exists (shown or not).</summary>
+    public static string Window(IReadOnlyDictionary<string, string?> env, DesktopProcess.Running game)
+    {
+        var guard = Stopwatch.StartNew();
+        while (true)
+        {
+            var (code, output) = Start(env, "search", "--name", "^Floorfall$");
+            var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (code == 0 && ids.Length > 0) return Assert.Single(ids);
+            if (game.HasExited) Assert.Fail("the game ended before its window was found:\n" + game.Wait().Stderr);
+            if (guard.Elapsed > TimeSpan.FromMinutes(2)) Assert.Fail("the game's window never came");
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Runs xdotool on the display of <paramref name="env"/>; returns its output, failing the test if it fails.</summary>
+    public static string Run(IReadOnlyDictionary<string, string?> env, params string[] args)
+    {
+        var (code, output) = Start(env, args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: exit {code}\n{output}");
+        return output;
+    }
+
+    private static (int Code, string Output) Start(IReadOnlyDictionary<string, string?> env, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (key, value) in env) info.Environment[key] = value;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("xdotool did not finish"); }
+        p.WaitForExit();
+        return (p.ExitCode, p.ExitCode == 0 ? output.Result : errors.Result);
     }
 }

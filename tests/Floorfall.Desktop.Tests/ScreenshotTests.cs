@@ -3,7 +3,9 @@ namespace Floorfall.Desktop.Tests;
 /// <summary>A test that needs a virtual X server; skipped, saying so, where xvfb-run is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0); CI installs it";
     }
@@ -12,7 +14,9 @@ public sealed class XvfbFactAttribute : FactAttribute
 /// <summary>A theory that needs a virtual X server; skipped, saying so, where xvfb-run is not installed.</summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
-    public XvfbTheoryAttribute()
+    public XvfbTheoryAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!DesktopProcess.HasXvfb) Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0); CI installs it";
     }

@@ -69,3 +69,22 @@ public class SummaryErrorsTests
         }
     }
 }
+
+/// <summary>A headless run starts nothing on the desktop; what it opens is only logged, as a window run logs it.</summary>
+public class HeadlessOpenerTests
+{
+    [Fact]
+    public void A_headless_run_logs_the_address_it_opens_and_no_error()
+    {
+        using var dir = new TempFolder();
+        var options = new HostOptions { Headless = true, Scene = "menu", Seed = 3, DataDir = dir.Path };
+        using var session = GameSession.Open(options, _ => null, _ => { });
+        session.Start();
+        session.Step();
+
+        Assert.True(Floorfall.Game.Services.Addresses.Open(session.Runtime, "https://floorfall.example/social"));
+        session.Step();
+        Assert.Contains(session.Runtime.Log.Lines, l => l is { Level: LogLevel.Info, Text: "Opening https://floorfall.example/social" });
+        Assert.Equal(0, session.Finish().Errors);
+    }
+}

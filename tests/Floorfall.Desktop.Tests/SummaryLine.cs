@@ -8,7 +8,8 @@ internal static class SummaryLine
     public static readonly string[] Keys =
     {
         "frames", "simSeconds", "runs", "gameOvers", "score", "bestScore", "floors", "coins",
-        "objectsAlive", "objectsPeak", "sectionsAlive", "exceptions", "errors", "frameMsMedian", "frameMsP99", "allocBytesPerFrame",
+        "objectsAlive", "objectsPeak", "sectionsAlive", "exceptions", "errors", "frameMsMedian", "frameMsP99", "frameMsP999",
+        "frameMsMax", "frameCpuMsMax", "gcCount", "allocBytesPerFrame",
     };
 
     /// <summary>The last line of the output that is a JSON object, as ordered key/value pairs.</summary>

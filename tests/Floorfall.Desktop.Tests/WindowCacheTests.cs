@@ -13,15 +13,16 @@ public class WindowCacheTests
     public void Caches_that_are_pipes_are_ignored_and_rebuilt_as_files()
     {
         using var dir = new TempFolder();
+        var cache = Directory.CreateDirectory(dir.File("cache")).FullName;   // a named data folder keeps its cache there
         foreach (var name in new[] { DataFolder.AtlasCacheName, DataFolder.StartupProfileName })
-            using (var p = System.Diagnostics.Process.Start("mkfifo", dir.File(name))) p.WaitForExit();
+            using (var p = System.Diagnostics.Process.Start("mkfifo", Path.Combine(cache, name))) p.WaitForExit();
 
         var r = DesktopProcess.RunUnderXvfb("--scene", "gameplay", "--frames", "60", "--summary", "--data-dir", dir.Path);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         Assert.Equal(60, SummaryLine.Parse(r.Stdout).Get("frames"));
-        Assert.True(IsRegularFile(dir.File(DataFolder.AtlasCacheName)), "the atlas cache was not rebuilt");
-        Assert.True(IsRegularFile(dir.File(DataFolder.StartupProfileName)), "the start-up profile was not rebuilt");
+        Assert.True(IsRegularFile(Path.Combine(cache, DataFolder.AtlasCacheName)), "the atlas cache was not rebuilt");
+        Assert.True(IsRegularFile(Path.Combine(cache, DataFolder.StartupProfileName)), "the start-up profile was not rebuilt");
     }
 
     [XvfbFact]

@@ -67,4 +67,6 @@ internal class Recorder : Component
     protected override void OnApplicationQuit() => Note("quit");
 
     public void Ping() => Note("ping");
+
+    protected override Action? Operation(string name) => name == nameof(Ping) ? Ping : base.Operation(name);
 }

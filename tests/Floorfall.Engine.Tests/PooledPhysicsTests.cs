@@ -12,9 +12,10 @@ public class PooledPhysicsTests
     private sealed class Landing : Component
     {
         public readonly List<string> Log = new();
+        public long Start;   // frames count from here
         protected override void ContactBegin(Contact c) =>
-            Log.Add($"{Runtime.Time.Frame} begin {c.Other.Name} {c.Normal} {c.Point}");
-        protected override void ContactEnd(Contact c) => Log.Add($"{Runtime.Time.Frame} end {c.Other.Name}");
+            Log.Add($"{Runtime.Time.Frame - Start} begin {c.Other.Name} {c.Normal} {c.Point}");
+        protected override void ContactEnd(Contact c) => Log.Add($"{Runtime.Time.Frame - Start} end {c.Other.Name}");
     }
 
     private static SceneObject BuildFloor()
@@ -106,5 +107,60 @@ public class PooledPhysicsTests
             h.Frames(2);
         }
         Assert.Equal(0, least);
+    }
+
+    // A run's physics world is its own. The trees the last run's pools held come back in the next run as built,
+    // without physics, and its world meets them exactly as a runtime's first run meets trees built afresh.
+    [Fact]
+    public void A_tree_the_last_run_left_is_met_in_the_next_run_exactly_as_a_fresh_one()
+    {
+        int builds = 0;
+        var template = new Template("Floor", () => { builds++; return BuildFloor(); }) { Reused = true };
+        var first = OneRun(RunsOf(template), template);
+        int builtByAFreshRun = builds;
+
+        var h = RunsOf(template);
+        OneRun(h, template);
+        builds = 0;
+        var again = OneRun(h, template);
+
+        Assert.Contains("begin Block1", first);
+        Assert.Contains("begin Wall", first);
+        Assert.Equal(2, builtByAFreshRun);
+        Assert.Equal(0, builds);   // the last run's trees, back: none built anew
+        Assert.Equal(first, again);
+    }
+
+    // A harness whose scene 1 is a run: its own world, two floors built ahead.
+    private static Harness RunsOf(Template template)
+    {
+        var h = new Harness { Runtime = { Physics = { Gravity = new Vector2(0, -981) } } };
+        h.Runtime.Scenes.Add(1, "floors", rt =>
+        {
+            rt.StartRun();
+            rt.Prewarm(template, 2);
+            return Array.Empty<SceneObject>();
+        });
+        return h;
+    }
+
+    // The scene loaded, a floor placed and two balls dropped on it: their contacts, frame by frame from the drop, and where they end.
+    private static string OneRun(Harness h, Template template)
+    {
+        h.Runtime.LoadSceneNow(1);
+        h.Frames(2);
+        var at = new Vector2(1000, -200);
+        h.Runtime.Instantiate(template, at);
+        var balls = new[] { Ball(h, "ball", at + new Vector2(60, 60)), Ball(h, "leaner", at + new Vector2(-21, 40)) };
+        foreach (var ball in balls) ball.GetComponent<Landing>()!.Start = h.Runtime.Time.Frame;
+        h.Frames(60);
+        var s = new System.Text.StringBuilder();
+        foreach (var ball in balls)
+        {
+            s.AppendJoin("; ", ball.GetComponent<Landing>()!.Log);
+            var p = ball.Transform.Position;
+            s.Append($" | {BitConverter.SingleToInt32Bits(p.X)},{BitConverter.SingleToInt32Bits(p.Y)}\n");
+        }
+        return s.ToString();
     }
 }

@@ -27,6 +27,13 @@ public class RoutineTests
 
         public void Tick() => Ticks++;
         public void Once() => Marks.Add(("once", Runtime.Time.Frame));
+
+        protected override Action? Operation(string name) => name switch
+        {
+            nameof(Tick) => Tick,
+            nameof(Once) => Once,
+            _ => base.Operation(name),
+        };
     }
 
     private static (Harness, Timer) Make()

@@ -22,6 +22,7 @@ public class GameHarness : VirtualClock
         Action<Runtime>? beforeLoad = null)
         : base(NewRuntime(seed, presets, settingsFile))
     {
+        _errors = new ErrorWatch(Runtime.Log);
         GameScenes.Register(Runtime);
         beforeLoad?.Invoke(Runtime);   // e.g. the outside services, which the first scene's objects meet when they are created
         Runtime.LoadSceneNow(scene);
@@ -34,6 +35,14 @@ public class GameHarness : VirtualClock
         presets?.Invoke(settings);
         return new Runtime(seed, settings, log);
     }
+
+    // Error lines (a swallowed exception writes one) that the test did not say it expects fail it after their frame.
+    private readonly ErrorWatch _errors;
+
+    /// <summary>Error lines the test expects, also among those written already (the rest fail it at the end of their frame).</summary>
+    public void ExpectErrors(Func<string, bool> which) => _errors.Expect(which);
+
+    protected override void AfterFrame() => _errors.Check(Runtime.Time.Frame);
 
     public Log Log => Runtime.Log;
     public SettingsStore Settings => Runtime.Settings;

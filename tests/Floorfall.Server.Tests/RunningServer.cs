@@ -32,6 +32,7 @@ public sealed class RunningServer : IAsyncDisposable
             $"--ConnectionStrings:Leaderboard={db.ConnectionString}",
             $"--Leaderboard:Workers={workers}",
             "--Leaderboard:PollSeconds=0.05",
+            "--Logging:LogLevel:Default=Warning",
         }.Concat(more).ToArray();
         var app = LeaderboardServer.Build(args, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
         await app.StartAsync();

@@ -10,7 +10,7 @@ public class ServerTests
 {
     public static TheoryData<string> Providers => new() { "sqlite", "postgres" };
 
-    [SkippableTheory, MemberData(nameof(Providers))]
+    [Theory, MemberData(nameof(Providers))]
     public async Task Runs_are_verified_by_their_replay_and_ranked_by_floors_then_score(string provider)
     {
         using var db = TestDatabase.Create(provider);
@@ -67,6 +67,21 @@ public class ServerTests
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync($"/v1/leaderboards/broken-floors/around/{Guid.NewGuid()}")).StatusCode);
     }
 
+    [Theory, MemberData(nameof(Providers))]
+    public async Task The_board_is_read_from_the_replica_when_one_is_given(string provider)
+    {
+        using var primary = TestDatabase.Create(provider);
+        using var replica = TestDatabase.Create(provider);
+        await using (await RunningServer.Start(replica, workers: 0)) { } // its schema; it never hears of the run below
+        await using var server = await RunningServer.Start(primary, 2, $"--ConnectionStrings:LeaderboardRead={replica.ConnectionString}");
+        var (_, token) = await server.Register("Rita");
+        var runId = Guid.NewGuid().ToString();
+        Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(BotRun.Play(11), runId))).StatusCode);
+        Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
+        // a replica that has not caught up: the board is what it holds
+        Assert.Equal(0, (await server.Client.GetFromJsonAsync<JsonElement>("/v1/leaderboards/broken-floors")).GetProperty("entries").GetArrayLength());
+    }
+
     public static TheoryData<string, string> Tampering()
     {
         var data = new TheoryData<string, string>();
@@ -76,7 +91,7 @@ public class ServerTests
         return data;
     }
 
-    [SkippableTheory, MemberData(nameof(Tampering))]
+    [Theory, MemberData(nameof(Tampering))]
     public async Task A_tampered_run_is_rejected_with_its_reason(string provider, string tampering)
     {
         using var db = TestDatabase.Create(provider);
@@ -99,7 +114,7 @@ public class ServerTests
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync($"/v1/runs/{runId}/input")).StatusCode);
     }
 
-    [SkippableTheory, MemberData(nameof(Providers))]
+    [Theory, MemberData(nameof(Providers))]
     public async Task Broken_bodies_are_refused_with_their_status_and_reason(string provider)
     {
         using var db = TestDatabase.Create(provider);
@@ -133,7 +148,7 @@ public class ServerTests
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.Client.PostAsJsonAsync("/v1/runs", RunningServer.Claim(run))).StatusCode);
     }
 
-    [SkippableTheory, MemberData(nameof(Providers))]
+    [Theory, MemberData(nameof(Providers))]
     public async Task The_same_run_again_answers_with_its_state_and_is_kept_once(string provider)
     {
         using var db = TestDatabase.Create(provider);
@@ -155,7 +170,7 @@ public class ServerTests
         Assert.Equal(HttpStatusCode.Conflict, (await server.Submit(other, RunningServer.Claim(run, runId))).StatusCode);
     }
 
-    [SkippableTheory, MemberData(nameof(Providers))]
+    [Theory, MemberData(nameof(Providers))]
     public async Task Pending_runs_survive_a_restart_and_are_verified_after_it(string provider)
     {
         using var db = TestDatabase.Create(provider);
@@ -173,7 +188,7 @@ public class ServerTests
         Assert.Equal(HttpStatusCode.OK, (await second.Submit(token, RunningServer.Claim(run, ids[0]))).StatusCode);
     }
 
-    [SkippableTheory, MemberData(nameof(Providers))]
+    [Theory, MemberData(nameof(Providers))]
     public async Task More_than_30_runs_a_minute_from_one_player_are_refused(string provider)
     {
         using var db = TestDatabase.Create(provider);
@@ -204,7 +219,7 @@ public class ServerTests
         return data;
     }
 
-    [SkippableTheory, MemberData(nameof(Names))]
+    [Theory, MemberData(nameof(Names))]
     public async Task A_name_is_1_to_24_printable_characters(string provider, string name, bool ok)
     {
         using var db = TestDatabase.Create(provider);

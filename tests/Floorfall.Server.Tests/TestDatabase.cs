@@ -36,7 +36,7 @@ public sealed class TestDatabase : IDisposable
             return new TestDatabase(provider, $"Data Source={Path.Combine(folder, "leaderboard.db")}", folder, null, null);
         }
         var admin = Environment.GetEnvironmentVariable(PostgresVariable);
-        Skip.If(string.IsNullOrEmpty(admin), $"{PostgresVariable} is not set: no PostgreSQL to run the server's tests on (the CI starts one)");
+        Assert.SkipWhen(string.IsNullOrEmpty(admin), $"{PostgresVariable} is not set: no PostgreSQL to run the server's tests on (the CI starts one)");
         var name = "floorfall_" + Guid.NewGuid().ToString("N");
         using (var c = new NpgsqlConnection(admin))
         {

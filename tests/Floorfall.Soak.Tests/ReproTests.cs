@@ -3,7 +3,9 @@ namespace Floorfall.Soak.Tests;
 /// <summary>A theory over the reproduction files; skipped, saying so, where the shared folder is absent.</summary>
 public sealed class ReproTheoryAttribute : TheoryAttribute
 {
-    public ReproTheoryAttribute()
+    public ReproTheoryAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (ReproTests.Folder() == null) Skip = "no shared/repro folder beside the repository";
     }

@@ -27,6 +27,9 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     public float Kx { get; private set; }
     public float Ky { get; private set; }
 
+    /// <summary>Added to the camera's place for the picture only (the shake and the eased follow), in world units.</summary>
+    public Vector2 CameraNudge { get; set; }
+
     /// <summary>This frame has a camera, so world items are drawn.</summary>
     public bool HasCamera { get; private set; }
 
@@ -51,7 +54,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         HasCamera = camera != null;
         if (camera != null)
         {
-            var centre = camera.Transform.Position;
+            var centre = camera.Transform.Position + CameraNudge;
             float kx = CanvasWidth / Math.Max(1e-3f, camera.ViewWidth), ky = CanvasHeight / Math.Max(1e-3f, camera.ViewHeight);
             if ((centre != CameraCentre || kx != Kx || ky != Ky) && ++_worldView <= ScreenView) _worldView = ScreenView + 1;
             CameraCentre = centre;

@@ -64,6 +64,10 @@ public sealed class InputMapper
 
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key) || IsKeyPressed(key);
 
+    /// <summary>Alt+Enter: full screen, as on most desktops; that Enter presses no button.</summary>
+    public bool AltEnter() =>
+        (WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter)) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt));
+
     public void Feed(Runtime runtime, Letterbox box, bool replay)
     {
         var mouse = GetMousePosition();
@@ -94,8 +98,9 @@ public sealed class InputMapper
         if (!_pointerDown && MouseCanvas is { } hover) runtime.HoverAt(hover);
 
         // keys by name
+        bool altEnter = AltEnter();
         foreach (var (key, name) in NamedKeys)
-            if (WasPressed(key)) input.Key(name);
+            if (WasPressed(key) && !(altEnter && name == "Enter")) input.Key(name);
 
         // direction keys, the d-pad and the stick become swipes
         Vector2 pressed = Vector2.Zero, held = Vector2.Zero;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
+using Floorfall.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Floorfall.Engine.Color;
@@ -42,6 +43,15 @@ public sealed partial class Renderer : IDisposable
         public Rectangle Source;
     }
     private RenderTexture2D _target;
+    private readonly HazardCues _cues = new();
+    private readonly PopupMotion _popups = new();
+    private readonly ShieldCues _shield = new();
+    private readonly CoinSparks _sparks = new();
+    private Vector2? _characterAt;
+    private float _dt;
+
+    /// <summary>The picture's shake, flash, squash and eased camera, read from the run each frame.</summary>
+    public FrameFeel Feel { get; } = new();
 
     public Renderer(SpriteAtlas atlas)
     {
@@ -84,18 +94,55 @@ public sealed partial class Renderer : IDisposable
     {
         Stats = default;
         var cam = runtime.MainCamera;
+        float dt = GetFrameTime();
+        _dt = dt;
+        _popups.NextFrame();
+        Feel.Begin(runtime, cam, dt);
         BeginTextureMode(_target);
-        ClearBackground(ToRl(cam?.Background ?? NoCameraBackground));
+        _look = BuildingLooks.For(Feel.Floors);
+        var sky = ToRl(cam?.Background ?? NoCameraBackground);
+        if (cam != null && runtime.SceneIndex == Game.GameScenes.Gameplay && Feel.Floors >= BuildingLooks.FloorsPerLook)
+            sky = new RColor(_look.Sky.R, _look.Sky.G, _look.Sky.B, (byte)255);
+        ClearBackground(sky);
         if (backdrop != null) DrawCanvasOf(backdrop);
 
+        _plan.CameraNudge = Feel.CameraNudge;
         _plan.Update(runtime, cam);
+        _cues.BeginFrame();
+        _characterAt = null;
         if (_plan.HasCamera)
+        {
             foreach (ref var item in _plan.World)
-                if (item.Look.Quad.Shown) Draw(ref item, world: true);
+            {
+                ref var q = ref item.Look.Quad;
+                if (ReferenceEquals(q.Sprite, ArtNames.Missile) && item.Component.IsActiveAndEnabled)
+                    _cues.Missile(item.Component, _plan.WorldToCanvas(q.Centre));
+                if (!q.Shown) continue;
+                DrawWorld(ref item);
+                _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
+                _shield.Note(q.Sprite, q.Dest);
+            }
+            _cues.EndWorld(dt, Feel.Time);
+            var view = Game.RunView.Of(runtime);
+            _shield.EndWorld(view, dt);
+            _sparks.Note(view.InRun, view.Coins, _characterAt, Feel.Time);
+            _sparks.Draw(dt);
+            Feel.Splinters(_cues.Splinters, runtime);
+            Feel.Stomps(_cues.Stomps);
+            if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
+        }
         overWorld?.Invoke(this);
+        if (_plan.HasCamera && _shield.NoticeAlpha is > 0 and var a)
+        {
+            const float y = 250;
+            ShieldCues.DrawBand(y, a);
+            var ink = new RColor(255, 241, 168, (int)(255 * a));
+            _text.Draw(ShieldCues.Line1, new Vector2(CanvasWidth / 2f, y - 14), 30, TextAlign.Center, 0, ink, true);
+            _text.Draw(ShieldCues.Line2, new Vector2(CanvasWidth / 2f, y + 22), 20, TextAlign.Center, 0, new RColor(255, 190, 170, (int)(255 * a)), true);
+        }
         if (!worldOnly)
-        foreach (ref var item in _plan.Screen)
-            if (item.Look.Quad.Shown) Draw(ref item, world: false);
+            foreach (ref var item in _plan.Screen)
+                if (item.Look.Quad.Shown) Draw(ref item, world: false);
         Stats.Sprites = _plan.Sprites;
         Stats.Culled = _plan.Culled;
         extra?.Invoke(this);
@@ -139,6 +186,39 @@ public sealed partial class Renderer : IDisposable
 
     /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
     public Vector2 WorldToCanvas(Vector2 p) => _plan.WorldToCanvas(p);
+
+    // A world item; the character's sprite squashed for a moment after it lands, standing on its feet.
+    private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item)
+    {
+        ref var q = ref item.Look.Quad;
+        if (BuildingLooks.Tints(q.Sprite))
+        {
+            var tint = q.Tint;
+            q.Tint = BuildingLooks.Times(tint, _look.Tint);
+            Draw(ref item, world: true);
+            q.Tint = tint;
+            return;
+        }
+        float squash = Feel.Squash;
+        bool character = item.Kind == DrawKind.Sprite && q.Sprite != null && q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal);
+        if (character) _characterAt = new Vector2(q.Dest.X, q.Dest.Y);
+        if (squash == 0 || !character)
+        {
+            Draw(ref item, world: true);
+            return;
+        }
+        var kept = (q.Dest, q.Origin);
+        float sx = 1 + 0.18f * squash, sy = 1 - 0.16f * squash;
+        float feet = q.Dest.Height * (1 - sy) / 2;
+        q.Dest = new CanvasRect(q.Dest.X, q.Dest.Y + feet, q.Dest.Width * sx, q.Dest.Height * sy);
+        q.Origin = new Vector2(q.Dest.Width / 2, q.Dest.Height / 2);
+        Draw(ref item, world: true);
+        (q.Dest, q.Origin) = kept;
+    }
+
+    private const string CharacterPrefix = "character";
+
+    private BuildingLooks.Look _look;
 
     private void Draw(ref DrawOrder<Planned<Drawn>>.Item item, bool world)
     {
@@ -311,9 +391,16 @@ public sealed partial class Renderer : IDisposable
         if (!(size >= 1) || !float.IsFinite(size) || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
         if (at.Y < -size * 4 || at.Y > CanvasHeight + size * 4) return;
         float rotation = -MathF.Atan2(ex.Y, ex.X) * (180f / MathF.PI);
+        var colour = label.Color;
+        if (world && PopupMotion.IsPopup(label))
+        {
+            var (placed, alpha) = _popups.Place(label, at, _text.Measure(label.Text, size), _dt);
+            at = placed;
+            colour = colour with { A = colour.A * alpha };
+        }
         Stats.Texts++;
         if (_text.Recording != null) _text.RecordedAfter = Recording?.Count ?? 0;
-        Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(label.Color), label.Outline);
+        Stats.TextDraws += _text.Draw(label.Text, at, size, label.Align, rotation, ToRl(colour), label.Outline);
     }
 
     public static RColor ToRl(EColor c)

@@ -17,7 +17,7 @@ namespace Floorfall.Desktop.Windowing;
 public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    private const string WhiteName = "\u0000white";
+    private const string WhiteName = AtlasAhead.WhiteName;
 
     public readonly record struct Entry(Texture2D Texture, Rectangle Source, LookLayout Layout, float Tile, int Border, Entry[]? Strip);
 
@@ -27,26 +27,17 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly UnknownNames _unknown;
     private Task? _saving;
 
-    /// <summary>The cache file's pages for these names, read on another thread (no GPU work), or null.</summary>
-    public static Task<AtlasPages?> ReadCache(string cacheFile, IEnumerable<string> preload) => Task.Run(() =>
-    {
-        SpriteLooks.Knows("");   // the painters' table is set up here too, off the main thread
-        return AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, preload.Distinct(StringComparer.Ordinal)));
-    });
-
-    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<AtlasPages?>? cached = null)
+    public SpriteAtlas(IEnumerable<string> preload, Floorfall.Engine.Log? log = null, string? cacheFile = null, Task<AtlasAhead>? ahead = null)
     {
         _unknown = new UnknownNames(log, "sprite", "drawn as a magenta and black checker");
         var names = preload.Distinct(StringComparer.Ordinal).ToArray();
         // the key is made here only where the cache is read or written on this thread (a read ahead made its own)
-        var pages = cacheFile == null ? null : cached != null ? cached.GetAwaiter().GetResult() : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
-        FromCache = pages != null;
-        if (pages == null)
-        {
-            var looks = new SpriteLook[names.Length];
-            Parallel.For(0, names.Length, i => looks[i] = SpriteLooks.Paint(names[i]));
-            pages = AtlasPages.Pack(PageSize, WhiteName, WhiteLook(), names, looks);
-        }
+        AtlasPages? pages;
+        bool painted = false;
+        if (ahead != null) (pages, painted) = ahead.GetAwaiter().GetResult();
+        else pages = cacheFile == null ? null : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
+        FromCache = pages != null && !painted;
+        pages ??= AtlasAhead.Paint(names);
         _pages = pages;
         foreach (var name in names)
             if (!SpriteLooks.Knows(name)) _unknown.Report(name);
@@ -143,13 +134,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var page = _pages.Pages[p.Page].Rgba;
         for (int row = 0; row < h; row++) Buffer.BlockCopy(page, ((y + row) * PageSize + x) * 4, rgba, row * w * 4, w * 4);
         UpdateTextureRec(_textures[p.Page], new Rectangle(x, y, w, h), rgba);
-    }
-
-    private static SpriteLook WhiteLook()
-    {
-        var white = new PixelCanvas(8, 8);
-        white.Rect(0, 0, 8, 8, Floorfall.Engine.Color.White);
-        return new SpriteLook(white.ToImage());
     }
 
     /// <summary>A texture from RGBA bytes.</summary>

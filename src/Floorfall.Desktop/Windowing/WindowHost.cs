@@ -12,13 +12,15 @@ using RColor = Raylib_cs.Color;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// The game in a window: 450 × 800 to start, resizable, 9 : 16 with bars, F11 full screen, F3 the
+/// The game in a window: 450 × 800 to start (then as the last run left it), resizable, 9 : 16 with bars,
+/// F11 or Alt+Enter full screen, F3 the
 /// debug overlay. The game advances 1/60 s per engine frame, at 60 frames per real second; when
 /// the window loses focus it stands still, and goes on after a short countdown once focus is back.
 /// </summary>
 public static class WindowHost
 {
     public const int StartWidth = 450, StartHeight = 800;
+    public const int MinWidth = StartWidth * 2 / 5, MinHeight = StartHeight * 2 / 5;
     private const int MaxCatchUpFrames = 4;
     private static readonly RColor Bars = new(8, 9, 18, 255);
 
@@ -37,7 +39,7 @@ public static class WindowHost
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         LibraryLog? libraryLog = null;
-        XConnection? connection = null;
+        XConnection? connection = start.Connection;
         int code = Host.ExitOk;
         try
         {
@@ -45,7 +47,7 @@ public static class WindowHost
             // the game's log (the window library's messages still go to the start's own)
             if (ready)
             {
-                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.CachedAtlas);
+                atlas = new SpriteAtlas(ArtNames.Sprites, null, start.AtlasCacheFile, start.AtlasMadeAhead);
                 renderer = new Renderer(atlas);
             }
             start.FirstScene.GetAwaiter().GetResult();
@@ -57,10 +59,13 @@ public static class WindowHost
                 return Host.ExitFailure;
             }
             atlas.LogTo(runtime.Log);
-            connection = new XConnection(finishNow, Host.ExitOk);
-            SetWindowMinSize(StartWidth * 2 / 5, StartHeight * 2 / 5);
+            connection?.FinishWith(finishNow, runtime.Log);
+            if (connection is { Refused: true }) session.RequestStop(); // the window went while the run was being set up
+            SetWindowMinSize(MinWidth, MinHeight);
+            PlaceWindow(WindowPlacement.Read(runtime.Settings));   // as the last run left it, before it is shown
             SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
-            SetTargetFPS(60);
+            SetTargetFPS(0);   // the pacer waits, without the library's spinning
+            var pacer = new FramePacer();
 
             var input = new InputMapper();
             var overlay = new DebugOverlay();
@@ -79,7 +84,8 @@ public static class WindowHost
             var hold = new FocusHold();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             double last = 0;
-            bool iconSet = false, markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
+            bool drawnOnce = false, markStartup = Environment.GetEnvironmentVariable(StartupMarkVariable) == "1";
+            SetIcon(start.Icon());   // the icon the desktop entry shows, from the first frame
             ClearWindowState(ConfigFlags.HiddenWindow);   // opened hidden; the first frame follows at once
             while (!WindowShouldClose())
             {
@@ -87,7 +93,11 @@ public static class WindowHost
                 double now = clock.Elapsed.TotalSeconds, dt = now - last;
                 last = now;
                 input.PollKeys();
-                if (input.WasPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                if (input.WasPressed(KeyboardKey.F11) || input.AltEnter())
+                {
+                    ToggleBorderlessWindowed();
+                    Placement().Write(runtime.Settings);
+                }
                 if (input.WasPressed(KeyboardKey.F3)) overlay.Toggle();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
@@ -98,7 +108,7 @@ public static class WindowHost
                 {
                     // nothing to see: keep the loop (and the window's events) going without drawing
                     PollInputEvents();
-                    WaitTime(GameSession.FrameSeconds);
+                    pacer.Idle();
                     pending = 0;
                     if (session.IsDone) break;
                     continue;
@@ -141,10 +151,9 @@ public static class WindowHost
                 if (!hold.Running) DrawHold(box, hold.Frozen ? null : (int)Math.Ceiling(hold.Countdown));
                 overlay.DrawPanel(box, runtime, renderer.Stats);
                 EndDrawing();
-                if (!iconSet)
+                if (!drawnOnce)
                 {
-                    iconSet = true;
-                    SetIcon(atlas);   // after the first frame: it is not needed to see the game
+                    drawnOnce = true;
                     rehearsal = Rehearsal.Start(session.Seed);
                 }
                 if (markStartup && runtime.SceneIndex == GameScenes.Gameplay)
@@ -155,8 +164,10 @@ public static class WindowHost
                 }
 
                 if (session.IsDone) break;
+                pacer.AfterPresent();
             }
 
+            Placement().Write(runtime.Settings);
             if (session.Options.Screenshot is { } file)
             {
                 try { File.WriteAllBytes(file, renderer.CanvasPng()); }
@@ -195,9 +206,17 @@ public static class WindowHost
         DrawTextEx(font, text, at, size, spacing, new RColor(255, 210, 63, 255));
     }
 
-    private static void SetIcon(SpriteAtlas atlas)
+    private static void PlaceWindow(WindowPlacement placement)
     {
-        var pixels = atlas.Pixels(ArtNames.Character(0, ArtNames.PoseIdle));
+        if (placement.Width != GetScreenWidth() || placement.Height != GetScreenHeight()) SetWindowSize(placement.Width, placement.Height);
+        if (placement.FullScreen) ToggleBorderlessWindowed();
+    }
+
+    private static WindowPlacement Placement() =>
+        new(GetScreenWidth(), GetScreenHeight(), IsWindowState(ConfigFlags.BorderlessWindowMode));
+
+    private static void SetIcon(PixelImage pixels)
+    {
         var image = SpriteAtlas.ToImage(pixels.Width, pixels.Height, pixels.Rgba);
         SetWindowIcon(image);
         UnloadImage(image);

@@ -1,3 +1,4 @@
+using Floorfall.Desktop.Art;
 using Floorfall.Session;
 using Floorfall.Desktop.Sounds;
 using Floorfall.Engine;
@@ -9,7 +10,7 @@ using static Raylib_cs.Raylib;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// A window run starts side by side: the session opens, the packed sprites are read and the first scene is
+/// A window run starts side by side: the session opens, the packed sprites are read (painted, on a first start) and the first scene is
 /// built on another thread while the window opens on this one. The window stays hidden until it is first
 /// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
 /// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
@@ -22,14 +23,19 @@ public sealed class WindowStart
     private LibraryLog? _libraryLog;
     private readonly Log _soundLog = new();
     private Task<SoundOutput>? _sound;
+    private Task<PixelImage>? _icon;
 
-    private WindowStart(Func<GameSession> open)
+    /// <summary>The window's icon, painted while the window opens: big enough for a task switcher.</summary>
+    public const int IconSize = 128;
+
+    private WindowStart(Func<GameSession> open, string? cacheDir)
     {
         _opened = Task.Run(() =>
         {
             var session = open();
-            // a second game on the folder leaves its cache to the one that owns it
-            if (session.DataDir is { } dir && !session.Runtime.Settings.FolderHeldElsewhere) ReadAtlasCache(Path.Combine(dir, DataFolder.AtlasCacheName));
+            // a second game on the folder leaves the cache to the one that owns it
+            if (cacheDir != null && !session.Runtime.Settings.FolderHeldElsewhere && MadeFolder(cacheDir))
+                ReadAtlasCache(Path.Combine(cacheDir, DataFolder.AtlasCacheName));
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
@@ -40,13 +46,16 @@ public sealed class WindowStart
     public Task FirstScene { get; }
 
     public string? AtlasCacheFile { get; private set; }
-    public Task<AtlasPages?>? CachedAtlas { get; private set; }
+    public Task<AtlasAhead>? AtlasMadeAhead { get; private set; }
     public Log OpeningLog { get; } = new();
     public bool WindowOpened { get; private set; }
 
+    /// <summary>The X connection's failures, taken over before the window opens (null off X11).</summary>
+    public XConnection? Connection { get; private set; }
+
     public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
-        var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine));
+        var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine), CacheFolder(options, env));
         // Without a display the window library would crash in native code: say so first.
         using var display = Display.Check(env, out var noDisplay);
         if (noDisplay == null) start.OpenWindow();
@@ -68,11 +77,24 @@ public sealed class WindowStart
         return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
     }
 
+    private static string? CacheFolder(HostOptions options, Func<string, string?> env)
+    {
+        try { return DataFolder.ResolveCache(options.DataDir, env); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+    }
+
+    // No cache folder that can be made: the sprites are painted at every start.
+    private static bool MadeFolder(string dir)
+    {
+        try { Directory.CreateDirectory(dir); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void ReadAtlasCache(string file)
     {
         AtlasCacheFile = file;
-        CachedAtlas = SpriteAtlas.ReadCache(file, ArtNames.Sprites);
+        AtlasMadeAhead = AtlasAhead.ReadOrPaint(file, ArtNames.Sprites);
     }
 
     // The window library (and the types that hold its structs) is loaded only by the methods that use it,
@@ -82,10 +104,16 @@ public sealed class WindowStart
     {
         _libraryLog = new LibraryLog(OpeningLog);
         _sound = Task.Run(() => SoundOutput.Open(_soundLog, ArtNames.Clips));
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        _icon = Task.Run(() => IconPainter.Paint(IconSize));
+        Connection = new XConnection(Host.ExitOk);
+        // vsync where the driver offers it; sharp on screens that scale: the framebuffer has the screen's own pixels
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Floorfall");
         WindowOpened = true;
     }
+
+    /// <summary>The window's icon (waits for it).</summary>
+    public PixelImage Icon() => _icon!.GetAwaiter().GetResult();
 
     /// <summary>The sound output, once open (waits for it).</summary>
     public SoundOutput Sound() => _sound!.GetAwaiter().GetResult();
@@ -127,6 +155,7 @@ public sealed class WindowStart
         try { Sound().Dispose(); }
         catch (Exception) { }   // refused anyway: a sound device that failed to open changes nothing
         CloseWindow();
+        Connection?.Dispose();
         _libraryLog?.Dispose();
     }
 

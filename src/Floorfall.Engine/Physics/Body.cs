@@ -40,6 +40,20 @@ public sealed class Body : Component
     [NotRestored] internal bool NeedsMassReset;
     [NotRestored] internal readonly List<Collider> Attached = new();   // colliders with fixtures on the native body
 
+    // Holds nothing in any world, as when built (a spare tree of a world that is gone).
+    internal void Unbuild()
+    {
+        Native = null;
+        ParkedNative = null;
+        World = null;
+        SyncedPosition = default;
+        SyncedAngle = 0;
+        SyncedVersion = 0;
+        FrozenPosition = default;
+        NeedsMassReset = false;   // read only once it has a native, which sets it
+        Attached.Clear();
+    }
+
     public BodyKind Kind
     {
         get => _kind;

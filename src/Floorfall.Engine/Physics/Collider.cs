@@ -42,6 +42,32 @@ public abstract class Collider : Component
     /// <summary>The body this collider belongs to, or null when it stands on its own.</summary>
     [field: NotRestored] public Body? AttachedBody { get; internal set; }
 
+    // Holds nothing in any world, as when built (a spare tree of a world that is gone).
+    internal void Unbuild()
+    {
+        Id = 0;
+        Fixtures.Clear();
+        Holder = null;
+        BuiltFor = null;
+        Group = null;
+        Counted = false;
+        BuiltRelative = default;
+        ShapeDirty = true;
+        BuiltShape = 0;
+        DensityStale = false;
+        BuiltWorld = default;
+        BuiltVersion = 0;
+        BuiltFramePos = default;
+        BuiltFrameAngle = 0;
+        CachedOwner = null;
+        CachedRoot = null;
+        OwnerStale = true;
+        Registered = Listed = PendingDrop = InDrops = false;
+        FirstPair = 0;
+        Life = 0;
+        AttachedBody = null;
+    }
+
     public bool IsTrigger
     {
         get => _isTrigger;

@@ -253,6 +253,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
+        if (Quiet(c)) return;
         if (c.OwnerStale)
         {
             c.CachedOwner = FindOwner(c, out c.CachedRoot);
@@ -348,6 +349,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// A spare tree's physics forgotten (it was another world's): its bodies and colliders hold nothing, as when
+    /// built, so the next world builds their natives as it builds a fresh tree's.
+    /// </summary>
+    internal static void Unbuild(PooledInstance instance)
+    {
+        for (int i = 0; i < instance.Count; i++)
+        {
+            var comps = instance.ComponentsOf(i);
+            for (int k = 0; k < comps.Length; k++)
+            {
+                if (comps[k] is Collider c) c.Unbuild();
+                else if (comps[k] is Body b) b.Unbuild();
+            }
+        }
+    }
+
+    /// <summary>
     /// The physics of a tree that is not in the scene (a reused template's tree made ahead): its bodies' natives
     /// and its standing colliders' static body, with all fixtures made (those of colliders switched off kept
     /// aside), all parked out of the world as a pooled tree's are.
@@ -395,6 +413,19 @@ public sealed partial class PhysicsWorld
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Prebuild(children[i].Object, root, owner, bodies);
+    }
+
+    // A standing collider that nothing touched since its last sync, seen before any of the work of a sync: the
+    // same group it is on (not parked, not removed, its root unmoved, since a move of the root changes every
+    // transform below it), counted, its densities and shapes as built, its holder's pose and its own transform
+    // as when its fixtures were placed. The full sync would come to the same return without doing anything.
+    private static bool Quiet(Collider c)
+    {
+        if (c.OwnerStale || c.CachedOwner != null || c.DensityStale || c.ShapeDirty || !c.Counted) return false;
+        var g = c.Group;
+        return g != null && !g.Removed && !g.Parked && (g.Root == null || g.Root == c.CachedRoot)
+            && c.Holder == g.Body && g.Position == c.BuiltFramePos && g.Angle == c.BuiltFrameAngle
+            && c.Transform.Version == c.BuiltVersion;
     }
 
     private static readonly Matrix3x2 ToHolderMetres = Matrix3x2.CreateScale(1f / UnitsPerMetre);

@@ -1,5 +1,8 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Floorfall.Engine;
 
@@ -11,6 +14,9 @@ namespace Floorfall.Engine;
 /// capture needs only the class's collections, and the first restore comes later (a pooled tree taken back).
 /// The copier is also run there once, on copies of its own, so its first use here compiles nothing; a restore
 /// that comes before it is ready waits for it.
+/// A native build makes no code at run time: there the fields are read and set one by one (values boxed on the
+/// way), and a collection's contents are kept as a list of items beside the copy and put back through its
+/// non-generic interface (arrays, lists, dictionaries; a set field is refused at capture).
 /// </summary>
 internal sealed class FieldRestorer
 {
@@ -24,15 +30,28 @@ internal sealed class FieldRestorer
         public Task<Action<object, object>>? Compiling;
         private Action<object, object>? _restore;
 
-        public Action<object, object> Restore => _restore ??= (Compiling ??= Task.FromResult(Compile(Fields))).GetAwaiter().GetResult();
+        public Action<object, object> Restore
+        {
+            [RequiresDynamicCode("compiles a copier")]
+            get => _restore ??= (Compiling ??= Task.FromResult(Compile(Fields))).GetAwaiter().GetResult();
+        }
     }
 
     private readonly Dictionary<Type, Kind> _kinds = new();
+
+    // native builds: the contents of a copy's collections as they were captured, one entry per collection field
+    private readonly ConditionalWeakTable<Component, object?[]> _contents = new();
 
     /// <summary>A copy of the component now, contents of its collections included.</summary>
     public Component Capture(Component live)
     {
         var kind = KindOf(live.GetType());
+        return RuntimeFeature.IsDynamicCodeSupported ? CaptureCompiled(live, kind) : CaptureByFields(live, kind);
+    }
+
+    [RequiresDynamicCode("compiles a copier")]
+    private static Component CaptureCompiled(Component live, Kind kind)
+    {
         var copy = CopyOf(live, kind);
         kind.Compiling ??= Task.Run(() =>
         {
@@ -44,8 +63,95 @@ internal sealed class FieldRestorer
     }
 
     /// <summary>Puts the component back as it was when <paramref name="copy"/> was captured.</summary>
-    public void Restore(Component copy, Component live) => KindOf(live.GetType()).Restore(copy, live);
+    public void Restore(Component copy, Component live)
+    {
+        var kind = KindOf(live.GetType());
+        if (RuntimeFeature.IsDynamicCodeSupported) kind.Restore(copy, live);
+        else RestoreByFields(copy, live, kind);
+    }
 
+    internal Component CaptureByFields(Component live) => CaptureByFields(live, KindOf(live.GetType()));
+
+    internal void RestoreByFields(Component copy, Component live) => RestoreByFields(copy, live, KindOf(live.GetType()));
+
+    private Component CaptureByFields(Component live, Kind kind)
+    {
+        var copy = (Component)Clone(live);   // its collection fields still name the live collections: see below
+        var contents = new object?[kind.Collections.Length];
+        for (int i = 0; i < contents.Length; i++)
+        {
+            var f = kind.Collections[i];
+            contents[i] = f.GetValue(live) switch
+            {
+                null => null,
+                Array a => a.Clone(),
+                IList list => new Items(ItemsOf(list)),
+                IDictionary map => new Pairs(PairsOf(map)),
+                var other => throw new NotSupportedException(
+                    $"{f.DeclaringType!.Name}.{f.Name}: a {other.GetType().Name} field is not put back by a native build; use a list"),
+            };
+        }
+        _contents.Add(copy, contents);
+        return copy;
+    }
+
+    private void RestoreByFields(Component copy, Component live, Kind kind)
+    {
+        var contents = _contents.TryGetValue(copy, out var c) ? c : Array.Empty<object?>();
+        int next = 0;
+        foreach (var f in kind.Fields)
+        {
+            if (next < kind.Collections.Length && kind.Collections[next] == f)
+            {
+                var saved = contents[next++];
+                // the live collection, or the one it had at capture if it lost it since
+                var target = f.GetValue(live) ?? f.GetValue(copy);
+                var restored = PutBack(target, saved);
+                if (!f.IsInitOnly) f.SetValue(live, restored);
+            }
+            else if (!f.IsInitOnly) f.SetValue(live, f.GetValue(copy));
+        }
+    }
+
+    private static object? PutBack(object? target, object? saved)
+    {
+        switch (saved)
+        {
+            case null: return null;
+            case Items items when target is IList list:
+                list.Clear();
+                foreach (var item in items.All) list.Add(item);
+                return list;
+            case Pairs pairs when target is IDictionary map:
+                map.Clear();
+                foreach (var pair in pairs.All) map.Add(pair.Key, pair.Value);
+                return map;
+            case Array a:
+                if (target is Array t && t.Length == a.Length && t.GetType() == a.GetType()) { Array.Copy(a, t, a.Length); return t; }
+                return a.Clone();
+            default: return target;
+        }
+    }
+
+    private sealed record Items(object?[] All);
+
+    private sealed record Pairs(DictionaryEntry[] All);
+
+    private static object?[] ItemsOf(IList list)
+    {
+        var items = new object?[list.Count];
+        list.CopyTo(items, 0);
+        return items;
+    }
+
+    private static DictionaryEntry[] PairsOf(IDictionary map)
+    {
+        var pairs = new DictionaryEntry[map.Count];
+        map.CopyTo(pairs, 0);
+        return pairs;
+    }
+
+    [RequiresDynamicCode("makes a generic method")]
     private static Component CopyOf(Component component, Kind kind)
     {
         var copy = (Component)Clone(component);
@@ -53,7 +159,10 @@ internal sealed class FieldRestorer
         return copy;
     }
 
-    private Kind KindOf(Type t)
+    // Every class on the way up is a component class, whose fields are kept (see Component); the trimmer cannot
+    // tell that of a base type.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "component classes keep their fields")]
+    private Kind KindOf([DynamicallyAccessedMembers(Component.TrimmerKeeps)] Type t)
     {
         if (_kinds.TryGetValue(t, out var kind)) return kind;
         var fields = new List<FieldInfo>();
@@ -65,6 +174,7 @@ internal sealed class FieldRestorer
         return kind;
     }
 
+    [RequiresDynamicCode("compiles a copier")]
     private static Action<object, object> Compile(List<FieldInfo> fields)
     {
         var from = Expression.Parameter(typeof(object), "from");
@@ -87,6 +197,7 @@ internal sealed class FieldRestorer
         return Expression.Lambda<Action<object, object>>(Expression.Block(body), from, to).Compile();
     }
 
+    [RequiresDynamicCode("makes a generic method")]
     private static MethodInfo? CollectionHelper(Type t) =>
         CollectionName(t, out var args) is { } name ? typeof(Contents).GetMethod(name)!.MakeGenericMethod(args) : null;
 
@@ -107,11 +218,13 @@ internal sealed class FieldRestorer
         return name;
     }
 
+    // List<T>, HashSet<T>, Dictionary<K,V>: a copy made by the helper of their kind
+    [RequiresDynamicCode("makes a generic method")]
     private static object? CopyOf(object? value) => value switch
     {
         null => null,
         Array a => a.Clone(),
-        _ => Activator.CreateInstance(value.GetType(), value),   // List<T>, HashSet<T>, Dictionary<K,V> copy constructors
+        _ => CollectionHelper(value.GetType())!.Invoke(null, new[] { null, value }),
     };
 
     /// <summary>Contents put back in place, allocating only when the live field lost its collection.</summary>

@@ -39,6 +39,12 @@ internal sealed class PooledInstance
     /// <summary>Set while its root is being destroyed to go back to the pool: its natives are parked, not freed.</summary>
     public bool Parking { get; set; }
 
+    /// <summary>The physics world a spare tree last stood in (see Runtime's spares), null once it is taken.</summary>
+    public PhysicsWorld? World { get; set; }
+
+    /// <summary>The components of the i-th member, as built.</summary>
+    public Component[] ComponentsOf(int i) => _members[i].Components;
+
     private void Capture(SceneObject obj, int parent, List<Member> members, FieldRestorer restorer)
     {
         obj.Instance = this;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Floorfall.Engine;
@@ -163,7 +164,7 @@ public sealed partial class Runtime
         private static readonly string[] ContactCallbacks =
             { "ContactBegin", "ContactStay", "ContactEnd", "TriggerEnter", "TriggerExit" };
 
-        public (bool Physics, bool Frame, bool Late, int Contacts) Of(Type t)
+        public (bool Physics, bool Frame, bool Late, int Contacts) Of([DynamicallyAccessedMembers(Component.TrimmerKeeps)] Type t)
         {
             if (_known.TryGetValue(t, out var k)) return k;
             int contacts = 0;
@@ -174,7 +175,8 @@ public sealed partial class Runtime
             return k;
         }
 
-        private static bool Overrides(Type t, string name) =>
+        // (every component class keeps its methods: see Component)
+        private static bool Overrides([DynamicallyAccessedMembers(Component.TrimmerKeeps)] Type t, string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
     }
 }

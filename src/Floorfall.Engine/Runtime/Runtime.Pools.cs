@@ -5,11 +5,15 @@ namespace Floorfall.Engine;
 /// destruction is over, and the next instantiation of the template takes it out, put back as built. A tree
 /// that lost a member to somewhere else is not reused. Its physics waits with it: the static body of its
 /// standing colliders and its bodies' natives leave the world with their fixtures and come back with them.
+/// A scene load empties the pools into spares: trees a later scene takes instead of building its template
+/// anew, once it has a physics world of its own (a run's), put back as built with no physics at all, so that
+/// world meets them exactly as it would meet fresh ones.
 /// </summary>
 public sealed partial class Runtime
 {
     private readonly Dictionary<Template, Stack<PooledInstance>> _pools = new();
     private readonly List<PooledInstance> _parked = new(32);
+    private readonly Dictionary<Template, Stack<PooledInstance>> _spares = new();
     private FieldRestorer? _restorer;
 
     private FieldRestorer Restorer => _restorer ??= new FieldRestorer();
@@ -27,9 +31,13 @@ public sealed partial class Runtime
         var pool = PoolOf(template);
         while (pool.Count < count)
         {
-            var obj = template.Build();
-            var instance = new PooledInstance(template, obj, Restorer);
-            instance.Restore(null);   // put back as a reuse does; its fields are as built (their copier compiles meanwhile)
+            var instance = TakeSpare(template);
+            if (instance == null)
+            {
+                instance = new PooledInstance(template, template.Build(), Restorer);
+                instance.Restore(null);   // put back as a reuse does; its fields are as built (their copier compiles meanwhile)
+            }
+            var obj = instance.Root;
             instance.Parking = true;
             Physics.Prebuild(obj);
             LookUpTicks(obj);
@@ -52,9 +60,21 @@ public sealed partial class Runtime
             instance.Restore(Restorer);
             return instance.Root;
         }
+        if (TakeSpare(template) is { } spare) return spare.Root;
         var obj = template.Build();
         _ = new PooledInstance(template, obj, Restorer);
         return obj;
+    }
+
+    // A spare tree of the template, as built and without physics, if one holds nothing in this physics world.
+    private PooledInstance? TakeSpare(Template template)
+    {
+        if (!_spares.TryGetValue(template, out var spares) || spares.Count == 0 || spares.Peek().World == Physics) return null;
+        var instance = spares.Pop();
+        instance.Restore(Restorer);
+        PhysicsWorld.Unbuild(instance);
+        instance.World = null;
+        return instance;
     }
 
     // A reused tree destroyed from its root goes back to the pool if it is whole; its natives are parked.
@@ -75,7 +95,17 @@ public sealed partial class Runtime
     // A scene load starts the pools afresh: no object of one scene comes back in the next.
     private void ForgetPools()
     {
-        _pools.Clear();
+        foreach (var (template, pool) in _pools)
+        {
+            if (pool.Count == 0) continue;
+            if (!_spares.TryGetValue(template, out var spares)) _spares[template] = spares = new Stack<PooledInstance>();
+            while (pool.Count > 0)
+            {
+                var instance = pool.Pop();
+                instance.World = Physics;   // what it holds of physics is this world's
+                spares.Push(instance);
+            }
+        }
         _parked.Clear();
         Physics.ForgetParked();
     }

@@ -4,6 +4,7 @@ namespace Floorfall.Engine;
 public sealed partial class Runtime
 {
     private int? _pendingScene;
+    private readonly List<SceneObject> _leaving = new(64);
 
     /// <summary>Loads a scene by index; the load completes at the start of the next frame.</summary>
     public void LoadScene(int index)
@@ -16,10 +17,11 @@ public sealed partial class Runtime
 
     private void CompleteSceneLoad(int index)
     {
-        bool hadScene = SceneIndex >= 0;
         SceneLoads++;
-        foreach (var root in _roots.ToArray())
+        _leaving.AddRange(_roots);
+        foreach (var root in _leaving)
             if (!root.KeepAcrossLoads) DestroyNow(root);
+        _leaving.Clear();
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _scheduled.RemoveAll(static o => o.IsDestroyed);
         CompactLists();
@@ -33,9 +35,6 @@ public sealed partial class Runtime
         catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
         SpawnAll(roots);
         foreach (var root in roots) LookUpTicks(root);
-        // a loading moment: the last scene's garbage and what building this one left go now, not in play
-        // (not at the first scene, which has none and is what a start waits for)
-        if (hadScene) GC.Collect();
         SceneLoaded?.Invoke(index);
     }
 

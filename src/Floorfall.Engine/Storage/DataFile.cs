@@ -147,13 +147,18 @@ public sealed partial class DataFile
         var stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var word = damaged ? "damaged" : "unreadable";
         var aside = $"{FilePath}.{word}-{stamp}";
-        string? error = null;
-        for (int n = 2; error == null; n++)
+        string? error;
+        for (int n = 2; ; n++)
         {
+            // a name that cannot be looked at (a folder not to be entered, a name too long) ends the search
             error = EntryExists(aside, out bool exists);
-            if (error == null && !exists) break;
-            if (n > AsideTries) error ??= "no free name to keep it under";
-            else if (error == null) aside = $"{FilePath}.{word}-{stamp}-{n}";
+            if (error != null || !exists) break;
+            if (n > AsideTries)
+            {
+                error = "no free name to keep it under";
+                break;
+            }
+            aside = $"{FilePath}.{word}-{stamp}-{n}";
         }
 
         error ??= _move(FilePath, aside);

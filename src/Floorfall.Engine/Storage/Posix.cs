@@ -16,6 +16,7 @@ internal static class Posix
     public const int WriteOnly = 0x1;
     public const int Create = 0x40;
     public const int Exclusive = 0x80;
+    public const int Truncate = 0x200;
 
     /// <summary>O_NOFOLLOW, the one flag here whose value differs between the two architectures.</summary>
     public static int NoFollow => RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
@@ -97,6 +98,30 @@ internal static class Posix
     public static Microsoft.Win32.SafeHandles.SafeFileHandle CreateNew(string path, UnixFileMode mode, out int errno) =>
         Open(path, WriteOnly | Create | Exclusive | NoFollow | NoControllingTerminal | CloseOnExec, (int)mode, out errno);
 
+    /// <summary>
+    /// Opens a file named for output, a link followed: created or truncated, and when it is a pipe, never waiting
+    /// for a reader (ENXIO when there is none). The handle that comes back blocks on writes as usual.
+    /// </summary>
+    public static Microsoft.Win32.SafeHandles.SafeFileHandle OpenOutput(string path, out int errno)
+    {
+        var fd = Open(path, WriteOnly | Create | Truncate | NonBlocking | NoControllingTerminal | CloseOnExec, 0b110_100_100, out errno);
+        if (fd.IsInvalid) return fd;
+        bool added = false;
+        try
+        {
+            fd.DangerousAddRef(ref added);
+            int handle = (int)fd.DangerousGetHandle();
+            int flags = fcntl(handle, GetFlags, 0);
+            if (flags >= 0 && fcntl(handle, SetFlags, flags & ~NonBlocking) >= 0) return fd;
+            errno = Marshal.GetLastPInvokeError();
+        }
+        finally { if (added) fd.DangerousRelease(); }
+        fd.Dispose();
+        return new Microsoft.Win32.SafeHandles.SafeFileHandle(-1, ownsHandle: true);
+    }
+
+    private const int GetFlags = 3, SetFlags = 4;
+
     private static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string path, int flags, int mode, out int errno)
     {
         int fd;
@@ -177,6 +202,9 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true)]
     private static extern int unlink(string path);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fcntl(int fd, int command, int argument);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int rename(string from, string to);

@@ -89,6 +89,24 @@ public static class SafeFileWriter
         }
     }
 
+    /// <summary>
+    /// A file the player named for the run to write as it goes (--log, --record): created or truncated, a link
+    /// followed (it is the player's own choice), and a pipe with nothing reading it refused at once instead of
+    /// waited on. Throws <see cref="IOException"/> with the reason.
+    /// </summary>
+    public static FileStream OpenOutput(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!Posix.Available) return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var fd = Posix.OpenOutput(path, out int errno);
+        if (fd.IsInvalid)
+        {
+            fd.Dispose();
+            throw new IOException(errno == Posix.ENXIO ? "a named pipe that nothing reads" : Posix.Message(errno));
+        }
+        return new FileStream(fd, FileAccess.Write, bufferSize: 4096);
+    }
+
     // A leftover of a crash (a file, or a link someone left) is removed, never written through; anything else at
     // the name is left alone and the write fails.
     private static string? ClearTemp(string tempPath)

@@ -51,7 +51,7 @@ public sealed partial class AdsManagerHandler
             Services.Dialogs.Show(new DialogSpec(DialogTexts.ConsentTitle, message, new[]
             {
                 new DialogButton(DialogTexts.Ok, () => runtime.Settings.SetInt(StoredKeys.consetGDPR, 1)),
-                new DialogButton(DialogTexts.ConsentTermsButton, () => Addresses.Open(runtime, privacyPolicyLink)),
+                new DialogButton(DialogTexts.ConsentTermsButton, () => LinkNotice.Open(runtime, privacyPolicyLink)),
             }));
         }
         catch (Exception)
@@ -75,7 +75,7 @@ public sealed partial class AdsManagerHandler
             {
                 new DialogButton(DialogTexts.Yes, runtime.Quit),
                 new DialogButton(DialogTexts.No, null),
-            }, () => runtime.Log.Info(DialogTexts.DismissLog)));
+            }, () => runtime.Log.Info(DialogTexts.DismissLog), Focused: 1));
         }
         catch (Exception)
         {

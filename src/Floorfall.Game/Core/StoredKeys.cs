@@ -15,6 +15,9 @@ public static class StoredKeys
     public const string music = "music";
     public const string consetGDPR = "consetGDPR";
 
+    /// <summary>Screen shake and flashes: 0 off; on when missing or any other value.</summary>
+    public const string ScreenEffects = "ScreenEffects";
+
     private const string UnlockedPlayerPrefix = "UnlockedPlayer";
 
     /// <summary>"UnlockedPlayer" followed by the character's index in decimal.</summary>

@@ -39,9 +39,9 @@ public sealed class Bullet : Component
         var other = contact.Other;
         var tag = other.Tag;
         var kind = WhoHitsWhom.OfTag(tag);
-        if (WhoHitsWhom.Of(Kind.Bullet, kind) == Effect.EndsRun)
+        if (WhoHitsWhom.FatalOf(Kind.Bullet, kind) is { } rule)
         {
-            FatalHit.Strike(other, FatalRules.Bullet);
+            FatalHit.Strike(other, rule);
             Destroy(Object);
         }
         if (tag == Tags.Ground && isSpaceshipBullet) Destroy(Object);

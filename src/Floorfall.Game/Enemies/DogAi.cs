@@ -39,7 +39,7 @@ public sealed class DogAi : Walker, IStompable
         {
             var character = contact.Other;
             bool invincible = FatalHit.Spares(FatalRules.Dog, character);
-            if (WhoHitsWhom.Of(Kind.Dog, other, headDetect) == Effect.EndsRun) FatalHit.Strike(character, FatalRules.Dog);
+            if (WhoHitsWhom.FatalOf(Kind.Dog, other, headDetect) is { } rule) FatalHit.Strike(character, rule);
             if (WhoHitsWhom.Kills(other, Kind.Dog, headDetect, invincible))
             {
                 Runtime.Log.Info("Destroy Enemy");

@@ -19,8 +19,7 @@ public sealed class Mines : GameComponent
         var tag = other.Tag;
 
         var kind = WhoHitsWhom.OfTag(tag);
-        var rule = FatalRules.Mine;
-        if (WhoHitsWhom.Of(Kind.Mine, kind) == Effect.EndsRun && other.GetComponent<TheController>() != null && !FatalHit.Spares(rule, other))
+        if (WhoHitsWhom.FatalOf(Kind.Mine, kind) is { } rule && other.GetComponent<TheController>() != null && !FatalHit.Spares(rule, other))
         {
             // it goes off before the run ends; an invincible character passes over it and it stays armed
             Explode();

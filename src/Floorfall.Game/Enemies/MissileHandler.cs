@@ -52,7 +52,7 @@ public sealed class MissileHandler : GameComponent
         var tag = other.Tag;
 
         var kind = WhoHitsWhom.OfTag(tag);
-        if (WhoHitsWhom.Of(Kind.Missile, kind) == Effect.EndsRun) FatalHit.Strike(other, FatalRules.Missile);
+        if (WhoHitsWhom.FatalOf(Kind.Missile, kind) is { } rule) FatalHit.Strike(other, rule);
         if (WhoHitsWhom.Kills(Kind.Missile, kind)) Monkeys.Kill(this, other);
     }
 }

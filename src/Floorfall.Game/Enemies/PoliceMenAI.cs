@@ -100,7 +100,7 @@ public sealed partial class PoliceMenAI : Walker, IStompable
 
         var other = WhoHitsWhom.OfTag(tag);
         var me = Kind;
-        if (WhoHitsWhom.Of(me, other, headDetect) == Effect.EndsRun) FatalHit.Strike(contact.Other, FatalRules.PoliceMan);
+        if (WhoHitsWhom.FatalOf(me, other, headDetect) is { } rule) FatalHit.Strike(contact.Other, rule);
 
         if (other == Kind.Character && WhoHitsWhom.Kills(other, me, headDetect))
         {

@@ -3,8 +3,8 @@ using Floorfall.Engine;
 namespace Floorfall.Game.Enemies;
 
 /// <summary>
-/// What every walker (police man and spaceship, dog, monkey) keeps, in this order at the head of its fields: its
-/// body, its facing and direction, its speed. A walker writes its body's velocity each frame (horizontal =
+/// What every walker (police man and spaceship, dog, monkey) keeps first among its fields:
+/// its body, its facing and direction, its speed. A walker writes its body's velocity each frame (horizontal =
 /// direction × speed, vertical unchanged), faces its way by turning 0 or 180 degrees about the vertical axis,
 /// and turns back at the walls.
 /// </summary>

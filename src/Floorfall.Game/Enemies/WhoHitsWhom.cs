@@ -77,9 +77,13 @@ public readonly record struct HitPair(Kind By, Kind To, Effect Effect, When When
 /// </summary>
 public static class WhoHitsWhom
 {
-    public static readonly HitPair[] Pairs =
+    /// <summary>Every pair, in the order they are asked.</summary>
+    public static IReadOnlyList<HitPair> Pairs => _pairs;
+
+    private static readonly HitPair[] _pairs =
     {
-        // what ends the run
+        // what ends the run; the rule says what spares the character: invincibility spares it from a dog, a
+        // mine and a missile, never from a police man, a bullet or spikes
         new(Kind.PoliceMan, Kind.Character, Effect.EndsRun, When.HeadNotArmed, FatalRules.PoliceMan),
         new(Kind.Dog, Kind.Character, Effect.EndsRun, When.HeadNotArmed, FatalRules.Dog),
         new(Kind.Mine, Kind.Character, Effect.EndsRun, Fatal: FatalRules.Mine),
@@ -120,7 +124,7 @@ public static class WhoHitsWhom
     /// <summary>The first pair of <paramref name="by"/> and <paramref name="to"/> whose condition holds, or none.</summary>
     public static HitPair? Find(Kind by, Kind to, bool headArmed = false, bool invincible = false, bool shocked = false)
     {
-        var pairs = Pairs;
+        var pairs = _pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
             var p = pairs[i];
@@ -132,6 +136,10 @@ public static class WhoHitsWhom
     /// <summary>What <paramref name="by"/> does to <paramref name="to"/> under these conditions.</summary>
     public static Effect Of(Kind by, Kind to, bool headArmed = false, bool invincible = false, bool shocked = false) =>
         Find(by, to, headArmed, invincible, shocked)?.Effect ?? Effect.Nothing;
+
+    /// <summary>The rule by which <paramref name="by"/> ends the run on touching <paramref name="to"/>, or none.</summary>
+    public static FatalRule? FatalOf(Kind by, Kind to, bool headArmed = false) =>
+        Find(by, to, headArmed) is { Effect: Effect.EndsRun, Fatal: { } rule } ? rule : null;
 
     /// <summary><paramref name="by"/> destroys <paramref name="to"/>.</summary>
     public static bool Kills(Kind by, Kind to, bool headArmed = false, bool invincible = false) =>

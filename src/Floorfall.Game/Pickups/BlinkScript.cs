@@ -27,6 +27,8 @@ public sealed class BlinkScript : GameComponent
         InvokeRepeating(nameof(ToggleState), startDelay, interval);
     }
 
+    protected override Action? Operation(string name) => name == nameof(ToggleState) ? ToggleState : base.Operation(name);
+
     /// <summary>Inverts the object's active flag.</summary>
     public void ToggleState() => Object.SetActive(!Object.ActiveSelf);
 }

@@ -35,7 +35,7 @@ public partial class TheController
         if (tag == Tags.Fish) HitFish(contact);
 
         var kind = WhoHitsWhom.OfTag(tag);
-        if (WhoHitsWhom.Find(kind, Kind.Character) is { Effect: Effect.EndsRun, Fatal: { } rule }) FatalHit.Strike(Object, rule);
+        if (WhoHitsWhom.FatalOf(kind, Kind.Character) is { } rule) FatalHit.Strike(Object, rule);
 
         if (tag == Tags.Rocket)
         {

@@ -7,8 +7,10 @@ namespace Floorfall.Game.Player;
 
 /// <summary>
 /// The playable character: ground swipes, the run, the jump and the drop, grounding on floors and props,
-/// and the scale easing. Its solid contact begin handling is in TheController.Contacts.cs, its timed effects
-/// in TheController.Effects.cs and its swimming controls in TheController.Swimming.cs.
+/// and the scale easing. Its movement's state and the transitions other components call are in
+/// TheController.Movement.cs (the poses their animation flags come from in Pose.cs), its solid contact begin
+/// handling in TheController.Contacts.cs, its timed effects in TheController.Effects.cs, its swimming controls
+/// in TheController.Swimming.cs, and the record's fields that nothing reads in TheController.Unread.cs.
 /// </summary>
 public partial class TheController : GameComponent
 {
@@ -119,7 +121,6 @@ public partial class TheController : GameComponent
 
     /// <summary>The swipe hint shown once to a new player.</summary>
     public SceneObject? SwipeTutorial;
-
 
     private AudioSource? _runSound;
 
@@ -239,6 +240,13 @@ public partial class TheController : GameComponent
         var speed = MathF.Sqrt(2f * g * Rb.GravityScale * _jumpHeight);
         Rb.AddImpulse(Transform.Up * (Rb.Mass * speed));
     }
+
+    protected override Action? Operation(string name) => name switch
+    {
+        nameof(SettingboolsTrue) => SettingboolsTrue,
+        nameof(SwimmimgForce) => SwimmimgForce,
+        _ => base.Operation(name),
+    };
 
     /// <summary>Arms the drop to break the floor it meets.</summary>
     public void SettingboolsTrue() => ArmDrop();

@@ -310,11 +310,12 @@ public static class ArtNames
     /// <summary>Every sprite, clip and music name.</summary>
     public static readonly ImmutableArray<string> All = Sprites.AddRange(Clips).AddRange(Tunes);
 
-    // The string constants of this class whose field name passes the test, in the order they are written.
+    // The string constants of this class whose field name passes the test, by field name (ordinal): an order
+    // that needs no metadata tokens, which a native build does not have.
     private static ImmutableArray<string> Constants(Func<string, bool> fieldName) =>
         typeof(ArtNames).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string) && fieldName(f.Name))
-            .OrderBy(f => f.MetadataToken)
+            .OrderBy(f => f.Name, StringComparer.Ordinal)
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToImmutableArray();
 }

@@ -37,7 +37,8 @@ public static class Characters
 
     public const int Count = ArtNames.CharacterCount;
 
-    public static readonly string[] Names = { "Runner", "Ninja", "Robot", "Punk", "Astronaut", "Pirate", "Knight" };
+    /// <summary>Each named after what its art shows: spiky hair, a headband and mask, a wizard's hat, a hard hat, a ponytail, antennae, a robot's head.</summary>
+    public static readonly string[] Names = { "Runner", "Ninja", "Wizard", "Builder", "Girl", "Alien", "Robot" };
 
     /// <summary>The character's uniform scale; the shock grows it to 40.</summary>
     public const float Scale = 30f;

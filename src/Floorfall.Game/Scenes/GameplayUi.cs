@@ -28,6 +28,9 @@ internal static class GameplayUi
 {
     public const int W = 720, H = 1280;
 
+    /// <summary>Canvas pixels the solid top bar takes.</summary>
+    public const int TopBarHeight = 150;
+    private static readonly Color TopBarColour = Color.Hex(0x14172E);
     private static readonly Color CauseRed = Color.Hex(0xFF6B5E);
     private static readonly Color RibbonInk = Color.Hex(0x3A1E00);
 
@@ -46,7 +49,10 @@ internal static class GameplayUi
     {
         var hud = Ui.Group(canvas, "Hud");
         const float top = H - 60;
-        Ui.Image(hud, "TopBarShade", W / 2f, H - 90, ArtNames.UiTopBar, W, 180, sort: -1);
+        // a solid strip under the clock, score, floors and coins: nothing of the building shows through it
+        var strip = Ui.Image(hud, "TopBarStrip", W / 2f, H - TopBarHeight / 2f, ArtNames.UiWhite, W, TopBarHeight, sort: -2);
+        strip.Color = TopBarColour;
+        Ui.Image(hud, "TopBarShade", W / 2f, H - TopBarHeight - 20, ArtNames.UiTopBar, W, 40, sort: -1);
         Ui.Image(hud, "FloorIcon", 44, top, ArtNames.FloorIcon, 48, 48);
         gm.floorsText = Ui.Label(hud, "FloorsText", 80, top, "0", 44, TextAlign.Left);
         gm.scoretext = Ui.Label(hud, "ScoreText", W / 2f, top, "0", 60, color: Ui.Gold);

@@ -14,6 +14,8 @@ public static class HazardTemplates
     public const float MissileSpeed = 520f;
 
     public static readonly Vector2 MineLook = new(48f, 30f);
+    /// <summary>The mine as drawn: half as large again as its place, standing on the same floor, so it reads at a glance.</summary>
+    public static readonly Vector2 MineDrawn = new(72f, 45f);
     public static readonly Vector2 MineTrigger = new(40f, 22f);
     public static readonly Vector2 MissileLook = new(80f, 32f);
     public static readonly Vector2 MissileTrigger = new(64f, 18f);
@@ -48,7 +50,10 @@ public static class HazardTemplates
     public static SceneObject Mine(string name)
     {
         var o = new SceneObject(name);
-        o.Add(new SpriteRenderer { Sprite = ArtNames.Mine, Size = MineLook, SortOrder = EnemyTemplates.EnemySort });
+        o.Add(new SpriteRenderer
+        {
+            Sprite = ArtNames.Mine, Size = MineDrawn, Offset = new Vector2(0f, (MineDrawn.Y - MineLook.Y) / 2), SortOrder = EnemyTemplates.EnemySort,
+        });
         o.Add(new BoxCollider { Size = MineTrigger, Offset = new Vector2(0f, -2f), IsTrigger = true });
         o.Add(new Mines { Minesparticles = MineExplosion });
         MineLayout.Check(o);

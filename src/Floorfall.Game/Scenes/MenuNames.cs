@@ -36,6 +36,8 @@ public static class MenuNames
     public const string CostText = "CostText";
     public const string NotEnoughCoins = "NotEnoughCoins";
     public const string CoinBurst = "CoinBurst";
+    public const string PlayAs = "PlayAs";
+    public const string EffectsButton = "EffectsButton";
     public const string OkButton = "OkButton";
 
     /// <summary>The store's display object of character <paramref name="index"/>.</summary>

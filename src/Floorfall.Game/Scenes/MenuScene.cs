@@ -63,6 +63,7 @@ public static class MenuScene
         }, sprite: ArtNames.MenuButton, sort: 2);
         canvas.Add(new Ghost.RaceButton { Button = race });
         race.Object.SetActive(false);
+        Ui.Label(idle, MenuNames.PlayAs, W / 2f, BottomY - 84, PlayAsLabel.Text(0), 30, color: Ui.Gold, sort: 2).Object.Add(new PlayAsLabel());
         var moreButton = Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => { }, sprite: ArtNames.MoreIcon, sort: 2);
 
         // the overlays last: the latest button under the pointer is the one it meets
@@ -107,17 +108,23 @@ public static class MenuScene
         var entries = new (string Name, string Caption, Action OnClick, string Sprite)[]
         {
             (MenuNames.TermsButton, "TERMS", Entry(a => a.showConsetDialoug()), ArtNames.MenuButton),
-            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => Addresses.Open(runtime, a.privacyPolicy())), ArtNames.MenuButton),
+            (MenuNames.PrivacyButton, "PRIVACY", Entry(a => LinkNotice.Open(runtime, a.privacyPolicy())), ArtNames.MenuButton),
             (MenuNames.VideoButton, "FREE VIDEO", Entry(a => a.RewardedVideoAd()), ArtNames.MenuButton),
-            (MenuNames.SocialButton, "FOLLOW US", Entry(a => a.PrivacyPolicyBtn()), ArtNames.MenuButton),
+            (MenuNames.SocialButton, "FOLLOW US", Entry(a => LinkNotice.Open(runtime, a.socialPageLink)), ArtNames.MenuButton),
+            (MenuNames.EffectsButton, EffectsToggle.On, () => { }, ArtNames.MenuButton),
             (MenuNames.QuitButton, "QUIT", menu.GameQuit, ArtNames.CloseButton),
             (MenuNames.CloseButton, "CLOSE", Close, ArtNames.CloseButton),
         };
-        float y = 890;
+        float y = 900;
         foreach (var (name, caption, onClick, sprite) in entries)
         {
-            Ui.Button(box, name, W / 2f, y, 420, 82, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 33);
-            y -= 96;
+            var button = Ui.Button(box, name, W / 2f, y, 420, 76, caption, onClick, isDefault: name == MenuNames.CloseButton, sprite: sprite, sort: 33);
+            if (name == MenuNames.EffectsButton)
+            {
+                var toggle = button.Object.Add(new EffectsToggle { Caption = button.Object.FindChild("Caption")!.GetComponent<TextLabel>() });
+                button.OnClick = toggle.Flip;
+            }
+            y -= 86;
         }
         return Ui.Hidden(panel);
     }

@@ -9,7 +9,10 @@ namespace Floorfall.Game.Scenes;
 public static class SectionParts
 {
     public const int BackSort = -10;
-    public const int LabelSort = -4;
+    /// <summary>Floor-number plaques draw above props, debris and effects (below pop-ups), so a number is never hidden.</summary>
+    public const int LabelSort = 28;
+    /// <summary>The smoke of a section's blast, behind the floors.</summary>
+    public const int BlastSmokeSort = -5;
     public const int FloorSort = 0;
     public const int WallSort = 1;
 

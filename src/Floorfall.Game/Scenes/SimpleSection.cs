@@ -275,7 +275,7 @@ public static class SimpleSection
     {
         var blast = new SceneObject(Blast.Name);
         blast.Transform.LocalPosition = ContentLayout.Blast;
-        blast.Add(new SpriteRenderer { Sprite = ArtNames.BlastSmoke, Size = new Vector2(420f, 300f), SortOrder = SectionParts.LabelSort - 1 });
+        blast.Add(new SpriteRenderer { Sprite = ArtNames.BlastSmoke, Size = new Vector2(420f, 300f), SortOrder = SectionParts.BlastSmokeSort });
         return blast;
     }
 }

@@ -25,6 +25,9 @@ public sealed record BuildSettings
     /// <summary>The broken-floors leaderboard.</summary>
     public string leaderboard_broken_floors { get; init; } = "CgkIfloorfallEAIQAQ";
 
+    /// <summary>The online leaderboard's server ("https://..."); empty keeps the leaderboard on this computer only.</summary>
+    public string leaderboardUrl { get; init; } = "";
+
     /// <summary>The placement network's test-mode flag.</summary>
     public bool isMain { get; init; }
 

@@ -13,6 +13,7 @@ namespace Floorfall.Game.Services;
 ///   "androidAdIds": { "admobInterstitalId": "ca-app-pub-…/…", "BannerAdId": "ca-app-pub-…/…", "vidnetAdId": "…" },
 ///   "admobAppId": "ca-app-pub-…~…",
 ///   "leaderboard_broken_floors": "…",
+///   "leaderboardUrl": "https://…",
 ///   "isMain": false,
 ///   "PrivacyLink": "https://…",
 ///   "socialPage": "https://…",
@@ -88,7 +89,7 @@ public static class BuildSettingsFile
     {
         private static readonly string[] Keys =
         {
-            "androidAdIds", "admobAppId", "leaderboard_broken_floors", "isMain", "PrivacyLink", "socialPage",
+            "androidAdIds", "admobAppId", "leaderboard_broken_floors", "leaderboardUrl", "isMain", "PrivacyLink", "socialPage",
             "adsPriorities", "interstitialNetwork", "placementNetwork", "rewardedVideoSeconds",
             "adFrequencyCapSeconds",
         };
@@ -117,6 +118,7 @@ public static class BuildSettingsFile
             {
                 admobAppId = Identifier(root, "admobAppId", d.admobAppId),
                 leaderboard_broken_floors = Identifier(root, "leaderboard_broken_floors", d.leaderboard_broken_floors),
+                leaderboardUrl = ServerAddress(root, "leaderboardUrl", d.leaderboardUrl),
                 isMain = Flag(root, "isMain", d.isMain),
                 PrivacyLink = Text(root, "PrivacyLink", d.PrivacyLink),
                 socialPage = Text(root, "socialPage", d.socialPage),
@@ -143,6 +145,21 @@ public static class BuildSettingsFile
             if (Get(parent, path) is not { } v) return fallback;
             if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
             return Bad(path, "expected a text", fallback);
+        }
+
+        // Empty, or an absolute http or https address.
+        private string ServerAddress(JsonElement parent, string path, string fallback)
+        {
+            if (Get(parent, path) is not { } v) return fallback;
+            if (v.ValueKind == JsonValueKind.String)
+            {
+                var text = v.GetString()!.Trim();
+                if (text.Length == 0) return "";
+                if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                    && string.IsNullOrEmpty(uri.UserInfo))
+                    return text;
+            }
+            return Bad(path, "expected an http or https address, or an empty text", fallback);
         }
 
         private bool Flag(JsonElement parent, string path, bool fallback)

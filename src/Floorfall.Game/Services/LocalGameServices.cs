@@ -16,6 +16,32 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     private LeaderboardBook? _book;
     private DataFile? _file;
     private bool _initialized;
+    private OnlineLeaderboard? _online;
+    private bool _onlineChecked;
+
+    /// <summary>
+    /// The leaderboard server's client, when the build names a server, the game has a data folder of its own and
+    /// is not told to stay offline; null otherwise (the leaderboard is then this computer's alone).
+    /// </summary>
+    public OnlineLeaderboard? Online
+    {
+        get
+        {
+            if (_onlineChecked) return _online;
+            _onlineChecked = true;
+            var url = hub.Build.leaderboardUrl;
+            if (string.IsNullOrEmpty(url) || hub.DataFolder == null || !hub.MayWriteFiles
+                || hub.Reachability is FixedReachability { IsReachable: false } || !Uri.TryCreate(url, UriKind.Absolute, out var server))
+                return null;
+            return _online = new OnlineLeaderboard(server, hub.DataFolder, PlayerName, LastRunFileName);
+        }
+    }
+
+    /// <summary>The host's record of the last run, whose input goes to the server.</summary>
+    public const string LastRunFileName = "last-run.rec";
+
+    /// <summary>At quit: the server's client gets at most <paramref name="time"/> more to send what waits.</summary>
+    public void Quit(TimeSpan time) => _online?.Quit(time);
 
     public bool IsActive { get; private set; }
     public bool IsSignedIn { get; private set; }
@@ -60,6 +86,8 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     public void Authenticate(Action<bool> done)
     {
         IsSignedIn = IsActive && !string.IsNullOrWhiteSpace(hub.ProfileName);
+        // the server's client starts with the first sign-in: what an earlier session left in the outbox goes now
+        if (IsSignedIn) _ = Online;
         // signed in with the scene: the book is read and the run's board made now, not when the run ends
         if (IsSignedIn && !string.IsNullOrEmpty(hub.Build.leaderboard_broken_floors)) Book.Prepare(hub.Build.leaderboard_broken_floors);
         done(IsSignedIn);
@@ -74,6 +102,7 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         }
         var book = Book;
         book.Add(leaderboardId, new LeaderboardEntry(PlayerName, score, hub.UtcNow()));
+        Online?.Post((int)Math.Clamp(score, 0, int.MaxValue), RunView.Of(hub.Runtime).Score, hub.Runtime.RunSeed);
         done(_file == null || Saved(_file, book));
     }
 
@@ -112,6 +141,6 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     public void ShowLeaderboardUI()
     {
         var id = hub.Build.leaderboard_broken_floors;
-        LeaderboardScreen.Open(hub.Runtime, Book.Entries(id), IsSignedIn ? PlayerName : null);
+        LeaderboardScreen.Open(hub.Runtime, Book.Entries(id), IsSignedIn ? PlayerName : null, Online);
     }
 }

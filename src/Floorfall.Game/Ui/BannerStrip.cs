@@ -39,7 +39,7 @@ public sealed class BannerStrip : Component
         OverlayUi.Image(art, "Edge", cx, Height - 3, "", OverlayUi.W, 6, OverlayUi.Gold, sort: 1);
         OverlayUi.Image(art, "Runner", 60, cy, ArtNames.Character(k, ArtNames.PoseRun), 52, 80, sort: 1);
         OverlayUi.Label(art, "Line1", 120, cy + 16, "FLOORFALL STORE", 30, TextAlign.Left, OverlayUi.Gold, sort: 1);
-        OverlayUi.Label(art, "Line2", 120, cy - 20, "7 RUNNERS TO UNLOCK WITH COINS", 20, TextAlign.Left, sort: 1);
+        OverlayUi.Label(art, "Line2", 120, cy - 20, "6 HEROES TO UNLOCK WITH COINS", 20, TextAlign.Left, sort: 1);
         OverlayUi.Label(art, "AdTag", OverlayUi.W - 16, cy + 30, testMode ? "TEST AD" : "AD", 20, TextAlign.Right, OverlayUi.Pale, sort: 1);
         OverlayUi.Label(art, "Source", OverlayUi.W - 16, cy - 30, source, 10, TextAlign.Right, OverlayUi.Pale, sort: 1);
         if (showWhen != null && !showWhen()) art.SetActive(false);

@@ -85,14 +85,14 @@ public sealed class HouseAdOverlay : Modal
     private static void StoreArt(SceneObject root, float cx, float cy)
     {
         OverlayUi.Label(root, "Headline", cx, cy + 360, "THE STORE", 72, color: OverlayUi.Gold, sort: 2);
-        OverlayUi.Label(root, "Count", cx, cy + 280, "SEVEN RUNNERS TO UNLOCK", 36, color: OverlayUi.Pale, sort: 2);
+        OverlayUi.Label(root, "Count", cx, cy + 280, "SIX HEROES TO UNLOCK", 32, color: OverlayUi.Pale, sort: 2);
         for (int k = 0; k < ArtNames.CharacterCount; k++)
         {
             float x = cx - 240 + (k % 4) * 160 + (k >= 4 ? 80 : 0), y = k < 4 ? cy + 90 : cy - 150;
             OverlayUi.Image(root, "Runner" + k, x, y, ArtNames.Character(k, ArtNames.PoseIdle), 130, 200, sort: 2);
         }
-        OverlayUi.Image(root, "Coin", cx - 150, cy - 340, ArtNames.CoinIcon, 64, 64, sort: 2);
-        OverlayUi.Label(root, "Offer", cx + 30, cy - 340, "SPEND YOUR COINS", 36, sort: 2);
+        OverlayUi.Image(root, "Coin", cx - 205, cy - 340, ArtNames.CoinIcon, 64, 64, sort: 2);
+        OverlayUi.Label(root, "Offer", cx + 40, cy - 340, "SPEND YOUR COINS", 32, sort: 2);
     }
 
     protected override void ModalTick(float realDelta)

@@ -7,8 +7,8 @@ using Floorfall.Game.Services;
 namespace Floorfall.Game.Ui;
 
 /// <summary>
-/// A modal dialog drawn by the game: title, message, and its buttons stacked in their order, the first one
-/// focused. The arrows move the focus, Enter presses the focused button, a click presses any; Escape or a tap
+/// A modal dialog drawn by the game: title, message, and its buttons stacked in their order, the one the spec
+/// names (the first by default) focused. The arrows move the focus, Enter presses the focused button, a click presses any; Escape or a tap
 /// outside the panel runs the dismiss action when the dialog has one (otherwise only a button closes it).
 /// Pressing a button closes the dialog first, then runs the button's action.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class ModalDialog : Modal
 {
     public const string RootName = "Dialog";
     public const float PanelWidth = 620, ButtonWidth = 520, ButtonHeight = 84, ButtonGap = 20;
-    public const float TitleSize = 44, MessageSize = 30, CaptionSize = 32;
+    public const float TitleSize = 44, MessageSize = 30, CaptionSize = 40;
 
     private readonly List<Button> _buttons = new();
     private Image _focusFrame = null!;
@@ -69,7 +69,7 @@ public sealed class ModalDialog : Modal
             _buttons.Add(button);
             y -= ButtonHeight + ButtonGap;
         }
-        SetFocus(0);
+        SetFocus(Spec.Focused);
     }
 
     /// <summary>Presses button <paramref name="index"/>: the dialog closes, then the button's action runs.</summary>

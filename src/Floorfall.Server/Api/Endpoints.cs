@@ -118,10 +118,12 @@ public static class Endpoints
         return input == null ? Refuse(404, "no such verified run") : Results.Text(input, "text/plain; charset=utf-8");
     }
 
-    private static async Task<IResult> Top(HttpContext http, BoardStore store, CancellationToken cancel)
+    private static async Task<IResult> Top(HttpContext http, BoardStore store, BoardCache cache, CancellationToken cancel)
     {
         if (!TryQuery(http, "top", 10, 1, MaxTop, out var top)) return Refuse(400, $"top: 1 to {MaxTop}");
-        return Ok(new { entries = Bodies(await store.TopAsync(top, cancel)) });
+        var json = await cache.Top(top, async () =>
+            JsonSerializer.SerializeToUtf8Bytes(new { entries = Bodies(await store.TopAsync(top, CancellationToken.None)) }, Json));
+        return Results.Bytes(json, "application/json; charset=utf-8");
     }
 
     private static async Task<IResult> Around(string playerId, HttpContext http, BoardStore store, CancellationToken cancel)

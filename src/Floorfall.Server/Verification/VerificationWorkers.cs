@@ -7,7 +7,8 @@ namespace Floorfall.Server.Verification;
 /// record the verdict. Runs wait in the database, so a restart loses none; a worker that meets any failure
 /// logs it and goes on.
 /// </summary>
-public sealed class VerificationWorkers(BoardStore store, Verifier verifier, ServerOptions options, ILogger<VerificationWorkers> log)
+public sealed class VerificationWorkers(BoardStore store, Verifier verifier, ServerOptions options, Api.BoardCache board,
+    ILogger<VerificationWorkers> log)
     : BackgroundService
 {
     private readonly SemaphoreSlim _wake = new(0);
@@ -50,6 +51,7 @@ public sealed class VerificationWorkers(BoardStore store, Verifier verifier, Ser
                     return;
                 }
                 await store.FinishAsync(run.RunId, status, reason, stop);
+                if (status == RunStatus.Verified) board.Invalidate();
                 Interlocked.Increment(ref _done);
                 log.LogInformation("Run {RunId}: {Status} {Reason} ({Frames} frames)", run.RunId, status, reason ?? "", outcome?.Frames ?? 0);
             }

@@ -12,6 +12,10 @@ public sealed class DesktopAddressOpener(Log log, Func<ProcessStartInfo, bool>? 
 {
     private readonly Func<ProcessStartInfo, bool> _start = start ?? Start;
 
+    /// <summary>A headless run (a soak, a replay, a check) starts no browser on the desktop: it logs what it
+    /// opens, as a window run does, and hands it nowhere.</summary>
+    public static DesktopAddressOpener Headless(Log log) => new(log, static _ => true);
+
     public void Open(Uri address)
     {
         var info = StartInfo(address);

@@ -12,14 +12,15 @@ public static class DesktopServices
 {
     public const string DefaultProfileName = "Player";
 
-    public static void Attach(Runtime runtime, bool offline, string? dataDir, string? configFolder = null, string? userName = null)
+    public static void Attach(Runtime runtime, bool offline, string? dataDir, string? configFolder = null, string? userName = null,
+        bool headless = false, string? configFile = null)
     {
         var hub = ServiceHub.Of(runtime);
         hub.Reachability = offline ? FixedReachability.Offline : new NetworkReachability();
-        hub.Opener = new DesktopAddressOpener(runtime.Log);
+        hub.Opener = headless ? DesktopAddressOpener.Headless(runtime.Log) : new DesktopAddressOpener(runtime.Log);
         hub.DataFolder = dataDir;
         hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;
-        hub.Build = BuildSettingsFile.Load(ConfigFile(configFolder), runtime.Log);
+        hub.Build = BuildSettingsFile.Load(configFile ?? ConfigFile(configFolder), runtime.Log);
         hub.ProfileName = ProfileName(userName ?? SystemUserName());
         _ = hub.Analytics;   // its file is read now, at start, not at the first event in play
     }

@@ -15,6 +15,7 @@ internal sealed class AdsFixture
         bool localNetworks = false, string productName = "Floorfall")
     {
         Runtime = new Runtime(5);
+        Errors = new ErrorWatch(Runtime.Log);
         Hub = ServiceHub.Of(Runtime);
         Hub.Reachability = Net;
         Net.IsReachable = online;
@@ -41,7 +42,14 @@ internal sealed class AdsFixture
     public AdsManagerHandler Ads => AdsManagerHandler.For(Runtime).adsManager!;
     public AdsShared Shared => AdsManagerHandler.For(Runtime);
 
-    public void Frame() => Runtime.Frame(GameHarness.Dt);
+    /// <summary>Fails the test after a frame that wrote an error line it did not say it expects.</summary>
+    public ErrorWatch Errors { get; }
+
+    public void Frame()
+    {
+        Runtime.Frame(GameHarness.Dt);
+        Errors.Check(Runtime.Time.Frame);
+    }
 
     public void Frames(int n)
     {

@@ -45,15 +45,17 @@ public class DialogTests
 
     [Theory]
     [MemberData(nameof(AllDialogs))]
-    public void Each_dialog_has_its_title_message_and_buttons_in_order_with_the_first_focused(string which)
+    public void Each_dialog_has_its_title_message_and_buttons_in_order_with_the_first_focused_but_the_exit_dialog_s_No(string which)
     {
         var (_, dialog) = Opened(which);
         var want = Dialogs[which];
         Assert.Equal((want.Title, want.Message), (dialog.Title, dialog.Message));
         Assert.Equal(want.Buttons, dialog.ButtonTexts);
         Assert.Equal(want.Buttons, dialog.Buttons.Select(b => b.Object.FindChild("Caption")!.GetComponent<TextLabel>()!.Text));
-        Assert.Equal(0, dialog.Focus);
-        Assert.True(dialog.Buttons[0].IsDefault);
+        int focused = which == "exit" ? 1 : 0;     // "No": Enter on the exit dialog never quits by itself
+        Assert.Equal(focused, dialog.Focus);
+        Assert.True(dialog.Buttons[focused].IsDefault);
+        Assert.Single(dialog.Buttons, b => b.IsDefault);
         // stacked from the top in their order
         Assert.True(dialog.Buttons.Zip(dialog.Buttons.Skip(1)).All(p => p.First.Transform.Position.Y > p.Second.Transform.Position.Y));
     }
@@ -134,10 +136,11 @@ public class DialogTests
     }
 
     [Theory]
-    [InlineData(new string[0], true)]
+    [InlineData(new string[0], false)]                 // "No" is focused first
+    [InlineData(new[] { "Up" }, true)]
     [InlineData(new[] { "Down" }, false)]
     [InlineData(new[] { "Right", "Up" }, true)]
-    [InlineData(new[] { "Down", "Down", "Down" }, false)]
+    [InlineData(new[] { "Up", "Down", "Down", "Down" }, false)]
     public void The_arrows_move_the_focus_and_Enter_presses_the_focused_button(string[] keys, bool quits)
     {
         var (f, dialog) = Opened("exit");

@@ -69,8 +69,8 @@ public class MenuServicesTests
     }
 
     [Theory]
-    [InlineData(new[] { "Enter" }, true)]           // Yes is focused first
-    [InlineData(new[] { "Down", "Enter" }, false)]  // No
+    [InlineData(new[] { "Enter" }, false)]          // No is focused first
+    [InlineData(new[] { "Up", "Enter" }, true)]     // Yes
     public void The_exit_dialog_quits_on_Yes_and_goes_back_to_the_menu_on_No(string[] keys, bool quits)
     {
         var m = MenuDriver.Open(wire: Wire());
@@ -124,6 +124,7 @@ public class MenuServicesTests
     {
         var build = BuildSettings.Defaults with { PrivacyLink = privacy, socialPage = social };
         var m = MenuDriver.Open(wire: Wire(build: build));
+        m.H.ExpectErrors(t => t.EndsWith("only http and https addresses are opened", StringComparison.Ordinal));
         m.Tap(MenuNames.MoreButton);
         m.Tap(entry);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, _opener.Opened);
@@ -190,5 +191,21 @@ public class MenuServicesTests
         Assert.Equal(watched, m.Runtime.FindFirst<CoinBurst>()!.Playing);
         m.H.Frames(120);
         Assert.Equal(total, m.Settings.GetInt(StoredKeys.TotalCoinsEarned));
+    }
+
+    [Theory]
+    [InlineData(MenuNames.PrivacyButton, "https://floorfall.example/privacy")]
+    [InlineData(MenuNames.SocialButton, "https://floorfall.example/social")]
+    public void A_link_of_the_small_menu_shows_a_notice_with_its_address(string button, string address)
+    {
+        var m = MenuDriver.Open(wire: Wire(online: true));
+        m.Tap(MenuNames.MoreButton);
+        m.Tap(button);
+        Assert.Equal(new[] { address }, _opener.Opened);
+        var notice = Dialog(m)!;
+        Assert.Equal("Opening the page", notice.Title);
+        Assert.Equal(address, notice.Message.Split('\n', 2)[1].Replace("\n", ""));
+        m.Key("Enter");
+        Assert.Null(Dialog(m));
     }
 }

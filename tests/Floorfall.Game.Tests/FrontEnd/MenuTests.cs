@@ -105,4 +105,33 @@ public class MenuTests
         Assert.NotSame(GameState.Of(a.Runtime).storeScript, GameState.Of(b.Runtime).storeScript);
         Assert.Equal(("5", "9"), (a.Coins, b.Coins));
     }
+
+    [Fact]
+    public void The_small_menu_turns_shake_and_flashes_off_and_on_again_and_stores_it()
+    {
+        var m = MenuDriver.Open();
+        Assert.False(m.Settings.HasKey(StoredKeys.ScreenEffects));
+        m.Tap(MenuNames.MoreButton);
+        string Caption() => m.Object(MenuNames.EffectsButton).FindChild("Caption")!.GetComponent<TextLabel>()!.Text;
+        Assert.Equal("SHAKE/FLASH: ON", Caption());
+        m.Tap(MenuNames.EffectsButton);
+        m.H.Frame();
+        Assert.Equal(0, m.Settings.GetInt(StoredKeys.ScreenEffects));
+        Assert.Equal("SHAKE/FLASH: OFF", Caption());
+        m.Tap(MenuNames.EffectsButton);
+        m.H.Frame();
+        Assert.Equal(1, m.Settings.GetInt(StoredKeys.ScreenEffects));
+        Assert.Equal("SHAKE/FLASH: ON", Caption());
+    }
+
+    [Theory]
+    [InlineData(0, "PLAY AS RUNNER")]
+    [InlineData(4, "PLAY AS GIRL")]
+    public void The_menu_says_which_hero_play_starts_with(int selected, string text)
+    {
+        var m = MenuDriver.Open();
+        m.Settings.SetInt(StoredKeys.currentSelectedPlayer, selected);
+        m.H.Frame();
+        Assert.Equal(text, m.Text(MenuNames.PlayAs));
+    }
 }

@@ -12,8 +12,11 @@ namespace Floorfall.Game.Tests.Level;
 /// </summary>
 public sealed class ChainFixture : VirtualClock
 {
+    private readonly ErrorWatch _errors;
+
     public ChainFixture(int initialSections = 1, int seed = 3) : base(new Runtime(seed))
     {
+        _errors = new ErrorWatch(Runtime.Log);
         Runtime.Scenes.Add(0, "chain", _ =>
         {
             var manager = LevelTemplates.ChainManager(Vector2.Zero);
@@ -25,6 +28,8 @@ public sealed class ChainFixture : VirtualClock
     }
 
     public Log Log => Runtime.Log;
+
+    protected override void AfterFrame() => _errors?.Check(Runtime.Time.Frame);
 
     /// <summary>The runtime's singletons, counters and services.</summary>
     public GameState Shared => GameState.Of(Runtime);

@@ -55,6 +55,7 @@ public class BuildSettingsFileTests
     public void An_empty_object_and_a_missing_file_give_the_built_in_settings()
     {
         Assert.Equal(BuildSettings.Defaults, Parse("{}").Settings);
+        Assert.Equal("", BuildSettings.Defaults.leaderboardUrl); // local only unless the build names a server
         var log = new Log();
         Assert.Same(BuildSettings.Defaults, BuildSettingsFile.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "none.json"), log));
         Assert.Empty(log.Lines);
@@ -71,6 +72,8 @@ public class BuildSettingsFileTests
     [InlineData("{\n  \"PrivacyLink\": null\n}", 2, "PrivacyLink", "expected a text")]
     [InlineData("{\n  \"placementNetwork\": 3\n}", 2, "placementNetwork", "expected an object")]
     [InlineData("{\n  \"adsPriorities\": {}\n}", 2, "adsPriorities", "expected a list of entries")]
+    [InlineData("{\n  \"leaderboardUrl\": \"ftp://example.org/\"\n}", 2, "leaderboardUrl", "expected an http or https address, or an empty text")]
+    [InlineData("{\n  \"leaderboardUrl\": \"https://user:secret@example.org/\"\n}", 2, "leaderboardUrl", "expected an http or https address, or an empty text")]
     public void A_bad_value_is_reported_by_line_and_key_and_keeps_its_built_in_value(string json, int line, string key, string what)
     {
         var (s, lines) = Parse(json);

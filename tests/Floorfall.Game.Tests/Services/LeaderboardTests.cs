@@ -119,6 +119,7 @@ public class LeaderboardTests
     {
         var client = new FailingSignIn();
         var h = Play(client: client);
+        h.ExpectErrors(t => t is "Unable to sign in to Google Play Games Services" or "Unable to post new score to leaderboard");
         h.Frame();
         Assert.Equal(1, h.Log.Count("Unable to sign in to Google Play Games Services"));
         Assert.Equal(LogLevel.Error, h.Log.Lines.Single(l => l.Text.StartsWith("Unable to sign in", StringComparison.Ordinal)).Level);
@@ -140,6 +141,7 @@ public class LeaderboardTests
         var file = dir.File(ServiceHub.LeaderboardFileName);
         File.WriteAllText(file, "{\"leaderboards\": {\"x\": [ {\"name\": 3 ");
         var h = Play(dir.Path);
+        h.ExpectErrors(t => t.StartsWith("Leaderboard file damaged, kept aside as", StringComparison.Ordinal));
         EndRunAndCountUp(h);
 
         var aside = Directory.GetFiles(dir.Path, ServiceHub.LeaderboardFileName + ".damaged-*");
@@ -160,6 +162,7 @@ public class LeaderboardTests
         Directory.CreateDirectory(file);
         File.WriteAllText(Path.Combine(file, "mine.txt"), "keep me");
         var h = Play(dir.Path);
+        h.ExpectErrors(t => t.StartsWith("Leaderboard file could not be read (a folder), kept aside as", StringComparison.Ordinal));
         EndRunAndCountUp(h);
 
         var aside = Directory.GetDirectories(dir.Path, ServiceHub.LeaderboardFileName + ".*").Single();
@@ -183,6 +186,7 @@ public class LeaderboardTests
             hub.DataFolder = dir.Path;
             hub.MayWriteFiles = false;
         });
+        h.ExpectErrors(t => t == "Unable to post new score to leaderboard");
         EndRunAndCountUp(h);
 
         Assert.Equal(before, File.ReadAllText(file));
