@@ -33,7 +33,17 @@ public class RawClicksTests
         var (presses, releases) = Clicks(dir);
         Assert.Equal(4, presses.Count);
         Assert.Equal(4, releases.Count);
+
+        // the recording replays them as the window run had them: the run starts on the same frame
+        var replay = DesktopProcess.Run("--headless", "--replay", dir.File("input.rec"), "--summary",
+            "--data-dir", dir.File("replay-data"), "--log", dir.File("replay.txt"));
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}\n{replay.Stderr}");
+        Assert.Equal(1, SummaryLine.Parse(replay.Stdout).Get("runs"));
+        Assert.Equal(RunStart(dir.File("log.txt")), RunStart(dir.File("replay.txt")));
     }
+
+    private static string RunStart(string log) =>
+        Assert.Single(File.ReadAllLines(log), l => l.Contains("\tinfo\tStart Time is", StringComparison.Ordinal)).Split('\t')[0];
 
     [XdotoolFact]
     public void A_held_click_counts_once()
