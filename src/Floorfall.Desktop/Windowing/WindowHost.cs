@@ -67,7 +67,7 @@ public static class WindowHost
             SetTargetFPS(0);   // the pacer waits, without the library's spinning
             var pacer = new FramePacer();
 
-            var input = new InputMapper();
+            using var input = new InputMapper();
             var overlay = new DebugOverlay();
             // a race's ghost over the world, its gap on the screen; a recorded run behind the menu
             var ghosts = new GhostPainter();
