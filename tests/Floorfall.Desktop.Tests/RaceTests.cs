@@ -177,11 +177,13 @@ public class RaceTests
         static Dictionary<string, long> Play(bool attract, out AttractShow? show)
         {
             using var dir = new TempFolder();
-            var options = new HostOptions { Headless = true, Scene = "menu", Seed = 9, Frames = 4000, DataDir = dir.Path };
+            var options = new HostOptions { Headless = true, Scene = "menu", Seed = 9, DataDir = dir.Path };
             using var session = GameSession.Open(options, _ => null, _ => { });
             if (attract) session.StartAttract();
             session.Start();
-            while (!session.IsDone) session.Step();
+            // the backdrop run's runtime is built on a side thread while menu frames go by: until it has played
+            // through once and started again, or as many frames as that takes the bare menu
+            while (session.Stats.Frames < 40_000 && (attract ? session.Attract!.Plays < 2 : session.Stats.Frames < 6000)) session.Step();
             var summary = session.Finish();
             Assert.Equal((0, 0, 0), (summary.Exceptions, summary.Errors, summary.Coins));
             show = session.Attract;
