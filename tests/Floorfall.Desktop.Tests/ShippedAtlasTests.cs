@@ -93,6 +93,23 @@ public sealed class ShippedAtlasTests : IDisposable
         foreach (var name in ArtNames.Sprites) Assert.Contains(pages!.Sprites, s => s.Name == name);
     }
 
+    [Fact]
+    public void Write_atlas_writes_the_pages_a_start_of_this_build_reads_and_a_folder_in_the_way_fails_it()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(Host.ExitOk, Host.Run(new[] { "--write-atlas", _dir.File("out") }, stdout, stderr, _ => null));
+        Assert.Equal("", stderr.ToString());
+        var file = Path.Combine(_dir.File("out"), AtlasAhead.ShippedName);
+        Assert.Equal(file, stdout.ToString().Trim());
+        Assert.NotNull(AtlasPages.Load(file, Key(ArtNames.Sprites)));
+
+        File.WriteAllText(_dir.File("a file"), "");
+        stderr = new StringWriter();
+        Assert.Equal(Host.ExitFailure, Host.Run(new[] { "--write-atlas", _dir.File("a file") }, new StringWriter(), stderr, _ => null));
+        Assert.StartsWith($"Floorfall: --write-atlas {_dir.File("a file")}: ", stderr.ToString());
+    }
+
     // A first start in a window with the atlas beside the game paints nothing and so saves no cache; with a spoiled one it
     // paints, saves the cache as before, and the next start reads that.
     [XvfbTheory]
