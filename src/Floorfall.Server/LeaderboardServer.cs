@@ -24,7 +24,8 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(_ => new Database(options.Provider, options.ConnectionString));
-        builder.Services.AddSingleton<BoardStore>();
+        builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<Database>(), sp.GetRequiredService<TimeProvider>(),
+            options.ReadConnectionString == null ? null : new BoardStore.ReadReplica(new Database(options.Provider, options.ReadConnectionString))));
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton(new Verifier(new RunReplay(options.MaxFrames, options.MaxReplayTime)));
         builder.Services.AddSingleton<VerificationWorkers>();

@@ -8,6 +8,9 @@ public sealed record ServerOptions
     public Provider Provider { get; init; } = Provider.Sqlite;
     public string ConnectionString { get; init; } = "Data Source=data/leaderboard.db";
 
+    /// <summary>A read replica for the board's reads (ConnectionStrings:LeaderboardRead); none: the primary serves them.</summary>
+    public string? ReadConnectionString { get; init; }
+
     /// <summary>Verification workers; as many as cores by default.</summary>
     public int Workers { get; init; } = Environment.ProcessorCount;
 
@@ -45,6 +48,7 @@ public sealed record ServerOptions
             };
         }
         if (config.GetConnectionString("Leaderboard") is { Length: > 0 } cs) o = o with { ConnectionString = cs };
+        if (config.GetConnectionString("LeaderboardRead") is { Length: > 0 } read) o = o with { ReadConnectionString = read };
         if (section.GetValue<int?>("Workers") is int w and >= 0) o = o with { Workers = w };
         if (section.GetValue<long?>("MaxFrames") is long f and > 0) o = o with { MaxFrames = f };
         if (section.GetValue<double?>("MaxReplaySeconds") is double s and > 0) o = o with { MaxReplayTime = TimeSpan.FromSeconds(s) };

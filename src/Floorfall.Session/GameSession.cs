@@ -143,7 +143,9 @@ public sealed class GameSession : IDisposable
             // the settings the recorded run started with, so it plays as it did
             foreach (var (key, value) in replay?.Settings ?? []) settings.SetInt(key, value);
             if (replay?.Clock is var (now, carry)) runtime.SetClock(now, carry);
-            Services.DesktopServices.Attach(runtime, options.Offline, dataDir, headless: options.Headless, configFile: options.ConfigFile);
+            // a run's own file replays as the leaderboard server plays it: offline, without the ads it met
+            bool offline = options.Offline || replay?.Clock != null;
+            Services.DesktopServices.Attach(runtime, offline, dataDir, headless: options.Headless, configFile: options.ConfigFile);
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,

@@ -3,6 +3,7 @@ using System.Text;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Core;
+using Floorfall.Game.Ui;
 
 namespace Floorfall.Session;
 
@@ -14,7 +15,8 @@ namespace Floorfall.Session;
 /// </summary>
 public sealed class InputHistory
 {
-    private readonly List<(long Frame, InputEvent Event)> _events = new(1024);
+    private readonly List<(long Frame, InputEvent Event, bool Ad)> _events = new(1024);
+    private Runtime? _runtime;
     private IReadOnlyList<(string Key, int Value)> _settings = [];
     private (double Now, double Carry)? _clock;
 
@@ -31,10 +33,29 @@ public sealed class InputHistory
     /// <summary>The engine frame that is frame 0 of the file.</summary>
     public long FirstFrame { get; private set; }
 
-    public void Attach(Input input) => input.Sampled += (frame, e) => _events.Add((frame - FirstFrame, e));
+    public void Attach(Input input) => input.Sampled += (frame, e) => _events.Add((frame - FirstFrame, e, _runtime != null && AdOpen(_runtime)));
 
-    /// <summary>From each run's start on, the history is that run's alone.</summary>
-    public void Attach(Runtime runtime) => runtime.RunStarted += seed =>
+    /// <summary>
+    /// From each run's start on, the history is that run's alone. Input taken by a house ad that covers the run (its
+    /// countdown, its close button) is kept as a comment: the run itself never saw it, and a replay without the ad,
+    /// as the leaderboard server plays it, must not see it either.
+    /// </summary>
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.RunStarted += seed => Restart(runtime, seed);
+    }
+
+    // A full-screen house ad or video holds the screen, the keys and the clock while it is up.
+    private static bool AdOpen(Runtime runtime)
+    {
+        var open = ModalLayer.Of(runtime).Open;
+        for (int i = 0; i < open.Count; i++)
+            if (open[i] is HouseAdOverlay or HouseVideoOverlay) return true;
+        return false;
+    }
+
+    private void Restart(Runtime runtime, int seed)
     {
         _events.Clear();
         Seed = seed;
@@ -42,7 +63,7 @@ public sealed class InputHistory
         FirstFrame = runtime.Time.Frame;
         _clock = runtime.RunClock;
         _settings = RecordFormat.RunSettingKeys.Select(k => (k, runtime.Settings.GetInt(k))).ToArray();
-    };
+    }
 
     /// <summary>
     /// The whole file: the header, every event, and the number of frames a replay should run, given the
@@ -52,7 +73,11 @@ public sealed class InputHistory
     {
         var sb = new StringBuilder(64 + _events.Count * 20);
         foreach (var line in RecordFormat.Header(Seed, Scene, _settings, _clock)) sb.Append(line).Append('\n');
-        foreach (var (frame, e) in _events) sb.Append(InputScript.Format(frame, e)).Append('\n');
+        foreach (var (frame, e, ad) in _events)
+        {
+            if (ad) sb.Append(RecordFormat.AdPrefix);
+            sb.Append(InputScript.Format(frame, e)).Append('\n');
+        }
         sb.Append(RecordFormat.Footer(frames - FirstFrame)).Append('\n');
         return sb.ToString();
     }
@@ -61,6 +86,9 @@ public sealed class InputHistory
 /// <summary>The comment lines around the events of an input file, which let a replay of the file alone reproduce the run.</summary>
 public static class RecordFormat
 {
+    /// <summary>Marks, as a comment, an input event a house ad took.</summary>
+    public const string AdPrefix = "# ad ";
+
     /// <summary>The scene a run plays in.</summary>
     public const string RunScene = "gameplay";
 

@@ -11,7 +11,8 @@ public class LastRunTests
     {
         using var dir = new TempFolder();
         var path = dir.File(DataFolder.LastRunName);
-        var options = new HostOptions { Headless = true, Scene = "gameplay", Seed = 3, DataDir = dir.Path };
+        // offline: no house ad comes up at the pause to take the second Escape (that one would be kept as a comment)
+        var options = new HostOptions { Headless = true, Scene = "gameplay", Seed = 3, DataDir = dir.Path, Offline = true };
         using var session = GameSession.Open(options, _ => null, _ => { });
         session.Runtime.Input.Script = new InputScript()
             .Swipe(400, 360, 700, 0, -250, 3)

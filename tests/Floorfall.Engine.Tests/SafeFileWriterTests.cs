@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.Versioning;
 
 namespace Floorfall.Engine.Tests;
@@ -21,12 +20,7 @@ public sealed class SafeFileWriterTests : IDisposable
 
     private string In(string name) => Path.Combine(_dir, name);
 
-    internal static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    internal static void MakeFifo(string path) => Fifo.Make(path);
 
     private static T Guarded<T>(Func<T> work)
     {

@@ -50,12 +50,7 @@ public sealed class SettingsFileFaultTests : IDisposable
         return $"{kind} of {info.Length} bytes";
     }
 
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    private static void MakeFifo(string path) => Fifo.Make(path);
 
     // ---- things at settings.json that cannot be read ----
 

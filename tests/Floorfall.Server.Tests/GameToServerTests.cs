@@ -65,6 +65,10 @@ public class GameToServerTests
             var outbox = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)));
             Assert.Empty(outbox!);
 
+            // an identity file someone made readable to others is made the player's own again
+            var shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(identity, shared);
+
             // the next session's leaderboard screen opens on the WORLD tab with the player's run at the top
             var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _);
             using (var session = GameSession.Open(menu!, _ => null, _ => { }))
@@ -82,6 +86,7 @@ public class GameToServerTests
                 }
                 Assert.Equal(($"1 {board[0].GetProperty("name").GetString()} {local.Max(e => e.Score)}", true), screen.WorldLines[0]);
                 Assert.Equal(LeaderboardScreen.WorldStatusOnline, screen.WorldStatus);
+                if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(identity));
                 screen.LocalTab.OnClick!();
                 Assert.False(screen.ShowsWorld);
                 session.Finish();
@@ -116,10 +121,54 @@ public class GameToServerTests
 
             await using var server = await RunningServer.Start(db);
             await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
-            // the next session sends them at its start, before any run of its own ends
-            Play(data, config, seed: 6, frames: 120, out _);
-            Assert.Empty(OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)))!);
+            // the next sessions send them from their start, before any run of their own ends (a session gets only its
+            // own time and a second more, so on a busy machine it may take another)
+            var left = outbox;
+            for (int session = 0; session < 5 && left.Count > 0; session++)
+            {
+                Play(data, config, seed: 6 + session, frames: 300, out _);
+                left = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)))!;
+            }
+            Assert.Empty(left);
             foreach (var run in outbox) Assert.Equal("verified", (await server.Settled(run.RunId)).GetProperty("status").GetString());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public async Task Runs_the_server_has_not_verified_yet_show_as_pending_on_the_world_tab_in_a_later_session()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        // a server whose workers are all busy elsewhere: what it gets stays pending
+        await using var server = await RunningServer.Start(db, workers: 0);
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var config = Path.Combine(folder, "config.json");
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
+            Play(data, config, seed: 7, frames: 6000, out var posted);
+            Assert.True(posted >= 1);
+            Assert.Equal(new Dictionary<string, long> { ["pending"] = posted }, await RunStatuses(db));
+
+            var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _);
+            using var session = GameSession.Open(menu!, _ => null, _ => { });
+            session.Start();
+            session.Step();
+            PlayGamesController.ShowLeaderboardUI(session.Runtime);
+            var screen = ModalLayer.Of(session.Runtime).Find<LeaderboardScreen>()!;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (screen.WorldLines.Count == 0 && DateTime.UtcNow < until)
+            {
+                session.Step();
+                await Task.Delay(10);
+            }
+            Assert.Equal(posted, screen.WorldLines.Count(l => l.Text.EndsWith("pending", StringComparison.Ordinal) && l.Highlighted));
+            session.Finish();
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Services;
 using Floorfall.Session;
 
 namespace Floorfall.Server.Tests;
@@ -47,6 +48,42 @@ public class RunStandsAloneTests
             var outcome = replay.Play(text);
             Assert.Equal((true, floors, score, (string?)null), (outcome.GameOver, outcome.Floors, outcome.Score, outcome.Failure));
         }
+    }
+
+    [Fact]
+    public void A_run_paused_online_under_a_house_ad_replays_offline_to_the_same_end()
+    {
+        const int seed = 3;
+        var log = new Log();
+        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
+        ServiceHub.Of(runtime).Reachability = FixedReachability.Online;
+        GameScenes.Register(runtime);
+        var history = new InputHistory(seed, "gameplay");
+        history.Attach(runtime.Input);
+        history.Attach(runtime);
+        var bot = new Bot(runtime, seed);
+        runtime.LoadSceneNow(GameScenes.Gameplay);
+        string? file = null;
+        bool adSeen = false;
+        RunView end = default;
+        for (int frame = 0; frame < 40_000; frame++)
+        {
+            // the player pauses (the pause brings a house ad), closes the ad with Escape once it may be closed, and
+            // goes on with Escape; a replay that gave the ad's Escape to the game would go on early and pause again
+            if (frame is 420 or 700 or 1000) runtime.Input.Key("Escape");
+            if (frame is < 400 or > 1100) bot.BeforeFrame();
+            runtime.Frame(VirtualClock.FrameSeconds);
+            var run = RunView.Of(runtime);
+            adSeen |= run.AdShown;
+            if (run.IsOver) file ??= history.ToText(runtime.Time.Frame);
+            if (run.CountedUp) { end = run; break; }
+        }
+        Assert.True(adSeen, "no house ad came up at the pause");
+        Assert.Contains("\n# ad ", file);
+        Assert.Equal(0, runtime.Exceptions);
+
+        var outcome = new RunReplay(100_000, TimeSpan.FromSeconds(30)).Play(file!);
+        Assert.Equal((true, end.Floors, end.Score), (outcome.GameOver, outcome.Floors, outcome.Score));
     }
 
     [Fact]

@@ -67,6 +67,21 @@ public class ServerTests
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync($"/v1/leaderboards/broken-floors/around/{Guid.NewGuid()}")).StatusCode);
     }
 
+    [Theory, MemberData(nameof(Providers))]
+    public async Task The_board_is_read_from_the_replica_when_one_is_given(string provider)
+    {
+        using var primary = TestDatabase.Create(provider);
+        using var replica = TestDatabase.Create(provider);
+        await using (await RunningServer.Start(replica, workers: 0)) { } // its schema; it never hears of the run below
+        await using var server = await RunningServer.Start(primary, 2, $"--ConnectionStrings:LeaderboardRead={replica.ConnectionString}");
+        var (_, token) = await server.Register("Rita");
+        var runId = Guid.NewGuid().ToString();
+        Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(BotRun.Play(11), runId))).StatusCode);
+        Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
+        // a replica that has not caught up: the board is what it holds
+        Assert.Equal(0, (await server.Client.GetFromJsonAsync<JsonElement>("/v1/leaderboards/broken-floors")).GetProperty("entries").GetArrayLength());
+    }
+
     public static TheoryData<string, string> Tampering()
     {
         var data = new TheoryData<string, string>();

@@ -10,9 +10,11 @@ namespace Floorfall.Desktop.Windowing;
 /// Mouse, keyboard and gamepad into the game's input, once per window frame. The left mouse button
 /// is the primary pointer, in canvas pixels; direction keys, the d-pad and the left stick become
 /// swipes, or steer a ridden dragon (<see cref="DragonSteer"/>); keys the game listens for are passed
-/// on by name; Enter and the pad's A press the focused button, Start and Esc or P pause.
+/// on by name; Enter and the pad's A press the focused button, Start and Esc or P pause. A click whose
+/// press and release fell between two frames, which the button state alone would miss, comes from the
+/// pointer's raw events where the display has them (<see cref="RawClicks"/>).
 /// </summary>
-public sealed class InputMapper
+public sealed class InputMapper : IDisposable
 {
     private const int Pad = 0;
     private const float StickThreshold = 0.6f;
@@ -45,6 +47,8 @@ public sealed class InputMapper
     private bool _pointerDown;
     private Vector2 _lastCanvas;
     private Vector2 _stick;
+    private readonly RawClicks? _raw = RawClicks.Open();
+    private int _missedClicks;
 
     /// <summary>The mouse over the canvas, in canvas pixels (y up), or null outside it.</summary>
     public Vector2? MouseCanvas { get; private set; }
@@ -60,6 +64,8 @@ public sealed class InputMapper
     {
         _pressed.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        _missedClicks = _raw?.Missed(IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonDown(MouseButton.Left)
+            || IsMouseButtonReleased(MouseButton.Left)) ?? 0;
     }
 
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key) || IsKeyPressed(key);
@@ -95,6 +101,14 @@ public sealed class InputMapper
             input.Release(canvas.X, canvas.Y);
             _pointerDown = false;
         }
+        // clicks the button state missed, where they can only have been meant for this window
+        if (!_pointerDown && IsWindowFocused() && IsCursorOnScreen() && box.Contains(mouse))
+            for (int i = 0; i < _missedClicks; i++)
+            {
+                input.Press(canvas.X, canvas.Y);
+                input.Release(canvas.X, canvas.Y);
+            }
+        _missedClicks = 0;
         if (!_pointerDown && MouseCanvas is { } hover) runtime.HoverAt(hover);
 
         // keys by name
@@ -138,6 +152,8 @@ public sealed class InputMapper
         }
         if (_directions.Event(runtime, _pointerDown, pressed, held, left, right, stickX) is { } ev) input.Queue(ev);
     }
+
+    public void Dispose() => _raw?.Dispose();
 
     private static bool OnButton(Runtime runtime, Vector2 canvasPoint, bool interactableOnly) =>
         runtime.ButtonAt(canvasPoint, interactableOnly) != null;

@@ -67,7 +67,7 @@ public static class WindowHost
             SetTargetFPS(0);   // the pacer waits, without the library's spinning
             var pacer = new FramePacer();
 
-            var input = new InputMapper();
+            using var input = new InputMapper();
             var overlay = new DebugOverlay();
 
             double pending = 0;

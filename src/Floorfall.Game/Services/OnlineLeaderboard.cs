@@ -25,7 +25,11 @@ public sealed class OnlineLeaderboard
 {
     public static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1), LongestPause = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
-    private const int MaxInputBytes = 2 * 1024 * 1024 - 64 * 1024;
+    // a run the outbox file can always hold; far more than any run needs
+    private const int MaxInputBytes = MaxOutboxChars;
+
+    /// <summary>Runs the outbox keeps at most, and the input text they may take together (the file is read back whole).</summary>
+    public const int MaxOutboxRuns = 40, MaxOutboxChars = 700 * 1024;
 
     private readonly Uri _server;
     private readonly string _folder;
@@ -148,15 +152,34 @@ public sealed class OnlineLeaderboard
         {
             _identity = OnlineFiles.ReadIdentity(id);
             if (_identity == null) _identityFile.SetAsideDamaged();
+            else KeepPrivate(_identityFile.SavePath);
         }
         _outboxFile = new DataFile(Path.Combine(_folder, OnlineFiles.OutboxFileName), "Leaderboard outbox", Log) { FollowLinks = false };
         if (_outboxFile.Read() is { } box)
         {
-            var runs = OnlineFiles.ReadOutbox(box);
-            if (runs == null) _outboxFile.SetAsideDamaged();
-            else _outbox = runs;
+            var all = OnlineFiles.ReadAll(box);
+            if (all == null) _outboxFile.SetAsideDamaged();
+            else
+            {
+                _outbox = all.Value.Runs;
+                _unverified.AddRange(all.Value.Sent);
+            }
         }
         _unverified.AddRange(_outbox);
+    }
+
+    // the token is the player's alone: a file that others could read is made the player's own again
+    private void KeepPrivate(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~SafeFileWriter.Private) != 0) File.SetUnixFileMode(path, SafeFileWriter.Private);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Online identity: could not make {LogText.Quote(path)} private ({LogText.Quote(e.Message)})");
+        }
     }
 
     private void Poll()
@@ -184,6 +207,7 @@ public sealed class OnlineLeaderboard
             var run = new OutboxRun(Guid.NewGuid().ToString("D"), BuildInfo.Version, post.Floors, post.Score, input);
             _outbox.Add(run);
             _unverified.Add(run);
+            KeepOutboxSmall();
             SaveOutbox();
             _nextTry = DateTime.UtcNow; // a new run is worth a try now
         }
@@ -208,7 +232,20 @@ public sealed class OnlineLeaderboard
         return null;
     }
 
-    private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox));
+    // A server away for long must not grow the file past what the game reads back: the runs of fewest floors,
+    // which would rank lowest, give way first.
+    private void KeepOutboxSmall()
+    {
+        while (_outbox.Count > MaxOutboxRuns || (_outbox.Count > 1 && _outbox.Sum(r => (long)r.Input.Length) > MaxOutboxChars))
+        {
+            var least = _outbox.MinBy(r => (r.Floors, r.Score))!;
+            _outbox.Remove(least);
+            _unverified.Remove(least);
+            Log.Info($"Leaderboard: the outbox is full; run {least.RunId} of {least.Floors} floors stays on this computer");
+        }
+    }
+
+    private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox, _unverified.Where(r => !_outbox.Contains(r)).ToList()));
 
     // One exchange for the outbox's first run; true when it is done with (sent, or refused for good).
     private bool SendFirst()
@@ -237,8 +274,10 @@ public sealed class OnlineLeaderboard
             if (status == 401) _identity = null;
             return Failed($"the server answered {status}");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException
+                                      or JsonException or KeyNotFoundException or InvalidOperationException)
         {
+            // a server that does not answer, or answers something else than the leaderboard's JSON
             return Failed(e.Message);
         }
     }
@@ -284,6 +323,7 @@ public sealed class OnlineLeaderboard
             var top = Entries(Get("v1/leaderboards/broken-floors?top=10"));
             var around = _identity == null ? [] : Entries(Get($"v1/leaderboards/broken-floors/around/{Uri.EscapeDataString(_identity.PlayerId)}?n=2"));
             // runs sent but not yet verified stay "pending" until the server says otherwise
+            int before = _unverified.Count;
             foreach (var run in _unverified.ToList())
             {
                 if (_outbox.Contains(run)) continue;
@@ -291,6 +331,7 @@ public sealed class OnlineLeaderboard
                 if (state?.RootElement.GetProperty("status").GetString() != "pending") _unverified.Remove(run);
                 state?.Dispose();
             }
+            if (_unverified.Count != before) SaveOutbox();
             _board = new WorldBoard(top, around, _unverified.ToList(), _identity?.PlayerId);
             _state = "online";
         }

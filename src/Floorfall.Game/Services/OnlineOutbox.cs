@@ -22,18 +22,29 @@ public static class OnlineFiles
     public const string IdentityFileName = "online-identity.json";
     public const string OutboxFileName = "leaderboard-outbox.json";
 
-    public static byte[] Write(IReadOnlyList<OutboxRun> runs) => JsonSerializer.SerializeToUtf8Bytes(new Outbox(runs.ToList()), OnlineFileJson.Default.Outbox);
+    /// <summary>Runs sent but not yet verified are kept, without their input, at most this many, to be shown as pending.</summary>
+    public const int MaxSentKept = 50;
+
+    public static byte[] Write(IReadOnlyList<OutboxRun> runs, IReadOnlyList<OutboxRun>? sent = null) =>
+        JsonSerializer.SerializeToUtf8Bytes(
+            new Outbox(runs.ToList(), (sent ?? []).TakeLast(MaxSentKept).Select(r => r with { Input = "" }).ToList()),
+            OnlineFileJson.Default.Outbox);
 
     public static byte[] Write(OnlineIdentity identity) => JsonSerializer.SerializeToUtf8Bytes(identity, OnlineFileJson.Default.OnlineIdentity);
 
     /// <summary>The runs of an outbox file; null when the bytes are not one.</summary>
-    public static List<OutboxRun>? ReadOutbox(byte[] bytes)
+    public static List<OutboxRun>? ReadOutbox(byte[] bytes) => ReadAll(bytes)?.Runs;
+
+    /// <summary>The runs waiting to be sent and those sent but not yet verified; null when the bytes are not an outbox.</summary>
+    public static (List<OutboxRun> Runs, List<OutboxRun> Sent)? ReadAll(byte[] bytes)
     {
         try
         {
             var box = JsonSerializer.Deserialize(bytes, OnlineFileJson.Default.Outbox);
             if (box?.Runs == null || box.Runs.Exists(r => r == null || r.RunId == null || r.Build == null || r.Input == null)) return null;
-            return box.Runs;
+            var sent = box.Sent ?? [];
+            if (sent.Exists(r => r == null || r.RunId == null)) return null;
+            return (box.Runs, sent);
         }
         catch (JsonException) { return null; }
     }
@@ -48,7 +59,9 @@ public static class OnlineFiles
         catch (JsonException) { return null; }
     }
 
-    internal sealed record Outbox([property: JsonPropertyName("runs")] List<OutboxRun> Runs);
+    internal sealed record Outbox(
+        [property: JsonPropertyName("runs")] List<OutboxRun> Runs,
+        [property: JsonPropertyName("sent")] List<OutboxRun>? Sent);
 }
 
 /// <summary>The online files' JSON, written out at build time (no reflection): indented, as a person may read them.</summary>

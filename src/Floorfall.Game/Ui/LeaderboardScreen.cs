@@ -57,6 +57,10 @@ public sealed class LeaderboardScreen : Modal
     private OnlineLeaderboard? _online;
     private WorldBoard? _shownBoard;
     private string? _shownState;
+    private float _sinceAsked;
+
+    /// <summary>Seconds between two asks for the server's board while the screen is open (pending runs get verified).</summary>
+    public const float RefreshSeconds = 5;
     private SceneObject _local = null!, _world = null!;
     private TextLabel _status = null!;
     private readonly List<(TextLabel Rank, TextLabel Name, TextLabel Floors, Image Mark)> _slots = new();
@@ -204,6 +208,13 @@ public sealed class LeaderboardScreen : Modal
     {
         if (TakeKey("Escape")) Close();
         // the sender thread brings the server's board: shown as soon as it is there
-        if (_online != null && (!ReferenceEquals(_online.Board, _shownBoard) || _online.State != _shownState)) Refresh();
+        if (_online == null) return;
+        if (!ReferenceEquals(_online.Board, _shownBoard) || _online.State != _shownState) Refresh();
+        _sinceAsked += realDelta;
+        if (_sinceAsked >= RefreshSeconds)
+        {
+            _sinceAsked = 0;
+            _online.RefreshBoard();
+        }
     }
 }

@@ -15,10 +15,18 @@ public static class RunStatus
     public const string Pending = "pending", Verified = "verified", Rejected = "rejected";
 }
 
-/// <summary>Players, runs and the board, in the database; every value goes in as a parameter.</summary>
-public sealed class BoardStore(Database db, TimeProvider clock)
+/// <summary>
+/// Players, runs and the board, in the database; every value goes in as a parameter. The board's reads may go to
+/// a replica of its own (<see cref="ReadReplica"/>), everything else to the primary.
+/// </summary>
+public sealed class BoardStore(Database db, TimeProvider clock, BoardStore.ReadReplica? replica = null)
 {
+    /// <summary>A database that follows the primary, for the board's reads.</summary>
+    public sealed record ReadReplica(Database Database);
+
     public Database Database => db;
+
+    private Database Reads => replica?.Database ?? db;
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -165,7 +173,7 @@ public sealed class BoardStore(Database db, TimeProvider clock)
 
     private async Task<List<BoardEntry>> ReadBoardAsync(string sql, CancellationToken cancel, params (string, object?)[] values)
     {
-        await using var c = await db.OpenAsync(cancel);
+        await using var c = await Reads.OpenAsync(cancel);
         await using var cmd = Database.Command(c, sql, values);
         await using var r = await cmd.ExecuteReaderAsync(cancel);
         var list = new List<BoardEntry>();

@@ -16,7 +16,7 @@ public static class DesktopServices
         bool headless = false, string? configFile = null)
     {
         var hub = ServiceHub.Of(runtime);
-        hub.Reachability = offline ? FixedReachability.Offline : new NetworkReachability();
+        hub.Reachability = offline ? FixedReachability.Offline : NetworkReachability.Watching();
         hub.Opener = headless ? DesktopAddressOpener.Headless(runtime.Log) : new DesktopAddressOpener(runtime.Log);
         hub.DataFolder = dataDir;
         hub.MayWriteFiles = !runtime.Settings.FolderHeldElsewhere;

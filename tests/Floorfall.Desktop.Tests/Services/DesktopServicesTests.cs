@@ -35,6 +35,13 @@ public class DesktopServicesTests
         Assert.True(reach.IsReachable);
     }
 
+    [Fact]
+    public void The_watched_reachability_gives_what_a_fresh_look_at_the_system_gives()
+    {
+        var watched = NetworkReachability.Watching();
+        Assert.Equal(new NetworkReachability().IsReachable, watched.IsReachable);
+    }
+
     [Theory]
     [InlineData("https://floorfall.example/privacy")]
     [InlineData("https://floorfall.example/a;rm -rf ~ $(id) `id` | cat &")]
