@@ -26,6 +26,8 @@ public sealed record HostOptions
     public bool Version { get; init; }
     /// <summary>Folder to write the icon files into, then exit.</summary>
     public string? WriteIcons { get; init; }
+    /// <summary>Folder to write the packed sprites into, as the build ships them, then exit.</summary>
+    public string? WriteAtlas { get; init; }
 }
 
 /// <summary>
@@ -79,6 +81,8 @@ public static class CommandLine
             (o, v) => o with { ConfigFile = v }, Missing: "--config needs a file name"),
         new("--write-icons", "DIR", "write the game's icon into DIR (PNG per size, .ico, .icns) and exit",
             (o, v) => o with { WriteIcons = v }, Missing: "--write-icons needs a folder"),
+        new("--write-atlas", "DIR", "write the packed sprites into DIR as the build ships them and exit",
+            (o, v) => o with { WriteAtlas = v }, Missing: "--write-atlas needs a folder"),
         new("--version", null, "print the version of this build", (o, _) => o with { Version = true }),
         new("--help", null, "show this text (also -h)", (o, _) => o with { Help = true }),
     };

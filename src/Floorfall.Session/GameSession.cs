@@ -309,7 +309,7 @@ public sealed class GameSession : IDisposable
     private void SaveLastRun()
     {
         if (_lastRun == null) return;
-        _lastRun.Save(System.Text.Encoding.UTF8.GetBytes(History.ToText(Stats.Frames)));
+        _lastRun.Save(History.ToUtf8(Stats.Frames));
     }
 
     private static int NewSeed() => Random.Shared.Next();
