@@ -222,11 +222,29 @@ internal sealed class XServer : IDisposable
             p.BeginOutputReadLine();
             var guard = Stopwatch.StartNew();
             while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}") && guard.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}")) return new XServer(p, display);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}") && Accepts($"/tmp/.X11-unix/X{display}", p)) return new XServer(p, display);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb");
+    }
+
+    // The socket's file exists from the moment it is bound, a little before the server listens on it: a client
+    // then would be refused.
+    private static bool Accepts(string socket, Process server)
+    {
+        var guard = Stopwatch.StartNew();
+        while (!server.HasExited && guard.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            try
+            {
+                probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException) { Thread.Sleep(20); }
+        }
+        return false;
     }
 
     public void Dispose()
