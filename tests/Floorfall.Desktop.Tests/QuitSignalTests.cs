@@ -192,7 +192,9 @@ internal static class Signals
     }
 }
 
-/// <summary>A virtual X server of the test's own, so the game can be its direct child and the server can be stopped.</summary>
+/// <summary>A virtual X server of the test's own, so the game can be its direct child and the server can be stopped.
+/// It never resets when its last client leaves: xdotool's searches come and go while the game connects, and a
+/// game connecting during a reset could not open the display.</summary>
 internal sealed class XServer : IDisposable
 {
     private readonly Process _process;
@@ -212,7 +214,7 @@ internal sealed class XServer : IDisposable
         {
             int display = Random.Shared.Next(200, 30000);
             if (File.Exists($"/tmp/.X{display}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -222,29 +224,11 @@ internal sealed class XServer : IDisposable
             p.BeginOutputReadLine();
             var guard = Stopwatch.StartNew();
             while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}") && guard.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}") && Accepts($"/tmp/.X11-unix/X{display}", p)) return new XServer(p, display);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{display}")) return new XServer(p, display);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb");
-    }
-
-    // The socket's file exists from the moment it is bound, a little before the server listens on it: a client
-    // then would be refused.
-    private static bool Accepts(string socket, Process server)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!server.HasExited && guard.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            try
-            {
-                probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
-                return true;
-            }
-            catch (System.Net.Sockets.SocketException) { Thread.Sleep(20); }
-        }
-        return false;
     }
 
     public void Dispose()
