@@ -35,6 +35,7 @@ public sealed class GameSession : IDisposable
     private readonly BestRun _bestRun;
     private readonly Action _beginRace, _endRace;
     private GhostRace? _race;
+    private readonly WorldGhosts _worldGhosts;
     private AttractShow? _attract;
     private long _lastInputFrame;
     private volatile bool _stopRequested;
@@ -42,7 +43,7 @@ public sealed class GameSession : IDisposable
 
     private GameSession(HostOptions options, Runtime runtime, int seed, string sceneName, int firstScene, long? frameLimit,
         string? dataDir, LogFile? logFile, InputRecorder? recorder, InputReplay? replay, InputReplay? ghost, long? faultFrame,
-        bool keepLastRun)
+        bool keepLastRun, string? cacheDir)
     {
         Options = options;
         Runtime = runtime;
@@ -70,6 +71,7 @@ public sealed class GameSession : IDisposable
         _endRace = () => _race?.EndFrame();
         if (ghost != null) _race = new GhostRace(runtime, ghost, GhostName);
         RaceDesk.Of(runtime).CanRace = _bestRun.Run != null;
+        _worldGhosts = new WorldGhosts(cacheDir);
         Stats = new RunStats();
         Stats.Attach(runtime);
         History = new InputHistory(seed, sceneName);
@@ -182,7 +184,7 @@ public sealed class GameSession : IDisposable
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,
-                ghost, faultFrame, keepLastRun: !files.ReplaysLastRun);
+                ghost, faultFrame, keepLastRun: !files.ReplaysLastRun, cacheDir);
         }
         catch
         {
@@ -207,6 +209,7 @@ public sealed class GameSession : IDisposable
             throw new InvalidOperationException($"internal error forced by {FaultFrameVariable} at frame {_faultFrame}");
         // RACE asks during a frame; the run it starts is loaded at the start of the next one
         if (RaceDesk.Of(Runtime).TakeRequest()) RaceBestRun();
+        TakeWorldPick();
         Bot?.BeforeFrame();
         int gameOvers = Stats.GameOvers;
         Stats.Measure(Runtime, FrameSeconds, _race == null ? null : _beginRace, _race == null ? null : _endRace);
@@ -231,6 +234,35 @@ public sealed class GameSession : IDisposable
         _race?.Dispose();
         _race = new GhostRace(Runtime, best, BestRunGhostName);
     }
+
+    /// <summary>The world's runs: where they are kept, ghosts/&lt;runId&gt;.rec in the cache folder.</summary>
+    public WorldGhosts WorldGhosts => _worldGhosts;
+
+    // The leaderboard's pick of a run of the world is fetched off the game thread; once it is here, and the leaderboard
+    // that asked still waits in the menu, it is the next run's ghost, as the best run is for RACE.
+    private void TakeWorldPick()
+    {
+        var desk = RaceDesk.Of(Runtime);
+        if (desk.TakeWorldRequest() is { } pick)
+            _worldGhosts.Start(pick, (ServiceHub.Of(Runtime).GameServices as LocalGameServices)?.Online);
+        if (_worldGhosts.TakeDone() is not { } done) return;
+        string id = done.Run.RunId;
+        if (done.Replay == null)
+        {
+            Runtime.Log.Info($"World ghost: run {id} not raced ({LogText.Quote(done.Why ?? "")})");
+            if (desk.WorldPickWanted) desk.WorldNote = WorldGhostRefused;
+            return;
+        }
+        if (done.Why != null) Runtime.Log.Error($"World ghost: run {id} not kept in the cache ({LogText.Quote(done.Why)})");
+        Runtime.Log.Info($"World ghost: run {id} {(done.FromCache ? "from the cache" : "downloaded")}");
+        if (!desk.WorldPickWanted || Runtime.SceneIndex != GameScenes.Menu) return;
+        _race?.Dispose();
+        _race = new GhostRace(Runtime, done.Replay, done.Run.Name);
+        desk.WorldRaceReady();
+    }
+
+    /// <summary>What the leaderboard says when a picked run cannot be raced.</summary>
+    public const string WorldGhostRefused = "THAT RUN CANNOT BE RACED NOW";
 
     /// <summary>From now on the menu's backdrop plays a run: the best run, else the built-in one.</summary>
     public void StartAttract() => _attract ??= new AttractShow(_bestRun.Run);

@@ -47,6 +47,7 @@ public class ServerTests
             Assert.Equal(expected[i].Id, e.GetProperty("playerId").GetString());
             Assert.Equal(expected[i].RunId, e.GetProperty("runId").GetString());
             Assert.Equal(expected[i].Run.Floors, e.GetProperty("floors").GetInt32());
+            Assert.Equal(Floorfall.Game.BuildInfo.Version, e.GetProperty("build").GetString());
             Assert.StartsWith("Player ", e.GetProperty("name").GetString());
             Assert.True(e.GetProperty("at").GetDateTimeOffset() > DateTimeOffset.UtcNow.AddMinutes(-5));
         }
@@ -57,6 +58,7 @@ public class ServerTests
         var around = (await server.Client.GetFromJsonAsync<JsonElement>($"/v1/leaderboards/broken-floors/around/{expected[2].Id}?n=1"))
             .GetProperty("entries");
         Assert.Equal(new[] { 2, 3 }, around.EnumerateArray().Select(e => e.GetProperty("rank").GetInt32()));
+        Assert.All(around.EnumerateArray(), e => Assert.Equal(Floorfall.Game.BuildInfo.Version, e.GetProperty("build").GetString()));
 
         // a verified run's input is served as it was sent, for a ghost
         Assert.Equal(players[0].Run.Input, await server.Client.GetStringAsync($"/v1/runs/{players[0].RunId}/input"));

@@ -7,8 +7,8 @@ using Floorfall.Engine;
 
 namespace Floorfall.Game.Services;
 
-/// <summary>One line of the server's board.</summary>
-public sealed record WorldEntry(long Rank, string PlayerId, string Name, int Floors, int Score);
+/// <summary>One line of the server's board, with its verified run and the build that made it when the server says.</summary>
+public sealed record WorldEntry(long Rank, string PlayerId, string Name, int Floors, int Score, string? RunId = null, string? Build = null);
 
 /// <summary>What the server last said of its board: the top, the player's neighbourhood, the player's runs not yet verified.</summary>
 public sealed record WorldBoard(IReadOnlyList<WorldEntry> Top, IReadOnlyList<WorldEntry> Around, IReadOnlyList<OutboxRun> Pending, string? PlayerId);
@@ -351,6 +351,39 @@ public sealed class OnlineLeaderboard
         return JsonDocument.Parse(response.Content.ReadAsStream(_quit.Token));
     }
 
+    private static string? Text(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    /// <summary>
+    /// The input of a verified run of the board, at most <paramref name="maxBytes"/>, or why not. It waits for the
+    /// server: call it off the game thread.
+    /// </summary>
+    public (string? Input, string? Why) FetchRunInput(string runId, int maxBytes)
+    {
+        if (!Guid.TryParse(runId, out var id)) return (null, "not a run id");
+        try
+        {
+            using var response = _http.Send(new HttpRequestMessage(HttpMethod.Get, new Uri(_server, $"v1/runs/{id:D}/input")),
+                HttpCompletionOption.ResponseHeadersRead, _quit.Token);
+            if (!response.IsSuccessStatusCode) return (null, $"the server answered {(int)response.StatusCode}");
+            if (response.Content.Headers.ContentLength > maxBytes) return (null, $"larger than {maxBytes} bytes");
+            using var body = response.Content.ReadAsStream(_quit.Token);
+            using var kept = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = body.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (kept.Length + read > maxBytes) return (null, $"larger than {maxBytes} bytes");
+                kept.Write(chunk, 0, read);
+            }
+            return (Encoding.UTF8.GetString(kept.GetBuffer(), 0, (int)kept.Length), null);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        {
+            return (null, e.Message);
+        }
+    }
+
     private static List<WorldEntry> Entries(JsonDocument? doc)
     {
         using (doc)
@@ -358,7 +391,7 @@ public sealed class OnlineLeaderboard
             if (doc == null) return [];
             return doc.RootElement.GetProperty("entries").EnumerateArray().Select(e => new WorldEntry(
                 e.GetProperty("rank").GetInt64(), e.GetProperty("playerId").GetString()!, e.GetProperty("name").GetString()!,
-                e.GetProperty("floors").GetInt32(), e.GetProperty("score").GetInt32())).ToList();
+                e.GetProperty("floors").GetInt32(), e.GetProperty("score").GetInt32(), Text(e, "runId"), Text(e, "build"))).ToList();
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Floorfall.Engine;
+using Floorfall.Game.Core;
+using Floorfall.Game.Ghost;
 using Floorfall.Game.Scenes;
 
 using Floorfall.Game.Services;
@@ -64,6 +66,20 @@ public sealed class LeaderboardScreen : Modal
     private SceneObject _local = null!, _world = null!;
     private TextLabel _status = null!;
     private readonly List<(TextLabel Rank, TextLabel Name, TextLabel Floors, Image Mark)> _slots = new();
+
+    /// <summary>What a WORLD line that another build made says: its run plays differently here, so it is not raced.</summary>
+    public const string OtherBuild = "OTHER BUILD";
+
+    private static readonly Color FocusMark = new(1f, 1f, 1f, 0.18f), Greyed = new(0.6f, 0.6f, 0.65f, 0.8f);
+    private readonly List<Button> _picks = new();
+    private readonly List<WorldEntry?> _raceable = new();
+    private int _focus = -1;
+
+    /// <summary>Per WORLD line: the verified run of the top ten it races, or null (another build's, or not a top run).</summary>
+    public IReadOnlyList<WorldEntry?> WorldRaceable => _raceable;
+
+    /// <summary>The button over each WORLD line: a click (or Enter on the focused line) races its run.</summary>
+    public IReadOnlyList<Button> WorldPicks => _picks;
 
     public static LeaderboardScreen Open(Runtime runtime, IReadOnlyList<LeaderboardEntry> entries, string? playerName,
         OnlineLeaderboard? online = null)
@@ -143,6 +159,42 @@ public sealed class LeaderboardScreen : Modal
             _slots.Add((OverlayUi.Label(row, "Rank", 80, y, "", 32, TextAlign.Right, Color.White, sort: 3),
                 OverlayUi.Label(row, "Name", 110, y, "", 32, TextAlign.Left, Color.White, sort: 3),
                 OverlayUi.Label(row, "Floors", 620, y, "", 32, TextAlign.Right, Color.White, sort: 3), mark));
+            var pick = row.AddChild("Pick");
+            pick.Transform.LocalPosition = new Vector2(OverlayUi.W / 2f, y);
+            int line = i;
+            _picks.Add(pick.Add(new Button { Size = new Vector2(620, RowHeight - 6), OnClick = () => Pick(line), Interactable = false }));
+        }
+    }
+
+    // A line of a run this build races: the host fetches it, and the race starts once it is here.
+    private void Pick(int line)
+    {
+        if (line >= _raceable.Count || _raceable[line] is not { RunId: { } runId } entry) return;
+        RaceDesk.Of(Runtime).RequestWorldRace(new WorldRun(runId, entry.Name));
+        _status.Text = RaceDesk.Downloading;
+    }
+
+    // Up and Down move a focus among the raceable lines; Enter then races the focused one instead of closing.
+    private void MoveFocus(int step)
+    {
+        var usable = Enumerable.Range(0, _raceable.Count).Where(i => _raceable[i] != null).ToList();
+        if (usable.Count == 0) _focus = -1;
+        else if (!usable.Contains(_focus)) _focus = step > 0 ? usable[0] : usable[^1];
+        else _focus = usable[(usable.IndexOf(_focus) + step + usable.Count) % usable.Count];
+        ShowFocus();
+    }
+
+    private void ShowFocus()
+    {
+        if (_focus >= _raceable.Count || (_focus >= 0 && _raceable[_focus] == null)) _focus = -1;
+        for (int i = 0; i < _picks.Count; i++) _picks[i].IsDefault = ShowsWorld && i == _focus;
+        CloseButton.IsDefault = !ShowsWorld || _focus < 0;
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            bool own = i < WorldLines.Count && WorldLines[i].Highlighted;
+            var mark = _slots[i].Mark;
+            mark.Color = own ? new Color(1f, 0.82f, 0.25f, 0.25f) : FocusMark;
+            mark.Object.SetActive(own || (ShowsWorld && i == _focus));
         }
     }
 
@@ -170,9 +222,17 @@ public sealed class LeaderboardScreen : Modal
         LocalTab.Object.GetComponent<Image>()!.Color = ShowsWorld ? dimmed : Color.White;
 
         var lines = new List<(string Rank, string Name, string Floors, bool Own)>();
+        _raceable.Clear();
         if (board != null)
         {
-            foreach (var e in board.Top) lines.Add(Line(e, board.PlayerId));
+            foreach (var e in board.Top)
+            {
+                var line = Line(e, board.PlayerId);
+                bool otherBuild = e.Build != null && e.Build != BuildInfo.Version;
+                if (otherBuild) line.Item3 = OtherBuild + " " + line.Item3;
+                lines.Add(line);
+                _raceable.Add(!otherBuild && e.RunId != null && e.Rank <= Shown ? e : null);
+            }
             var below = board.Around.Where(e => e.Rank > Shown).ToList();
             if (below.Count > 0)
             {
@@ -192,11 +252,15 @@ public sealed class LeaderboardScreen : Modal
             rank.Text = line.Rank;
             name.Text = line.Name.Length > 14 ? line.Name[..13] + "." : line.Name;
             floors.Text = line.Floors;
-            var color = line.Own ? OverlayUi.Gold : Color.White;
+            bool greyed = line.Floors.StartsWith(OtherBuild, StringComparison.Ordinal);
+            var color = line.Own ? OverlayUi.Gold : greyed ? Greyed : Color.White;
             rank.Color = name.Color = floors.Color = color;
             mark.Object.SetActive(line.Own);
+            _picks[i].Interactable = ShowsWorld && i < _raceable.Count && _raceable[i] != null;
         }
         WorldLines = lines.Select(l => (string.Join(' ', new[] { l.Rank, l.Name, l.Floors }.Where(t => t.Length > 0)), l.Own)).ToList();
+        ShowFocus();
+        if (RaceDesk.Of(Runtime).WorldNote is { } note && ShowsWorld) _status.Text = note;
     }
 
     private static (string, string, string, bool) Line(WorldEntry e, string? playerId) =>
@@ -204,9 +268,22 @@ public sealed class LeaderboardScreen : Modal
 
     protected override void TapOutside() => Close();
 
+    protected override void Closed() => RaceDesk.Of(Runtime).CancelWorldPick();
+
     protected override void ModalTick(float realDelta)
     {
         if (TakeKey("Escape")) Close();
+        var desk = RaceDesk.Of(Runtime);
+        // the picked run is here and set as the next run's ghost: the run starts as RACE starts it
+        if (desk.TakeWorldReady())
+        {
+            Close();
+            GameState.Of(Runtime).Mmh?.Play();
+            return;
+        }
+        if (ShowsWorld && desk.WorldNote is { } note && _status.Text != note) _status.Text = note;
+        if (ShowsWorld && TakeKey("Down")) MoveFocus(1);
+        else if (ShowsWorld && TakeKey("Up")) MoveFocus(-1);
         // the sender thread brings the server's board: shown as soon as it is there
         if (_online == null) return;
         if (!ReferenceEquals(_online.Board, _shownBoard) || _online.State != _shownState) Refresh();

@@ -8,7 +8,7 @@ namespace Floorfall.Server.Api;
 
 public sealed record RunState(string RunId, string Status, string? Reason = null, int? Floors = null, int? Score = null);
 
-public sealed record EntryBody(long Rank, string PlayerId, string Name, int Floors, int Score, string RunId, DateTimeOffset At);
+public sealed record EntryBody(long Rank, string PlayerId, string Name, int Floors, int Score, string RunId, DateTimeOffset At, string Build);
 
 /// <summary>The HTTP interface: JSON in UTF-8, the sizes and statuses clients rely on.</summary>
 public static class Endpoints
@@ -134,7 +134,7 @@ public static class Endpoints
     }
 
     private static IEnumerable<EntryBody> Bodies(List<BoardEntry> entries) =>
-        entries.Select(e => new EntryBody(e.Rank, e.PlayerId, e.Name, e.Floors, e.Score, e.RunId, e.At));
+        entries.Select(e => new EntryBody(e.Rank, e.PlayerId, e.Name, e.Floors, e.Score, e.RunId, e.At, e.Build));
 
     private static bool TryQuery(HttpContext http, string name, int fallback, int min, int max, out int value)
     {

@@ -7,7 +7,7 @@ public sealed record RunRecord(string RunId, string PlayerId, string Build, int 
 
 public sealed record PendingRun(string RunId, string Build, int Floors, int Score, string Input);
 
-public sealed record BoardEntry(long Rank, string PlayerId, string Name, int Floors, int Score, string RunId, DateTimeOffset At);
+public sealed record BoardEntry(long Rank, string PlayerId, string Name, int Floors, int Score, string RunId, DateTimeOffset At, string Build);
 
 /// <summary>The runs' states.</summary>
 public static class RunStatus
@@ -150,14 +150,14 @@ public sealed class BoardStore(Database db, TimeProvider clock, BoardStore.ReadR
     private const string Ranked =
         """
         WITH best AS (
-            SELECT run_id, player_id, floors, score, submitted_at,
+            SELECT run_id, player_id, floors, score, submitted_at, build,
                    ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY floors DESC, score DESC, submitted_at, run_id) AS n
             FROM runs WHERE status = 'verified'),
         ranked AS (
-            SELECT b.run_id, b.player_id, p.name, b.floors, b.score, b.submitted_at,
+            SELECT b.run_id, b.player_id, p.name, b.floors, b.score, b.submitted_at, b.build,
                    ROW_NUMBER() OVER (ORDER BY b.floors DESC, b.score DESC, b.submitted_at, b.run_id) AS rank
             FROM best b JOIN players p ON p.player_id = b.player_id WHERE b.n = 1)
-        SELECT rank, player_id, name, floors, score, run_id, submitted_at FROM ranked
+        SELECT rank, player_id, name, floors, score, run_id, submitted_at, build FROM ranked
         """;
 
     public Task<List<BoardEntry>> TopAsync(int top, CancellationToken cancel) =>
@@ -180,7 +180,7 @@ public sealed class BoardStore(Database db, TimeProvider clock, BoardStore.ReadR
         while (await r.ReadAsync(cancel))
             list.Add(new BoardEntry(Convert.ToInt64(r[0], CultureInfo.InvariantCulture), r.GetString(1), r.GetString(2),
                 Convert.ToInt32(r[3], CultureInfo.InvariantCulture), Convert.ToInt32(r[4], CultureInfo.InvariantCulture), r.GetString(5),
-                DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(r[6], CultureInfo.InvariantCulture))));
+                DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(r[6], CultureInfo.InvariantCulture)), r.GetString(7)));
         return list;
     }
 }
