@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Unicode;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Core;
@@ -63,6 +64,7 @@ public sealed class InputHistory
         FirstFrame = runtime.Time.Frame;
         _clock = runtime.RunClock;
         _settings = RecordFormat.RunSettingKeys.Select(k => (k, runtime.Settings.GetInt(k))).ToArray();
+        _header = HeaderBytes(); // made with the run, so that writing the file at its end makes nothing
     }
 
     /// <summary>
@@ -81,6 +83,56 @@ public sealed class InputHistory
         sb.Append(RecordFormat.Footer(frames - FirstFrame)).Append('\n');
         return sb.ToString();
     }
+
+    private static readonly byte[] AdPrefixBytes = Encoding.UTF8.GetBytes(RecordFormat.AdPrefix);
+    private byte[]? _header;
+    private byte[] _bytes = new byte[4096];
+
+    /// <summary>
+    /// <see cref="ToText"/> as UTF-8, written into a buffer the history keeps: no garbage once the buffer has
+    /// grown to the run's size. The span holds until the next call.
+    /// </summary>
+    public ReadOnlySpan<byte> ToUtf8(long frames)
+    {
+        _header ??= HeaderBytes();
+        int n = 0;
+        Put(ref n, _header);
+        foreach (var (frame, e, ad) in _events)
+        {
+            if (ad) Put(ref n, AdPrefixBytes);
+            int written;
+            while (!TryFormat(_bytes.AsSpan(n), frame, e, out written)) Grow(n + 64);
+            n += written;
+        }
+        int footer;
+        while (!Utf8.TryWrite(_bytes.AsSpan(n), CultureInfo.InvariantCulture, $"# frames {frames - FirstFrame}\n", out footer)) Grow(n + 64);
+        return _bytes.AsSpan(0, n + footer);
+    }
+
+    // One event's line as InputScript.Format gives it, with its line break.
+    private static bool TryFormat(Span<byte> to, long frame, InputEvent e, out int written) => e.Kind switch
+    {
+        InputKind.Key => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} key {e.Key}\n", out written),
+        InputKind.Press => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} press {e.X} {e.Y}\n", out written),
+        InputKind.Move => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} move {e.X} {e.Y}\n", out written),
+        _ => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} {e.Kind.ToString().ToLowerInvariant()} {e.X} {e.Y}\n", out written),
+    };
+
+    private byte[] HeaderBytes()
+    {
+        var sb = new StringBuilder(512);
+        foreach (var line in RecordFormat.Header(Seed, Scene, _settings, _clock)) sb.Append(line).Append('\n');
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+
+    private void Put(ref int n, ReadOnlySpan<byte> bytes)
+    {
+        if (_bytes.Length - n < bytes.Length) Grow(n + bytes.Length);
+        bytes.CopyTo(_bytes.AsSpan(n));
+        n += bytes.Length;
+    }
+
+    private void Grow(int atLeast) => Array.Resize(ref _bytes, Math.Max(atLeast, _bytes.Length * 2));
 }
 
 /// <summary>The comment lines around the events of an input file, which let a replay of the file alone reproduce the run.</summary>

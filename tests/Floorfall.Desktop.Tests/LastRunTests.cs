@@ -38,6 +38,41 @@ public class LastRunTests
         Assert.EndsWith("900 press 300 600\n904 release 310 840\n", atQuit.Script.ToString());
     }
 
+    [Fact]
+    public void The_bytes_handed_to_the_file_are_the_text_of_the_run_across_runs_and_a_grown_buffer()
+    {
+        var log = new Log();
+        var runtime = new Runtime(5, new SettingsStore(null, log), log);
+        Floorfall.Game.Services.ServiceHub.Of(runtime).Reachability = Floorfall.Game.Services.FixedReachability.Online;   // a pause brings a house ad
+        Floorfall.Game.GameScenes.Register(runtime);
+        var history = new InputHistory(5, "menu");
+        history.Attach(runtime.Input);
+        Assert.Equal(history.ToText(0), System.Text.Encoding.UTF8.GetString(history.ToUtf8(0)));
+
+        history.Attach(runtime);
+        var bot = new Bot(runtime, 5);
+        runtime.LoadSceneNow(Floorfall.Game.GameScenes.Gameplay);
+        int runs = 0, longest = 0;
+        bool adLines = false;
+        runtime.RunStarted += _ => runs++;
+        for (long frames = 1; frames <= 12_000 && runs < 3; frames++)
+        {
+            bot.BeforeFrame();
+            if (frames % 13 == 0) runtime.Input.Move(0.1f * frames, 1e-7f * frames);   // long numbers: the buffer grows
+            if (frames % 501 is 0 or 200 or 400) runtime.Input.Key("Escape");
+            runtime.Frame(VirtualClock.FrameSeconds);
+            if (frames % 250 == 0 || Floorfall.Game.RunView.Of(runtime).IsOver)
+            {
+                Assert.Equal(history.ToText(frames), System.Text.Encoding.UTF8.GetString(history.ToUtf8(frames)));
+                longest = Math.Max(longest, history.ToUtf8(frames).Length);
+                adLines |= history.ToText(frames).Contains("\n# ad ");
+            }
+        }
+        Assert.True(runs >= 1, $"the bot played past a restart ({runs})");
+        Assert.True(longest > 4096, $"{longest} bytes at most");
+        Assert.True(adLines, "no input went to a house ad");
+    }
+
     public static TheoryData<string, string?> Hostile => new()
     {
         { "last-run.rec.tmp links to an outside file", null },

@@ -114,6 +114,6 @@ public sealed partial class AdsManagerHandler
     public void recordVidnetLogs(string logName, string logDiscription, int number)
     {
         if (!InternetReachable) return;
-        Services.Analytics.CustomEvent(logName, new Dictionary<string, int> { [logDiscription] = number });
+        Services.Analytics.CustomEvent(logName, logDiscription, number);
     }
 }

@@ -4,4 +4,7 @@ namespace Floorfall.Game.Services;
 public interface IAnalytics
 {
     void CustomEvent(string name, IReadOnlyDictionary<string, int> parameters);
+
+    /// <summary>An event with one parameter.</summary>
+    void CustomEvent(string name, string key, int value) => CustomEvent(name, new Dictionary<string, int> { [key] = value });
 }

@@ -21,44 +21,87 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>About how much of the file is kept: when it grows past this, the older half goes.</summary>
     public const int KeptBytes = 256 * 1024;
 
-    private readonly List<string> _lines = new();
+    // the latest lines in memory, as UTF-8, in a ring of buffers kept from one event to the next
+    private readonly byte[][] _kept = new byte[KeptInMemory][];
+    private readonly int[] _keptLength = new int[KeptInMemory];
+    private int _keptFirst, _keptCount;
+
     private readonly Func<DateTime> _utcNow;
     private readonly DataFile? _file;
-    private readonly ArrayBufferWriter<byte> _content = new(4096);
+    private byte[] _content = new byte[4096];
+    private int _contentLength;
+
+    // each line is written into the same buffer, by the same writer
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
 
     public JsonLinesAnalytics(string? filePath, Log log, Func<DateTime> utcNow, bool mayWrite = true)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(utcNow);
         _utcNow = utcNow;
+        _writer = new Utf8JsonWriter(_line);
         FilePath = filePath;
         if (filePath == null) return;
         _file = new DataFile(filePath, "Analytics", log, mayWrite) { Instead = "starting a new one", FollowLinks = false };
         if (_file.Read() is { } old)
         {
-            _content.Write(old);
-            if (old.Length > 0 && old[^1] != (byte)'\n') _content.Write("\n"u8);
+            Append(old);
+            if (old.Length > 0 && old[^1] != (byte)'\n') Append("\n"u8);
         }
     }
 
     public string? FilePath { get; }
 
     /// <summary>The latest lines, oldest first.</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var lines = new string[_keptCount];
+            for (int i = 0; i < _keptCount; i++)
+            {
+                int slot = (_keptFirst + i) % KeptInMemory;
+                lines[i] = Encoding.UTF8.GetString(_kept[slot], 0, _keptLength[slot]);
+            }
+            return lines;
+        }
+    }
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, int> parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        var line = Format(_utcNow(), name, parameters);
-        if (_lines.Count >= KeptInMemory) _lines.RemoveRange(0, KeptInMemory / 2);
-        _lines.Add(line);
+        Record(Write(_utcNow(), name, parameters, default, 0));
+    }
+
+    /// <summary>An event with one parameter, without a table made for it.</summary>
+    public void CustomEvent(string name, string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(key);
+        Record(Write(_utcNow(), name, null, key, value));
+    }
+
+    private void Record(ReadOnlySpan<byte> line)
+    {
+        if (_keptCount >= KeptInMemory)
+        {
+            _keptFirst = (_keptFirst + KeptInMemory / 2) % KeptInMemory;
+            _keptCount -= KeptInMemory / 2;
+        }
+        int slot = (_keptFirst + _keptCount) % KeptInMemory;
+        if (_kept[slot] is not { } kept || kept.Length < line.Length) _kept[slot] = kept = new byte[Math.Max(128, line.Length)];
+        line.CopyTo(kept);
+        _keptLength[slot] = line.Length;
+        _keptCount++;
+
         if (_file is not { CanSave: true }) return;
         _file.Poll();
-        if (_content.WrittenCount > KeptBytes) DropOlderHalf();
-        Encoding.UTF8.GetBytes(line, _content);
-        _content.Write("\n"u8);
-        _file.Save(_content.WrittenSpan);
+        if (_contentLength > KeptBytes) DropOlderHalf();
+        Append(line);
+        Append("\n"u8);
+        _file.Save(_content.AsSpan(0, _contentLength));
     }
 
     /// <summary>Waits until the disk has every event so far (scene loads, quit).</summary>
@@ -67,27 +110,55 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>One event as its JSON line (without the line break).</summary>
     public static string Format(DateTime utc, string name, IReadOnlyDictionary<string, int> parameters)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            w.WriteString("event", name);
-            w.WriteStartObject("params");
-            foreach (var (key, value) in parameters) w.WriteNumber(key ?? "", value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        var line = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(line)) WriteEvent(writer, utc, name, parameters, null, 0);
+        return Encoding.UTF8.GetString(line.WrittenSpan);
+    }
+
+    private ReadOnlySpan<byte> Write(DateTime utc, string name, IReadOnlyDictionary<string, int>? parameters, string? key, int value)
+    {
+        _line.ResetWrittenCount();
+        _writer.Reset(_line);
+        WriteEvent(_writer, utc, name, parameters, key, value);
+        return _line.WrittenSpan;
+    }
+
+    // The parameters of the table, or the one key and value when there is none.
+    private static void WriteEvent(Utf8JsonWriter w, DateTime utc, string name, IReadOnlyDictionary<string, int>? parameters, string? key, int value)
+    {
+        Span<char> time = stackalloc char[32];
+        utc.ToUniversalTime().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("time", time[..timeLength]);
+        w.WriteString("event", name);
+        w.WriteStartObject("params");
+        if (parameters == null) w.WriteNumber(key ?? "", value);
+        else foreach (var (k, v) in parameters) w.WriteNumber(k ?? "", v);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private void Append(ReadOnlySpan<byte> bytes)
+    {
+        if (_content.Length - _contentLength < bytes.Length)
+            Array.Resize(ref _content, Math.Max(_contentLength + bytes.Length, _content.Length * 2));
+        bytes.CopyTo(_content.AsSpan(_contentLength));
+        _contentLength += bytes.Length;
     }
 
     // Keeps whole lines: from the first line break past the middle.
     private void DropOlderHalf()
     {
-        var all = _content.WrittenSpan;
+        var all = _content.AsSpan(0, _contentLength);
         int cut = all[(all.Length / 2)..].IndexOf((byte)'\n');
-        var rest = cut < 0 ? Array.Empty<byte>() : all[(all.Length / 2 + cut + 1)..].ToArray();
-        _content.ResetWrittenCount();
-        _content.Write(rest);
+        if (cut < 0)
+        {
+            _contentLength = 0;
+            return;
+        }
+        var rest = all[(all.Length / 2 + cut + 1)..];
+        rest.CopyTo(_content);
+        _contentLength = rest.Length;
     }
 }

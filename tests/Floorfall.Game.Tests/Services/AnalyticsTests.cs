@@ -102,6 +102,40 @@ public class AnalyticsTests
         }
     }
 
+    [Fact]
+    public void Memory_keeps_the_latest_lines_and_the_file_its_newer_half_in_whole_lines_once_it_passes_256_KB()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "floorfall-an-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, ServiceHub.AnalyticsFileName);
+            var analytics = new JsonLinesAnalytics(path, new Engine.Log(), () => DateTime.UnixEpoch);
+            const int events = 4200;   // about 300 KB of lines
+            for (int i = 0; i < events; i++)
+            {
+                if (i % 2 == 0) analytics.CustomEvent("n", "i", i);
+                else analytics.CustomEvent("n", new Dictionary<string, int> { ["i"] = i });
+            }
+            analytics.WaitForWrite();
+
+            // 1000 kept, then the older 500 go, and so on
+            var kept = analytics.Lines;
+            Assert.Equal(700, kept.Count);
+            Assert.Equal("n i 3500", Event(kept[0]));
+            Assert.Equal($"n i {events - 1}", Event(kept[^1]));
+            Assert.Equal("{\"time\":\"1970-01-01T00:00:00.000Z\",\"event\":\"n\",\"params\":{\"i\":4199}}", kept[^1]);
+
+            var file = File.ReadAllLines(path);
+            Assert.InRange(File.ReadAllBytes(path).Length, 128 * 1024, 256 * 1024 + 100);
+            int first = int.Parse(Event(file[0]).Split(' ')[2]);
+            Assert.Equal(Enumerable.Range(first, events - first).Select(i => $"n i {i}"), file.Select(Event));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     // A guard against a hang, not a measure of speed.
     private static void Guarded(Action work) => Assert.True(Task.Run(work).Wait(TimeSpan.FromSeconds(60)), "recording an event blocked");
 
