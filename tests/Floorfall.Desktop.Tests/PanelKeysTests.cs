@@ -40,11 +40,12 @@ public class PanelKeysTests
             PlayGamesController.ShowLeaderboardUI(menu);
             var screen = ModalLayer.Of(menu).Find<LeaderboardScreen>()!;
             screen.NameButton!.OnClick!();
-            return (menu, () =>
+            void CloseBoth()
             {
                 screen.Entry!.Close();
                 screen.Close();
-            });
+            }
+            return (menu, CloseBoth);
         }
         var runtime = Started(GameScenes.Gameplay);
         var gm = GameState.Of(runtime).GM!;
