@@ -102,6 +102,18 @@ public class PlayerTests
     }
 
     [Theory, MemberData(nameof(Providers))]
+    public async Task Sign_ups_at_once_from_one_address_cannot_pass_the_limit_together(string provider)
+    {
+        using var db = TestDatabase.Create(provider);
+        await using var server = await RunningServer.Start(db, workers: 0);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            server.Client.PostAsJsonAsync("/v1/players", new { name = $"Sybil {i}" })));
+        Assert.Equal(10, answers.Count(a => a.StatusCode == HttpStatusCode.Created));
+        Assert.Equal(6, answers.Count(a => a.StatusCode == HttpStatusCode.TooManyRequests));
+        Assert.Equal("10", await Scalar(db, "SELECT COUNT(*) FROM players"));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
     public async Task Behind_a_trusted_proxy_each_forwarded_client_has_its_own_limit(string provider)
     {
         using var db = TestDatabase.Create(provider);

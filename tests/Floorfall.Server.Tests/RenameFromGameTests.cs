@@ -1,6 +1,9 @@
 using System.Text.Json;
+using Floorfall.Game.FrontEnd;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ui;
 using Floorfall.Server.Store;
+using Floorfall.Session;
 
 namespace Floorfall.Server.Tests;
 
@@ -37,6 +40,56 @@ public class RenameFromGameTests
             next.Rename("Dora");
             next.Quit(TimeSpan.FromSeconds(1));
             Assert.Equal("Dora", await NameOf(db, id));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public async Task A_name_typed_in_the_leaderboard_screen_of_a_game_session_reaches_the_server()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        await using var server = await RunningServer.Start(db, workers: 0);
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-rename-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            var (id, token) = await server.Register("Ann");
+            await File.WriteAllBytesAsync(Path.Combine(data, OnlineFiles.IdentityFileName), OnlineFiles.Write(new OnlineIdentity(id, token, "Ann")));
+            await File.WriteAllBytesAsync(Path.Combine(data, PlayerNameFile.FileName), """{"name": "Ann"}"""u8.ToArray());
+            var config = Path.Combine(folder, "config.json");
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
+
+            var options = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _)!;
+            using var session = GameSession.Open(options, _ => null, _ => { });
+            session.Start();
+            session.Step();
+            PlayGamesController.ShowLeaderboardUI(session.Runtime);
+            var screen = ModalLayer.Of(session.Runtime).Find<LeaderboardScreen>()!;
+            screen.NameButton!.OnClick!();
+            session.Step();
+            for (int i = 0; i < 3; i++)
+            {
+                session.Runtime.Input.Key("Backspace");
+                session.Step();
+            }
+            session.Runtime.Input.Type("Bea");
+            session.Step();
+            session.Runtime.Input.Key("Enter");
+            session.Step();
+            Assert.False(screen.Entry!.IsOpen);
+            // the frames go on while the sender talks to the server
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (await NameOf(db, id) != "Bea" && DateTime.UtcNow < until)
+            {
+                session.Step();
+                await Task.Delay(10);
+            }
+            Assert.Equal("Bea", await NameOf(db, id));
+            Assert.Equal(0, session.Finish().Exceptions);
         }
         finally
         {
