@@ -66,9 +66,10 @@ public class RawClicksTests
         var (presses, releases) = Clicks(dir);
         Assert.Equal(3, presses.Count);
         Assert.Equal(3, releases.Count);
-        // each held over several frames: not a press and release of their own beside the ones the library saw
+        // each held over several frames, not a press and release of their own beside the ones the library saw;
+        // the next press a frame after the release (the game reads the two in one frame as one click)
         Assert.All(presses.Zip(releases), c => Assert.True(c.Second > c.First, $"press at {c.First}, release at {c.Second}"));
-        Assert.All(releases.Zip(presses.Skip(1)), c => Assert.True(c.Second >= c.First, $"release at {c.First}, next press at {c.Second}"));
+        Assert.All(releases.Zip(presses.Skip(1)), c => Assert.True(c.Second > c.First, $"release at {c.First}, next press at {c.Second}"));
     }
 
     private static DesktopProcess.Running StartInMenu(XServer x, TempFolder dir) =>

@@ -49,7 +49,7 @@ public sealed class InputMapper : IDisposable
     private Vector2 _stick;
     private readonly RawClicks? _raw = RawClicks.Open();
     private int _missedClicks;
-    private bool _splitPress;
+    private long? _splitPressAfter;   // the engine frame a split's release waits for
     private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>The mouse over the canvas, in canvas pixels (y up), or null outside it.</summary>
@@ -91,11 +91,11 @@ public sealed class InputMapper : IDisposable
 
         // clicks the button state missed, before what it shows now. A tap counts where it can only have been
         // meant for this window. A held press is split where the next click began inside it: the release
-        // now, the next press a frame later, as two clicks would come (the game reads a press and a release
-        // in one frame as press first).
-        if (_splitPress)
+        // now, the next press once an engine frame has taken the release (the game reads a release and a
+        // press in one frame as one click).
+        if (_splitPressAfter is long after && runtime.Time.Frame > after)
         {
-            _splitPress = false;
+            _splitPressAfter = null;
             input.Press(canvas.X, canvas.Y);
             _pointerDown = true;
             _lastCanvas = canvas;
@@ -104,7 +104,7 @@ public sealed class InputMapper : IDisposable
         {
             input.Release(canvas.X, canvas.Y);
             _pointerDown = false;
-            _splitPress = true;
+            _splitPressAfter = runtime.Time.Frame;
         }
         else if (IsWindowFocused() && IsCursorOnScreen() && box.Contains(mouse))
             for (int i = 0; i < _missedClicks; i++)
