@@ -24,7 +24,7 @@ public sealed class InputMapper : IDisposable
         (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
         (KeyboardKey.W, "W"), (KeyboardKey.A, "A"), (KeyboardKey.S, "S"), (KeyboardKey.D, "D"),
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
-        (KeyboardKey.Space, "Space"), (KeyboardKey.M, "M"),
+        (KeyboardKey.Space, "Space"), (KeyboardKey.M, "M"), (KeyboardKey.Backspace, "Backspace"),
     };
 
     private static readonly (KeyboardKey Key, Vector2 Dir)[] DirectionKeys =
@@ -50,6 +50,7 @@ public sealed class InputMapper : IDisposable
     private readonly RawClicks? _raw = RawClicks.Open();
     private int _missedClicks;
     private long? _splitPressAfter;   // the engine frame a split's release waits for
+    private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>The mouse over the canvas, in canvas pixels (y up), or null outside it.</summary>
     public Vector2? MouseCanvas { get; private set; }
@@ -64,7 +65,10 @@ public sealed class InputMapper : IDisposable
     public void PollKeys()
     {
         _pressed.Clear();
+        _typed.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        // the text typed, for a name entry
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
         _missedClicks = _raw?.Missed(IsMouseButtonReleased(MouseButton.Left)) ?? 0;
     }
 
@@ -83,6 +87,7 @@ public sealed class InputMapper : IDisposable
         if (replay) return; // the file supplies the game's input
 
         var input = runtime.Input;
+        if (_typed.Length > 0) input.Type(_typed.ToString());
 
         // clicks the button state missed, before what it shows now. A tap counts where it can only have been
         // meant for this window. A held press is split where the next click began inside it: the release
@@ -132,6 +137,7 @@ public sealed class InputMapper : IDisposable
         bool altEnter = AltEnter();
         foreach (var (key, name) in NamedKeys)
             if (WasPressed(key) && !(altEnter && name == "Enter")) input.Key(name);
+        if (IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Key("Backspace");   // held, it goes on deleting
 
         // direction keys, the d-pad and the stick become swipes
         Vector2 pressed = Vector2.Zero, held = Vector2.Zero;
