@@ -49,7 +49,16 @@ public class WorldGhostTests
             {
                 var screen = await WorldTab(session);
                 Assert.Equal(runId, screen.WorldRaceable[0]?.RunId);
-                screen.WorldPicks[0].Click();
+                if (pick == 0) screen.WorldPicks[0].Click();
+                else
+                {
+                    // the keys: Down puts the focus on the line, Enter races it
+                    session.Runtime.Input.Key("Down");
+                    session.Step();
+                    Assert.True(screen.WorldPicks[0].IsDefault);
+                    Assert.False(screen.CloseButton.IsDefault);
+                    session.Runtime.Input.Key("Enter");
+                }
                 var until = DateTime.UtcNow.AddSeconds(20);
                 while (session.Runtime.SceneIndex != GameScenes.Gameplay && DateTime.UtcNow < until)
                 {
@@ -79,6 +88,50 @@ public class WorldGhostTests
             Assert.Equal(1, session.Runtime.Log.Count($"World ghost: run {runId} from the cache"));
             Assert.Equal(0, session.Finish().Exceptions);
             Assert.Equal((0, 0), (session.Runtime.Exceptions, session.Stats.Errors));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public async Task A_cached_copy_that_another_build_made_is_fetched_again_and_replaced()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        await using var server = await RunningServer.Start(db);
+        var (_, token) = await server.Register("Someone");
+        var runId = Guid.NewGuid().ToString();
+        var run = BotRun.Play(12);
+        await server.Submit(token, RunningServer.Claim(run, runId));
+        Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var config = Path.Combine(folder, "config.json");
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
+            var cached = Path.Combine(data, "cache", "ghosts", runId + ".rec");
+            Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+            await File.WriteAllTextAsync(cached, run.Input.Replace($"# build {BuildInfo.Version}", "# build 0.0.1+elsewhere"));
+
+            var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _)!;
+            using var session = GameSession.Open(menu, _ => null, _ => { });
+            session.Start();
+            session.Step();
+            var screen = await WorldTab(session);
+            screen.WorldPicks[0].Click();
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (session.Runtime.SceneIndex != GameScenes.Gameplay && DateTime.UtcNow < until)
+            {
+                session.Step();
+                await Task.Delay(5);
+            }
+            Assert.Equal(GameScenes.Gameplay, session.Runtime.SceneIndex);
+            Assert.Equal(1, session.Runtime.Log.Count($"World ghost: run {runId} downloaded"));
+            Assert.Equal(run.Input, await File.ReadAllTextAsync(cached));
+            Assert.Equal(0, session.Finish().Exceptions);
         }
         finally
         {

@@ -196,7 +196,7 @@ public sealed class LeaderboardScreen : Modal
     // A line of a run this build races: the host fetches it, and the race starts once it is here.
     private void Pick(int line)
     {
-        if (line >= _raceable.Count || _raceable[line] is not { RunId: { } runId } entry) return;
+        if (!IsTop || line >= _raceable.Count || _raceable[line] is not { RunId: { } runId } entry) return;
         RaceDesk.Of(Runtime).RequestWorldRace(new WorldRun(runId, entry.Name));
         _status.Text = RaceDesk.Downloading;
     }
