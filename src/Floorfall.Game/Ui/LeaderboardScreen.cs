@@ -280,7 +280,7 @@ public sealed class LeaderboardScreen : Modal
             name.Text = line.Name.Length > 14 ? line.Name[..13] + "." : line.Name;
             floors.Text = line.Floors;
             bool greyed = line.Floors.StartsWith(OtherBuild, StringComparison.Ordinal);
-            var color = line.Own ? OverlayUi.Gold : greyed ? Greyed : Color.White;
+            var color = greyed ? Greyed : line.Own ? OverlayUi.Gold : Color.White;
             rank.Color = name.Color = floors.Color = color;
             mark.Object.SetActive(line.Own);
             _picks[i].Interactable = ShowsWorld && i < _raceable.Count && _raceable[i] != null;
