@@ -23,28 +23,28 @@ internal static class EngineBenchmark
     public const float CoinRadius = 15, CoinHeight = 60;
     private const int Frames = 4000, Warmup = 1000, Blocks = 8;
 
-    private sealed class Spinner : Component
+    private sealed class Spinner : Component, IFrameTick
     {
         public float Speed;
-        protected override void FrameTick() =>
+        void IFrameTick.FrameTick() =>
             Transform.LocalRotation = Rotations.Z(Speed * (float)Runtime.Time.Now);
     }
 
     // Walkers turn at the walls, and away from one they run into, so none of them is ever pinned.
-    private sealed class Walker : Component
+    private sealed class Walker : Component, IFrameTick, IContactBegin, ITriggerEnter
     {
         private Body _body = null!;
         public float Speed = 120, Direction = 1;
         public int Coins, Turns;
         protected override void BeforeFirstFrame() => _body = GetComponent<Body>()!;
-        protected override void FrameTick() => _body.Velocity = new Vector2(Direction * Speed, _body.Velocity.Y);
-        protected override void ContactBegin(Contact c)
+        void IFrameTick.FrameTick() => _body.Velocity = new Vector2(Direction * Speed, _body.Velocity.Y);
+        void IContactBegin.ContactBegin(Contact c)
         {
             if (c.OtherTag == "LeftWall") TurnTo(1);
             else if (c.OtherTag == "RightWall") TurnTo(-1);
             else if (c.OtherTag == "Enemy") TurnTo(Transform.Position.X < c.OtherTransform.Position.X ? -1 : 1);
         }
-        protected override void TriggerEnter(Contact c)
+        void ITriggerEnter.TriggerEnter(Contact c)
         {
             if (c.OtherTag == "Coin") Coins++;
         }

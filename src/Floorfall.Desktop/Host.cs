@@ -38,6 +38,16 @@ public static class Host
                 return ExitFailure;
             }
         }
+        if (options.WriteAtlas is { } atlasFolder)
+        {
+            if (Windowing.AtlasAhead.WriteShipped(atlasFolder, Game.Scenes.ArtNames.Sprites, out var why) is { } written)
+            {
+                stdout.WriteLine(written);
+                return ExitOk;
+            }
+            stderr.WriteLine($"Floorfall: --write-atlas {atlasFolder}: {why}");
+            return ExitFailure;
+        }
         if (options.Version)
         {
             stdout.WriteLine(Game.BuildInfo.Version);

@@ -4,7 +4,7 @@ namespace Floorfall.Engine;
 /// An animation state machine driven by named boolean flags. Its poses map flags to sprites:
 /// the first pose whose flag is set shows, else the default sprite, on the object's sprite renderer.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ILateFrameTick
 {
     // room for a character's flags, so the first time each is set in a life grows nothing
     private readonly Dictionary<string, bool> _flags = new(16, StringComparer.Ordinal);
@@ -49,7 +49,7 @@ public sealed class Animator : Component
         }
     }
 
-    protected override void LateFrameTick()
+    void ILateFrameTick.LateFrameTick()
     {
         var target = Target ?? Object.GetComponent<SpriteRenderer>();
         var sprite = CurrentSprite;

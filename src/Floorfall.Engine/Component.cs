@@ -9,17 +9,18 @@ namespace Floorfall.Engine;
 /// physics ticks and contact callbacks, frame tick, late frame tick; disabled when it or its object
 /// is switched off; destroyed at the end of the frame its object goes; application quit at exit.
 /// A component always gets its before-first-frame call before any tick of its own.
+/// Ticks and contact callbacks are those of the interfaces its class implements (<see cref="IFrameTick"/> and
+/// the others in Callbacks.cs).
 /// </summary>
 /// <remarks>
-/// The methods and fields of every component class are kept by the trimmer and in a native build: the runtime asks which
-/// ticks and contact callbacks a class overrides, and the pool puts a component's fields back.
+/// The fields of every component class are kept by the trimmer and in a native build: the pool puts a
+/// component's fields back.
 /// </remarks>
 [DynamicallyAccessedMembers(TrimmerKeeps)]
 public abstract class Component
 {
     /// <summary>What the trimmer keeps of every component class.</summary>
     internal const DynamicallyAccessedMemberTypes TrimmerKeeps =
-        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
         DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
 
     private bool _enabled = true;
@@ -54,19 +55,11 @@ public abstract class Component
     internal bool IsStarted;
     internal bool InEnabledState;
     internal long Sequence;
-    internal int ContactCallbacks;   // which contact callbacks its type has (1 << event kind)
+    internal int ContactCallbacks;   // which contact callbacks its class implements (1 << event kind)
 
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }
     protected virtual void BeforeFirstFrame() { }
-    protected virtual void FrameTick() { }
-    protected virtual void LateFrameTick() { }
-    protected virtual void PhysicsTick() { }
-    protected virtual void ContactBegin(Contact contact) { }
-    protected virtual void ContactStay(Contact contact) { }
-    protected virtual void ContactEnd(Contact contact) { }
-    protected virtual void TriggerEnter(Contact contact) { }
-    protected virtual void TriggerExit(Contact contact) { }
     protected virtual void OnDisabled() { }
     protected virtual void OnDestroyed() { }
     protected virtual void OnApplicationQuit() { }
@@ -75,14 +68,6 @@ public abstract class Component
     internal void CallOnCreated() => OnCreated();
     internal void CallOnEnabled() => OnEnabled();
     internal void CallBeforeFirstFrame() => BeforeFirstFrame();
-    internal void CallFrameTick() => FrameTick();
-    internal void CallLateFrameTick() => LateFrameTick();
-    internal void CallPhysicsTick() => PhysicsTick();
-    internal void CallContactBegin(Contact contact) => ContactBegin(contact);
-    internal void CallContactStay(Contact contact) => ContactStay(contact);
-    internal void CallContactEnd(Contact contact) => ContactEnd(contact);
-    internal void CallTriggerEnter(Contact contact) => TriggerEnter(contact);
-    internal void CallTriggerExit(Contact contact) => TriggerExit(contact);
     internal void CallOnDisabled() => OnDisabled();
     internal void CallOnDestroyed() => OnDestroyed();
     internal void CallOnApplicationQuit() => OnApplicationQuit();

@@ -14,7 +14,7 @@ namespace Floorfall.Engine;
 /// While <see cref="KeysHeldElsewhere"/> says so (a dialog that is not a focus group is up), the group moves
 /// no focus and lets go of Enter.
 /// </summary>
-public sealed class FocusGroup : Component
+public sealed class FocusGroup : Component, IFrameTick, ILateFrameTick
 {
     /// <summary>Two buttons whose centres are closer than this in height stand in one row.</summary>
     public const float RowTolerance = 24f;
@@ -70,7 +70,7 @@ public sealed class FocusGroup : Component
         if (wasTop) stack.Top?.TakeKeys();
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         CheckHold();
         if (!HasKeys) return;
@@ -79,7 +79,7 @@ public sealed class FocusGroup : Component
         if (step != 0) Move(step);
     }
 
-    protected override void LateFrameTick()
+    void ILateFrameTick.LateFrameTick()
     {
         CheckHold();
         if (!HasKeys) return;

@@ -18,6 +18,7 @@ public sealed record HostOptions
     public string? LogFile { get; init; }
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
+    public string? GhostFile { get; init; }
 
     /// <summary>--config: the build settings file instead of floorfall.config.json beside the executable.</summary>
     public string? ConfigFile { get; init; }
@@ -25,6 +26,8 @@ public sealed record HostOptions
     public bool Version { get; init; }
     /// <summary>Folder to write the icon files into, then exit.</summary>
     public string? WriteIcons { get; init; }
+    /// <summary>Folder to write the packed sprites into, as the build ships them, then exit.</summary>
+    public string? WriteAtlas { get; init; }
 }
 
 /// <summary>
@@ -72,10 +75,14 @@ public static class CommandLine
             (o, v) => o with { Screenshot = v }, Missing: "--screenshot needs a file name", Output: o => o.Screenshot),
         new("--replay", "FILE", "feed the input of FILE instead of the mouse and keyboard; headless, it\nends a second after the file's last input unless told how long",
             (o, v) => o with { ReplayFile = v }, Missing: "--replay needs a file name"),
+        new("--ghost", "FILE", "race the run of FILE: it plays beside yours, on its seed",
+            (o, v) => o with { GhostFile = v }, Missing: "--ghost needs a file name"),
         new("--config", "FILE", "the build settings from FILE instead of floorfall.config.json beside the game",
             (o, v) => o with { ConfigFile = v }, Missing: "--config needs a file name"),
         new("--write-icons", "DIR", "write the game's icon into DIR (PNG per size, .ico, .icns) and exit",
             (o, v) => o with { WriteIcons = v }, Missing: "--write-icons needs a folder"),
+        new("--write-atlas", "DIR", "write the packed sprites into DIR as the build ships them and exit",
+            (o, v) => o with { WriteAtlas = v }, Missing: "--write-atlas needs a folder"),
         new("--version", null, "print the version of this build", (o, _) => o with { Version = true }),
         new("--help", null, "show this text (also -h)", (o, _) => o with { Help = true }),
     };

@@ -8,6 +8,9 @@ public static class DataFolder
 {
     public const string LastRunName = "last-run.rec";
 
+    /// <summary>The input of the run that set the best score: the ghost RACE races.</summary>
+    public const string BestRunName = "best-run.rec";
+
     /// <summary>The packed sprites of the last start, so a start of the same build paints nothing.</summary>
     public const string AtlasCacheName = "atlas.cache";
 
@@ -21,7 +24,7 @@ public static class DataFolder
     public static readonly string[] OwnFiles =
     {
         SettingsStore.FileName, ServiceHub.LeaderboardFileName, ServiceHub.AnalyticsFileName, LastRunName,
-        OnlineFiles.IdentityFileName, OnlineFiles.OutboxFileName,
+        BestRunName, OnlineFiles.IdentityFileName, OnlineFiles.OutboxFileName,
     };
 
     /// <summary>The files the game keeps in the cache folder: made again when they are missing.</summary>

@@ -1,7 +1,9 @@
 using Floorfall.Session.Files;
+using Floorfall.Session.Race;
 using Floorfall.Engine;
 using Floorfall.Game;
 using Floorfall.Game.Services;
+using Floorfall.Game.Ghost;
 
 namespace Floorfall.Session;
 
@@ -30,11 +32,16 @@ public sealed class GameSession : IDisposable
     private readonly int _firstScene;
     private readonly long? _faultFrame;
     private readonly DataFile? _lastRun;
+    private readonly BestRun _bestRun;
+    private readonly Action _beginRace, _endRace;
+    private GhostRace? _race;
+    private AttractShow? _attract;
     private volatile bool _stopRequested;
     private bool _finished;
 
     private GameSession(HostOptions options, Runtime runtime, int seed, string sceneName, int firstScene, long? frameLimit,
-        string? dataDir, LogFile? logFile, InputRecorder? recorder, InputReplay? replay, long? faultFrame, bool keepLastRun)
+        string? dataDir, LogFile? logFile, InputRecorder? recorder, InputReplay? replay, InputReplay? ghost, long? faultFrame,
+        bool keepLastRun)
     {
         Options = options;
         Runtime = runtime;
@@ -57,6 +64,11 @@ public sealed class GameSession : IDisposable
             _lastRun.Claim(); // whatever odd thing has the name is kept aside, never written through
         }
         IsReplay = replay != null;
+        _bestRun = new BestRun(dataDir, runtime.Log, mayWrite: !runtime.Settings.FolderHeldElsewhere);
+        _beginRace = () => _race?.BeginFrame();
+        _endRace = () => _race?.EndFrame();
+        if (ghost != null) _race = new GhostRace(runtime, ghost, GhostName);
+        RaceDesk.Of(runtime).CanRace = _bestRun.Run != null;
         Stats = new RunStats();
         Stats.Attach(runtime);
         History = new InputHistory(seed, sceneName);
@@ -80,6 +92,15 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The run's input so far, in memory.</summary>
     public InputHistory History { get; }
+
+    /// <summary>What is written above a ghost from the command line, and above the best run.</summary>
+    public const string GhostName = "GHOST", BestRunGhostName = "BEST";
+
+    /// <summary>The race under way, if any: its ghost plays beside the player's run.</summary>
+    public GhostRace? Race => _race;
+
+    /// <summary>The run that plays behind the menu, once <see cref="StartAttract"/> has been called.</summary>
+    public AttractShow? Attract => _attract;
 
     /// <summary>Input comes from a file; the mouse and keyboard only steer the host (F3, F11).</summary>
     public bool IsReplay { get; }
@@ -107,14 +128,24 @@ public sealed class GameSession : IDisposable
             if (replay.Build != null && replay.Build != BuildInfo.Version)
                 throw new SetupException($"--replay {options.ReplayFile}: made by build {replay.Build}, and this is build {BuildInfo.Version}; another build plays it differently");
         }
+        InputReplay? ghost = null;
+        if (options.GhostFile != null)
+        {
+            try { ghost = InputReplay.Load(options.GhostFile); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            { throw new SetupException($"--ghost {options.GhostFile}: {e.Message}"); }
+            if (GhostRun.Refusal(ghost) is { } why) throw new SetupException($"--ghost {options.GhostFile}: {why}");
+        }
         if (options.Screenshot != null) CheckWritableFolder("--screenshot", options.Screenshot);
         if (options.ConfigFile != null && !File.Exists(options.ConfigFile)) throw new SetupException($"--config {options.ConfigFile}: no such file");
 
-        int seed = options.Seed ?? replay?.Seed ?? NewSeed();
-        string sceneName = options.Scene ?? replay?.Scene ?? "splash";
-        // a headless replay told no length ends a second after its last input instead of running for ever
+        int seed = options.Seed ?? replay?.Seed ?? ghost?.Seed ?? NewSeed();
+        string sceneName = options.Scene ?? replay?.Scene ?? (ghost != null ? RecordFormat.RunScene : "splash");
+        // a headless replay (or race) told no length ends a second after its last input (the ghost's end) instead of
+        // running for ever
         long? frameLimit = options.Frames ?? replay?.Frames
-            ?? (options.Headless && replay != null ? replay.Script.LastFrame + 1 + ReplayTailFrames : null);
+            ?? (options.Headless && replay != null ? replay.Script.LastFrame + 1 + ReplayTailFrames : (long?)null)
+            ?? (options.Headless && ghost != null ? (ghost.Frames ?? ghost.Script.LastFrame + 1) + ReplayTailFrames : (long?)null);
         long? faultFrame = long.TryParse(env(FaultFrameVariable), out var f) && f >= 0 ? f : null;
 
         LogFile? logFile = null;
@@ -149,7 +180,7 @@ public sealed class GameSession : IDisposable
             GameScenes.Register(runtime);
             int scene = runtime.Scenes.IndexOf(sceneName) ?? throw new SetupException($"the game has no scene '{sceneName}'");
             return new GameSession(options, runtime, seed, sceneName, scene, frameLimit, dataDir, logFile, recorder, replay,
-                faultFrame, keepLastRun: !files.ReplaysLastRun);
+                ghost, faultFrame, keepLastRun: !files.ReplaysLastRun);
         }
         catch
         {
@@ -172,14 +203,35 @@ public sealed class GameSession : IDisposable
     {
         if (_faultFrame == Runtime.Time.Frame)
             throw new InvalidOperationException($"internal error forced by {FaultFrameVariable} at frame {_faultFrame}");
+        // RACE asks during a frame; the run it starts is loaded at the start of the next one
+        if (RaceDesk.Of(Runtime).TakeRequest()) RaceBestRun();
         Bot?.BeforeFrame();
         int gameOvers = Stats.GameOvers;
-        Stats.Measure(Runtime, FrameSeconds);
+        Stats.Measure(Runtime, FrameSeconds, _race == null ? null : _beginRace, _race == null ? null : _endRace);
         _logFile?.FlushFrame();
         _recorder?.FlushFrame();
-        if (Stats.GameOvers != gameOvers) SaveLastRun();
+        if (Stats.GameOvers != gameOvers)
+        {
+            SaveLastRun();
+            // a replay is a copy of a run already played: it keeps no best run of its own
+            if (!IsReplay && _bestRun.Consider(Runtime, History, Stats.Frames)) RaceDesk.Of(Runtime).CanRace = _bestRun.Run != null;
+        }
         _lastRun?.Poll();
+        _bestRun.Poll();
+        _attract?.Step(Runtime.SceneIndex == GameScenes.Menu);
+        RaceDesk.Of(Runtime).AttractShown = _attract?.Shown ?? false;
     }
+
+    /// <summary>The menu's RACE: the next run races the best run.</summary>
+    private void RaceBestRun()
+    {
+        if (_bestRun.Run is not { } best) return;
+        _race?.Dispose();
+        _race = new GhostRace(Runtime, best, BestRunGhostName);
+    }
+
+    /// <summary>From now on the menu's backdrop plays a run: the best run, else the built-in one.</summary>
+    public void StartAttract() => _attract ??= new AttractShow(_bestRun.Run);
 
     /// <summary>Application quit: quit callbacks, settings to disk, last-run.rec, files closed. Returns the summary.</summary>
     public RunSummary Finish()
@@ -195,7 +247,9 @@ public sealed class GameSession : IDisposable
             _recorder?.Finish(Stats.Frames);
             _logFile?.FlushFrame();
         }
-        return RunSummary.Of(Runtime, Stats);
+        var summary = RunSummary.Of(Runtime, Stats);
+        if (_race?.Ghost is { } g) summary = summary with { Ghost = (g.Floors, g.Score, g.IsOver) };
+        return summary;
     }
 
     /// <summary>
@@ -231,12 +285,16 @@ public sealed class GameSession : IDisposable
     public void WaitForWrites()
     {
         _lastRun?.WaitForWrite();
+        _bestRun.WaitForWrite();
         ServiceHub.Of(Runtime).WaitForWrites();
     }
 
     public void Dispose()
     {
+        _race?.Dispose();
+        _attract?.Dispose();
         _lastRun?.WaitForWrite();
+        _bestRun.WaitForWrite();
         Runtime.Settings.Dispose(); // the last write, then the data folder's lock goes
         _recorder?.Dispose();
         _logFile?.Dispose();

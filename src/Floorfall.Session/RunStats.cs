@@ -53,14 +53,17 @@ public sealed class RunStats
         };
     }
 
-    /// <summary>Runs one engine frame and takes its measurements.</summary>
-    public void Measure(Runtime runtime, float dt)
+    /// <summary>Runs one engine frame and takes its measurements; what runs beside it (a race's ghost, begun before
+    /// and waited for after) is measured with it.</summary>
+    public void Measure(Runtime runtime, float dt, Action? beside = null, Action? besideDone = null)
     {
         if (_gcAtFirstFrame < 0) _gcAtFirstFrame = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long cpuStart = ThreadCpuClock.NowNs();
         long start = Stopwatch.GetTimestamp();
+        beside?.Invoke();
         runtime.Frame(dt);
+        besideDone?.Invoke();
         long ticks = Stopwatch.GetTimestamp() - start;
         long cpuNs = ThreadCpuClock.NowNs() - cpuStart;
         _allocTotal += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -17,6 +17,9 @@ public sealed record RunSummary(
         "frameMsMedian", "frameMsP99", "frameMsP999", "frameMsMax", "frameCpuMsMax", "gcCount", "allocBytesPerFrame",
     };
 
+    /// <summary>With --ghost (or a race from the menu): the ghost's own run, its floors and score and whether it is over.</summary>
+    public (int Floors, int Score, bool Over)? Ghost { get; init; }
+
     public static RunSummary Of(Runtime runtime, RunStats stats)
     {
         int sections = 0;
@@ -70,6 +73,8 @@ public sealed record RunSummary(
         Add(sb, "gcCount", GcCount);
         Add(sb, "allocBytesPerFrame", Math.Round(AllocBytesPerFrame, 1));
         sb.Length--; // the last comma
+        if (Ghost is var (floors, score, over))
+            sb.Append(CultureInfo.InvariantCulture, $",\"ghost\":{{\"floors\":{floors},\"score\":{score},\"over\":{(over ? "true" : "false")}}}");
         sb.Append('}');
         return sb.ToString();
     }

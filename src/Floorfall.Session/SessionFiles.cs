@@ -31,11 +31,13 @@ public static class SessionFiles
         }
 
         string? replayKey = options.ReplayFile == null ? null : FileIdentity.Of(options.ReplayFile);
+        string? ghostKey = options.GhostFile == null ? null : FileIdentity.Of(options.GhostFile);
         var config = options.ConfigFile ?? Services.DesktopServices.ConfigFile();
         string? configKey = FileIdentity.Of(config);
         foreach (var (flag, key) in outputs)
         {
             if (key == replayKey) throw new SetupException($"{flag} would overwrite the --replay file {options.ReplayFile}");
+            if (key == ghostKey) throw new SetupException($"{flag} would overwrite the --ghost file {options.GhostFile}");
             if (key == configKey) throw new SetupException($"{flag} would overwrite the build settings file {config}");
         }
 

@@ -31,11 +31,14 @@ internal static class DesktopProcess
     /// Runs the game inside a virtual X server. xvfb-run's "-a" can race another test run for a display number,
     /// and then fails before the game starts ("xvfb-run: error: ..."): that is tried again, a few times.
     /// </summary>
-    public static Result RunUnderXvfb(params string[] args)
+    public static Result RunUnderXvfb(params string[] args) => RunUnderXvfbAt(GameDll, args);
+
+    /// <summary><see cref="RunUnderXvfb"/> for a copy of the game elsewhere.</summary>
+    public static Result RunUnderXvfbAt(string gameDll, params string[] args)
     {
         for (int attempt = 1; ; attempt++)
         {
-            var r = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameDll }.Concat(args));
+            var r = Start("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x1024x24", Dotnet, gameDll }.Concat(args));
             if (attempt == 3 || !r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal)) return r;
         }
     }

@@ -4,32 +4,26 @@ namespace Floorfall.Desktop.Tests;
 
 public class MissedClicksTests
 {
-    // Window frames split by '|': 's' the window library shows the button (pressed, down or released) that
-    // frame, '-' it shows nothing; then the raw events read that frame, 'p' a press, 'r' a release.
-    // Expected: the clicks counted missed in each frame.
+    // Window frames split by '|': 'R' the window library shows the button released that frame, '-' it does
+    // not; then one 'r' for each raw release read that frame. Expected: the clicks found missed in each frame.
     [Theory]
-    [InlineData("-pr", "1")]                    // press and release between two polls: the library saw nothing
-    [InlineData("-prpr", "2")]                  // two taps inside one long frame
-    [InlineData("-p|-r", "01")]                 // both in one of the library's polls, read here a frame apart
-    [InlineData("spr", "0")]                    // the library saw it: never twice
-    [InlineData("sp|sr", "00")]                 // a held click
-    [InlineData("-p|s|s|sr", "0000")]           // the library shows the press a frame after the raw event
-    [InlineData("-p|sr", "00")]
-    [InlineData("-p|s|-r|-pr", "0001")]         // a seen click, then a missed one
-    [InlineData("-r|-pr", "01")]                // a release whose press came before the reader
-    [InlineData("-p|-|-|-r", "0001")]           // a press read before its release is only counted with it
-    public void Only_a_click_the_library_never_showed_counts(string frames, string expected)
+    [InlineData("-r|-", "01")]                  // a tap inside one of the library's polls, or a click merged into the one before
+    [InlineData("-rr|-", "02")]                 // two inside one long frame
+    [InlineData("-r|R", "00")]                  // the library shows the release a frame after the raw event
+    [InlineData("Rr|-", "00")]                  // or in the same frame: never counted twice
+    [InlineData("Rrr|-", "01")]                 // it showed one of two
+    [InlineData("-r|Rr|-", "001")]              // a shown click, then a missed one
+    [InlineData("-r|-r|R", "010")]              // a missed click, then a shown one
+    [InlineData("R|-r|-", "001")]               // a release the library showed alone (no raw event) matches no later one
+    [InlineData("-|-|-", "000")]
+    public void Only_a_release_the_library_never_showed_counts_as_a_missed_click(string frames, string expected)
     {
         var missed = new MissedClicks();
         var counts = "";
         foreach (var frame in frames.Split('|'))
         {
-            missed.BeginFrame(frame[0] == 's');
-            foreach (var e in frame[1..])
-            {
-                if (e == 'p') missed.Press();
-                else missed.Release();
-            }
+            missed.BeginFrame(frame[0] == 'R');
+            foreach (var _ in frame[1..]) missed.Release();
             counts += missed.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Assert.Equal(expected, counts);

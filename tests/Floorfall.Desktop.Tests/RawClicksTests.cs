@@ -46,7 +46,7 @@ public class RawClicksTests
         Assert.Single(File.ReadAllLines(log), l => l.Contains("\tinfo\tStart Time is", StringComparison.Ordinal)).Split('\t')[0];
 
     [XdotoolFact]
-    public void A_held_click_counts_once()
+    public void A_held_click_counts_once_and_two_back_to_back_count_twice()
     {
         using var dir = new TempFolder();
         using var x = XServer.Start();
@@ -54,21 +54,21 @@ public class RawClicksTests
         var window = Shown(x, game);
 
         MoveTo(x, window, ArrowX, ArrowY);
-        for (int i = 0; i < 2; i++)
-        {
-            Xdotool.Run(x.Environment, "mousedown", "1");
-            Thread.Sleep(100);
-            Xdotool.Run(x.Environment, "mouseup", "1");
-            Thread.Sleep(300);
-        }
+        Xdotool.Run(x.Environment, "mousedown", "1");
+        Thread.Sleep(100);
+        Xdotool.Run(x.Environment, "mouseup", "1");
+        Thread.Sleep(300);
+        // the second press right after the first release, as a double tap
+        Xdotool.Run(x.Environment, "mousedown", "1", "sleep", "0.1", "mouseup", "1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         Thread.Sleep(300);
         Quit(game);
 
         var (presses, releases) = Clicks(dir);
-        Assert.Equal(2, presses.Count);
-        Assert.Equal(2, releases.Count);
-        // held over several frames, as the window library saw it, not a press and release of their own
+        Assert.Equal(3, presses.Count);
+        Assert.Equal(3, releases.Count);
+        // each held over several frames: not a press and release of their own beside the ones the library saw
         Assert.All(presses.Zip(releases), c => Assert.True(c.Second > c.First, $"press at {c.First}, release at {c.Second}"));
+        Assert.All(releases.Zip(presses.Skip(1)), c => Assert.True(c.Second >= c.First, $"release at {c.First}, next press at {c.Second}"));
     }
 
     private static DesktopProcess.Running StartInMenu(XServer x, TempFolder dir) =>

@@ -57,11 +57,11 @@ public class SummaryErrorsTests
         Assert.Equal(0, SummaryLine.Parse(r.Stdout).Get("errors"));
     }
 
-    private sealed class FaultyTick : Component
+    private sealed class FaultyTick : Component, IFrameTick
     {
         private bool _thrown;
 
-        protected override void FrameTick()
+        void IFrameTick.FrameTick()
         {
             if (_thrown) return;
             _thrown = true;

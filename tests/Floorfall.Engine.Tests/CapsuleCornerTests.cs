@@ -6,10 +6,10 @@ namespace Floorfall.Engine.Tests;
 public class CapsuleCornerTests
 {
     /// <summary>Writes its body's horizontal velocity every step, as the game's walkers do.</summary>
-    private sealed class Pusher : Component
+    private sealed class Pusher : Component, IPhysicsTick
     {
         public float Speed;
-        protected override void PhysicsTick()
+        void IPhysicsTick.PhysicsTick()
         {
             var b = Object.GetComponent<Body>()!;
             b.Velocity = new Vector2(Speed, b.Velocity.Y);

@@ -14,7 +14,7 @@ public class ContactDispatchSafetyTests
     public enum Action { DeactivateRow, DisableOthers, OthersToTrigger, OthersToSolid, DestroyOthers, DisableOwn, DeactivateOwn }
 
     /// <summary>Does its action on the first callback of its kind, then notes every later contact callback.</summary>
-    private sealed class Meddler : Component
+    private sealed class Meddler : Component, IContactBegin, IContactStay, IContactEnd, ITriggerEnter, ITriggerExit
     {
         public Callback When;
         public Action What;
@@ -42,11 +42,11 @@ public class ContactDispatchSafetyTests
             }
         }
 
-        protected override void ContactBegin(Contact c) => On(Callback.Begin, c);
-        protected override void ContactStay(Contact c) => On(Callback.Stay, c);
-        protected override void ContactEnd(Contact c) => On(Callback.End, c);
-        protected override void TriggerEnter(Contact c) => On(Callback.Enter, c);
-        protected override void TriggerExit(Contact c) => On(Callback.Exit, c);
+        void IContactBegin.ContactBegin(Contact c) => On(Callback.Begin, c);
+        void IContactStay.ContactStay(Contact c) => On(Callback.Stay, c);
+        void IContactEnd.ContactEnd(Contact c) => On(Callback.End, c);
+        void ITriggerEnter.TriggerEnter(Contact c) => On(Callback.Enter, c);
+        void ITriggerExit.TriggerExit(Contact c) => On(Callback.Exit, c);
     }
 
     /// <summary>A wide falling body over a row of five boxes: it meets three of them in one step.</summary>

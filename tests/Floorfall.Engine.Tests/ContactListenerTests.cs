@@ -31,11 +31,11 @@ public class ContactListenerTests
         Assert.Equal(expected.Y, probe.LastNormal.Y, 2);
     }
 
-    private sealed class StayProbe : Component
+    private sealed class StayProbe : Component, IContactStay
     {
         public int Stays;
         public Vector2 LastNormal;
-        protected override void ContactStay(Contact c)
+        void IContactStay.ContactStay(Contact c)
         {
             Stays++;
             LastNormal = c.Normal;

@@ -9,9 +9,9 @@ public class DeterminismTests
     /// changes this; the test prints the new value to pin when the change is meant.</summary>
     private const long GoldenHash = 3571335494174177281;
 
-    private sealed class Jumper : Component
+    private sealed class Jumper : Component, IPhysicsTick
     {
-        protected override void PhysicsTick()
+        void IPhysicsTick.PhysicsTick()
         {
             if (Runtime.Random.Range(0, 40) == 0)
                 GetComponent<Body>()!.AddImpulse(new Vector2(Runtime.Random.Range(-150, 150), Runtime.Random.Range(100, 500)));

@@ -21,6 +21,10 @@ public class FieldRestorerTests
         public List<string>? Names = new() { "a" };
         public int[] Slots = { 4, 5 };
         public Dictionary<string, int> Scores = new() { ["x"] = 1 };
+        public DayOfWeek Day = DayOfWeek.Tuesday;
+        public bool Flag = true;
+        public (string Name, int N) Pair = ("p", 1);
+        public Vector2? Maybe = new Vector2(3, 4);
     }
 
     public static TheoryData<bool> Ways => new() { true, false };
@@ -44,6 +48,7 @@ public class FieldRestorerTests
         live.Names = null;   // lost its list
         live.Slots[0] = 0;
         live.Scores["y"] = 2;
+        (live.Day, live.Flag, live.Pair, live.Maybe) = (DayOfWeek.Friday, false, ("q", 2), null);
         if (compiled) restorer.Restore(copy, live);
         else restorer.RestoreByFields(copy, live);
 
@@ -52,6 +57,7 @@ public class FieldRestorerTests
         Assert.Equal(new[] { "a" }, live.Names);
         Assert.Equal(new[] { 4, 5 }, live.Slots);
         Assert.Equal(new Dictionary<string, int> { ["x"] = 1 }, live.Scores);
+        Assert.Equal((DayOfWeek.Tuesday, true, ("p", 1), new Vector2(3, 4)), (live.Day, live.Flag, live.Pair, live.Maybe));
         Assert.Same(kept, live.Kept);        // the collections themselves stay
         Assert.Same(slots, live.Slots);
         Assert.Same(scores, live.Scores);
@@ -59,10 +65,11 @@ public class FieldRestorerTests
         // and again from the same copy: the copy itself was not changed by the first restore
         live.Kept.Clear();
         live.Count = 1;
+        live.Pair = ("r", 3);
         if (compiled) restorer.Restore(copy, live);
         else restorer.RestoreByFields(copy, live);
         Assert.Equal(new[] { 1, 2, 3 }, live.Kept);
-        Assert.Equal(3, live.Count);
+        Assert.Equal((3, ("p", 1)), (live.Count, live.Pair));
     }
 
     private sealed class WithSet : Component

@@ -55,10 +55,10 @@ public class FrameOrderTests
         Assert.Equal(new[] { "b:created", "b:enabled", "b:start", "a:physics", "b:physics", "a:frame", "b:frame", "a:late", "b:late" }, journal);
     }
 
-    private sealed class Spawner : Component
+    private sealed class Spawner : Component, IFrameTick
     {
         public List<string> Journal = null!;
-        protected override void FrameTick()
+        void IFrameTick.FrameTick()
         {
             if (Runtime.Time.Frame == 1)
                 Object.Add(new Recorder { Journal = Journal, Label = "child" });
@@ -132,8 +132,8 @@ public class FrameOrderTests
         Assert.True(h.Runtime.Log.ContainsPart("InvalidOperationException: boom"));
     }
 
-    private sealed class Thrower : Component
+    private sealed class Thrower : Component, IFrameTick
     {
-        protected override void FrameTick() => throw new InvalidOperationException("boom");
+        void IFrameTick.FrameTick() => throw new InvalidOperationException("boom");
     }
 }

@@ -25,10 +25,10 @@ internal sealed class Harness : VirtualClock
         return frame;
     }
 
-    private sealed class Hook : Component
+    private sealed class Hook : Component, IFrameTick
     {
         public readonly List<Action> Pending = new();
-        protected override void FrameTick()
+        void IFrameTick.FrameTick()
         {
             foreach (var a in Pending) a();
             Pending.Clear();
@@ -44,7 +44,7 @@ internal sealed class Harness : VirtualClock
 }
 
 /// <summary>Writes every callback it gets into a shared journal.</summary>
-internal class Recorder : Component
+internal class Recorder : Component, IPhysicsTick, IFrameTick, ILateFrameTick, IContactBegin, IContactStay, IContactEnd, ITriggerEnter, ITriggerExit
 {
     public List<string> Journal = new();
     public string Label = "r";
@@ -54,16 +54,16 @@ internal class Recorder : Component
     protected override void OnCreated() => Note("created");
     protected override void OnEnabled() => Note("enabled");
     protected override void BeforeFirstFrame() => Note("start");
-    protected override void FrameTick() => Note("frame");
-    protected override void LateFrameTick() => Note("late");
-    protected override void PhysicsTick() => Note("physics");
+    void IFrameTick.FrameTick() => Note("frame");
+    void ILateFrameTick.LateFrameTick() => Note("late");
+    void IPhysicsTick.PhysicsTick() => Note("physics");
     protected override void OnDisabled() => Note("disabled");
     protected override void OnDestroyed() => Note("destroyed");
-    protected override void ContactBegin(Contact c) => Note($"begin {c.Other.Name}");
-    protected override void ContactStay(Contact c) => Note($"stay {c.Other.Name}");
-    protected override void ContactEnd(Contact c) => Note($"end {c.Other.Name}");
-    protected override void TriggerEnter(Contact c) => Note($"enter {c.Other.Name}");
-    protected override void TriggerExit(Contact c) => Note($"exit {c.Other.Name}");
+    void IContactBegin.ContactBegin(Contact c) => Note($"begin {c.Other.Name}");
+    void IContactStay.ContactStay(Contact c) => Note($"stay {c.Other.Name}");
+    void IContactEnd.ContactEnd(Contact c) => Note($"end {c.Other.Name}");
+    void ITriggerEnter.TriggerEnter(Contact c) => Note($"enter {c.Other.Name}");
+    void ITriggerExit.TriggerExit(Contact c) => Note($"exit {c.Other.Name}");
     protected override void OnApplicationQuit() => Note("quit");
 
     public void Ping() => Note("ping");

@@ -237,11 +237,11 @@ public class PoolTests
         Assert.Equal(0, h.Runtime.Pooled(template));
     }
 
-    private sealed class Sensor : Component
+    private sealed class Sensor : Component, ITriggerEnter, ITriggerExit
     {
         public readonly List<string> Heard = new();
-        protected override void TriggerEnter(Contact c) => Heard.Add("enter " + c.Other.Name);
-        protected override void TriggerExit(Contact c) => Heard.Add("exit " + c.Other.Name);
+        void ITriggerEnter.TriggerEnter(Contact c) => Heard.Add("enter " + c.Other.Name);
+        void ITriggerExit.TriggerExit(Contact c) => Heard.Add("exit " + c.Other.Name);
     }
 
     [Fact]

@@ -9,13 +9,13 @@ namespace Floorfall.Engine.Tests;
 /// </summary>
 public class PooledPhysicsTests
 {
-    private sealed class Landing : Component
+    private sealed class Landing : Component, IContactBegin, IContactEnd
     {
         public readonly List<string> Log = new();
         public long Start;   // frames count from here
-        protected override void ContactBegin(Contact c) =>
+        void IContactBegin.ContactBegin(Contact c) =>
             Log.Add($"{Runtime.Time.Frame - Start} begin {c.Other.Name} {c.Normal} {c.Point}");
-        protected override void ContactEnd(Contact c) => Log.Add($"{Runtime.Time.Frame - Start} end {c.Other.Name}");
+        void IContactEnd.ContactEnd(Contact c) => Log.Add($"{Runtime.Time.Frame - Start} end {c.Other.Name}");
     }
 
     private static SceneObject BuildFloor()

@@ -8,11 +8,11 @@ public class ScaledColliderTests
 {
     private const float FloorTop = 20;   // a box 40 tall at y 0
 
-    private sealed class Touches : Component
+    private sealed class Touches : Component, IContactBegin, IContactEnd
     {
         public int Begins, Ends;
-        protected override void ContactBegin(Contact contact) => Begins++;
-        protected override void ContactEnd(Contact contact) => Ends++;
+        void IContactBegin.ContactBegin(Contact contact) => Begins++;
+        void IContactEnd.ContactEnd(Contact contact) => Ends++;
     }
 
     private static (Harness h, SceneObject thing, Touches touches) Resting(string kind)

@@ -100,9 +100,9 @@ public class StaticBodyTests
         }
     }
 
-    private sealed class Runner : Component
+    private sealed class Runner : Component, IFrameTick
     {
-        protected override void FrameTick()
+        void IFrameTick.FrameTick()
         {
             var body = GetComponent<Body>()!;
             body.Velocity = new Vector2(220, body.Velocity.Y);

@@ -114,7 +114,10 @@ public sealed class AtlasPages
 
     /// <summary>
     /// What a saved atlas must match to be used: the builds of the painters and of the names they paint, the
-    /// page size and the names asked for, in order.
+    /// page size and the names asked for, in order. A build is told by its assemblies' module version ids, which
+    /// change with any change to their compiled code (the helpers the painters call in other files included) and
+    /// stay the same when the same sources are built again; the atlas shipped with a build is painted by the very
+    /// assemblies it ships with, so their ids match it.
     /// </summary>
     public static string KeyFor(int pageSize, IEnumerable<string> names)
     {

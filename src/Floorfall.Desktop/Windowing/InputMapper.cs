@@ -49,6 +49,7 @@ public sealed class InputMapper : IDisposable
     private Vector2 _stick;
     private readonly RawClicks? _raw = RawClicks.Open();
     private int _missedClicks;
+    private bool _splitPress;
 
     /// <summary>The mouse over the canvas, in canvas pixels (y up), or null outside it.</summary>
     public Vector2? MouseCanvas { get; private set; }
@@ -64,8 +65,7 @@ public sealed class InputMapper : IDisposable
     {
         _pressed.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
-        _missedClicks = _raw?.Missed(IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonDown(MouseButton.Left)
-            || IsMouseButtonReleased(MouseButton.Left)) ?? 0;
+        _missedClicks = _raw?.Missed(IsMouseButtonReleased(MouseButton.Left)) ?? 0;
     }
 
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key) || IsKeyPressed(key);
@@ -84,6 +84,31 @@ public sealed class InputMapper : IDisposable
 
         var input = runtime.Input;
 
+        // clicks the button state missed, before what it shows now. A tap counts where it can only have been
+        // meant for this window. A held press is split where the next click began inside it: the release
+        // now, the next press a frame later, as two clicks would come (the game reads a press and a release
+        // in one frame as press first).
+        if (_splitPress)
+        {
+            _splitPress = false;
+            input.Press(canvas.X, canvas.Y);
+            _pointerDown = true;
+            _lastCanvas = canvas;
+        }
+        if (_missedClicks > 0 && _pointerDown)
+        {
+            input.Release(canvas.X, canvas.Y);
+            _pointerDown = false;
+            _splitPress = true;
+        }
+        else if (IsWindowFocused() && IsCursorOnScreen() && box.Contains(mouse))
+            for (int i = 0; i < _missedClicks; i++)
+            {
+                input.Press(canvas.X, canvas.Y);
+                input.Release(canvas.X, canvas.Y);
+            }
+        _missedClicks = 0;
+
         // the primary pointer
         if (IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse))
         {
@@ -101,14 +126,6 @@ public sealed class InputMapper : IDisposable
             input.Release(canvas.X, canvas.Y);
             _pointerDown = false;
         }
-        // clicks the button state missed, where they can only have been meant for this window
-        if (!_pointerDown && IsWindowFocused() && IsCursorOnScreen() && box.Contains(mouse))
-            for (int i = 0; i < _missedClicks; i++)
-            {
-                input.Press(canvas.X, canvas.Y);
-                input.Release(canvas.X, canvas.Y);
-            }
-        _missedClicks = 0;
         if (!_pointerDown && MouseCanvas is { } hover) runtime.HoverAt(hover);
 
         // keys by name

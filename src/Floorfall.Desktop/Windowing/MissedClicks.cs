@@ -2,38 +2,37 @@ namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
 /// Counts the clicks the window library's once-a-frame button state did not show, from the pointer's raw
-/// presses and releases. A click counts as missed only when the library showed the button neither pressed,
-/// down nor released in any frame from its press to its release: the library's edges may come a frame before
-/// or after the raw events, and a click it saw is never counted twice.
+/// releases. A press and its release inside one of the library's event polls (a tap) leave no edge there,
+/// and neither do a release and the next press (two clicks back to back, the second merged into the first):
+/// either way the library misses a release. Its edges come in the frame a raw event is read or the one
+/// after, so a raw release the library has not shown by the next frame was missed; a release the library
+/// showed is never counted.
 /// </summary>
 public sealed class MissedClicks
 {
-    private int _held;
-    private bool _seen;
-    private bool _showsNow;
+    private int _unshown;     // raw releases read last frame that the library has not shown yet
+    private int _shownAhead;  // a release the library shows this frame before its raw event is read
 
-    /// <summary>Clicks missed since <see cref="BeginFrame"/>.</summary>
+    /// <summary>Clicks found missed as this frame began.</summary>
     public int Count { get; private set; }
 
-    /// <summary>A new window frame; <paramref name="libraryShows"/>: the library shows the button pressed, down or released.</summary>
-    public void BeginFrame(bool libraryShows)
+    /// <summary>A new window frame; <paramref name="libraryReleased"/>: the library shows the button released this frame.</summary>
+    public void BeginFrame(bool libraryReleased)
     {
-        Count = 0;
-        _showsNow = libraryShows;
-        if (_held > 0 && libraryShows) _seen = true;
+        _shownAhead = 0;
+        if (libraryReleased)
+        {
+            if (_unshown > 0) _unshown--;
+            else _shownAhead = 1;
+        }
+        Count = _unshown;
+        _unshown = 0;
     }
 
-    public void Press()
-    {
-        _held++;
-        if (_showsNow) _seen = true;
-    }
-
+    /// <summary>A raw release read this frame.</summary>
     public void Release()
     {
-        if (_held == 0) return; // pressed before the raw events were read
-        _held--;
-        if (!_seen) Count++;
-        if (_held == 0) _seen = false;
+        if (_shownAhead > 0) _shownAhead--;
+        else _unshown++;
     }
 }

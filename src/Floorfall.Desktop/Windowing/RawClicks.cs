@@ -3,17 +3,17 @@ using System.Runtime.InteropServices;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// The pointer's raw button events, read on an X connection of the game's own: XInput2's raw presses and
-/// releases, selected on the root window (any number of clients may). The window library reads the buttons
-/// once a frame, so a press and a release inside one of its event polls (a touchpad's tap, xdotool's click)
-/// leave no trace there; these events still have them. Only on X11 with XInput2 2.1 or later: elsewhere
-/// <see cref="Open"/> returns null.
+/// The pointer's raw button releases, read on an X connection of the game's own: XInput2's raw events,
+/// selected on the root window (any number of clients may). The window library reads the buttons once a
+/// frame, so a press and a release inside one of its event polls (a touchpad's tap, xdotool's click) leave
+/// no trace there; these events still have them (<see cref="MissedClicks"/> tells which were missed). Only
+/// on X11 with XInput2 2.1 or later: elsewhere <see cref="Open"/> returns null.
 /// </summary>
 public sealed unsafe class RawClicks : IDisposable
 {
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
-    private const int XIRawButtonPress = 15, XIRawButtonRelease = 16;
+    private const int XIRawButtonRelease = 16;
     private const int LeftButton = 1;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -128,7 +128,7 @@ public sealed unsafe class RawClicks : IDisposable
         var previous = setError(Marshal.GetFunctionPointerForDelegate(onError));
         var bits = stackalloc byte[3];
         bits[0] = 0;
-        bits[1] = 1 << (XIRawButtonPress & 7);
+        bits[1] = 0;
         bits[2] = 1 << (XIRawButtonRelease & 7);
         var mask = new EventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
         select(display, root(display), &mask, 1);
@@ -145,26 +145,23 @@ public sealed unsafe class RawClicks : IDisposable
 
     /// <summary>
     /// Reads the raw events that came since the last frame, once at the start of a window frame.
-    /// <paramref name="libraryShows"/>: the window library shows the left button pressed, down or released
-    /// this frame. Returns the clicks (press and release) the library missed.
+    /// <paramref name="libraryReleased"/>: the window library shows the left button released this frame.
+    /// Returns the clicks (a press and a release) the library missed.
     /// </summary>
-    public int Missed(bool libraryShows)
+    public int Missed(bool libraryReleased)
     {
-        _missed.BeginFrame(libraryShows);
+        _missed.BeginFrame(libraryReleased);
         var ev = stackalloc byte[192];   // XEvent
         var cookie = (Cookie*)ev;
         while (_pending(_display) > 0)
         {
             _next(_display, ev);
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode) continue;
-            if (cookie->EventType is not (XIRawButtonPress or XIRawButtonRelease)) continue;
+            if (cookie->EventType != XIRawButtonRelease) continue;
             if (_getData(_display, cookie) == 0) continue;
             int button = cookie->Data->Detail;
-            bool press = cookie->EventType == XIRawButtonPress;
             _freeData(_display, cookie);
-            if (button <= 0 || button >= _left.Length || !_left[button]) continue;
-            if (press) _missed.Press();
-            else _missed.Release();
+            if (button > 0 && button < _left.Length && _left[button]) _missed.Release();
         }
         return _missed.Count;
     }

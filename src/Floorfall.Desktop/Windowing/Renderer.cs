@@ -16,7 +16,7 @@ namespace Floorfall.Desktop.Windowing;
 /// own order, as the frame's <see cref="DrawPlan"/> lays them out. The canvas is then shown in the
 /// window with letterbox bars.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     public const int CanvasWidth = CanvasSize.Width, CanvasHeight = CanvasSize.Height;
     private static readonly EColor NoCameraBackground = Palette.Night;
@@ -86,8 +86,11 @@ public sealed class Renderer : IDisposable
 
     public Texture2D CanvasTexture => _target.Texture;
 
-    /// <summary>Draws the scene into the canvas texture. <paramref name="extra"/> draws on top, in canvas pixels.</summary>
-    public void DrawScene(Runtime runtime, Action<Renderer>? extra = null)
+    /// <summary>Draws the scene into the canvas texture. <paramref name="extra"/> draws on top, in canvas pixels;
+    /// <paramref name="overWorld"/> between the world and the screen canvases (a race's ghost); <paramref name="backdrop"/>
+    /// (another canvas, a run behind the menu) first of all. <paramref name="worldOnly"/> leaves the screen canvases out.</summary>
+    public void DrawScene(Runtime runtime, Action<Renderer>? extra = null, Action<Renderer>? overWorld = null,
+        Renderer? backdrop = null, bool worldOnly = false)
     {
         Stats = default;
         var cam = runtime.MainCamera;
@@ -101,6 +104,7 @@ public sealed class Renderer : IDisposable
         if (cam != null && runtime.SceneIndex == Game.GameScenes.Gameplay && Feel.Floors >= BuildingLooks.FloorsPerLook)
             sky = new RColor(_look.Sky.R, _look.Sky.G, _look.Sky.B, (byte)255);
         ClearBackground(sky);
+        if (backdrop != null) DrawCanvasOf(backdrop);
 
         _plan.CameraNudge = Feel.CameraNudge;
         _plan.Update(runtime, cam);
@@ -127,6 +131,7 @@ public sealed class Renderer : IDisposable
             Feel.Stomps(_cues.Stomps);
             if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
         }
+        overWorld?.Invoke(this);
         if (_plan.HasCamera && _shield.NoticeAlpha is > 0 and var a)
         {
             const float y = 250;
@@ -135,8 +140,9 @@ public sealed class Renderer : IDisposable
             _text.Draw(ShieldCues.Line1, new Vector2(CanvasWidth / 2f, y - 14), 30, TextAlign.Center, 0, ink, true);
             _text.Draw(ShieldCues.Line2, new Vector2(CanvasWidth / 2f, y + 22), 20, TextAlign.Center, 0, new RColor(255, 190, 170, (int)(255 * a)), true);
         }
-        foreach (ref var item in _plan.Screen)
-            if (item.Look.Quad.Shown) Draw(ref item, world: false);
+        if (!worldOnly)
+            foreach (ref var item in _plan.Screen)
+                if (item.Look.Quad.Shown) Draw(ref item, world: false);
         Stats.Sprites = _plan.Sprites;
         Stats.Culled = _plan.Culled;
         extra?.Invoke(this);

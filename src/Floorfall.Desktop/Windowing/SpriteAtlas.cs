@@ -10,8 +10,8 @@ namespace Floorfall.Desktop.Windowing;
 /// texture in few batches; pictures that repeat are drawn tile by tile from the same page. (Text keeps
 /// raylib's own font texture: its hard-edged pixels sample fastest and look crispest as they are.)
 /// The names asked for at start are painted on all cores and packed in memory, each page then uploaded
-/// once; with a cache file, a start of the same build loads the packed pages from it and paints nothing
-/// (the file is written in the background after a start that painted). A name met later for the first
+/// once; a start of the same build loads the packed pages from the cache file, else from the atlas shipped
+/// with the build, and paints nothing (the cache file is written in the background after a start that painted). A name met later for the first
 /// time is painted on the spot; a name without a painter draws the checker and is logged once.
 /// </summary>
 public sealed unsafe class SpriteAtlas : IDisposable
@@ -33,10 +33,14 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var names = preload.Distinct(StringComparer.Ordinal).ToArray();
         // the key is made here only where the cache is read or written on this thread (a read ahead made its own)
         AtlasPages? pages;
-        bool painted = false;
-        if (ahead != null) (pages, painted) = ahead.GetAwaiter().GetResult();
-        else pages = cacheFile == null ? null : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
-        FromCache = pages != null && !painted;
+        var source = AtlasSource.Painted;
+        if (ahead != null) (pages, source) = ahead.GetAwaiter().GetResult();
+        else
+        {
+            pages = cacheFile == null ? null : AtlasPages.Load(cacheFile, AtlasPages.KeyFor(PageSize, names));
+            if (pages != null) source = AtlasSource.Cache;
+        }
+        Source = source;
         pages ??= AtlasAhead.Paint(names);
         _pages = pages;
         foreach (var name in names)
@@ -49,7 +53,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         White = new Rectangle(w.Source.X + 3, w.Source.Y + 3, 2, 2);
         SetShapesTexture(w.Texture, White);
 
-        if (!FromCache && cacheFile != null)
+        if (source == AtlasSource.Painted && cacheFile != null)
         {
             var file = cacheFile;
             var key = AtlasPages.KeyFor(PageSize, names);
@@ -61,11 +65,24 @@ public sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>Names without a look go to <paramref name="log"/> from now on, those met so far first (an atlas
-    /// made while the game's log was in use elsewhere is given it once it is free).</summary>
-    public void LogTo(Floorfall.Engine.Log log) => _unknown.LogTo(log);
+    /// made while the game's log was in use elsewhere is given it once it is free), after a line that says where
+    /// the pages came from.</summary>
+    public void LogTo(Floorfall.Engine.Log log)
+    {
+        log.Info(SourceLine(Source));
+        _unknown.LogTo(log);
+    }
 
-    /// <summary>The pages came from the cache file: nothing was painted.</summary>
-    public bool FromCache { get; }
+    /// <summary>The log line telling where the pages came from.</summary>
+    public static string SourceLine(AtlasSource source) => source switch
+    {
+        AtlasSource.Cache => "sprites: read from the atlas cache",
+        AtlasSource.Shipped => "sprites: read from the shipped atlas",
+        _ => "sprites: painted",
+    };
+
+    /// <summary>Where the pages came from (read ones: nothing was painted).</summary>
+    public AtlasSource Source { get; }
 
     /// <summary>The texture most sprites come from (also used for plain rectangles).</summary>
     public Texture2D Main => _textures[0];

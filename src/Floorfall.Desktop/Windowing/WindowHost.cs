@@ -35,7 +35,7 @@ public static class WindowHost
         var runtime = session.Runtime;
         bool ready = IsWindowReady();
         SpriteAtlas? atlas = null;
-        Renderer? renderer = null;
+        Renderer? renderer = null, behindMenu = null;
         SoundOutput? sound = null;
         Rehearsal? rehearsal = null;
         LibraryLog? libraryLog = null;
@@ -69,6 +69,15 @@ public static class WindowHost
 
             using var input = new InputMapper();
             var overlay = new DebugOverlay();
+            // a race's ghost over the world, its gap on the screen; a recorded run behind the menu
+            var ghosts = new GhostPainter();
+            Action<Renderer> drawGhost = r => ghosts.DrawWorld(r, session.Race?.Ghost);
+            Action<Renderer> drawOnTop = r =>
+            {
+                ghosts.DrawGap(r, session.Race?.Ghost, RunView.Of(runtime));
+                overlay.DrawColliders(r, runtime);
+            };
+            session.StartAttract();
 
             double pending = 0;
             bool handCursor = false;
@@ -128,7 +137,14 @@ public static class WindowHost
                     SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
                 }
 
-                renderer.DrawScene(runtime, r => overlay.DrawColliders(r, runtime));
+                Renderer? backdrop = null;
+                if (session.Attract is { Shown: true, Run.Runtime: { } show })
+                {
+                    behindMenu ??= new Renderer(atlas);
+                    behindMenu.DrawScene(show, worldOnly: true);
+                    backdrop = behindMenu;
+                }
+                renderer.DrawScene(runtime, drawOnTop, session.Race?.Ghost != null ? drawGhost : null, backdrop);
                 BeginDrawing();
                 ClearBackground(Bars);
                 renderer.Present(box);
@@ -167,6 +183,7 @@ public static class WindowHost
             rehearsal?.Stop();
             sound?.Dispose();
             renderer?.Dispose();
+            behindMenu?.Dispose();
             atlas?.Dispose();
             if (ready) CloseWindow();
             connection?.Dispose();

@@ -10,7 +10,8 @@ using static Raylib_cs.Raylib;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// A window run starts side by side: the session opens, the packed sprites are read (painted, on a first start) and the first scene is
+/// A window run starts side by side: the session opens, the packed sprites are read (from the cache, else from the
+/// atlas shipped with the build; painted when neither is of this build) and the first scene is
 /// built on another thread while the window opens on this one. The window stays hidden until it is first
 /// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
 /// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
@@ -33,9 +34,9 @@ public sealed class WindowStart
         _opened = Task.Run(() =>
         {
             var session = open();
-            // a second game on the folder leaves the cache to the one that owns it
-            if (cacheDir != null && !session.Runtime.Settings.FolderHeldElsewhere && MadeFolder(cacheDir))
-                ReadAtlasCache(Path.Combine(cacheDir, DataFolder.AtlasCacheName));
+            // a second game on the folder leaves the cache to the one that owns it (the shipped atlas is only read)
+            bool ownCache = cacheDir != null && !session.Runtime.Settings.FolderHeldElsewhere && MadeFolder(cacheDir);
+            ReadAtlas(ownCache ? Path.Combine(cacheDir!, DataFolder.AtlasCacheName) : null);
             return session;
         });
         FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
@@ -83,7 +84,7 @@ public sealed class WindowStart
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
     }
 
-    // No cache folder that can be made: the sprites are painted at every start.
+    // No cache folder that can be made: the sprites are read from the shipped atlas, or painted, at every start.
     private static bool MadeFolder(string dir)
     {
         try { Directory.CreateDirectory(dir); return true; }
@@ -91,10 +92,10 @@ public sealed class WindowStart
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ReadAtlasCache(string file)
+    private void ReadAtlas(string? cacheFile)
     {
-        AtlasCacheFile = file;
-        AtlasMadeAhead = AtlasAhead.ReadOrPaint(file, ArtNames.Sprites);
+        AtlasCacheFile = cacheFile;
+        AtlasMadeAhead = AtlasAhead.ReadOrPaint(cacheFile, ArtNames.Sprites, AtlasAhead.ShippedFile);
     }
 
     // The window library (and the types that hold its structs) is loaded only by the methods that use it,

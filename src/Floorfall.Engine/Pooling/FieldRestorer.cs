@@ -14,9 +14,10 @@ namespace Floorfall.Engine;
 /// capture needs only the class's collections, and the first restore comes later (a pooled tree taken back).
 /// The copier is also run there once, on copies of its own, so its first use here compiles nothing; a restore
 /// that comes before it is ready waits for it.
-/// A native build makes no code at run time: there the fields are read and set one by one (values boxed on the
-/// way), and a collection's contents are kept as a list of items beside the copy and put back through its
-/// non-generic interface (arrays, lists, dictionaries; a set field is refused at capture).
+/// A native build makes no code at run time: there every field's value is read once at capture and kept beside
+/// the copy (a collection's as a list of its items), and a restore sets the fields one by one from those kept
+/// values, so it makes nothing; a collection's contents go back through its non-generic interface (arrays,
+/// lists, dictionaries; a set field is refused at capture).
 /// </summary>
 internal sealed class FieldRestorer
 {
@@ -26,7 +27,8 @@ internal sealed class FieldRestorer
     private sealed class Kind(List<FieldInfo> fields)
     {
         public readonly List<FieldInfo> Fields = fields;
-        public readonly FieldInfo[] Collections = fields.Where(f => CollectionName(f.FieldType, out _) != null).ToArray();
+        public readonly FieldInfo[] Collections = fields.Where(IsCollection).ToArray();
+        public readonly bool[] IsCollectionAt = fields.Select(IsCollection).ToArray();
         public Task<Action<object, object>>? Compiling;
         private Action<object, object>? _restore;
 
@@ -39,8 +41,8 @@ internal sealed class FieldRestorer
 
     private readonly Dictionary<Type, Kind> _kinds = new();
 
-    // native builds: the contents of a copy's collections as they were captured, one entry per collection field
-    private readonly ConditionalWeakTable<Component, object?[]> _contents = new();
+    // native builds: a copy's fields as they were captured, one entry per field of its kind
+    private readonly ConditionalWeakTable<Component, object?[]> _saved = new();
 
     /// <summary>A copy of the component now, contents of its collections included.</summary>
     public Component Capture(Component live)
@@ -74,14 +76,21 @@ internal sealed class FieldRestorer
 
     internal void RestoreByFields(Component copy, Component live) => RestoreByFields(copy, live, KindOf(live.GetType()));
 
+    // A native build's copy: every field's value as captured, read once here (boxed here, not at each restore);
+    // a collection field's entry is its contents.
     private Component CaptureByFields(Component live, Kind kind)
     {
         var copy = (Component)Clone(live);   // its collection fields still name the live collections: see below
-        var contents = new object?[kind.Collections.Length];
-        for (int i = 0; i < contents.Length; i++)
+        var values = new object?[kind.Fields.Count];
+        for (int i = 0; i < values.Length; i++)
         {
-            var f = kind.Collections[i];
-            contents[i] = f.GetValue(live) switch
+            var f = kind.Fields[i];
+            if (!kind.IsCollectionAt[i])
+            {
+                if (!f.IsInitOnly) values[i] = f.GetValue(copy);
+                continue;
+            }
+            values[i] = f.GetValue(live) switch
             {
                 null => null,
                 Array a => a.Clone(),
@@ -91,25 +100,25 @@ internal sealed class FieldRestorer
                     $"{f.DeclaringType!.Name}.{f.Name}: a {other.GetType().Name} field is not put back by a native build; use a list"),
             };
         }
-        _contents.Add(copy, contents);
+        _saved.Add(copy, values);
         return copy;
     }
 
     private void RestoreByFields(Component copy, Component live, Kind kind)
     {
-        var contents = _contents.TryGetValue(copy, out var c) ? c : Array.Empty<object?>();
-        int next = 0;
-        foreach (var f in kind.Fields)
+        if (!_saved.TryGetValue(copy, out var values)) throw new InvalidOperationException($"{copy} is no copy of this restorer.");
+        var fields = kind.Fields;
+        for (int i = 0; i < fields.Count; i++)
         {
-            if (next < kind.Collections.Length && kind.Collections[next] == f)
+            var f = fields[i];
+            if (kind.IsCollectionAt[i])
             {
-                var saved = contents[next++];
                 // the live collection, or the one it had at capture if it lost it since
                 var target = f.GetValue(live) ?? f.GetValue(copy);
-                var restored = PutBack(target, saved);
+                var restored = PutBack(target, values[i]);
                 if (!f.IsInitOnly) f.SetValue(live, restored);
             }
-            else if (!f.IsInitOnly) f.SetValue(live, f.GetValue(copy));
+            else if (!f.IsInitOnly) f.SetValue(live, values[i]);
         }
     }
 
@@ -200,6 +209,8 @@ internal sealed class FieldRestorer
     [RequiresDynamicCode("makes a generic method")]
     private static MethodInfo? CollectionHelper(Type t) =>
         CollectionName(t, out var args) is { } name ? typeof(Contents).GetMethod(name)!.MakeGenericMethod(args) : null;
+
+    private static bool IsCollection(FieldInfo f) => CollectionName(f.FieldType, out _) != null;
 
     // The helper of Contents that puts a field of this type back, with its type arguments; null if it is no collection.
     private static string? CollectionName(Type t, out Type[] args)

@@ -47,17 +47,17 @@ public sealed partial class Runtime
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            // only components that have this callback of their own hear of it
+            // only components that have this callback hear of it
             if ((c.ContactCallbacks & bit) == 0 || !c.IsCreated || c.IsDestroyed) continue;
             try
             {
                 switch (kind)
                 {
-                    case PhysicsWorld.EventKind.Begin: c.CallContactBegin(contact); break;
-                    case PhysicsWorld.EventKind.Stay: c.CallContactStay(contact); break;
-                    case PhysicsWorld.EventKind.End: c.CallContactEnd(contact); break;
-                    case PhysicsWorld.EventKind.Enter: c.CallTriggerEnter(contact); break;
-                    default: c.CallTriggerExit(contact); break;
+                    case PhysicsWorld.EventKind.Begin: ((IContactBegin)c).ContactBegin(contact); break;
+                    case PhysicsWorld.EventKind.Stay: ((IContactStay)c).ContactStay(contact); break;
+                    case PhysicsWorld.EventKind.End: ((IContactEnd)c).ContactEnd(contact); break;
+                    case PhysicsWorld.EventKind.Enter: ((ITriggerEnter)c).TriggerEnter(contact); break;
+                    default: ((ITriggerExit)c).TriggerExit(contact); break;
                 }
             }
             catch (Exception e) { ReportException(e, c, kind.ToString().ToLowerInvariant()); }

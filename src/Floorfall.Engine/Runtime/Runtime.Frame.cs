@@ -1,6 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-
 namespace Floorfall.Engine;
 
 /// <summary>
@@ -113,7 +110,7 @@ public sealed partial class Runtime
         _pendingStart.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
     }
 
-    /// <summary>The three kinds of tick a component may override.</summary>
+    /// <summary>The three kinds of tick a component may have.</summary>
     internal enum TickKind { Physics, Frame, Late }
 
     private void Tick(List<Component> list, TickKind kind)
@@ -127,25 +124,14 @@ public sealed partial class Runtime
             {
                 switch (kind)
                 {
-                    case TickKind.Frame: c.CallFrameTick(); break;
-                    case TickKind.Late: c.CallLateFrameTick(); break;
-                    default: c.CallPhysicsTick(); break;
+                    // a component is in a list only if it has that tick (Runtime.Lifecycle.cs)
+                    case TickKind.Frame: ((IFrameTick)c).FrameTick(); break;
+                    case TickKind.Late: ((ILateFrameTick)c).LateFrameTick(); break;
+                    default: ((IPhysicsTick)c).PhysicsTick(); break;
                 }
             }
             catch (Exception e) { ReportException(e, c, NameOf(kind)); }
         }
-    }
-
-    private readonly TickOverrides _tickOverrides = new();
-
-    // The ticks of every component type in the tree, switched off parts included, looked up at a scene load
-    // rather than where a part first comes on in play (the lookup makes garbage).
-    private void LookUpTicks(SceneObject obj)
-    {
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++) _tickOverrides.Of(comps[i].GetType());
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) LookUpTicks(children[i].Object);
     }
 
     private static string NameOf(TickKind kind) => kind switch
@@ -155,28 +141,11 @@ public sealed partial class Runtime
         _ => "physics tick",
     };
 
-    // Which ticks a component type overrides; a component goes only into the lists of those. Looked up once
-    // per type in this runtime. Contacts: one bit per contact event kind (1 << kind) whose callback the type has.
-    private sealed class TickOverrides
-    {
-        private readonly Dictionary<Type, (bool Physics, bool Frame, bool Late, int Contacts)> _known = new(256);   // room for every type
-
-        private static readonly string[] ContactCallbacks =
-            { "ContactBegin", "ContactStay", "ContactEnd", "TriggerEnter", "TriggerExit" };
-
-        public (bool Physics, bool Frame, bool Late, int Contacts) Of([DynamicallyAccessedMembers(Component.TrimmerKeeps)] Type t)
-        {
-            if (_known.TryGetValue(t, out var k)) return k;
-            int contacts = 0;
-            for (int i = 0; i < ContactCallbacks.Length; i++)
-                if (Overrides(t, ContactCallbacks[i])) contacts |= 1 << i;
-            k = (Overrides(t, "PhysicsTick"), Overrides(t, "FrameTick"), Overrides(t, "LateFrameTick"), contacts);
-            _known[t] = k;
-            return k;
-        }
-
-        // (every component class keeps its methods: see Component)
-        private static bool Overrides([DynamicallyAccessedMembers(Component.TrimmerKeeps)] Type t, string name) =>
-            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
-    }
+    // The contact callbacks a component has, one bit per contact event kind (1 << kind).
+    private static int ContactCallbacksOf(Component c) =>
+        (c is IContactBegin ? 1 << (int)PhysicsWorld.EventKind.Begin : 0)
+        | (c is IContactStay ? 1 << (int)PhysicsWorld.EventKind.Stay : 0)
+        | (c is IContactEnd ? 1 << (int)PhysicsWorld.EventKind.End : 0)
+        | (c is ITriggerEnter ? 1 << (int)PhysicsWorld.EventKind.Enter : 0)
+        | (c is ITriggerExit ? 1 << (int)PhysicsWorld.EventKind.Exit : 0);
 }

@@ -116,12 +116,12 @@ public sealed partial class Runtime
         c.IsCreated = true;
         _components.Add(c);
         Enlist(c);
-        var kinds = _tickOverrides.Of(c.GetType());
-        c.ContactCallbacks = kinds.Contacts;
-        c.Object.ContactListeners |= kinds.Contacts;
-        if (kinds.Physics) _physicsTickers.Add(c);
-        if (kinds.Frame) _frameTickers.Add(c);
-        if (kinds.Late) _lateTickers.Add(c);
+        var contacts = ContactCallbacksOf(c);
+        c.ContactCallbacks = contacts;
+        c.Object.ContactListeners |= contacts;
+        if (c is IPhysicsTick) _physicsTickers.Add(c);
+        if (c is IFrameTick) _frameTickers.Add(c);
+        if (c is ILateFrameTick) _lateTickers.Add(c);
         _pendingStart.Add(c);
         try { c.CallOnCreated(); }
         catch (Exception e) { ReportException(e, c, "created"); }

@@ -40,7 +40,6 @@ public sealed partial class Runtime
             var obj = instance.Root;
             instance.Parking = true;
             Physics.Prebuild(obj);
-            LookUpTicks(obj);
             pool.Push(instance);
         }
     }

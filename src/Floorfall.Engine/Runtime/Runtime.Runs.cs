@@ -51,6 +51,10 @@ public sealed partial class Runtime
         Time.Accumulator = carry;
     }
 
+    /// <summary>When set, the next run starts from this seed instead of the next one of the stream (a race runs on its
+    /// ghost's seed); it is used once.</summary>
+    public int? NextRunSeed { get; set; }
+
     /// <summary>Raised when a run starts, with its seed, before the run's first draw.</summary>
     public event Action<int>? RunStarted;
 
@@ -58,7 +62,12 @@ public sealed partial class Runtime
     public int StartRun()
     {
         int seed;
-        if (RunsStarted == 0) seed = _sessionSeed;
+        if (NextRunSeed is int chosen)
+        {
+            seed = chosen;
+            NextRunSeed = null;
+        }
+        else if (RunsStarted == 0) seed = _sessionSeed;
         else
         {
             _runSeeds ??= new GameRandom(_sessionSeed ^ 0x52554E53);

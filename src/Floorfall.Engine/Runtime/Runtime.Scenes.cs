@@ -34,7 +34,6 @@ public sealed partial class Runtime
         try { roots = Scenes.Get(index)(this).ToList(); }
         catch (Exception e) { ReportException(e, Scenes.NameOf(index), "scene build"); return; }
         SpawnAll(roots);
-        foreach (var root in roots) LookUpTicks(root);
         SceneLoaded?.Invoke(index);
     }
 

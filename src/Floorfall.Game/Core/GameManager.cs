@@ -9,7 +9,7 @@ namespace Floorfall.Game.Core;
 /// Start-up routines are in GameManager.StartUp.cs, the controls in GameManager.Controls.cs,
 /// the end of the run in GameManager.GameOver.cs.
 /// </summary>
-public sealed partial class GameManager : GameComponent
+public sealed partial class GameManager : GameComponent, IFrameTick
 {
     /// <summary>The run's length in seconds, copied from startTime by whoever ends the run.</summary>
     public float gameTime;
@@ -119,7 +119,7 @@ public sealed partial class GameManager : GameComponent
         Runtime.Log.Info("Start Time is " + startTime.ToString(CultureInfo.InvariantCulture));
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (!isGameover) startTime += Runtime.Time.DeltaTime;
         // the score's text is made again only when the score changed; written every frame as before

@@ -5,14 +5,14 @@ using Floorfall.Game.Ui;
 namespace Floorfall.Game.Core;
 
 /// <summary>Escape or P pauses the run, and resumes it while the pause dialog is shown.</summary>
-public sealed class PauseKeys : GameComponent
+public sealed class PauseKeys : GameComponent, IFrameTick
 {
     public const string EscapeKey = "Escape";
     public const string PauseKey = "P";
 
     public GameManager? Manager;
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var input = Runtime.Input;
         if (!input.KeyPressed(EscapeKey) && !input.KeyPressed(PauseKey)) return;

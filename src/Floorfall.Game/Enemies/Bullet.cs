@@ -11,7 +11,7 @@ namespace Floorfall.Game.Enemies;
 /// side walls. The distances are per frame, at the host's fixed 60 frames a second; a paused game (time scale 0)
 /// holds them where they are.
 /// </summary>
-public sealed class Bullet : Component
+public sealed class Bullet : Component, IFrameTick, ITriggerEnter
 {
     public const float SimpleStep = 3f;
     public const float SpaceshipStep = 10f;
@@ -25,7 +25,7 @@ public sealed class Bullet : Component
         if (isSpaceshipBullet) Destroy(Object, SpaceshipBulletLifetime);
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         // physics stands still while paused: a bullet moving on then would pass through what it should hit
         if (Runtime.Time.Scale <= 0f) return;
@@ -34,7 +34,7 @@ public sealed class Bullet : Component
     }
 
     // Each check on its own, in this order.
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var other = contact.Other;
         var tag = other.Tag;

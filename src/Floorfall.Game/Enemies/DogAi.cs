@@ -8,14 +8,14 @@ namespace Floorfall.Game.Enemies;
 /// A dog running along its floor from wall to wall. Touching it ends the run, unless its head was stomped
 /// first, the character is invincible, or the character rides a rocket or dragon: then the dog dies.
 /// </summary>
-public sealed class DogAi : Walker, IStompable
+public sealed class DogAi : Walker, IStompable, IFrameTick, IContactBegin
 {
     /// <summary>Set for good by the head detector.</summary>
     public bool headDetect;
 
     public Template? DeadParticles;
 
-    protected override void FrameTick() => UpdatePosition();
+    void IFrameTick.FrameTick() => UpdatePosition();
 
     /// <summary>Its art faces +x unrotated.</summary>
     public void UpdatePosition()
@@ -29,7 +29,7 @@ public sealed class DogAi : Walker, IStompable
     public bool EndsRunOnTouch => true;
     public void ArmHead() => headDetect = true;
 
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
         TurnAtWall(tag);

@@ -8,7 +8,7 @@ namespace Floorfall.Game.Enemies;
 /// A trigger over an enemy's head, on a direct child of the enemy. The character entering it while dropping
 /// or in the air arms the enemy for good: touching it then destroys the enemy instead of ending the run.
 /// </summary>
-public sealed class HeadDetector : GameComponent
+public sealed class HeadDetector : GameComponent, ITriggerEnter
 {
     /// <summary>The parent carries a <see cref="PoliceMenAI"/>.</summary>
     public bool isOther;
@@ -16,7 +16,7 @@ public sealed class HeadDetector : GameComponent
     /// <summary>The parent carries a <see cref="DogAi"/>.</summary>
     public bool isDog;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         if (contact.OtherTag != Tags.Player) return;
         bool dropping = contact.Other.GetComponent<TheController>()?.downSwipe ?? false;

@@ -8,12 +8,12 @@ namespace Floorfall.Game.Enemies;
 /// A mine lying on a floor. The character running into it sets it off and the run ends, unless the character is
 /// invincible: then it walks over the mine, which stays armed. A monkey sets it off too, and dies.
 /// </summary>
-public sealed class Mines : GameComponent
+public sealed class Mines : GameComponent, ITriggerEnter
 {
     /// <summary>The explosion spawned where the mine goes off.</summary>
     public Template? Minesparticles;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var other = contact.Other;
         var tag = other.Tag;

@@ -11,7 +11,7 @@ namespace Floorfall.Game.Enemies;
 /// moves it. It goes 5 s after its first frame whatever happens. The character running into it ends the run,
 /// unless invincible; a monkey dies on it; it flies on through both.
 /// </summary>
-public sealed class MissileHandler : GameComponent
+public sealed class MissileHandler : GameComponent, IPhysicsTick, ITriggerEnter
 {
     public const float Lifetime = 5f;
 
@@ -31,7 +31,7 @@ public sealed class MissileHandler : GameComponent
         Destroy(Object, Lifetime);
     }
 
-    protected override void PhysicsTick()
+    void IPhysicsTick.PhysicsTick()
     {
         var tc = Shared.TC;
         if (tc == null) return;
@@ -46,7 +46,7 @@ public sealed class MissileHandler : GameComponent
         isonce = true;
     }
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var other = contact.Other;
         var tag = other.Tag;

@@ -8,7 +8,7 @@ namespace Floorfall.Game.Enemies;
 /// wall at 270, passes through the character and destroys every body tagged "Enemy" it runs into. It never
 /// ends the run; mines, missiles, bullets and water kill it by its tag "Monkey".
 /// </summary>
-public sealed class MonkeyAI : Walker
+public sealed class MonkeyAI : Walker, IFrameTick, IContactBegin
 {
     /// <summary>An ally's speed, world units per second.</summary>
     public const float AllySpeed = 270f;
@@ -30,7 +30,7 @@ public sealed class MonkeyAI : Walker
         movementSpeed = 0f;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (AllyEnable) UpdatePosition();
     }
@@ -42,7 +42,7 @@ public sealed class MonkeyAI : Walker
         Drive();
     }
 
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
         TurnAtWall(tag);

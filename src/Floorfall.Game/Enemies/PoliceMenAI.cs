@@ -11,7 +11,7 @@ namespace Floorfall.Game.Enemies;
 /// (<see cref="isSpaceShip"/>) patrols, fires while the character is in its range, and is held or released
 /// by it (PoliceMenAI.Spaceship.cs); a shooter (neither flag) stands still and fires every 6 s.
 /// </summary>
-public sealed partial class PoliceMenAI : Walker, IStompable
+public sealed partial class PoliceMenAI : Walker, IStompable, IFrameTick, IContactBegin, ITriggerEnter
 {
     /// <summary>Seconds between a shooter's bullets, the first one this long after its first frame.</summary>
     public const float ShooterFireInterval = 6f;
@@ -50,7 +50,7 @@ public sealed partial class PoliceMenAI : Walker, IStompable
         if (IsShooter) StartRoutine(BulletDelay());
     }
 
-    protected override void FrameTick() => UpdatePosition();
+    void IFrameTick.FrameTick() => UpdatePosition();
 
     /// <summary>Movement and facing; the spaceship's constraints once it has been released.</summary>
     public void UpdatePosition()
@@ -93,7 +93,7 @@ public sealed partial class PoliceMenAI : Walker, IStompable
         if (Bullet != null) Instantiate(Bullet, muzzle.Position, muzzle.Rotation);
     }
 
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
         if (isPolice || isSpaceShip) TurnAtWall(tag);
@@ -122,7 +122,7 @@ public sealed partial class PoliceMenAI : Walker, IStompable
 
     // The water of a water section is a trigger zone: a spaceship falling into it meets it as a trigger, with
     // its hull (its range and its breaker are triggers of their own and do not count).
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         if (WhoHitsWhom.Kills(WhoHitsWhom.OfTag(contact.OtherTag), Kind.Spaceship) && isSpaceShip && contact.Collider.Object == Object) SinkInWater();
     }

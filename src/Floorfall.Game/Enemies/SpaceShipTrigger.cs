@@ -7,9 +7,9 @@ namespace Floorfall.Game.Enemies;
 /// The spaceship's range, a trigger on one of its descendants: the character entering it makes the ship
 /// fire (and, once released, hold and start its timer); leaving it releases the ship.
 /// </summary>
-public sealed class SpaceShipTrigger : Component
+public sealed class SpaceShipTrigger : Component, ITriggerEnter, ITriggerExit
 {
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         if (contact.OtherTag != Tags.Player) return;
         var ship = GetComponentInParent<PoliceMenAI>();
@@ -20,7 +20,7 @@ public sealed class SpaceShipTrigger : Component
         Runtime.Log.Info("collided with Player");
     }
 
-    protected override void TriggerExit(Contact contact)
+    void ITriggerExit.TriggerExit(Contact contact)
     {
         if (contact.OtherTag != Tags.Player) return;
         var ship = GetComponentInParent<PoliceMenAI>();

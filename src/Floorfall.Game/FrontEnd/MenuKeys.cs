@@ -8,7 +8,7 @@ namespace Floorfall.Game.FrontEnd;
 /// carousel's arrows while they are shown. Nothing reacts while the run is loading or a dialog is up.
 /// Up, Down and Enter move and press the focus (the menu's focus group).
 /// </summary>
-public sealed partial class MenuKeys : Component
+public sealed partial class MenuKeys : Component, IFrameTick
 {
     public const string EscapeKey = "Escape";
     public const string SoundKey = "M";
@@ -20,7 +20,7 @@ public sealed partial class MenuKeys : Component
     public SceneObject MoreMenu = null!;
     public SceneObject LoadingScreen = null!;
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var input = Runtime.Input;
         if (LoadingScreen.ActiveSelf || DialogUp()) return;

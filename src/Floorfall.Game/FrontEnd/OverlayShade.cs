@@ -8,7 +8,7 @@ namespace Floorfall.Game.FrontEnd;
 /// a click that is pressed and released beside the box closes the overlay. A press on the box itself (where
 /// a direction key's swipe starts) closes nothing.
 /// </summary>
-public sealed class OverlayShade : Component
+public sealed class OverlayShade : Component, IFrameTick
 {
     /// <summary>The box's centre and size, in canvas pixels.</summary>
     public Vector2 BoxCentre;
@@ -18,7 +18,7 @@ public sealed class OverlayShade : Component
 
     private Vector2 _pressAt;
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (Runtime.Input.PointerPressed) _pressAt = Runtime.Input.PointerPosition;
     }

@@ -4,7 +4,7 @@ using Floorfall.Engine;
 namespace Floorfall.Game.FrontEnd;
 
 /// <summary>Fills a bar from the left as the splash's wait runs down.</summary>
-public sealed class SplashProgress : Component
+public sealed class SplashProgress : Component, IFrameTick
 {
     public Image Fill = null!;
 
@@ -15,7 +15,7 @@ public sealed class SplashProgress : Component
 
     protected override void BeforeFirstFrame() => Show();
 
-    protected override void FrameTick() => Show();
+    void IFrameTick.FrameTick() => Show();
 
     private void Show()
     {

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// from then on, like a wall-and-camera trigger, it switches on two side-wall objects and puts the main
 /// camera into following mode.
 /// </summary>
-public sealed class CameraDestroyer : GameComponent
+public sealed class CameraDestroyer : GameComponent, ITriggerEnter
 {
     public const float LongJumpVerticalSpeed = 950f;
     public const int LongJumpRunSpeed = 500;
@@ -20,7 +20,7 @@ public sealed class CameraDestroyer : GameComponent
     public SceneObject? Leftwall;
     public SceneObject? rightwall;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         if (contact.OtherTag != Tags.Player) return;
         if (!IsJump)

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// still while the character rides a power-up). Following mode, from the first wall-and-camera trigger on:
 /// the camera keeps its x and moves its height toward the character's at most followingSpeed units a second.
 /// </summary>
-public sealed class CameraFollow : GameComponent
+public sealed class CameraFollow : GameComponent, IFrameTick
 {
     /// <summary>How many characters the follower knows by index.</summary>
     public const int CharacterSlots = 7;
@@ -40,7 +40,7 @@ public sealed class CameraFollow : GameComponent
         m_Transform = Transform;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var own = Transform.Position;
         var target = Target!.Position;

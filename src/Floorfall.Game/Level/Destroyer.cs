@@ -7,7 +7,7 @@ namespace Floorfall.Game.Level;
 /// Removes its object after destroyTime seconds, and at once when it touches water. The parent of a group
 /// plays one of three break sounds as it starts (the second at half volume).
 /// </summary>
-public sealed class Destroyer : GameComponent
+public sealed class Destroyer : GameComponent, IContactBegin, ITriggerEnter
 {
     /// <summary>Seconds until the object removes itself.</summary>
     public float destroyTime;
@@ -31,13 +31,13 @@ public sealed class Destroyer : GameComponent
         Destroy(Object, destroyTime);
     }
 
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         if (contact.OtherTag == Tags.Water) Destroy(Object);
     }
 
     // A water body is a trigger zone, so falling into it is reported as a trigger enter.
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         if (contact.OtherTag == Tags.Water) Destroy(Object);
     }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// opens a hole (2 × 2 while the character is enlarged, 5 × 2 otherwise), spawns debris, scores and counts
 /// the floor, and ends the drop, so one drop breaks one floor.
 /// </summary>
-public sealed class FloorBreaker : GameComponent
+public sealed class FloorBreaker : GameComponent, ITriggerEnter
 {
     public const int ScoreNormal = 15;
     public const int ScoreEnlarged = 10;
@@ -20,7 +20,7 @@ public sealed class FloorBreaker : GameComponent
     /// <summary>T of the floor last broken.</summary>
     public int Totalblocks;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var block = contact.Other;
         var tc = Shared.TC!;

@@ -5,7 +5,7 @@ using Floorfall.Game.Player;
 namespace Floorfall.Game.Level;
 
 /// <summary>The police spaceship's floor breaker: every floor block it meets opens a 5 × 2 hole, for 10 points.</summary>
-public sealed class FloorBreakerSpaceShip : GameComponent
+public sealed class FloorBreakerSpaceShip : GameComponent, ITriggerEnter
 {
     public const int Score = 10;
 
@@ -14,7 +14,7 @@ public sealed class FloorBreakerSpaceShip : GameComponent
     /// <summary>T of the floor last broken.</summary>
     public int LastRowLength => Totalblocks;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var block = contact.Other;
         if (block.Tag != Tags.Ground) return;

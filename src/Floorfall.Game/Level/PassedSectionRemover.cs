@@ -8,7 +8,7 @@ namespace Floorfall.Game.Level;
 /// Sits on a section root: once the section's destroyer has fired, the section goes 3 s later.
 /// Scheduling again in later frames does not postpone the first schedule.
 /// </summary>
-public sealed class PassedSectionRemover : GameComponent
+public sealed class PassedSectionRemover : GameComponent, IFrameTick
 {
     /// <summary>Seconds from the destroyer firing to the section's removal.</summary>
     public const float RemovalDelay = 3f;
@@ -17,7 +17,7 @@ public sealed class PassedSectionRemover : GameComponent
 
     protected override void OnDestroyed() => Runtime.Shared<SectionRetention>().Removed(Object);
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var destroyer = SectionSlots.Destroyer.ComponentOf(Object);
         if (destroyer.destroyerEnabled && Runtime.Shared<SectionRetention>().MayRemove(Object)) Destroy(Object, RemovalDelay);

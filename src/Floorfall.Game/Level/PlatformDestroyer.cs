@@ -4,7 +4,7 @@ using Floorfall.Game.Core;
 namespace Floorfall.Game.Level;
 
 /// <summary>A section's destroyer trigger: marks the section as passed once the character reaches it.</summary>
-public sealed class PlatformDestroyer : GameComponent
+public sealed class PlatformDestroyer : GameComponent, ITriggerEnter
 {
     /// <summary>The character has passed this section.</summary>
     public bool destroyerEnabled;
@@ -12,7 +12,7 @@ public sealed class PlatformDestroyer : GameComponent
     public bool isSimplePlatform;
     public bool isWaterPlatform;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         if (contact.OtherTag != Tags.Player || destroyerEnabled) return;
         destroyerEnabled = true;

@@ -10,7 +10,7 @@ namespace Floorfall.Game.Level;
 /// the spawner's parent (its next-section marker for a simple section, its next-water-section marker for a water one). A simple section numbers
 /// its five floors from the shared counters before its first frame.
 /// </summary>
-public sealed class PlatformSpawner : GameComponent
+public sealed class PlatformSpawner : GameComponent, ITriggerEnter
 {
     /// <summary>One draw in this many after a simple section brings a water section.</summary>
     public const int WaterOdds = 5;
@@ -66,7 +66,7 @@ public sealed class PlatformSpawner : GameComponent
         for (int k = 0; k < numbers.Length; k++) SimpleSection.Floors[k].ComponentOf(section).Number = numbers[k];
     }
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var tag = contact.OtherTag;
         bool rider = tag == Tags.Dragon || tag == Tags.Rocket;

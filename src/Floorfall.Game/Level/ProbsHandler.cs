@@ -9,7 +9,7 @@ namespace Floorfall.Game.Level;
 /// one counts the dropping character's hits and, after the first, its floor impacts, and breaks on an impact
 /// once it has counted three; and each landing of an armed drop on it makes it crash through its floor.
 /// </summary>
-public sealed class ProbsHandler : GameComponent
+public sealed class ProbsHandler : GameComponent, IContactBegin, IContactStay
 {
     /// <summary>Impacts after which a hit sturdy prop breaks on the next floor impact.</summary>
     public const int BreakAfterImpacts = 3;
@@ -39,7 +39,7 @@ public sealed class ProbsHandler : GameComponent
     // Set once the prop is on its way out: two blocks met in the same step break it once, with one pop-up.
     private bool _gone;
 
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         if (_gone) return;
         var tc = Shared.TC;
@@ -82,7 +82,7 @@ public sealed class ProbsHandler : GameComponent
     }
 
     // The crash through the floor: every step the prop rests on a block while the landing is pending.
-    protected override void ContactStay(Contact contact)
+    void IContactStay.ContactStay(Contact contact)
     {
         if (_gone || contact.OtherTag != Tags.Ground || !isPlayerDetected || Destroyableprob) return;
         var tc = Shared.TC;

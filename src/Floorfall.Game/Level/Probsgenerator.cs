@@ -10,7 +10,7 @@ namespace Floorfall.Game.Level;
 /// switches them on, each switch at once and in order; 4 s after its start the main building shows its broken
 /// picture; once the character has passed the section's destroyer, the section goes 3 s later.
 /// </summary>
-public sealed class Probsgenerator : GameComponent
+public sealed class Probsgenerator : GameComponent, IFrameTick
 {
     /// <summary>Seconds from the section's start to the broken building, and from then to the blast's end.</summary>
     public const float ShuffleAfter = 4f;
@@ -97,7 +97,7 @@ public sealed class Probsgenerator : GameComponent
         if (blastParticles != null) Destroy(blastParticles, BlastGoesAfter);
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (SectionSlots.Destroyer.ComponentOf(Object).destroyerEnabled) Destroy(Object, PassedSectionRemover.RemovalDelay);
     }

@@ -4,7 +4,7 @@ using Floorfall.Game.Core;
 namespace Floorfall.Game.Level;
 
 /// <summary>Fades its object's sprite out over a number of seconds (debris on its way out).</summary>
-public sealed class SpriteFade : GameComponent
+public sealed class SpriteFade : GameComponent, IFrameTick
 {
     /// <summary>Seconds from fully opaque to invisible.</summary>
     public float Duration = 1f;
@@ -22,7 +22,7 @@ public sealed class SpriteFade : GameComponent
         _alpha = _sprite?.Color.A ?? 1f;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (_sprite == null || Duration <= 0f) return;
         _age += Runtime.Time.DeltaTime;

@@ -8,7 +8,7 @@ namespace Floorfall.Game.Level;
 /// A second camera's follower, run after all frame ticks: snap mode, or following the target's height
 /// with the goal, the target and the new position written to the log each frame.
 /// </summary>
-public sealed class camerafollow2 : GameComponent
+public sealed class camerafollow2 : GameComponent, ILateFrameTick
 {
     public Transform? Target;
     public bool isMainCam;
@@ -22,7 +22,7 @@ public sealed class camerafollow2 : GameComponent
         m_Transform = Transform;
     }
 
-    protected override void LateFrameTick()
+    void ILateFrameTick.LateFrameTick()
     {
         var own = Transform.Position;
         var target = Target!.Position;

@@ -10,7 +10,7 @@ namespace Floorfall.Game.Pickups;
 /// toward −x, and the selected character sits upright in its saddle. Only pictures turn: the carrier's own
 /// object, its colliders and its rotation stay as they are.
 /// </summary>
-public sealed class CarrierLook : GameComponent
+public sealed class CarrierLook : GameComponent, IFrameTick
 {
     /// <summary>The steepest lean, degrees from level: a carrier diving straight down still reads as flying.</summary>
     public float MaxLean = 60f;
@@ -35,7 +35,7 @@ public sealed class CarrierLook : GameComponent
         Pose();
     }
 
-    protected override void FrameTick() => Pose();
+    void IFrameTick.FrameTick() => Pose();
 
     private void Pose()
     {

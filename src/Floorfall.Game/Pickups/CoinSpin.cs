@@ -7,7 +7,7 @@ namespace Floorfall.Game.Pickups;
 
 /// <summary>A coin turning about its vertical axis: its picture narrows to the edge and widens again.
 /// Coins in different places turn out of step. Only the picture changes, never the collider.</summary>
-public sealed class CoinSpin : GameComponent
+public sealed class CoinSpin : GameComponent, IFrameTick
 {
     /// <summary>Turns per second.</summary>
     public float TurnsPerSecond = 0.8f;
@@ -24,7 +24,7 @@ public sealed class CoinSpin : GameComponent
         _phase = (p.X * 0.011f + p.Y * 0.007f) % 1f;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         _phase = (_phase + Runtime.Time.DeltaTime * TurnsPerSecond) % 1f;
         float width = MathF.Abs(MathF.Cos(_phase * MathF.Tau));

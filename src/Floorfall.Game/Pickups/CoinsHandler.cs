@@ -11,7 +11,7 @@ namespace Floorfall.Game.Pickups;
 /// the reward pop-up, if the collector faces its default way. While the magnet is on, a coin within reach flies
 /// to the character, and once it has started it never stops.
 /// </summary>
-public sealed class CoinsHandler : GameComponent
+public sealed class CoinsHandler : GameComponent, IFrameTick, ITriggerEnter
 {
     /// <summary>How near the character a coin must be for the magnet to take it, world units.</summary>
     public const float MagnetReach = 400f;
@@ -38,7 +38,7 @@ public sealed class CoinsHandler : GameComponent
         Player = SelectedCharacter.Of(Runtime)?.Transform;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var tc = Shared.TC;
         if (tc == null || Player == null) return;
@@ -65,7 +65,7 @@ public sealed class CoinsHandler : GameComponent
         Transform.Position = CameraMotion.MoveTowards(Transform.Position, target.Transform.Position, PullSpeed * Runtime.Time.DeltaTime);
     }
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var collector = contact.Other;
         var tag = collector.Tag;

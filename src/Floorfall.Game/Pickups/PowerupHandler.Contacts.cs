@@ -5,14 +5,14 @@ using Floorfall.Game.Level;
 
 namespace Floorfall.Game.Pickups;
 
-public sealed partial class PowerupHandler
+public sealed partial class PowerupHandler : ITriggerEnter
 {
     /// <summary>Points for every floor block a carrier smashes.</summary>
     public const int SmashScore = 15;
 
     // Trigger contacts, each check on its own, in this order: a prop is smashed; the rocket turns at the walls;
     // every floor block met opens a five-wide hole with its debris, score and floor count.
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var other = contact.Other;
         var tag = other.Tag;

@@ -12,7 +12,7 @@ namespace Floorfall.Game.Pickups;
 /// character on itself; at the end it hands the character back and goes. What it smashes on the way is in
 /// PowerupHandler.Contacts.cs.
 /// </summary>
-public sealed partial class PowerupHandler : GameComponent
+public sealed partial class PowerupHandler : GameComponent, IFrameTick
 {
     /// <summary>Seconds the rocket climbs before it dives.</summary>
     public const float ClimbSeconds = 0.7f;
@@ -81,7 +81,7 @@ public sealed partial class PowerupHandler : GameComponent
         Runtime.Physics.IgnoreCollision(bumper, Characters.Head.ComponentOf(character));
     }
 
-    protected override void FrameTick() => UpdatePosition();
+    void IFrameTick.FrameTick() => UpdatePosition();
 
     /// <summary>The riding step: the character kept on the carrier; the rocket's run, the dragon's band and steering.</summary>
     public void UpdatePosition()

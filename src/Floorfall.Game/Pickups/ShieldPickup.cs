@@ -5,9 +5,9 @@ using Floorfall.Game.Player;
 namespace Floorfall.Game.Pickups;
 
 /// <summary>The shield pickup: the character running into it is invincible for a while (its Invincibility routine).</summary>
-public sealed class ShieldPickup : Component
+public sealed class ShieldPickup : Component, IContactBegin
 {
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         if (contact.OtherTag != Tags.Player) return;
         var controller = contact.Other.GetComponent<TheController>();

@@ -6,7 +6,7 @@ using Floorfall.Game.Scenes;
 
 namespace Floorfall.Game.Player;
 
-public partial class TheController
+public partial class TheController : IContactBegin
 {
     /// <summary>More wall hits than this without a floor break show a warning at the wall.</summary>
     public const int WarningAfterWallHits = 4;
@@ -15,7 +15,7 @@ public partial class TheController
 
     // Solid contact begin: the other body's tag against each row in turn. Every row is tested, each seeing what
     // the rows before it changed (a safe broken by the drop row is then landed on by the next one).
-    protected override void ContactBegin(Contact contact)
+    void IContactBegin.ContactBegin(Contact contact)
     {
         var tag = contact.OtherTag;
         var other = contact.Other;

@@ -12,7 +12,7 @@ namespace Floorfall.Game.Player;
 /// handling in TheController.Contacts.cs, its timed effects in TheController.Effects.cs, its swimming controls
 /// in TheController.Swimming.cs, and the record's fields that nothing reads in TheController.Unread.cs.
 /// </summary>
-public partial class TheController : GameComponent
+public partial class TheController : GameComponent, IFrameTick, IContactStay, IContactEnd
 {
     // ---- tuning, world units and seconds ----
 
@@ -148,7 +148,7 @@ public partial class TheController : GameComponent
 
     // ---- the frame ----
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         // in the water swipes steer strokes; everywhere else the run step and the ground swipes
         if (State == MovementState.Swimming) SwimControls();
@@ -279,7 +279,7 @@ public partial class TheController : GameComponent
 
     // ---- grounding ----
 
-    protected override void ContactStay(Contact contact)
+    void IContactStay.ContactStay(Contact contact)
     {
         var tag = contact.OtherTag;
         if (tag != Tags.Ground && tag != Tags.Probs) return;
@@ -298,7 +298,7 @@ public partial class TheController : GameComponent
         SetRunningSound(true);
     }
 
-    protected override void ContactEnd(Contact contact)
+    void IContactEnd.ContactEnd(Contact contact)
     {
         if (contact.OtherTag == Tags.Ground) LeaveGround();
     }

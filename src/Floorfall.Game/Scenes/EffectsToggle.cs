@@ -7,7 +7,7 @@ namespace Floorfall.Game.Scenes;
 /// The small menu's switch for screen shake and flashes (some players need them off), stored as "ScreenEffects":
 /// 0 off, on when missing. Its caption says the state.
 /// </summary>
-public sealed class EffectsToggle : Component
+public sealed class EffectsToggle : Component, IFrameTick
 {
     public const string On = "SHAKE/FLASH: ON", Off = "SHAKE/FLASH: OFF";
 
@@ -18,7 +18,7 @@ public sealed class EffectsToggle : Component
 
     public void Flip() => Runtime.Settings.SetInt(StoredKeys.ScreenEffects, IsOn(Runtime.Settings) ? 0 : 1);
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var text = IsOn(Runtime.Settings) ? On : Off;
         if (Caption != null && !ReferenceEquals(Caption.Text, text)) Caption.Text = text;

@@ -38,7 +38,7 @@ public sealed class FreeVideoReward : GameComponent
 }
 
 /// <summary>A ring of coins flying out from a point and fading, in real time (it plays while time stands still).</summary>
-public sealed class CoinBurst : Component
+public sealed class CoinBurst : Component, IFrameTick
 {
     public const float Seconds = 0.9f;
     private const int Count = 10;
@@ -64,7 +64,7 @@ public sealed class CoinBurst : Component
 
     public void Play() => _age = 0;
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (_age >= Seconds) return;
         _age = MathF.Min(Seconds, _age + Runtime.Time.Delta);

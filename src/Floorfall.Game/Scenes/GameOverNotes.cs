@@ -7,13 +7,13 @@ namespace Floorfall.Game.Scenes;
 /// The game-over panel's own lines, read from the run: what ended it, and the ribbon of a new best
 /// (a score above the best stored when the run began). It only writes the panel's labels.
 /// </summary>
-public sealed class GameOverNotes : Component
+public sealed class GameOverNotes : Component, IFrameTick
 {
     public GameManager Manager = null!;
     public TextLabel CauseLine = null!;
     public SceneObject NewBestRibbon = null!;
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (!Manager.IsAlive()) return;
         CauseLine.Text = DeathCauses.Line(Manager.Cause);

@@ -13,6 +13,7 @@ public static class MenuNames
     public const string SoundToggle = "SoundToggle";
     public const string MusicToggle = "MusicToggle";
     public const string PlayButton = "PlayButton";
+    public const string RaceButton = "RaceButton";
     public const string LeaderboardButton = "LeaderboardButton";
     public const string MoreButton = "MoreButton";
 

@@ -26,7 +26,8 @@ public static class MenuScene
         var canvas = Ui.Canvas(MenuNames.Canvas);
         var menu = canvas.Add(new MaineMenuHandler());
         var keys = canvas.Add(new MenuKeys());
-        Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
+        var backdrop = Ui.Image(canvas, "Backdrop", W / 2f, H / 2f, ArtNames.UiBackdrop, W, H);
+        canvas.Add(new Ghost.MenuBackdrop { Picture = backdrop });
 
         var idle = Ui.Group(canvas, MenuNames.Idle);
         MenuUi.Focus(runtime, idle, arrows: false, markerSort: 1); // Left and Right step the carousel
@@ -55,6 +56,13 @@ public static class MenuScene
 
         Ui.Button(idle, MenuNames.LeaderboardButton, 95, BottomY, 110, 110, "", menu.Showleaderboard, sprite: ArtNames.LeaderboardIcon, sort: 2);
         Ui.Button(idle, MenuNames.PlayButton, W / 2f, BottomY, 340, 116, "PLAY", menu.Play, isDefault: true, sprite: ArtNames.PlayButton, sort: 2);
+        var race = Ui.Button(idle, MenuNames.RaceButton, W - 95, BottomY + 135, 150, 76, "RACE", () =>
+        {
+            Ghost.RaceDesk.Of(runtime).RequestRace();
+            menu.Play();
+        }, sprite: ArtNames.MenuButton, sort: 2);
+        canvas.Add(new Ghost.RaceButton { Button = race });
+        race.Object.SetActive(false);
         Ui.Label(idle, MenuNames.PlayAs, W / 2f, BottomY - 84, PlayAsLabel.Text(0), 30, color: Ui.Gold, sort: 2).Object.Add(new PlayAsLabel());
         var moreButton = Ui.Button(idle, MenuNames.MoreButton, W - 95, BottomY, 110, 110, "", () => { }, sprite: ArtNames.MoreIcon, sort: 2);
 

@@ -8,13 +8,13 @@ namespace Floorfall.Game.Scenes;
 /// A live clock of the run on its object's label: the game manager's run clock while the run goes on, the
 /// run's length once it is over. The text changes once a second.
 /// </summary>
-public sealed class RunClockLabel : Component
+public sealed class RunClockLabel : Component, ILateFrameTick
 {
     public GameManager? Manager;
 
     private int _shown = -1;
 
-    protected override void LateFrameTick()
+    void ILateFrameTick.LateFrameTick()
     {
         var label = Object.GetComponent<TextLabel>();
         if (label == null || !Manager.IsAlive()) return;

@@ -4,11 +4,11 @@ using Floorfall.Game.Core;
 namespace Floorfall.Game.Scenes;
 
 /// <summary>Shows another label's text on this object's label, so a dialog can show a counter that lives elsewhere.</summary>
-public sealed class UiLabelMirror : GameComponent
+public sealed class UiLabelMirror : GameComponent, ILateFrameTick
 {
     public TextLabel? Source;
 
-    protected override void LateFrameTick()
+    void ILateFrameTick.LateFrameTick()
     {
         var own = Object.GetComponent<TextLabel>();
         if (own != null && Source.IsAlive()) own.Text = Source!.Text;

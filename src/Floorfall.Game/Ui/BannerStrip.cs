@@ -9,7 +9,7 @@ namespace Floorfall.Game.Ui;
 /// A house banner: a strip across the bottom of the screen, above the scene's own interface, advertising the
 /// store with one of our characters. It belongs to the scene it was shown in and goes with it. It takes no clicks.
 /// </summary>
-public sealed class BannerStrip : Component
+public sealed class BannerStrip : Component, IFrameTick
 {
     public const string RootName = "Banner";
     public const string ArtName = "Art";
@@ -47,7 +47,7 @@ public sealed class BannerStrip : Component
         return strip;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (ShowWhen != null) SetShown(ShowWhen());
     }

@@ -11,7 +11,7 @@ namespace Floorfall.Game.Ui;
 /// (given back when it closes, unless something else has set the time scale meanwhile).
 /// A tap on the backdrop outside <see cref="Panel"/> calls <see cref="TapOutside"/>; a swipe across it does not.
 /// </summary>
-public abstract class Modal : Component
+public abstract class Modal : Component, IFrameTick
 {
     /// <summary>Farthest, in canvas pixels, a press may travel and still be a tap.</summary>
     public const float TapSlop = 20;
@@ -67,7 +67,7 @@ public abstract class Modal : Component
     /// <summary>Runs once, right after the modal was closed.</summary>
     protected virtual void Closed() { }
 
-    protected sealed override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         if (!IsOpen) return;
         var input = Runtime.Input;

@@ -7,7 +7,7 @@ namespace Floorfall.Game.Water;
 /// Moves a fish from waypoint to waypoint at a steady speed. Reaching a waypoint's x sends it on to the next
 /// one, facing −x (angle y 180); after the last one it heads back to waypoint 0, facing +x (angle y 0).
 /// </summary>
-public sealed class FishPatroling : Component
+public sealed class FishPatroling : Component, IFrameTick
 {
     /// <summary>The points the fish visits, in order.</summary>
     public Transform[] waypoints = Array.Empty<Transform>();
@@ -23,7 +23,7 @@ public sealed class FishPatroling : Component
         Transform.Position = waypoints[startpoint].Position;
     }
 
-    protected override void FrameTick() => Move();
+    void IFrameTick.FrameTick() => Move();
 
     public void Move()
     {

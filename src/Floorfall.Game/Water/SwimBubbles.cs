@@ -8,7 +8,7 @@ namespace Floorfall.Game.Water;
 /// Bubbles rising from the swimmer: a stream while it strokes, now and then while it floats. The bubbles are
 /// this object's children, reused in turn; each rises, sways, fades and goes out at the surface.
 /// </summary>
-public sealed class SwimBubbles : GameComponent
+public sealed class SwimBubbles : GameComponent, IFrameTick
 {
     /// <summary>Seconds between two bubbles during a stroke.</summary>
     public float StrokeInterval = 0.07f;
@@ -42,7 +42,7 @@ public sealed class SwimBubbles : GameComponent
         for (int i = 0; i < n; i++) Transform.GetChild(i).Object.SetActive(false);
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         float dt = Runtime.Time.DeltaTime;
         if (dt <= 0f) return;

@@ -7,12 +7,12 @@ namespace Floorfall.Game.Water;
 /// The exit zone below a water body: the character's body reaching it switches the character back to running
 /// and jumping, falling with a lighter gravity until it lands.
 /// </summary>
-public sealed class WaterContainer : GameComponent
+public sealed class WaterContainer : GameComponent, ITriggerEnter
 {
     /// <summary>The character's gravity scale from leaving the water until its next landing.</summary>
     public const float FallGravityScale = 200f;
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var tc = Shared.TC;
         if (!tc.IsAlive()) return;

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Water;
 /// is taken away and the character handed back; the head going under or rising out of it tells the controller;
 /// monkeys and props that fall in are destroyed with their effect.
 /// </summary>
-public sealed class WaterHandler : GameComponent
+public sealed class WaterHandler : GameComponent, ITriggerEnter, ITriggerExit
 {
     /// <summary>Seconds from the swimming controls taking over to the swimmer stopping.</summary>
     public const float StopAfterEntering = 0.15f;
@@ -17,7 +17,7 @@ public sealed class WaterHandler : GameComponent
     /// <summary>The character's tint while it swims.</summary>
     public static readonly Color SwimmerTint = Color.White.WithAlpha(0.7f);
 
-    protected override void TriggerEnter(Contact contact)
+    void ITriggerEnter.TriggerEnter(Contact contact)
     {
         var tag = contact.OtherTag;
         if (tag == Tags.Player) BodyEntered(contact);
@@ -26,7 +26,7 @@ public sealed class WaterHandler : GameComponent
         if (Enemies.WhoHitsWhom.Kills(Enemies.Kind.Water, Enemies.WhoHitsWhom.OfTag(tag))) Drown(contact);
     }
 
-    protected override void TriggerExit(Contact contact)
+    void ITriggerExit.TriggerExit(Contact contact)
     {
         if (contact.OtherTag == Tags.PlayerHead && Controller() is { } tc) tc.HeadOut();
     }

@@ -9,7 +9,7 @@ namespace Floorfall.Game.Water;
 /// Sits on a water section's root: shows one of the section's fish groups, chosen at random, and removes the
 /// section 3 s after its destroyer reports it passed.
 /// </summary>
-public sealed class WaterPlatformProbsGenerator : GameComponent
+public sealed class WaterPlatformProbsGenerator : GameComponent, IFrameTick
 {
     /// <summary>The section's alternative fish groups, inactive until one is chosen.</summary>
     public SceneObject[] Fishes = Array.Empty<SceneObject>();
@@ -20,7 +20,7 @@ public sealed class WaterPlatformProbsGenerator : GameComponent
         Fishes[i].SetActive(true);
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var destroyer = SectionSlots.Destroyer.ComponentOf(Object);
         if (destroyer.destroyerEnabled) Destroy(Object, PassedSectionRemover.RemovalDelay);

@@ -7,7 +7,7 @@ namespace Floorfall.Game.Water;
 /// The moving surface of a water body: its children, wave pieces side by side, bob up and down one after the
 /// other, so a wave runs along the surface. Follows the scaled clock, so it stands still while paused.
 /// </summary>
-public sealed class WaterSurface : Component
+public sealed class WaterSurface : Component, IFrameTick
 {
     /// <summary>How far a piece rises and sinks, world units.</summary>
     public float Amplitude = 5f;
@@ -27,7 +27,7 @@ public sealed class WaterSurface : Component
         for (int i = 0; i < children.Count; i++) _rest[i] = children[i].LocalPosition;
     }
 
-    protected override void FrameTick()
+    void IFrameTick.FrameTick()
     {
         var children = Transform.Children;
         double phase = Runtime.Time.SceneTime / Period * Math.Tau;
