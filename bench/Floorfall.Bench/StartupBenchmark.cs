@@ -8,8 +8,8 @@ namespace Floorfall.Bench;
 /// Time from starting a program to its first frame on screen, as the parent sees it: from the process start
 /// to the line the program writes after presenting that frame. Measured in rounds, in turn: a bare raylib
 /// program opening the same window and presenting one frame (the render benchmark's --bare-window), the game's
-/// first start on an empty data folder (no packed sprites, no compile profile yet), and a later start on a
-/// folder a start has filled. Each figure is the median of its rounds; the ratios are to the bare window's.
+/// first start on an empty data folder (no cached sprites, no compile profile yet: only the atlas the build
+/// ships beside the game), and a later start on a folder a start has filled. Each figure is the median of its rounds; the ratios are to the bare window's.
 /// Needs a display: run under xvfb-run where there is none.
 /// </summary>
 internal static class StartupBenchmark

@@ -19,13 +19,16 @@ public readonly record struct InputEvent(InputKind Kind, float X, float Y, strin
 
 /// <summary>
 /// The primary pointer, one touch and key presses, sampled once at the start of each frame from
-/// the events the host (or a test script) queued since the last frame.
+/// the events the host (or a test script) queued since the last frame; and the text typed meanwhile, for a
+/// name entry. Typed text is not an event: it is neither recorded nor replayed, since nothing the simulation
+/// does depends on it.
 /// </summary>
 public sealed class Input
 {
     private readonly List<InputEvent> _queue = new(16);
     private readonly List<InputEvent> _thisFrame = new(16);
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _moved;
 
     /// <summary>Events fed each frame from a script instead of (or beside) the host.</summary>
@@ -55,12 +58,16 @@ public sealed class Input
 
     public IReadOnlyList<InputEvent> EventsThisFrame => _thisFrame;
 
+    /// <summary>The text typed before this frame, as the keyboard made it; empty when none was.</summary>
+    public string TypedThisFrame { get; private set; } = "";
+
     // Host side: queue events for the next frame.
     public void Queue(InputEvent e) => _queue.Add(e);
     public void Press(float x, float y) => Queue(InputEvent.Press(x, y));
     public void Move(float x, float y) => Queue(InputEvent.Move(x, y));
     public void Release(float x, float y) => Queue(InputEvent.Release(x, y));
     public void Key(string name) => Queue(InputEvent.KeyPress(name));
+    public void Type(string text) => _typed.Append(text);
 
     internal void Sample(long frame)
     {
@@ -69,6 +76,8 @@ public sealed class Input
         _moved = false;
         _keys.Clear();
         _thisFrame.Clear();
+        TypedThisFrame = _typed.Length == 0 ? "" : _typed.ToString();
+        _typed.Clear();
         Script?.Feed(frame, _queue);
         for (int i = 0; i < _queue.Count; i++)
         {

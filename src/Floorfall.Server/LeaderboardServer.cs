@@ -33,6 +33,7 @@ public static class LeaderboardServer
 
         var app = builder.Build();
         Schema.MigrateAsync(app.Services.GetRequiredService<Database>()).GetAwaiter().GetResult();
+        if (ClientAddress.Forwarding(options.TrustedProxies) is { } forwarding) app.UseForwardedHeaders(forwarding);
         Endpoints.Map(app);
         return app;
     }

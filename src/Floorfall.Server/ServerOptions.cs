@@ -30,6 +30,15 @@ public sealed record ServerOptions
 
     public int RunsPerMinute { get; init; } = 30;
 
+    /// <summary>Sign-ups one client address may make in an hour (an IPv6 client counts by its /64).</summary>
+    public int SignupsPerHour { get; init; } = 10;
+
+    /// <summary>
+    /// The proxies (addresses, or ranges as "10.0.0.0/8") whose X-Forwarded-For names the client; none: the
+    /// header is ignored and the peer is the client.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
     public static ServerOptions From(IConfiguration config)
     {
         var o = new ServerOptions();
@@ -54,6 +63,12 @@ public sealed record ServerOptions
         if (section.GetValue<double?>("MaxReplaySeconds") is double s and > 0) o = o with { MaxReplayTime = TimeSpan.FromSeconds(s) };
         if (section.GetValue<double?>("PollSeconds") is double p and > 0) o = o with { Poll = TimeSpan.FromSeconds(p) };
         if (section.GetValue<int?>("RunsPerMinute") is int r and > 0) o = o with { RunsPerMinute = r };
+        if (section.GetValue<int?>("SignupsPerHour") is int u and > 0) o = o with { SignupsPerHour = u };
+        // a list in appsettings.json, or one text of addresses split by commas (the command line, the environment)
+        var proxies = section.GetSection("TrustedProxies");
+        var listed = proxies.GetChildren().Select(c => c.Value).Append(proxies.Value)
+            .SelectMany(v => (v ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).ToList();
+        if (listed.Count > 0) o = o with { TrustedProxies = listed };
         return o;
     }
 }

@@ -36,6 +36,7 @@ public sealed class GameSession : IDisposable
     private readonly Action _beginRace, _endRace;
     private GhostRace? _race;
     private AttractShow? _attract;
+    private long _lastInputFrame;
     private volatile bool _stopRequested;
     private bool _finished;
 
@@ -76,6 +77,7 @@ public sealed class GameSession : IDisposable
         History.Attach(runtime);
         if (options.Bot) Bot = new Bot(runtime, seed);
         recorder?.Attach(runtime.Input);
+        runtime.Input.Sampled += (frame, _) => _lastInputFrame = frame;
         if (replay != null) runtime.Input.Script = replay.Script;
     }
 
@@ -218,7 +220,7 @@ public sealed class GameSession : IDisposable
         }
         _lastRun?.Poll();
         _bestRun.Poll();
-        _attract?.Step(Runtime.SceneIndex == GameScenes.Menu);
+        _attract?.Step(Runtime.SceneIndex == GameScenes.Menu, Runtime.Time.Frame - _lastInputFrame);
         RaceDesk.Of(Runtime).AttractShown = _attract?.Shown ?? false;
     }
 

@@ -12,7 +12,7 @@ namespace Floorfall.Desktop.Tests;
 /// <summary>Direction keys pressed while a panel is open are the panel's: the mapping makes no swipe of them.</summary>
 public class PanelKeysTests
 {
-    public enum Panel { Pause, GameOver, HouseAd, StoreNotice }
+    public enum Panel { Pause, GameOver, HouseAd, StoreNotice, NameEntry }
 
     private static readonly Vector2 Down = new(0, -1);
 
@@ -33,6 +33,19 @@ public class PanelKeysTests
             var notice = menu.FindFirst<SelectionStoreHandler>()!.notEnoughCoins;
             notice.SetActive(true);
             return (menu, () => notice.SetActive(false));
+        }
+        if (panel == Panel.NameEntry)
+        {
+            var menu = Started(GameScenes.Menu);
+            PlayGamesController.ShowLeaderboardUI(menu);
+            var screen = ModalLayer.Of(menu).Find<LeaderboardScreen>()!;
+            screen.NameButton!.OnClick!();
+            void CloseBoth()
+            {
+                screen.Entry!.Close();
+                screen.Close();
+            }
+            return (menu, CloseBoth);
         }
         var runtime = Started(GameScenes.Gameplay);
         var gm = GameState.Of(runtime).GM!;
@@ -73,6 +86,7 @@ public class PanelKeysTests
     [InlineData(Panel.GameOver)]
     [InlineData(Panel.HouseAd)]
     [InlineData(Panel.StoreNotice)]
+    [InlineData(Panel.NameEntry)]
     public void A_direction_key_pressed_while_a_panel_is_open_makes_no_swipe(Panel panel)
     {
         var (runtime, close) = Open(panel);

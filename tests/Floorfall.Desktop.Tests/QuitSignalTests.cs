@@ -192,7 +192,9 @@ internal static class Signals
     }
 }
 
-/// <summary>A virtual X server of the test's own, so the game can be its direct child and the server can be stopped.</summary>
+/// <summary>A virtual X server of the test's own, so the game can be its direct child and the server can be stopped.
+/// It never resets when its last client leaves: xdotool's searches come and go while the game connects, and a
+/// game connecting during a reset could not open the display.</summary>
 internal sealed class XServer : IDisposable
 {
     private readonly Process _process;
@@ -212,7 +214,7 @@ internal sealed class XServer : IDisposable
         {
             int display = Random.Shared.Next(200, 30000);
             if (File.Exists($"/tmp/.X{display}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            var p = Process.Start(new ProcessStartInfo("Xvfb", new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

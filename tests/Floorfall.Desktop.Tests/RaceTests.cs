@@ -174,14 +174,18 @@ public class RaceTests
     [Fact]
     public void The_menus_backdrop_run_plays_on_and_writes_nothing_to_the_data_folder()
     {
-        static Dictionary<string, long> Play(bool attract, out AttractShow? show)
+        long frames = 0;
+        Dictionary<string, long> Play(bool attract, out AttractShow? show)
         {
             using var dir = new TempFolder();
-            var options = new HostOptions { Headless = true, Scene = "menu", Seed = 9, Frames = 4000, DataDir = dir.Path };
+            var options = new HostOptions { Headless = true, Scene = "menu", Seed = 9, DataDir = dir.Path };
             using var session = GameSession.Open(options, _ => null, _ => { });
             if (attract) session.StartAttract();
             session.Start();
-            while (!session.IsDone) session.Step();
+            // the backdrop run's runtime is built on a side thread while menu frames go by: until it has played
+            // through once and started again; the bare menu as many frames
+            while (attract ? session.Attract!.Plays < 2 && session.Stats.Frames < 40_000 : session.Stats.Frames < frames) session.Step();
+            frames = session.Stats.Frames;
             var summary = session.Finish();
             Assert.Equal((0, 0, 0), (summary.Exceptions, summary.Errors, summary.Coins));
             show = session.Attract;
@@ -195,8 +199,8 @@ public class RaceTests
             return Directory.GetFiles(dir.Path).ToDictionary(f => Path.GetFileName(f)!, f => new FileInfo(f).Length);
         }
 
-        var without = Play(attract: false, out _);
         var with = Play(attract: true, out var show);
+        var without = Play(attract: false, out _);
 
         Assert.True(show!.Plays >= 2, "the built-in run reached its game over and started again");
         Assert.Equal(without.OrderBy(p => p.Key), with.OrderBy(p => p.Key));

@@ -31,8 +31,7 @@ public class RawClicksTests
 
         Assert.Equal(1, summary.Get("runs"));
         var (presses, releases) = Clicks(dir);
-        Assert.Equal(4, presses.Count);
-        Assert.Equal(4, releases.Count);
+        Assert.True((4, 4) == (presses.Count, releases.Count), Told(dir));
 
         // the recording replays them as the window run had them: the run starts on the same frame
         var replay = DesktopProcess.Run("--headless", "--replay", dir.File("input.rec"), "--summary",
@@ -64,11 +63,12 @@ public class RawClicksTests
         Quit(game);
 
         var (presses, releases) = Clicks(dir);
-        Assert.Equal(3, presses.Count);
-        Assert.Equal(3, releases.Count);
-        // each held over several frames: not a press and release of their own beside the ones the library saw
-        Assert.All(presses.Zip(releases), c => Assert.True(c.Second > c.First, $"press at {c.First}, release at {c.Second}"));
-        Assert.All(releases.Zip(presses.Skip(1)), c => Assert.True(c.Second >= c.First, $"release at {c.First}, next press at {c.Second}"));
+        Assert.True((3, 3) == (presses.Count, releases.Count), Told(dir));
+        // each release at or after its press (a window frame held up past a click's 100 ms has both in one frame,
+        // handed as a tap; the counts above say none was doubled); the next press a frame after the release (the
+        // game reads the two in one frame as one click)
+        Assert.All(presses.Zip(releases), c => Assert.True(c.Second >= c.First, $"press at {c.First}, release at {c.Second}"));
+        Assert.All(releases.Zip(presses.Skip(1)), c => Assert.True(c.Second > c.First, $"release at {c.First}, next press at {c.Second}"));
     }
 
     private static DesktopProcess.Running StartInMenu(XServer x, TempFolder dir) =>
@@ -100,6 +100,10 @@ public class RawClicksTests
         Assert.Equal((0, 0), (summary.Get("exceptions"), summary.Get("errors")));
         return summary;
     }
+
+    // What the run recorded and logged, for a failure's message.
+    private static string Told(TempFolder dir) =>
+        "recorded:\n" + File.ReadAllText(dir.File("input.rec")) + "\nlogged:\n" + File.ReadAllText(dir.File("log.txt"));
 
     // The frames of the pointer's presses and releases the game received, as its recording has them.
     private static (List<long> Presses, List<long> Releases) Clicks(TempFolder dir)

@@ -72,7 +72,7 @@ public sealed class ShippedAtlasTests : IDisposable
     }
 
     [Fact]
-    public async Task The_cache_comes_before_the_shipped_atlas_and_no_files_at_all_paint()
+    public async Task The_cache_comes_before_the_shipped_atlas_which_removes_a_stale_cache_and_no_files_at_all_paint()
     {
         var shipped = Shipped("sound");
         var cache = _dir.File("atlas.cache");
@@ -81,6 +81,12 @@ public sealed class ShippedAtlasTests : IDisposable
         Assert.Equal(AtlasSource.Cache, (await AtlasAhead.ReadOrPaint(cache, Names, shipped)).Source);
         Assert.Equal(AtlasSource.Shipped, (await AtlasAhead.ReadOrPaint(null, Names, shipped)).Source);   // a second game: no cache of its own
         Assert.Equal(AtlasSource.Painted, (await AtlasAhead.ReadOrPaint(null, Names, _dir.File("none"))).Source);
+
+        // an earlier version's cache: never read again while the shipped atlas serves, so it goes
+        Spoil(cache, "of another build");
+        Assert.Equal(AtlasSource.Shipped, (await AtlasAhead.ReadOrPaint(cache, Names, shipped)).Source);
+        Assert.False(File.Exists(cache), "the stale cache was kept");
+        Assert.True(File.Exists(shipped));
     }
 
     [Fact]

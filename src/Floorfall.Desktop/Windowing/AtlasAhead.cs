@@ -34,7 +34,8 @@ public readonly record struct AtlasAhead(AtlasPages Pages, AtlasSource Source)
 
     /// <summary>
     /// The pages for these names on another thread (no GPU work): read from the cache file, else from the shipped
-    /// one, or painted there and then when neither holds them for this build, while the window opens.
+    /// one (a cache of another build is then removed), or painted there and then when neither holds them for this
+    /// build, while the window opens.
     /// </summary>
     public static Task<AtlasAhead> ReadOrPaint(string? cacheFile, IEnumerable<string> preload, string? shippedFile = null) => Task.Run(() =>
     {
@@ -42,9 +43,21 @@ public readonly record struct AtlasAhead(AtlasPages Pages, AtlasSource Source)
         var names = preload.Distinct(StringComparer.Ordinal).ToArray();
         var key = AtlasPages.KeyFor(SpriteAtlas.PageSize, names);
         if (cacheFile != null && AtlasPages.Load(cacheFile, key) is { } cached) return new AtlasAhead(cached, AtlasSource.Cache);
-        if (shippedFile != null && AtlasPages.Load(shippedFile, key) is { } shipped) return new AtlasAhead(shipped, AtlasSource.Shipped);
+        if (shippedFile != null && AtlasPages.Load(shippedFile, key) is { } shipped)
+        {
+            if (cacheFile != null) RemoveStale(cacheFile);
+            return new AtlasAhead(shipped, AtlasSource.Shipped);
+        }
         return new AtlasAhead(Paint(names), AtlasSource.Painted);
     });
+
+    // A cache of another build (left by an earlier version, say) would never be read again while the shipped atlas
+    // serves, and is nothing painted would replace: it goes (a link itself, never what it points to).
+    private static void RemoveStale(string cacheFile)
+    {
+        try { File.Delete(cacheFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>Every name's look painted (on all cores) and packed onto pages, the white square first.</summary>
     public static AtlasPages Paint(string[] names)

@@ -24,7 +24,7 @@ public sealed class InputMapper : IDisposable
         (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
         (KeyboardKey.W, "W"), (KeyboardKey.A, "A"), (KeyboardKey.S, "S"), (KeyboardKey.D, "D"),
         (KeyboardKey.Escape, "Escape"), (KeyboardKey.P, "P"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
-        (KeyboardKey.Space, "Space"), (KeyboardKey.M, "M"),
+        (KeyboardKey.Space, "Space"), (KeyboardKey.M, "M"), (KeyboardKey.Backspace, "Backspace"),
     };
 
     private static readonly (KeyboardKey Key, Vector2 Dir)[] DirectionKeys =
@@ -49,7 +49,8 @@ public sealed class InputMapper : IDisposable
     private Vector2 _stick;
     private readonly RawClicks? _raw = RawClicks.Open();
     private int _missedClicks;
-    private bool _splitPress;
+    private long? _splitPressAfter;   // the engine frame a split's release waits for
+    private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>The mouse over the canvas, in canvas pixels (y up), or null outside it.</summary>
     public Vector2? MouseCanvas { get; private set; }
@@ -64,7 +65,10 @@ public sealed class InputMapper : IDisposable
     public void PollKeys()
     {
         _pressed.Clear();
+        _typed.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        // the text typed, for a name entry
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
         _missedClicks = _raw?.Missed(IsMouseButtonReleased(MouseButton.Left)) ?? 0;
     }
 
@@ -83,14 +87,15 @@ public sealed class InputMapper : IDisposable
         if (replay) return; // the file supplies the game's input
 
         var input = runtime.Input;
+        if (_typed.Length > 0) input.Type(_typed.ToString());
 
         // clicks the button state missed, before what it shows now. A tap counts where it can only have been
         // meant for this window. A held press is split where the next click began inside it: the release
-        // now, the next press a frame later, as two clicks would come (the game reads a press and a release
-        // in one frame as press first).
-        if (_splitPress)
+        // now, the next press once an engine frame has taken the release (the game reads a release and a
+        // press in one frame as one click).
+        if (_splitPressAfter is long after && runtime.Time.Frame > after)
         {
-            _splitPress = false;
+            _splitPressAfter = null;
             input.Press(canvas.X, canvas.Y);
             _pointerDown = true;
             _lastCanvas = canvas;
@@ -99,7 +104,7 @@ public sealed class InputMapper : IDisposable
         {
             input.Release(canvas.X, canvas.Y);
             _pointerDown = false;
-            _splitPress = true;
+            _splitPressAfter = runtime.Time.Frame;
         }
         else if (IsWindowFocused() && IsCursorOnScreen() && box.Contains(mouse))
             for (int i = 0; i < _missedClicks; i++)
@@ -132,6 +137,7 @@ public sealed class InputMapper : IDisposable
         bool altEnter = AltEnter();
         foreach (var (key, name) in NamedKeys)
             if (WasPressed(key) && !(altEnter && name == "Enter")) input.Key(name);
+        if (IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Key("Backspace");   // held, it goes on deleting
 
         // direction keys, the d-pad and the stick become swipes
         Vector2 pressed = Vector2.Zero, held = Vector2.Zero;

@@ -117,7 +117,7 @@ public sealed unsafe class RawClicks : IDisposable
 
         // which physical buttons act as the left one (a left-handed mapping swaps them)
         var map = stackalloc byte[256];
-        int buttons = pointerMapping(display, map, 256);
+        int buttons = Math.Min(pointerMapping(display, map, 256), 256);
         var left = new bool[buttons + 1];
         for (int b = 1; b <= buttons; b++) left[b] = map[b - 1] == LeftButton;
 

@@ -18,6 +18,7 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     private bool _initialized;
     private OnlineLeaderboard? _online;
     private bool _onlineChecked;
+    private PlayerNameFile? _name;
 
     /// <summary>
     /// The leaderboard server's client, when the build names a server, the game has a data folder of its own and
@@ -46,8 +47,22 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     public bool IsActive { get; private set; }
     public bool IsSignedIn { get; private set; }
 
-    /// <summary>The signed-in name (the local profile).</summary>
-    public string PlayerName => hub.ProfileName;
+    /// <summary>The signed-in name: the one chosen in the leaderboard screen, else the local profile's.</summary>
+    public string PlayerName => NameFile.Name ?? hub.ProfileName;
+
+    private PlayerNameFile NameFile => _name ??= new PlayerNameFile(hub.FileIn(PlayerNameFile.FileName), hub.Runtime.Log, hub.MayWriteFiles);
+
+    /// <summary>
+    /// Takes a new name for the player: kept in the data folder, used for the runs posted from now on, and sent to
+    /// the leaderboard server by its sender. False, and nothing changed, for a name the server would not take.
+    /// </summary>
+    public bool Rename(string name)
+    {
+        if (PlayerNames.Clean(name) is not { } clean) return false;
+        NameFile.Save(clean);
+        Online?.Rename(clean);
+        return true;
+    }
 
     /// <summary>The leaderboards, read from the file on first use.</summary>
     public LeaderboardBook Book
@@ -85,7 +100,7 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
 
     public void Authenticate(Action<bool> done)
     {
-        IsSignedIn = IsActive && !string.IsNullOrWhiteSpace(hub.ProfileName);
+        IsSignedIn = IsActive && !string.IsNullOrWhiteSpace(PlayerName);
         // the server's client starts with the first sign-in: what an earlier session left in the outbox goes now
         if (IsSignedIn) _ = Online;
         // signed in with the scene: the book is read and the run's board made now, not when the run ends
@@ -107,7 +122,11 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     }
 
     /// <summary>Waits until the disk has the board (scene loads, quit); a failure is logged then.</summary>
-    public void WaitForWrite() => _file?.WaitForWrite();
+    public void WaitForWrite()
+    {
+        _file?.WaitForWrite();
+        _name?.WaitForWrite();
+    }
 
     // the file's text is written into the same buffer, by the same writer, each time
     private readonly (ArrayBufferWriter<byte> Text, Utf8JsonWriter Writer) _json = NewJson();
@@ -141,6 +160,6 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
     public void ShowLeaderboardUI()
     {
         var id = hub.Build.leaderboard_broken_floors;
-        LeaderboardScreen.Open(hub.Runtime, Book.Entries(id), IsSignedIn ? PlayerName : null, Online);
+        LeaderboardScreen.Open(hub.Runtime, Book.Entries(id), IsSignedIn ? PlayerName : null, Online, this);
     }
 }

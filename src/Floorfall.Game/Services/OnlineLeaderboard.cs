@@ -16,8 +16,8 @@ public sealed record WorldBoard(IReadOnlyList<WorldEntry> Top, IReadOnlyList<Wor
 /// <summary>
 /// The game's side of the leaderboard server. Posted runs go into an outbox file in the data folder at once;
 /// a thread of its own registers the player at first use (keeping online-identity.json, for the player alone),
-/// sends each run with its input from last-run.rec, and retries with a growing pause while the server does
-/// not answer, in this session and the next ones. Nothing here waits on the game thread but <see cref="Quit"/>,
+/// sends each run with its input from last-run.rec, and the player's name whenever it differs from the one the
+/// server took, and retries with a growing pause while the server does not answer, in this session and the next ones. Nothing here waits on the game thread but <see cref="Quit"/>,
 /// which gives the sender at most the time it is told. Its files go through the game's own writer; its log
 /// lines stay in a log of its own, since the game's log is the game thread's.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class OnlineLeaderboard
 
     private readonly Uri _server;
     private readonly string _folder;
-    private readonly string _name;
+    private volatile string _name;
     private readonly string _lastRunName;
     private readonly HttpClient _http;
     private readonly Thread _thread;
@@ -47,6 +47,7 @@ public sealed class OnlineLeaderboard
     private volatile string _state = "connecting";
 
     // the sender thread's own
+    private string? _refusedName;
     private DataFile? _outboxFile, _identityFile;
     private List<OutboxRun> _outbox = new();
     private readonly List<OutboxRun> _unverified = new();
@@ -84,6 +85,16 @@ public sealed class OnlineLeaderboard
         _wake.Set();
     }
 
+    /// <summary>A new name for the player (cleaned already): the sender gives it to the server. Never waits.</summary>
+    public void Rename(string name)
+    {
+        _name = name;
+        _wake.Set();
+    }
+
+    // the server is to be told the player's name: it took another, or it is not known which
+    private bool NameWaits => _identity != null && _identity.Name != _name && _name != _refusedName;
+
     /// <summary>Asks the sender for the server's board; <see cref="Board"/> has it once it answered.</summary>
     public void RefreshBoard()
     {
@@ -119,6 +130,7 @@ public sealed class OnlineLeaderboard
                     _lastTry = true;
                     _nextTry = DateTime.UtcNow;
                 }
+                if (NameWaits && DateTime.UtcNow >= _nextTry && !_quit.IsCancellationRequested) SendName();
                 if (_boardWanted)
                 {
                     _boardWanted = false;
@@ -126,8 +138,9 @@ public sealed class OnlineLeaderboard
                 }
                 while (_outbox.Count > 0 && DateTime.UtcNow >= _nextTry && !_quit.IsCancellationRequested && SendFirst()) { }
                 Poll();
-                if (_stopping && (_outbox.Count == 0 || _quit.IsCancellationRequested || DateTime.UtcNow < _nextTry)) break;
-                var wait = _outbox.Count > 0 ? _nextTry - DateTime.UtcNow : TimeSpan.FromSeconds(5);
+                bool waits = _outbox.Count > 0 || NameWaits;
+                if (_stopping && (!waits || _quit.IsCancellationRequested || DateTime.UtcNow < _nextTry)) break;
+                var wait = waits ? _nextTry - DateTime.UtcNow : TimeSpan.FromSeconds(5);
                 _wake.WaitOne(wait < TimeSpan.FromMilliseconds(10) ? TimeSpan.FromMilliseconds(10) : wait > LongestPause ? LongestPause : wait);
             }
             _outboxFile?.WaitForWrite();
@@ -293,11 +306,53 @@ public sealed class OnlineLeaderboard
             if ((int)response.StatusCode == 400) continue; // a name the server does not take: the plain one
             if (response.StatusCode != HttpStatusCode.Created) return Failed($"the server answered {(int)response.StatusCode} to the sign-up");
             using var body = JsonDocument.Parse(response.Content.ReadAsStream(_quit.Token));
-            _identity = new OnlineIdentity(body.RootElement.GetProperty("playerId").GetString()!, body.RootElement.GetProperty("token").GetString()!);
+            _identity = new OnlineIdentity(body.RootElement.GetProperty("playerId").GetString()!, body.RootElement.GetProperty("token").GetString()!, name);
             _identityFile?.Save(OnlineFiles.Write(_identity));
             return true;
         }
         return Failed("the server took no name");
+    }
+
+    // One exchange to give the server the player's name.
+    private void SendName()
+    {
+        var name = _name;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(_server, "v1/players/me"))
+            {
+                Content = JsonContent.Create(new PlayerRequest(name), OnlineRequestJson.Default.PlayerRequest),
+            };
+            request.Headers.Authorization = new("Bearer", _identity!.Token);
+            using var response = _http.Send(request, _quit.Token);
+            switch ((int)response.StatusCode)
+            {
+                case 200:
+                    _identity = _identity with { Name = name };
+                    _identityFile?.Save(OnlineFiles.Write(_identity));
+                    Log.Info($"Leaderboard: the server has the name {LogText.Quote(name)}");
+                    Answered();
+                    break;
+                case 400:
+                    // not a name the server takes: it keeps the one it has, and this one is not asked again this session
+                    _refusedName = name;
+                    Log.Info($"Leaderboard: the server did not take the name {LogText.Quote(name)}");
+                    Answered();
+                    break;
+                case 401:
+                    // a token the server does not know: the next run registers again, with this name
+                    _identity = null;
+                    Failed("the server did not know the token");
+                    break;
+                default:
+                    Failed($"the server answered {(int)response.StatusCode} to the name");
+                    break;
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        {
+            Failed(e.Message);
+        }
     }
 
     private void Answered()

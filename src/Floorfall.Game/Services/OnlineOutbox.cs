@@ -11,10 +11,11 @@ public sealed record OutboxRun(
     [property: JsonPropertyName("score")] int Score,
     [property: JsonPropertyName("input")] string Input);
 
-/// <summary>The player's name on the server, with its secret.</summary>
+/// <summary>The player on the server, with its secret and the name the server last took (null: not known).</summary>
 public sealed record OnlineIdentity(
     [property: JsonPropertyName("playerId")] string PlayerId,
-    [property: JsonPropertyName("token")] string Token);
+    [property: JsonPropertyName("token")] string Token,
+    [property: JsonPropertyName("name")] string? Name = null);
 
 /// <summary>The outbox file's and the identity file's JSON.</summary>
 public static class OnlineFiles

@@ -12,13 +12,14 @@ namespace Floorfall.Game.Ui;
 /// floors, the player's own rank and neighbours below them when further down, and the player's runs the server has
 /// not verified yet marked "pending"; with no server set, or none answering, it says so and shows this computer's
 /// board. THIS COMPUTER: the top ten of the local broken-floors leaderboard with rank, name, floors and date, the
-/// player's own best highlighted (and shown below the ten when it is further down). The close button (also Enter),
-/// Escape or a tap outside closes it.
+/// player's own best highlighted (and shown below the ten when it is further down). NAME opens the name entry,
+/// where the player changes the name the boards show. The close button (also Enter), Escape or a tap outside closes it.
 /// </summary>
 public sealed class LeaderboardScreen : Modal
 {
     public const string RootName = "Leaderboard";
     public const string CloseButtonName = "CloseButton";
+    public const string NameButtonName = "NameButton";
     public const int Shown = 10;
     private const float RowHeight = 56, TopRowY = 1000;
 
@@ -34,6 +35,9 @@ public sealed class LeaderboardScreen : Modal
     public IReadOnlyList<(string Text, bool Highlighted)> Lines { get; private set; } = Array.Empty<(string, bool)>();
 
     public Button CloseButton { get; private set; } = null!;
+
+    /// <summary>Opens the name entry; null when the screen was opened without the game services.</summary>
+    public Button? NameButton { get; private set; }
 
     public Button WorldTab { get; private set; } = null!;
     public Button LocalTab { get; private set; } = null!;
@@ -55,6 +59,7 @@ public sealed class LeaderboardScreen : Modal
 
     private const int WorldSlots = Shown + 4;
     private OnlineLeaderboard? _online;
+    private LocalGameServices? _services;
     private WorldBoard? _shownBoard;
     private string? _shownState;
     private float _sinceAsked;
@@ -66,10 +71,10 @@ public sealed class LeaderboardScreen : Modal
     private readonly List<(TextLabel Rank, TextLabel Name, TextLabel Floors, Image Mark)> _slots = new();
 
     public static LeaderboardScreen Open(Runtime runtime, IReadOnlyList<LeaderboardEntry> entries, string? playerName,
-        OnlineLeaderboard? online = null)
+        OnlineLeaderboard? online = null, LocalGameServices? services = null)
     {
         var root = OverlayUi.Canvas(RootName, ModalLayer.Of(runtime).NextSortOrder);
-        var screen = root.Add(new LeaderboardScreen());
+        var screen = root.Add(new LeaderboardScreen { _services = services });
         screen.Build(root, entries, playerName, online);
         runtime.Spawn(root);
         screen.ShowTab(online != null);
@@ -112,8 +117,30 @@ public sealed class LeaderboardScreen : Modal
         }
         Lines = lines;
 
-        CloseButton = OverlayUi.Button(screenRoot, CloseButtonName, cx, 220, 360, 90, "CLOSE", 40, () => Close(), ArtNames.UiButton, sort: 3);
+        if (_services == null)
+            CloseButton = OverlayUi.Button(screenRoot, CloseButtonName, cx, 220, 360, 90, "CLOSE", 40, () => Close(), ArtNames.UiButton, sort: 3);
+        else
+        {
+            NameButton = OverlayUi.Button(screenRoot, NameButtonName, cx - 150, 220, 280, 90, "NAME", 40, OpenNameEntry, ArtNames.UiButton, sort: 3);
+            CloseButton = OverlayUi.Button(screenRoot, CloseButtonName, cx + 150, 220, 280, 90, "CLOSE", 40, () => Close(), ArtNames.UiButton, sort: 3);
+        }
         CloseButton.IsDefault = true;
+    }
+
+    /// <summary>The name entry opened from NAME, while it is open.</summary>
+    public NameEntry? Entry { get; private set; }
+
+    private void OpenNameEntry()
+    {
+        if (_services == null || !IsTop) return;
+        var services = _services;
+        Entry = NameEntry.Open(Runtime, services.PlayerName, name =>
+        {
+            if (!services.Rename(name)) return false;
+            // the world's board comes again, with the name the server has by then
+            _online?.RefreshBoard();
+            return true;
+        });
     }
 
     private static (string, bool) Row(SceneObject root, string name, float y, int index, LeaderboardEntry e, bool own)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Floorfall.Game.Services;
 using Floorfall.Server.Store;
 using Floorfall.Server.Verification;
 using Floorfall.Session;
@@ -28,6 +29,7 @@ public static class Endpoints
             catch (Exception e) when (e is not OperationCanceledException) { return Unavailable(); }
         });
         app.MapPost("/v1/players", Register);
+        app.MapPut("/v1/players/me", Rename);
         app.MapPost("/v1/runs", Submit);
         app.MapGet("/v1/runs/{runId}", GetRun);
         app.MapGet("/v1/runs/{runId}/input", GetInput);
@@ -45,28 +47,58 @@ public static class Endpoints
         if (refused != null) return refused;
         using (doc)
         {
-            if (!doc!.RootElement.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
-                return Refuse(400, "name: a text is needed");
-            var name = PlayerNames.Clean(n.GetString());
-            if (name == null) return Refuse(400, $"name: 1 to {PlayerNames.MaxLength} printable characters, no control or format characters");
+            if (NameOf(doc!.RootElement, out var name) is { } bad) return bad;
             var id = Guid.NewGuid().ToString("D");
             var token = Tokens.New();
-            await store.AddPlayerAsync(id, name, Tokens.Hash(token), cancel);
+            var wait = await store.SignUpAsync(id, name, Tokens.Hash(token), ClientAddress.Of(http), options.SignupsPerHour, TimeSpan.FromHours(1), cancel);
+            if (wait is { } w)
+            {
+                http.Response.Headers.RetryAfter = Math.Max(1, (long)Math.Ceiling(w.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return Refuse(429, $"more than {options.SignupsPerHour} sign-ups an hour from one address");
+            }
             return Ok(new { playerId = id, token }, 201);
         }
+    }
+
+    private static async Task<IResult> Rename(HttpContext http, BoardStore store, BoardCache cache, ServerOptions options, CancellationToken cancel)
+    {
+        if (await PlayerOf(http, store, cancel) is not { } playerId) return Refuse(401, "unknown token");
+        var (doc, refused) = await ReadJson(http, options, cancel);
+        if (refused != null) return refused;
+        using (doc)
+        {
+            if (NameOf(doc!.RootElement, out var name) is { } bad) return bad;
+            if (!await store.RenameAsync(playerId, name, cancel)) return Refuse(401, "unknown token");
+            // the board shows names: this server's copy of it is built afresh
+            cache.Invalidate();
+            return Ok(new { playerId, name });
+        }
+    }
+
+    // The body's name, cleaned; or the refusal that says why it cannot be used.
+    private static IResult? NameOf(JsonElement root, out string name)
+    {
+        name = "";
+        if (!root.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String) return Refuse(400, "name: a text is needed");
+        if (PlayerNames.Clean(n.GetString()) is not { } clean)
+            return Refuse(400, $"name: 1 to {PlayerNames.MaxLength} printable characters, no control or format characters");
+        name = clean;
+        return null;
+    }
+
+    // The player of the request's bearer token, or null.
+    private static async Task<string?> PlayerOf(HttpContext http, BoardStore store, CancellationToken cancel)
+    {
+        var token = Tokens.FromHeader(http.Request.Headers.Authorization);
+        if (token == null) return null;
+        var hash = Tokens.Hash(token);
+        return await store.FindTokenAsync(hash, cancel) is { } found && Tokens.Same(found.Hash, hash) ? found.PlayerId : null;
     }
 
     private static async Task<IResult> Submit(HttpContext http, BoardStore store, ServerOptions options, VerificationWorkers workers,
         CancellationToken cancel)
     {
-        var token = Tokens.FromHeader(http.Request.Headers.Authorization);
-        string? playerId = null;
-        if (token != null)
-        {
-            var hash = Tokens.Hash(token);
-            if (await store.FindTokenAsync(hash, cancel) is { } found && Tokens.Same(found.Hash, hash)) playerId = found.PlayerId;
-        }
-        if (playerId == null) return Refuse(401, "unknown token");
+        if (await PlayerOf(http, store, cancel) is not { } playerId) return Refuse(401, "unknown token");
 
         var (doc, refused) = await ReadJson(http, options, cancel);
         if (refused != null) return refused;

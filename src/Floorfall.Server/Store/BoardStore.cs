@@ -46,6 +46,54 @@ public sealed class BoardStore(Database db, TimeProvider clock, BoardStore.ReadR
         await cmd.ExecuteNonQueryAsync(cancel);
     }
 
+    /// <summary>
+    /// Adds a player signed up from <paramref name="address"/>, unless that address made <paramref name="limit"/>
+    /// sign-ups within <paramref name="window"/>: then nothing is added and the time until the oldest of them
+    /// leaves the window is returned. The count and the sign-up are one transaction, so two sign-ups at once from
+    /// one address cannot both pass the last place; sign-ups older than the window are forgotten here.
+    /// </summary>
+    public async Task<TimeSpan?> SignUpAsync(string playerId, string name, byte[] tokenHash, string address, int limit, TimeSpan window,
+        CancellationToken cancel)
+    {
+        await using var c = await db.OpenAsync(cancel);
+        await using var tx = await c.BeginTransactionAsync(cancel);
+        async Task<object?> Run(string sql, bool scalar, params (string, object?)[] values)
+        {
+            await using var cmd = Database.Command(c, sql, values);
+            cmd.Transaction = tx;
+            return scalar ? await cmd.ExecuteScalarAsync(cancel) : await cmd.ExecuteNonQueryAsync(cancel);
+        }
+        long now = Now, since = now - (long)window.TotalMilliseconds;
+        // the first statement writes, so SQLite takes its write lock before the count; PostgreSQL locks the address
+        if (db.Provider == Provider.Postgres)
+            await Run("SELECT pg_advisory_xact_lock(@key)", true, ("@key", AddressKey(address)));
+        await Run("DELETE FROM signups WHERE at <= @since", false, ("@since", since));
+        long count = Convert.ToInt64(await Run("SELECT COUNT(*) FROM signups WHERE address = @a", true, ("@a", address)), CultureInfo.InvariantCulture);
+        if (count >= limit)
+        {
+            var oldest = Convert.ToInt64(await Run("SELECT MIN(at) FROM signups WHERE address = @a", true, ("@a", address)), CultureInfo.InvariantCulture);
+            await tx.RollbackAsync(cancel);
+            return TimeSpan.FromMilliseconds(Math.Max(0, oldest - since));
+        }
+        await Run("INSERT INTO signups (address, at) VALUES (@a, @at)", false, ("@a", address), ("@at", now));
+        await Run("INSERT INTO players (player_id, name, token_hash, created_at) VALUES (@id, @name, @hash, @at)", false,
+            ("@id", playerId), ("@name", name), ("@hash", tokenHash), ("@at", now));
+        await tx.CommitAsync(cancel);
+        return null;
+    }
+
+    // the advisory lock of an address: the first 8 bytes of its SHA-256
+    private static long AddressKey(string address) =>
+        BitConverter.ToInt64(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("signup " + address)), 0);
+
+    /// <summary>Gives the player a new name; false when there is no such player.</summary>
+    public async Task<bool> RenameAsync(string playerId, string name, CancellationToken cancel)
+    {
+        await using var c = await db.OpenAsync(cancel);
+        await using var cmd = Database.Command(c, "UPDATE players SET name = @name WHERE player_id = @id", ("@name", name), ("@id", playerId));
+        return await cmd.ExecuteNonQueryAsync(cancel) == 1;
+    }
+
     /// <summary>The player whose token hashes to <paramref name="tokenHash"/>, or null.</summary>
     public async Task<(string PlayerId, byte[] Hash)?> FindTokenAsync(byte[] tokenHash, CancellationToken cancel)
     {

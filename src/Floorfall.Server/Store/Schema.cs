@@ -3,7 +3,7 @@ namespace Floorfall.Server.Store;
 /// <summary>The board's tables, created or brought up to date at start, in one transaction, one server at a time.</summary>
 public static class Schema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     // Each step takes the schema from the version before it to its own; steps are only ever added.
     private static readonly string[][] Steps =
@@ -33,6 +33,16 @@ public static class Schema
             "CREATE INDEX runs_pending ON runs (status, submitted_at)",
             "CREATE INDEX runs_player ON runs (player_id, submitted_at)",
             "CREATE INDEX runs_board ON runs (status, player_id, floors, score)",
+        ],
+        [
+            // recent sign-ups by client address, for the limit on them; rows older than its hour are deleted
+            """
+            CREATE TABLE signups (
+                address TEXT NOT NULL,
+                at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX signups_address ON signups (address, at)",
+            "CREATE INDEX signups_at ON signups (at)",
         ],
     ];
 

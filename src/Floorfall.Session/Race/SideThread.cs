@@ -35,6 +35,9 @@ public sealed class SideThread : IDisposable
         _go.Set();
     }
 
+    /// <summary>The work begun last is done (a <see cref="Wait"/> then returns at once).</summary>
+    public bool IsDone => Volatile.Read(ref _state) == Idle;
+
     /// <summary>Waits for the work begun last, or does it here if the side thread has not taken it; throws what it threw.</summary>
     public void Wait()
     {

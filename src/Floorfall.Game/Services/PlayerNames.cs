@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
 
-namespace Floorfall.Server.Api;
+namespace Floorfall.Game.Services;
 
-/// <summary>A player's name: trimmed, 1 to 24 printable characters, no control, format or separator characters.</summary>
+/// <summary>
+/// A player's name: trimmed, 1 to 24 printable characters, no control, format or separator characters. The server
+/// takes no other, and the game keeps and sends no other.
+/// </summary>
 public static class PlayerNames
 {
     public const int MaxLength = 24;
