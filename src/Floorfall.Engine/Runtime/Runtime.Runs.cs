@@ -81,7 +81,8 @@ public sealed partial class Runtime
             Physics = TakeNextWorld();
             Physics.Gravity = gravity;
         }
-        _nextWorld ??= Task.Run(WarmWorld);
+        // from a second run on, another is likely: its world is made ahead (a replay of one run makes none)
+        if (RunsStarted > 0) _nextWorld ??= Task.Run(WarmWorld);
         RunsStarted++;
         RunSeed = seed;
         RunClock = (Time.Now, Time.Accumulator);
