@@ -131,6 +131,32 @@ public class PooledPhysicsTests
         Assert.Equal(first, again);
     }
 
+    // The trees the last run left bring their fixtures along: the next run's world takes them with its own shapes
+    // and makes none anew.
+    [Fact]
+    public void A_tree_the_last_run_left_brings_its_fixtures_into_the_next_world()
+    {
+        var template = new Template("Floor", BuildFloor) { Reused = true };
+        var h = RunsOf(template);
+        var (firstWorld, first) = BothFloors(h, template);
+        var (nextWorld, next) = BothFloors(h, template);
+
+        Assert.NotSame(firstWorld, nextWorld);
+        Assert.Equal(10, first.Count);   // five colliders a floor, a fixture each
+        Assert.Equal(first.ToHashSet(), next.ToHashSet());
+    }
+
+    // The scene loaded, both floors built ahead placed, and every fixture of their colliders.
+    private static (PhysicsWorld, List<nkast.Aether.Physics2D.Dynamics.Fixture>) BothFloors(Harness h, Template template)
+    {
+        h.Runtime.LoadSceneNow(1);
+        h.Frames(2);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 2; i++) h.Runtime.Instantiate(template, new Vector2(1000 + 500 * i, -200)).GetComponentsInChildren(colliders);
+        h.Frames(1);
+        return (h.Runtime.Physics, colliders.SelectMany(c => c.Fixtures).ToList());
+    }
+
     // A harness whose scene 1 is a run: its own world, two floors built ahead.
     private static Harness RunsOf(Template template)
     {

@@ -93,6 +93,7 @@ public sealed partial class Renderer : IDisposable
         Renderer? backdrop = null, bool worldOnly = false)
     {
         Stats = default;
+        _worldOnly = worldOnly;
         var cam = runtime.MainCamera;
         float dt = GetFrameTime();
         _dt = dt;
@@ -132,7 +133,7 @@ public sealed partial class Renderer : IDisposable
             if (Feel.Flash > 0) DrawRectangle(0, 0, CanvasWidth, CanvasHeight, new RColor(255, 255, 255, (int)(Feel.Flash * 255)));
         }
         overWorld?.Invoke(this);
-        if (_plan.HasCamera && _shield.NoticeAlpha is > 0 and var a)
+        if (_plan.HasCamera && !worldOnly && _shield.NoticeAlpha is > 0 and var a)
         {
             const float y = 250;
             ShieldCues.DrawBand(y, a);
@@ -217,6 +218,9 @@ public sealed partial class Renderer : IDisposable
     }
 
     private const string CharacterPrefix = "character";
+
+    // This frame draws a world alone, behind another scene: no pop-ups, notices or screen canvases.
+    private bool _worldOnly;
 
     private BuildingLooks.Look _look;
 
@@ -394,6 +398,7 @@ public sealed partial class Renderer : IDisposable
         var colour = label.Color;
         if (world && PopupMotion.IsPopup(label))
         {
+            if (_worldOnly) return;   // a run behind the menu shows its building and its people, not its words
             var (placed, alpha) = _popups.Place(label, at, _text.Measure(label.Text, size), _dt);
             at = placed;
             colour = colour with { A = colour.A * alpha };

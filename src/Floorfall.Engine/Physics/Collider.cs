@@ -46,7 +46,13 @@ public abstract class Collider : Component
     internal void Unbuild()
     {
         Id = 0;
-        Fixtures.Clear();
+        // fixtures freed from the other world's bodies are kept: the next build takes them instead of new ones
+        for (int i = 0; i < Fixtures.Count; i++)
+            if (Fixtures[i].Body != null)
+            {
+                Fixtures.Clear();
+                break;
+            }
         Holder = null;
         BuiltFor = null;
         Group = null;

@@ -354,6 +354,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal static void Unbuild(PooledInstance instance)
     {
+        instance.World?.FreeFixtures(instance);
         for (int i = 0; i < instance.Count; i++)
         {
             var comps = instance.ComponentsOf(i);
@@ -363,6 +364,32 @@ public sealed partial class PhysicsWorld
                 else if (comps[k] is Body b) b.Unbuild();
             }
         }
+    }
+
+    private readonly List<AetherBody> _freeing = new();
+
+    // The fixtures of a spare tree's colliders taken off their bodies, which are out of this world: a body gives
+    // fixtures back only while in a world, so it comes in for the moment. Free, they take the next world's shapes.
+    private void FreeFixtures(PooledInstance instance)
+    {
+        for (int i = 0; i < instance.Count; i++)
+        {
+            var comps = instance.ComponentsOf(i);
+            for (int k = 0; k < comps.Length; k++)
+            {
+                if (comps[k] is not Collider { Holder: { } holder } c) continue;
+                if (holder.World == null)
+                {
+                    _world.Add(holder);
+                    _freeing.Add(holder);
+                }
+                if (holder.World != _world) continue;
+                for (int f = 0; f < c.Fixtures.Count; f++)
+                    if (c.Fixtures[f].Body == holder) holder.Remove(c.Fixtures[f]);
+            }
+        }
+        foreach (var body in _freeing) _world.Remove(body);
+        _freeing.Clear();
     }
 
     /// <summary>

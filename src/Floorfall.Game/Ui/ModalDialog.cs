@@ -7,8 +7,8 @@ using Floorfall.Game.Services;
 namespace Floorfall.Game.Ui;
 
 /// <summary>
-/// A modal dialog drawn by the game: title, message, and its buttons stacked in their order, the one the spec
-/// names (the first by default) focused. The arrows move the focus, Enter presses the focused button, a click presses any; Escape or a tap
+/// A modal dialog drawn by the game: title, message, and its buttons stacked in their order, the one its
+/// <see cref="DialogSpec"/> names (the first by default) focused. The arrows move the focus, Enter presses the focused button, a click presses any; Escape or a tap
 /// outside the panel runs the dismiss action when the dialog has one (otherwise only a button closes it).
 /// Pressing a button closes the dialog first, then runs the button's action.
 /// </summary>
