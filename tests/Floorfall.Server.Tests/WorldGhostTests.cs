@@ -140,6 +140,48 @@ public class WorldGhostTests
     }
 
     [Fact]
+    public async Task A_pick_whose_leaderboard_was_closed_meanwhile_is_kept_in_the_cache_but_not_raced()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        await using var server = await RunningServer.Start(db);
+        var (_, token) = await server.Register("Someone");
+        var runId = Guid.NewGuid().ToString();
+        var run = BotRun.Play(13);
+        await server.Submit(token, RunningServer.Claim(run, runId));
+        Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var config = Path.Combine(folder, "config.json");
+            await File.WriteAllTextAsync(config, JsonSerializer.Serialize(new { leaderboardUrl = server.Address.ToString() }));
+            var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _)!;
+            using var session = GameSession.Open(menu, _ => null, _ => { });
+            session.Start();
+            session.Step();
+            var screen = await WorldTab(session);
+            screen.WorldPicks[0].Click();
+            screen.Close();
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (session.Runtime.Log.Count($"World ghost: run {runId} downloaded") == 0 && DateTime.UtcNow < until)
+            {
+                session.Step();
+                await Task.Delay(5);
+            }
+            for (int i = 0; i < 30; i++) session.Step();
+            Assert.Equal(GameScenes.Menu, session.Runtime.SceneIndex);
+            Assert.Null(session.Race);
+            Assert.Equal(run.Input, await File.ReadAllTextAsync(Path.Combine(data, "cache", "ghosts", runId + ".rec")));
+            Assert.Equal(0, session.Finish().Exceptions);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public async Task A_run_of_another_build_shows_greyed_as_other_build_and_cannot_be_picked()
     {
         using var db = TestDatabase.Create("sqlite");
