@@ -255,7 +255,12 @@ public sealed class GameSession : IDisposable
         }
         if (done.Why != null) Runtime.Log.Error($"World ghost: run {id} not kept in the cache ({LogText.Quote(done.Why)})");
         Runtime.Log.Info($"World ghost: run {id} {(done.FromCache ? "from the cache" : "downloaded")}");
-        if (!desk.WorldPickWanted || Runtime.SceneIndex != GameScenes.Menu) return;
+        if (!desk.WorldPickWanted) return;
+        if (Runtime.SceneIndex != GameScenes.Menu)
+        {
+            desk.WorldNote = WorldGhostRefused;
+            return;
+        }
         _race?.Dispose();
         _race = new GhostRace(Runtime, done.Replay, done.Run.Name);
         desk.WorldRaceReady();
