@@ -96,7 +96,7 @@ public class WorldGhostTests
     }
 
     [Fact]
-    public async Task A_cached_copy_that_another_build_made_is_fetched_again_and_replaced()
+    public async Task A_cached_copy_that_another_build_made_is_fetched_again_and_replaced_and_the_folder_keeps_the_newest_twenty()
     {
         using var db = TestDatabase.Create("sqlite");
         await using var server = await RunningServer.Start(db);
@@ -115,6 +115,13 @@ public class WorldGhostTests
             var cached = Path.Combine(data, "cache", "ghosts", runId + ".rec");
             Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
             await File.WriteAllTextAsync(cached, run.Input.Replace($"# build {BuildInfo.Version}", "# build 0.0.1+elsewhere"));
+            // the folder keeps the newest twenty runs: of these older ones, nineteen stay beside the new one
+            var older = Enumerable.Range(0, 25).Select(i => Path.Combine(Path.GetDirectoryName(cached)!, Guid.NewGuid() + ".rec")).ToList();
+            for (int i = 0; i < older.Count; i++)
+            {
+                await File.WriteAllTextAsync(older[i], "# seed 1\n");
+                File.SetLastWriteTimeUtc(older[i], DateTime.UtcNow.AddHours(-1 - i));
+            }
 
             var menu = CommandLine.Parse(["--headless", "--scene", "menu", "--data-dir", data, "--config", config], out _)!;
             using var session = GameSession.Open(menu, _ => null, _ => { });
@@ -131,6 +138,7 @@ public class WorldGhostTests
             Assert.Equal(GameScenes.Gameplay, session.Runtime.SceneIndex);
             Assert.Equal(1, session.Runtime.Log.Count($"World ghost: run {runId} downloaded"));
             Assert.Equal(run.Input, await File.ReadAllTextAsync(cached));
+            Assert.Equal(older.Take(19).Append(cached).Order(), Directory.GetFiles(Path.GetDirectoryName(cached)!).Order());
             Assert.Equal(0, session.Finish().Exceptions);
         }
         finally

@@ -18,6 +18,9 @@ public sealed class WorldGhosts
     /// <summary>The largest run file taken: above what the game ever sends.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>Runs the folder keeps at most: the oldest kept go first (the top ten changes over time).</summary>
+    public const int MaxKept = 20;
+
     private readonly string? _folder;
     private Task<Fetched>? _fetch;
     private WorldRun? _run;
@@ -65,8 +68,21 @@ public sealed class WorldGhosts
             // a copy that cannot be kept costs the next pick a download, nothing more
             var failed = SafeFileWriter.Replace(path, path + ".tmp", Encoding.UTF8.GetBytes(input));
             if (failed != null) return new Fetched(run, replay, false, "not kept: " + failed);
+            KeepFew(folder, path);
         }
         return new Fetched(run, replay, false, null);
+    }
+
+    // Only the newest runs stay; what cannot be removed now is tried again at the next download.
+    private static void KeepFew(string folder, string newest)
+    {
+        try
+        {
+            var kept = new DirectoryInfo(folder).GetFiles("*.rec").Where(f => f.FullName != Path.GetFullPath(newest))
+                .OrderByDescending(f => f.LastWriteTimeUtc).Skip(MaxKept - 1);
+            foreach (var old in kept) old.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // a kept copy counts only while it is a run this build races; else it is fetched again and replaced
