@@ -70,6 +70,51 @@ public class PauseTests
         Assert.True(h.TC.Transform.Position.X != x);
     }
 
+    [Fact]
+    public void The_arrows_move_a_visible_focus_through_the_pause_panel_and_Enter_presses_the_focused_button()
+    {
+        var h = new GameHarness();
+        h.StartRun();
+        h.Key("P");
+        var dialog = h.GM.PauseDialogue;
+        var focus = dialog.GetComponent<FocusGroup>()!;
+        Assert.Equal(UiNames.ResumeButton, focus.Focused!.Object.Name);   // the default comes first
+        Assert.True(focus.Marker!.Object.ActiveSelf);
+
+        foreach (var (key, expected) in new[]
+        {
+            ("Down", UiNames.RestartButton), ("Down", UiNames.HomeButton), ("Down", UiNames.ResumeButton),   // round again
+            ("Up", UiNames.HomeButton), ("Down", UiNames.ResumeButton),
+        })
+        {
+            h.Key(key);
+            Assert.Equal(expected, focus.Focused!.Object.Name);
+            Assert.True(dialog.ActiveSelf);   // moving the focus presses nothing
+        }
+
+        h.Key("Enter");
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(1f, h.Runtime.Time.Scale);
+    }
+
+    [Fact]
+    public void The_game_over_dialog_focuses_restart_and_the_arrows_take_the_focus_to_home()
+    {
+        var h = new GameHarness();
+        h.StartRun();
+        h.Frame();
+        h.GM.Gameover();
+        h.RunUntil(() => h.GM.GameoverDialogue.ActiveSelf, 600);
+        var focus = h.GM.GameoverDialogue.GetComponent<FocusGroup>()!;
+        h.Frame();
+        Assert.Equal(UiNames.RestartButton, focus.Focused!.Object.Name);
+        h.Key("Down");
+        Assert.Equal(UiNames.HomeButton, focus.Focused!.Object.Name);
+        h.Key("Enter");
+        h.Frame();
+        Assert.Equal(GameScenes.Menu, h.Runtime.SceneIndex);
+    }
+
     [Theory]
     [InlineData("Escape")]
     [InlineData("P")]

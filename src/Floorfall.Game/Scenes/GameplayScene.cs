@@ -49,7 +49,7 @@ public static class GameplayScene
             excellentWork = LevelTemplates.ExcellentWorkEffect,
             destructionParticle = LevelTemplates.DestructionParticleEffect,
         };
-        var canvas = GameplayUi.Build(gm);
+        var canvas = GameplayUi.Build(runtime, gm);
 
         var building = LevelTemplates.ChainManager(GameplayLayout.FirstSectionAt);
 

@@ -34,13 +34,13 @@ internal static class GameplayUi
     private static readonly Color CauseRed = Color.Hex(0xFF6B5E);
     private static readonly Color RibbonInk = Color.Hex(0x3A1E00);
 
-    public static SceneObject Build(GameManager gm)
+    public static SceneObject Build(Runtime runtime, GameManager gm)
     {
         var canvas = Ui.Canvas(UiNames.Canvas, sortOrder: 10);
         Hud(canvas, gm);
         gm.SwipeTutorial = SwipeHint(canvas);
-        gm.GameoverDialogue = GameOver(canvas, gm);
-        gm.PauseDialogue = Pause(canvas, gm);
+        gm.GameoverDialogue = GameOver(runtime, canvas, gm);
+        gm.PauseDialogue = Pause(runtime, canvas, gm);
         gm.Loading = LoadingOverlay(canvas);
         return canvas;
     }
@@ -79,9 +79,11 @@ internal static class GameplayUi
         return Ui.Hidden(hint);
     }
 
-    private static SceneObject GameOver(SceneObject canvas, GameManager gm)
+    private static SceneObject GameOver(Runtime runtime, SceneObject canvas, GameManager gm)
     {
         var dialog = Ui.Group(canvas, UiNames.GameoverDialogue);
+        // the arrows move a gold frame between RESTART and HOME; Enter presses the framed one
+        MenuUi.Focus(runtime, dialog, arrows: true, markerSort: 11);
         Ui.Image(dialog, "Panel", W / 2f, 660, ArtNames.UiPanel, 600, 800, sort: 10);
         Ui.Label(dialog, "Title", W / 2f, 995, "GAME OVER", 64, color: Ui.Gold, sort: 11);
         var cause = Ui.Label(dialog, UiNames.CauseLine, W / 2f, 940, "", 34, color: CauseRed, sort: 11);
@@ -112,9 +114,10 @@ internal static class GameplayUi
     public const int PauseSort = 50;
     public const int LoadingSort = 40;
 
-    private static SceneObject Pause(SceneObject canvas, GameManager gm)
+    private static SceneObject Pause(Runtime runtime, SceneObject canvas, GameManager gm)
     {
         var dialog = Ui.Group(canvas, UiNames.PauseDialogue);
+        MenuUi.Focus(runtime, dialog, arrows: true, markerSort: PauseSort + 1);
         Ui.Image(dialog, "Panel", W / 2f, 640, ArtNames.UiPanel, 600, 720, sort: PauseSort);
         Ui.Label(dialog, "Title", W / 2f, 920, "PAUSED", 64, color: Ui.Gold, sort: PauseSort + 1);
         Row(dialog, "Floor", 810, "FLOOR", sort: PauseSort + 1);
