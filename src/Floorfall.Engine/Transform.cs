@@ -169,7 +169,18 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         Version++;
+        if (Colliders > 0) ColliderMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    // Registered colliders on this object: a move puts them on their world's list to sync.
+    internal int Colliders;
+
+    private void ColliderMoved()
+    {
+        var comps = Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Registered: true } c) c.SyncWorld?.Touch(c);
     }
 
     private void Refresh()

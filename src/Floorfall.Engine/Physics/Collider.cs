@@ -36,6 +36,9 @@ public abstract class Collider : Component
     [NotRestored] internal bool OwnerStale = true;
     [NotRestored] internal bool Registered, Listed, PendingDrop, InDrops;
     [NotRestored] internal int FirstPair;                     // its chain of touching pairs in the world's slots (0: none)
+    [NotRestored] internal PhysicsWorld? SyncWorld;            // the world it was last registered in
+    [NotRestored] internal PhysicsWorld? TouchedIn;            // on that world's list of colliders to sync
+    [NotRestored] internal long ListOrder;                    // its place in that world's collider list
     [NotRestored] internal int Life;                          // goes up each time a reused instance brings it back
     internal int ShapeEdits;                                  // goes up with every change of shape
 
@@ -69,6 +72,7 @@ public abstract class Collider : Component
         CachedRoot = null;
         OwnerStale = true;
         Registered = Listed = PendingDrop = InDrops = false;
+        SyncWorld = null;
         FirstPair = 0;
         Life = 0;
         AttachedBody = null;
@@ -107,6 +111,7 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         ShapeEdits++;
+        SyncWorld?.Touch(this);
     }
 
     // Back as built: its fixtures still fit unless its shape was changed after they were made.
@@ -116,6 +121,7 @@ public abstract class Collider : Component
         OwnerStale = true;
         DensityStale = true;
         if (ShapeEdits != BuiltShape) ShapeDirty = true;
+        SyncWorld?.Touch(this);
     }
 
     // Its native body has gone, and its fixtures with it.

@@ -41,11 +41,15 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.PendingDrop = false;
         c.OwnerStale = true;
+        c.SyncWorld = this;
+        c.Transform.Colliders++;
         if (!c.Listed)
         {
             c.Listed = true;
             InsertBySequence(_colliders, c, static x => x.Sequence);
+            NumberInList(c);
         }
+        Touch(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -53,6 +57,7 @@ public sealed partial class PhysicsWorld
         if (!c.Registered) return;
         c.Registered = false;
         c.PendingDrop = true;
+        c.Transform.Colliders--;
         _needsCompacting = true;
         if (!c.InDrops)
         {
@@ -77,7 +82,11 @@ public sealed partial class PhysicsWorld
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) c.OwnerStale = true;
+            if (comps[i] is Collider c)
+            {
+                c.OwnerStale = true;
+                c.SyncWorld?.Touch(c);
+            }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) ColliderOwnersChanged(children[i].Object);
     }
@@ -106,6 +115,7 @@ public sealed partial class PhysicsWorld
             {
                 c.Group.Members--;
                 c.Counted = false;
+                Touch(c);
             }
         }
         for (int i = 0; i < _drops.Count; i++)
@@ -131,6 +141,7 @@ public sealed partial class PhysicsWorld
             if (g is { Removed: true })
             {
                 c.Forget();   // its fixtures went with the body
+                Touch(c);
                 continue;
             }
             if (c.Holder.World == null) continue;   // on a body parked with a reused tree: it stays on it
@@ -144,6 +155,7 @@ public sealed partial class PhysicsWorld
     {
         if (g.Parked || g.Removed) return;
         g.Parked = true;
+        TouchMembers(g);
         WakeTouching(g.Body);
         _world.Remove(g.Body);
     }
@@ -158,6 +170,7 @@ public sealed partial class PhysicsWorld
         foreach (var root in _forgotten)
         {
             _groups[root].Removed = true;
+            TouchMembers(_groups[root]);
             _groups.Remove(root);
         }
         _forgotten.Clear();
@@ -167,6 +180,7 @@ public sealed partial class PhysicsWorld
     {
         if (!g.Parked) return;
         g.Parked = false;
+        TouchMembers(g);
         // it comes back where its root stands now: its shapes enter the broad phase once, in place, rather
         // than where the tree was parked and then moved
         var t = g.Root!.Transform;
@@ -189,6 +203,7 @@ public sealed partial class PhysicsWorld
     {
         if (g.Removed) return;
         g.Removed = true;
+        TouchMembers(g);
         WakeTouching(g.Body);
         _world.Remove(g.Body);
         if (g.Root != null && _groups.TryGetValue(g.Root, out var current) && current == g) _groups.Remove(g.Root);
@@ -230,6 +245,7 @@ public sealed partial class PhysicsWorld
     {
         if (g.Removed || g.Parked) return;
         g.Removed = true;
+        TouchMembers(g);
         WakeTouching(g.Body);
         _world.Remove(g.Body);
         _spareGroups.Push(g);
@@ -249,11 +265,19 @@ public sealed partial class PhysicsWorld
         WakeTouching(g.Body);
         g.Position = pos;
         g.Angle = angle;
+        TouchMembers(g);
     }
 
-    private void SyncCollider(Collider c)
+    // Syncs one collider; true when it was quiet, and so needs no visit until something touches it.
+    private bool SyncCollider(Collider c)
     {
-        if (Quiet(c)) return;
+        if (Quiet(c)) return true;
+        SyncChanged(c);
+        return false;
+    }
+
+    private void SyncChanged(Collider c)
+    {
         if (c.OwnerStale)
         {
             c.CachedOwner = FindOwner(c, out c.CachedRoot);
@@ -490,6 +514,7 @@ public sealed partial class PhysicsWorld
 
     private static void Joined(Collider c, AetherBody target, StaticGroup? group, Body? owner)
     {
+        c.SyncWorld?.Touch(c);
         c.Holder = target;
         c.Group = group;
         if (group != null)
@@ -512,6 +537,7 @@ public sealed partial class PhysicsWorld
     {
         var holder = c.Holder;
         if (holder == null) return;
+        Touch(c);
         WakeTouching(c);
         if (holder.World != null)
             for (int i = 0; i < c.Fixtures.Count; i++) holder.Remove(c.Fixtures[i]);

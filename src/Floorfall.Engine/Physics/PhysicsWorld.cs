@@ -220,11 +220,7 @@ public sealed partial class PhysicsWorld
         _syncStamp++;
         DropRemovedColliders();
         for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.Registered) SyncCollider(c);
-        }
+        SyncTouched();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
