@@ -86,7 +86,7 @@ internal static class ServerBenchmark
             var bareRead = await Load(http, "/bench/bare", Phase);
             var topRead = await Load(http, "/v1/leaderboards/broken-floors?top=10", Phase);
 
-            var files = Enumerable.Range(1, VerifiedRuns).Select(BotRunFile).ToList();
+            var files = Enumerable.Range(1, VerifiedRuns).Select(seed => BotRun.Play(seed, maxFrames: 100_000)).ToList();
             var (verifyRate, verifySim) = await VerifyOnServer(http, app.Services.GetRequiredService<BoardStore>(), files);
             var headlessRate = Headless(files, folder);
 
@@ -142,32 +142,7 @@ internal static class ServerBenchmark
         return new ReadResult(all.Count / seconds, all[(int)Math.Min(all.Count - 1, Math.Ceiling(all.Count * 0.99) - 1)]);
     }
 
-    private sealed record RunFile(string Input, int Floors, int Score);
-
-    // A bot's run from a seed to the end of its game-over count, its file as the game keeps it at the game over.
-    private static RunFile BotRunFile(int seed)
-    {
-        var log = new Log();
-        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
-        GameScenes.Register(runtime);
-        var history = new InputHistory(seed, "gameplay");
-        history.Attach(runtime.Input);
-        history.Attach(runtime);
-        var bot = new Bot(runtime, seed);
-        runtime.LoadSceneNow(GameScenes.Gameplay);
-        string? file = null;
-        for (long frames = 1; frames < 100_000; frames++)
-        {
-            bot.BeforeFrame();
-            runtime.Frame(VirtualClock.FrameSeconds);
-            var run = RunView.Of(runtime);
-            if (run.IsOver) file ??= history.ToText(frames);
-            if (run.CountedUp) return new RunFile(file!, run.Floors, run.Score);
-        }
-        throw new InvalidOperationException($"the bot's run of seed {seed} did not end");
-    }
-
-    private static async Task<(double Rate, double SimSeconds)> VerifyOnServer(HttpClient http, BoardStore store, List<RunFile> files)
+    private static async Task<(double Rate, double SimSeconds)> VerifyOnServer(HttpClient http, BoardStore store, List<BotRun> files)
     {
         var register = await http.PostAsJsonAsync("/v1/players", new { name = "bench" });
         var token = (await register.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>()).GetProperty("token").GetString();
@@ -197,7 +172,7 @@ internal static class ServerBenchmark
     }
 
     // The game's own headless replay of the same files, one after another, as --headless --replay plays them.
-    private static double Headless(List<RunFile> files, string folder)
+    private static double Headless(List<BotRun> files, string folder)
     {
         double sim = 0;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;

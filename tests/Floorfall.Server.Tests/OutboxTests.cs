@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Floorfall.Game.Services;
+using Floorfall.Session;
 
 namespace Floorfall.Server.Tests;
 
@@ -14,7 +15,7 @@ public class OutboxTests
         Directory.CreateDirectory(folder);
         try
         {
-            var run = BotRun.Play(81);
+            var run = BotRuns.Play(81);
             File.WriteAllText(Path.Combine(folder, "last-run.rec"), run.Input);
             var sender = new OnlineLeaderboard(new Uri($"http://127.0.0.1:{ClosedPort()}/"), folder, "Olga", "last-run.rec");
             for (int floors = 1; floors <= 45; floors++) sender.Post(floors, floors * 15, runSeed: 81);

@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Floorfall.Server.Api;
+using Floorfall.Session;
 using Microsoft.AspNetCore.Http;
 
 namespace Floorfall.Server.Tests;
@@ -30,7 +31,7 @@ public class PlayerTests
         await using var server = await RunningServer.Start(db);
         var (id, token) = await server.Register("Ann");
         var runId = Guid.NewGuid().ToString();
-        Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(BotRun.Play(11), runId))).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(BotRuns.Play(11), runId))).StatusCode);
         Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
         var board = (await server.Client.GetFromJsonAsync<JsonElement>("/v1/leaderboards/broken-floors")).GetProperty("entries");
         Assert.Equal("Ann", board[0].GetProperty("name").GetString());

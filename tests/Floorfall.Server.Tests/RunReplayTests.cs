@@ -28,7 +28,7 @@ public class RunReplayTests
     [Fact]
     public void A_replay_that_takes_too_long_stops_and_says_so()
     {
-        var run = BotRun.Play(71);
+        var run = BotRuns.Play(71);
         var outcome = new RunReplay(100_000, TimeSpan.Zero).Play(run.Input);
         Assert.Equal((false, RunReplay.TooLong), (outcome.GameOver, outcome.Failure));
         Assert.True(outcome.Frames <= 256);

@@ -89,7 +89,7 @@ public class RunStandsAloneTests
     [Fact]
     public async Task Two_replays_run_at_once_and_agree()
     {
-        var run = BotRun.Play(61);
+        var run = BotRuns.Play(61);
         var replay = new RunReplay(100_000, TimeSpan.FromSeconds(30));
         var outcomes = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() => replay.Play(run.Input))));
         Assert.All(outcomes, o => Assert.Equal((true, run.Floors, run.Score), (o.GameOver, o.Floors, o.Score)));

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Floorfall.Session;
 
 namespace Floorfall.Server.Tests;
 
@@ -17,7 +18,7 @@ public class ServerTests
         await using var server = await RunningServer.Start(db);
         Assert.Equal("""{"status":"ok"}""", await server.Client.GetStringAsync("/health"));
 
-        var runs = new[] { BotRun.Play(11), BotRun.Play(12), BotRun.Play(13) };
+        var runs = new[] { BotRuns.Play(11), BotRuns.Play(12), BotRuns.Play(13) };
         var players = new List<(string Id, string Token, BotRun Run, string RunId)>();
         foreach (var (run, i) in runs.Select((r, i) => (r, i)))
         {
@@ -78,7 +79,7 @@ public class ServerTests
         await using var server = await RunningServer.Start(primary, 2, $"--ConnectionStrings:LeaderboardRead={replica.ConnectionString}");
         var (_, token) = await server.Register("Rita");
         var runId = Guid.NewGuid().ToString();
-        Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(BotRun.Play(11), runId))).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(BotRuns.Play(11), runId))).StatusCode);
         Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
         // a replica that has not caught up: the board is what it holds
         Assert.Equal(0, (await server.Client.GetFromJsonAsync<JsonElement>("/v1/leaderboards/broken-floors")).GetProperty("entries").GetArrayLength());
@@ -99,7 +100,7 @@ public class ServerTests
         using var db = TestDatabase.Create(provider);
         await using var server = await RunningServer.Start(db);
         var (_, token) = await server.Register("Mallory");
-        var run = BotRun.Play(21);
+        var run = BotRuns.Play(21);
         var runId = Guid.NewGuid().ToString();
         var (claim, reason) = tampering switch
         {
@@ -122,7 +123,7 @@ public class ServerTests
         using var db = TestDatabase.Create(provider);
         await using var server = await RunningServer.Start(db);
         var (_, token) = await server.Register("Trent");
-        var run = BotRun.Play(21);
+        var run = BotRuns.Play(21);
 
         // cut in the middle of an event line
         var lines = run.Input.Split('\n');
@@ -156,7 +157,7 @@ public class ServerTests
         using var db = TestDatabase.Create(provider);
         await using var server = await RunningServer.Start(db);
         var (_, token) = await server.Register("Peggy");
-        var run = BotRun.Play(31);
+        var run = BotRuns.Play(31);
         var runId = Guid.NewGuid().ToString();
         Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(run, runId))).StatusCode);
         var again = await server.Submit(token, RunningServer.Claim(run, runId));
@@ -176,7 +177,7 @@ public class ServerTests
     public async Task Pending_runs_survive_a_restart_and_are_verified_after_it(string provider)
     {
         using var db = TestDatabase.Create(provider);
-        var run = BotRun.Play(41);
+        var run = BotRuns.Play(41);
         var ids = Enumerable.Range(0, 3).Select(_ => Guid.NewGuid().ToString()).ToList();
         string token;
         await using (var first = await RunningServer.Start(db, workers: 0))
@@ -197,7 +198,7 @@ public class ServerTests
         await using var server = await RunningServer.Start(db, workers: 0);
         var (_, token) = await server.Register("Eve");
         var (_, other) = await server.Register("Bob");
-        var run = BotRun.Play(51);
+        var run = BotRuns.Play(51);
         for (int i = 0; i < 30; i++) Assert.Equal(HttpStatusCode.Accepted, (await server.Submit(token, RunningServer.Claim(run))).StatusCode);
         var refused = await server.Submit(token, RunningServer.Claim(run));
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);

@@ -102,7 +102,7 @@ public class WorldGhostTests
         await using var server = await RunningServer.Start(db);
         var (_, token) = await server.Register("Someone");
         var runId = Guid.NewGuid().ToString();
-        var run = BotRun.Play(12);
+        var run = BotRuns.Play(12);
         await server.Submit(token, RunningServer.Claim(run, runId));
         Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
         var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
@@ -154,7 +154,7 @@ public class WorldGhostTests
         await using var server = await RunningServer.Start(db);
         var (_, token) = await server.Register("Someone");
         var runId = Guid.NewGuid().ToString();
-        var run = BotRun.Play(13);
+        var run = BotRuns.Play(13);
         await server.Submit(token, RunningServer.Claim(run, runId));
         Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
         var folder = Path.Combine(Path.GetTempPath(), "floorfall-game-" + Guid.NewGuid().ToString("N"));
@@ -196,7 +196,7 @@ public class WorldGhostTests
         await using var server = await RunningServer.Start(db);
         var (_, token) = await server.Register("Elsewhere");
         var runId = Guid.NewGuid().ToString();
-        var run = BotRun.Play(11);
+        var run = BotRuns.Play(11);
         await server.Submit(token, RunningServer.Claim(run, runId));
         Assert.Equal("verified", (await server.Settled(runId)).GetProperty("status").GetString());
         // verified by an earlier server, of the build that ran then
