@@ -50,6 +50,30 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
+    private readonly TreeFreeList _freeList = new();
+
+    /// <summary>Takes the order the empty tree hands out its ids in (a new world's, made ready).</summary>
+    public void TakeFreeOrder() => _freeList.Take(_tree);
+
+    public bool FreeOrderTaken => _freeList.Taken;
+
+    /// <summary>
+    /// Empty again, as a new world's broad phase once made ready: no proxies, nothing moved, the tree handing
+    /// out the ids it handed out then. All proxies must have left.
+    /// </summary>
+    public void Reset()
+    {
+        if (ProxyCount != 0) throw new InvalidOperationException($"{ProxyCount} proxies still in the broad phase");
+        _freeList.Restore(_tree);
+        _moveCount = 0;
+        _pairCount = 0;
+        _staticCount = 0;
+        _queryProxyId = 0;
+        for (int i = 0; i < _dynamic.Count; i++) _dynamicAt[_dynamic[i]] = -1;
+        _dynamic.Clear();
+        Array.Clear(_bodyOf);
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         int id = _tree.AddProxy(ref aabb);

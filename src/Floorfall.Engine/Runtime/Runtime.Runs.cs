@@ -8,25 +8,6 @@ public sealed partial class Runtime
 {
     private GameRandom? _runSeeds;
 
-    // The next run's physics world, made and warmed off the game thread while this run plays: making one is
-    // most of a restart's garbage and about 5 ms. Nothing touches it before a run takes it, so it is as fresh
-    // as one made then.
-    private Task<PhysicsWorld>? _nextWorld;
-
-    private PhysicsWorld TakeNextWorld()
-    {
-        var next = _nextWorld;
-        _nextWorld = null;
-        return next?.GetAwaiter().GetResult() ?? WarmWorld();   // waits for it, if it is still being made
-    }
-
-    private static PhysicsWorld WarmWorld()
-    {
-        var world = new PhysicsWorld();
-        world.WarmOnce();
-        return world;
-    }
-
     /// <summary>Scene loads begun so far.</summary>
     public int SceneLoads { get; private set; }
 
@@ -74,15 +55,9 @@ public sealed partial class Runtime
             seed = (int)_runSeeds.NextUInt();
         }
         // a physics world that has served a scene before keeps traces of it (the ids its broad phase hands out
-        // next, so the order in which it meets pairs): a run gets a fresh one, as the first run of a runtime has
-        if (SceneLoads > 1 && Physics.BodyCount == 0 && Physics.ColliderCount == 0)
-        {
-            var gravity = Physics.Gravity;
-            Physics = TakeNextWorld();
-            Physics.Gravity = gravity;
-        }
-        // from a second run on, another is likely: its world is made ahead (a replay of one run makes none)
-        if (RunsStarted > 0) _nextWorld ??= Task.Run(WarmWorld);
+        // next, so the order in which it meets pairs): a run gets one as a runtime's first run has, made of the
+        // last one's parts, emptied and reset (no garbage, well under a millisecond)
+        if (SceneLoads > 1 && Physics.BodyCount == 0 && Physics.ColliderCount == 0) Physics = Physics.HandOver();
         RunsStarted++;
         RunSeed = seed;
         RunClock = (Time.Now, Time.Accumulator);
