@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 
 namespace Floorfall.Engine;
@@ -40,6 +41,11 @@ internal sealed class PhysicsParts
 
     public PhysicsParts()
     {
+        // Aether keeps this switch process-wide; every world here wants it off (discrete collision, as most
+        // 2D engines default to: the time-of-impact pass allocates every step). All worlds write the same
+        // value, so building worlds side by side (tests in parallel) is safe.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+
         World = new World(BroadPhase) { Gravity = AVector2.Zero };
         // single-threaded solving: no task allocations, and the same result on every machine
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
@@ -52,4 +58,63 @@ internal sealed class PhysicsParts
     /// only while in one, and here that makes no proxies and meets nothing.
     /// </summary>
     public World Scratch => _scratch ??= new World { Enabled = false };
+
+    // Native bodies out of any world and empty, by type: a tree of an older world gives its bodies back here
+    // and building takes them in place of new ones. A stored body carries the mark, so it is stored once.
+    private readonly Stack<AetherBody> _staticBodies = new(), _kinematicBodies = new(), _dynamicBodies = new();
+    private readonly object _storedMark = new();
+
+    private Stack<AetherBody> StoreOf(BodyType type) => type switch
+    {
+        BodyType.Static => _staticBodies,
+        BodyType.Kinematic => _kinematicBodies,
+        _ => _dynamicBodies,
+    };
+
+    /// <summary>Bodies waiting to be taken again.</summary>
+    public int StoredBodies => _staticBodies.Count + _kinematicBodies.Count + _dynamicBodies.Count;
+
+    /// <summary>Keeps a body nothing holds any more, if it is out of any world with nothing on it.</summary>
+    public void Store(AetherBody body)
+    {
+        if (body.World != null || body.Tag == _storedMark || body.FixtureList.Count != 0 || body.JointList != null || body.ContactList != null)
+            return;
+        body.Tag = _storedMark;
+        StoreOf(body.BodyType).Push(body);
+    }
+
+    /// <summary>
+    /// A body to add to a world, as <see cref="World.CreateBody"/> makes one: a stored one of the type made as
+    /// new in every field the world reads (pose, sweep, velocities, forces, sleep time, flags, mass), or a new one.
+    /// </summary>
+    public AetherBody NewBody(AVector2 position, float angle, BodyType type)
+    {
+        if (!StoreOf(type).TryPop(out var body))
+        {
+            body = new AetherBody();
+            body.Position = position;
+            body.Rotation = angle;
+            body.BodyType = type;
+            return body;
+        }
+        body.Tag = null;
+        body.Enabled = true;
+        body.IsBullet = false;
+        body.IgnoreCCD = false;
+        body.SleepingAllowed = true;
+        body.IgnoreGravity = false;
+        body.LinearDamping = 0;
+        body.AngularDamping = 0;
+        body.FixedRotation = false;
+        body.Position = position;   // out of a world: only the pose is set, the world's joining sets the sweep from it
+        body.Rotation = angle;
+        body.ResetMassData();       // no fixtures: a new body's mass and centre
+        body.Awake = false;         // velocities, force, torque and sleep time to nothing
+        body.Awake = true;
+        InIsland(body) = false;     // left set by its last step; a world clears it before it reads it, but a new body has it clear
+        return body;
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_island")]
+    private static extern ref bool InIsland(AetherBody body);
 }

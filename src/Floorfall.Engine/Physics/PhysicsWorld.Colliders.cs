@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
             spare.Reuse(pos, angle, _syncStamp);
             return spare;
         }
-        var body = _world.CreateBody(ToMetres(pos), angle, BodyType.Static);
+        var body = AddNewBody(ToMetres(pos), angle, BodyType.Static);
         return new StaticGroup(root, body, pos, angle) { Stamp = _syncStamp };
     }
 
@@ -374,11 +374,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A spare tree's physics forgotten (it was another world's): its bodies and colliders hold nothing, as when
-    /// built, so the next world builds their natives as it builds a fresh tree's.
+    /// built, so the next world builds their natives as it builds a fresh tree's. Its fixtures stay with its
+    /// colliders and its native bodies are kept, empty, for the next builds to take.
     /// </summary>
     internal static void Unbuild(PooledInstance instance)
     {
-        instance.World?.FreeFixtures(instance);
+        instance.World?.ReleaseNatives(instance);
         for (int i = 0; i < instance.Count; i++)
         {
             var comps = instance.ComponentsOf(i);
@@ -391,8 +392,8 @@ public sealed partial class PhysicsWorld
     }
 
     // The fixtures of a spare tree's colliders taken off their bodies, which are out of any world (its world has
-    // handed its parts on). Free, they take the next world's shapes.
-    private void FreeFixtures(PooledInstance instance)
+    // handed its parts on), and the bodies stored. Free, the fixtures take the next world's shapes.
+    private void ReleaseNatives(PooledInstance instance)
     {
         var scratch = _parts.Scratch;
         for (int i = 0; i < instance.Count; i++)
@@ -408,7 +409,18 @@ public sealed partial class PhysicsWorld
             }
         }
         var bodies = scratch.BodyList;
-        while (bodies.Count > 0) scratch.Remove(bodies[bodies.Count - 1]);
+        while (bodies.Count > 0)
+        {
+            var body = bodies[bodies.Count - 1];
+            scratch.Remove(body);
+            _parts.Store(body);
+        }
+        for (int i = 0; i < instance.Count; i++)
+        {
+            var comps = instance.ComponentsOf(i);
+            for (int k = 0; k < comps.Length; k++)
+                if (comps[k] is Body { ParkedNative: { } parked }) _parts.Store(parked);   // a body without colliders
+        }
     }
 
     /// <summary>
@@ -437,7 +449,7 @@ public sealed partial class PhysicsWorld
             {
                 var t = b.Transform;
                 var angle = Rotations.PlanarAngle(t.Rotation);
-                SetUp(b, _world.CreateBody(ToMetres(t.Position), angle, Convert(b.Kind)), t.Position, angle);
+                SetUp(b, AddNewBody(ToMetres(t.Position), angle, Convert(b.Kind)), t.Position, angle);
                 bodies.Add(b);
                 owner = b;
                 break;

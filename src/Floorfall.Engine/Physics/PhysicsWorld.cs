@@ -78,10 +78,6 @@ public sealed partial class PhysicsWorld
 
     private PhysicsWorld(PhysicsParts parts)
     {
-        // Aether keeps this switch process-wide; every world here wants it off (discrete collision, as most
-        // 2D engines default to: the time-of-impact pass allocates every step). All worlds write the same
-        // value, so building worlds side by side (tests in parallel) is safe.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _parts = parts;
         _world = parts.World;
         _bodies = parts.Bodies;
@@ -275,7 +271,7 @@ public sealed partial class PhysicsWorld
                     if (!c.Registered && c.Holder == n) Detach(c, countMember: false);
                 }
             }
-            else n = _world.CreateBody(ToMetres(pos), angle, Convert(b.Kind));
+            else n = AddNewBody(ToMetres(pos), angle, Convert(b.Kind));
             SetUp(b, n, pos, angle);
             return;
         }
@@ -288,6 +284,14 @@ public sealed partial class PhysicsWorld
             b.SyncedAngle = angle;
             b.FrozenPosition = pos;
         }
+    }
+
+    // A body put into the world as a new one: one given back by a tree of an older world, or made.
+    private AetherBody AddNewBody(AVector2 position, float angle, BodyType type)
+    {
+        var n = _parts.NewBody(position, angle, type);
+        _world.Add(n);
+        return n;
     }
 
     // A new (or returning) native takes the body's settings.
