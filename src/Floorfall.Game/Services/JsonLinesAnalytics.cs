@@ -18,6 +18,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
 {
     private const int KeptInMemory = 1000;
 
+    // room for a line of ours: a slot is made once, with the service, and grows only for a longer line
+    private const int SlotBytes = 128;
+
     /// <summary>About how much of the file is kept: when it grows past this, the older half goes.</summary>
     public const int KeptBytes = 256 * 1024;
 
@@ -28,7 +31,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private readonly Func<DateTime> _utcNow;
     private readonly DataFile? _file;
-    private byte[] _content = new byte[4096];
+    private byte[] _content = [];
     private int _contentLength;
 
     // each line is written into the same buffer, by the same writer
@@ -41,8 +44,11 @@ public sealed class JsonLinesAnalytics : IAnalytics
         ArgumentNullException.ThrowIfNull(utcNow);
         _utcNow = utcNow;
         _writer = new Utf8JsonWriter(_line);
+        for (int i = 0; i < KeptInMemory; i++) _kept[i] = new byte[SlotBytes];
         FilePath = filePath;
         if (filePath == null) return;
+        // the file's text never grows past the kept part and a line: its buffer is made at its full size now
+        _content = new byte[KeptBytes + 4096];
         _file = new DataFile(filePath, "Analytics", log, mayWrite) { Instead = "starting a new one", FollowLinks = false };
         if (_file.Read() is { } old)
         {
@@ -91,7 +97,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
             _keptCount -= KeptInMemory / 2;
         }
         int slot = (_keptFirst + _keptCount) % KeptInMemory;
-        if (_kept[slot] is not { } kept || kept.Length < line.Length) _kept[slot] = kept = new byte[Math.Max(128, line.Length)];
+        if (_kept[slot] is not { } kept || kept.Length < line.Length) _kept[slot] = kept = new byte[Math.Max(SlotBytes, line.Length)];
         line.CopyTo(kept);
         _keptLength[slot] = line.Length;
         _keptCount++;
