@@ -24,6 +24,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>About how much of the file is kept: when it grows past this, the older half goes.</summary>
     public const int KeptBytes = 256 * 1024;
 
+    // the kept part and the line that pushes it past KeptBytes
+    private const int ContentRoom = KeptBytes + 4096;
+
     // the latest lines in memory, as UTF-8, in a ring of buffers kept from one event to the next
     private readonly byte[][] _kept = new byte[KeptInMemory][];
     private readonly int[] _keptLength = new int[KeptInMemory];
@@ -48,13 +51,14 @@ public sealed class JsonLinesAnalytics : IAnalytics
         FilePath = filePath;
         if (filePath == null) return;
         // the file's text never grows past the kept part and a line: its buffer is made at its full size now
-        _content = new byte[KeptBytes + 4096];
+        _content = new byte[ContentRoom];
         _file = new DataFile(filePath, "Analytics", log, mayWrite) { Instead = "starting a new one", FollowLinks = false };
         if (_file.Read() is { } old)
         {
             Append(old);
             if (old.Length > 0 && old[^1] != (byte)'\n') Append("\n"u8);
         }
+        if (_file.CanSave) _file.Reserve(Math.Max(ContentRoom, _contentLength));
     }
 
     public string? FilePath { get; }
