@@ -99,4 +99,37 @@ public class HouseAdReuseTests
         Assert.False(ad.IsOpen);                  // Enter closed the ad on top, not the dialog below it
         Assert.False(f.Log.Contains("dialog ok"));
     }
+
+    [Fact]
+    public void The_next_video_plays_its_own_character_and_length_from_the_start_and_reports_to_its_own_listener()
+    {
+        var f = new AdsFixture();
+        var results = new List<string>();
+        var first = HouseVideoOverlay.Show(f.Runtime, 4, 6, testMode: true, r => results.Add("first " + r));
+        f.Frames(7 * 60);
+        Assert.False(first.IsOpen);
+        var firstTree = first.Object;
+        f.Frame();
+
+        var second = HouseVideoOverlay.Show(f.Runtime, 2, 75, testMode: false, r => results.Add("second " + r));
+        f.Frame();
+        Assert.Same(firstTree, second.Object);
+        Assert.Equal(2, second.Character);
+        Assert.Equal(75f, second.Duration);
+        Assert.InRange(second.Played, 0f, 0.05f);
+        Assert.InRange(second.Bar.Size.X, 0f, 0.01f * HouseVideoOverlay.BarWidth);
+        Assert.False(second.SkipButton.Object.ActiveInHierarchy);
+        var texts = ShownTexts(second);
+        Assert.Contains(Characters.Names[2].ToUpperInvariant(), texts);
+        Assert.DoesNotContain(Characters.Names[4].ToUpperInvariant(), texts);
+        Assert.Contains("1:15", texts);
+        Assert.Contains("AD", texts);
+        Assert.DoesNotContain("TEST AD", texts);
+
+        f.Frames(6 * 60);
+        Assert.Contains("1:09", ShownTexts(second));
+        second.Skip();
+        f.Frame();
+        Assert.Equal(new[] { "first Finished", "second Skipped" }, results);
+    }
 }
