@@ -1,5 +1,6 @@
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
+using Floorfall.Game.Services;
 using Floorfall.Game.Tests.Ads;
 using Floorfall.Game.Ui;
 
@@ -131,5 +132,35 @@ public class HouseAdReuseTests
         second.Skip();
         f.Frame();
         Assert.Equal(new[] { "first Finished", "second Skipped" }, results);
+    }
+
+    [Fact]
+    public void An_ad_still_open_when_the_run_restarts_goes_with_its_scene_and_the_next_run_shows_its_own()
+    {
+        var h = new GameHarness(beforeLoad: r => ServiceHub.Of(r).Reachability = FixedReachability.Online);
+        h.StartRun();
+        var open = HouseAdOverlay.Show(h.Runtime, 7, "Before", testMode: false);
+        h.Frame();
+        Assert.Equal(0f, h.Runtime.Time.Scale);
+        h.GM.RestartLevel();
+        h.Frames(2);
+        Assert.Empty(ModalLayer.Of(h.Runtime).Open);
+
+        h.StartRun();
+        var next = HouseAdOverlay.Show(h.Runtime, 3, "After", testMode: false);
+        h.Frame();
+        Assert.Same(next, ModalLayer.Of(h.Runtime).Top);
+        Assert.Single(ModalLayer.Of(h.Runtime).Open);
+        Assert.Equal(3, next.Card);
+        Assert.Equal("3", next.CountdownText);
+        Assert.Contains("After", ShownTexts(next));
+        Assert.DoesNotContain("THE STORE", ShownTexts(next));
+        Assert.Equal(0f, h.Runtime.Time.Scale);
+        h.Frames(200);
+        next.CloseButton.Click();
+        h.Frame();
+        Assert.Equal(1f, h.Runtime.Time.Scale);
+        Assert.Empty(ModalLayer.Of(h.Runtime).Open);
+        GC.KeepAlive(open);
     }
 }
