@@ -178,6 +178,41 @@ public class WorldHandOverTests
         Assert.Equal(Adds(fresh, boxes), Adds(pristine, boxes));
     }
 
+    // A tree given its room up front hands out the ids of one that grows as it goes, through adds and removes
+    // that take it past that room.
+    [Fact]
+    public void A_tree_given_its_room_up_front_hands_out_the_ids_of_one_that_grows()
+    {
+        var growing = new DynamicTree<FixtureProxy>();
+        var roomy = new DynamicTree<FixtureProxy>();
+        TreeFreeList.Grow(roomy, 256);
+        Assert.Equal(Churn(growing, new Random(3)), Churn(roomy, new Random(3)));
+    }
+
+    // Adds a proxy or removes a random one, a thousand times, more adds than removes: the ids handed out, in order.
+    private static List<int> Churn(DynamicTree<FixtureProxy> tree, Random random)
+    {
+        var present = new List<int>();
+        var handed = new List<int>();
+        for (int i = 0; i < 1000; i++)
+        {
+            if (present.Count > 0 && random.Next(3) == 0)
+            {
+                int at = random.Next(present.Count);
+                tree.RemoveProxy(present[at]);
+                present.RemoveAt(at);
+            }
+            else
+            {
+                var box = Box(random);
+                int id = tree.AddProxy(ref box);
+                present.Add(id);
+                handed.Add(id);
+            }
+        }
+        return handed;
+    }
+
     private static AABB Box(Random random)
     {
         var at = new AVector2((float)random.NextDouble() * 50, (float)random.NextDouble() * 50);

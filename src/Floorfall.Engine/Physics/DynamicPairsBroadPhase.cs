@@ -42,10 +42,14 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
     private AABB[] _staticBoxes = new AABB[1024];
     private int _staticCount;
 
+    // The tree's own room, given up front: a busy scene's first steps would otherwise grow it there.
+    private const int InitialNodes = 2048;
+
     public DynamicPairsBroadPhase()
     {
         _queryCallback = QueryCallback;
         Array.Fill(_dynamicAt, -1);
+        TreeFreeList.Grow(_tree, InitialNodes);
     }
 
     public int ProxyCount { get; private set; }

@@ -35,6 +35,29 @@ internal sealed class TreeFreeList
     /// <summary>Whether the order was taken.</summary>
     public bool Taken { get; private set; }
 
+    /// <summary>
+    /// Gives a new, empty tree room for <paramref name="capacity"/> nodes (a power of two, as the tree grows
+    /// by doubling from 16) up front. A tree links the nodes it grows into its free list in order, behind what is
+    /// free, so one that has its room from the start hands out exactly the ids of one that grows as it goes.
+    /// </summary>
+    public static void Grow(DynamicTree<FixtureProxy> tree, int capacity)
+    {
+        if (Root(tree) != NullNode || NodeCount(tree) != 0) throw new InvalidOperationException("only a new tree is given room");
+        var box = default(AABB);
+        while (NodeCapacity(tree) < capacity)
+        {
+            // the list taken for empty, with every node counted in use: the next proxy makes the tree grow
+            FreeHead(tree) = NullNode;
+            NodeCount(tree) = NodeCapacity(tree);
+            Root(tree) = NullNode;
+            tree.AddProxy(ref box);
+        }
+        int room = NodeCapacity(tree);
+        FreeHead(tree) = NullNode;
+        NodeCount(tree) = room;
+        for (int id = room - 1; id >= 0; id--) Free(tree, id);
+    }
+
     /// <summary>Reads the order of an empty tree's free nodes, and leaves the tree as it was.</summary>
     public void Take(DynamicTree<FixtureProxy> tree)
     {
