@@ -63,6 +63,10 @@ public sealed partial class Renderer : IDisposable
 
     public FrameStats Stats;
 
+    /// <summary>When set, the time each frame's motion (blinks, easing, sparks) steps by, in place of the window's
+    /// own frame time: the same frames then draw the same pictures on every run.</summary>
+    public float? FrameSeconds { get; set; }
+
     /// <summary>When set, every textured rectangle drawn into the canvas is added here (the render benchmark replays them).</summary>
     public List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>? Recording { get; set; }
 
@@ -95,7 +99,7 @@ public sealed partial class Renderer : IDisposable
         Stats = default;
         _worldOnly = worldOnly;
         var cam = runtime.MainCamera;
-        float dt = GetFrameTime();
+        float dt = FrameSeconds ?? GetFrameTime();
         _dt = dt;
         _popups.NextFrame();
         Feel.Begin(runtime, cam, dt);
