@@ -68,6 +68,9 @@ public class DrawPlanTests
                 case "switch off": Plain.SetActive(false); break;
                 case "switch on": Plain.SetActive(true); break;
                 case "zero scale": Holder.Transform.LocalScale = Vector2.Zero; break;
+                case "scale back": Holder.Transform.LocalScale = Vector2.One; break;
+                case "turn back": Holder.Transform.LocalRotation = Rotations.Z(30); break;
+                case "move the parent": Holder.Transform.LocalPosition = new Vector2(380, 650); break;
                 case "button off": Panel.GetComponent<Button>()!.Interactable = false; break;
                 case "button added": Plate.Add(new Button { Interactable = false }); break;
                 default: throw new ArgumentException(step);
@@ -109,6 +112,12 @@ public class DrawPlanTests
         new[] { "zero scale" },
         new[] { "button off" },
         new[] { "button added" },
+        // a quad that only moved keeps its shape: each change to the shape after a move, and back
+        new[] { "move", "mirror", "move" },
+        new[] { "move the parent", "turn the parent", "move the parent", "turn back" },
+        new[] { "zero scale", "move the parent", "scale back" },
+        new[] { "colour", "move", "size and offset", "move" },
+        new[] { "flip", "move", "off the canvas", "move" },
     };
 
     [Theory]

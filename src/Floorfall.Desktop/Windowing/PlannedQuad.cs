@@ -92,7 +92,13 @@ public struct PlannedQuad
         ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
         && _size == size && _offset == offset && _color == color && _flipX == flipX && _flipY == flipY;
 
-    /// <summary>Works it out from the placement and the look.</summary>
+    // the turn, scale and size the shape was last worked out from (valid once _shaped), and the colour of the tint
+    private Vector4 _linear;
+    private bool _shaped, _tinted;
+    private EColor _tintOf;
+
+    /// <summary>Works it out from the placement and the look. A quad that only moved (the same turn, scale, size
+    /// and mirroring as when its shape was last worked out) keeps its shape and works out its centre alone.</summary>
     public void Take(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY)
     {
         var m = placement.WorldMatrix;
@@ -102,12 +108,32 @@ public struct PlannedQuad
         _offset = offset;
         _size = size;
         _color = color;
-        _flipX = flipX;
-        _flipY = flipY;
         Sprite = sprite;
         White = sprite.Length == 0;
         PlacedFor = 0;
+        if (!_tinted || _tintOf != color)
+        {
+            Tint = Rgba.Of(color);
+            _tintOf = color;
+            _tinted = true;
+        }
 
+        var linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
+        if (!_shaped || linear != _linear || _flipX != flipX || _flipY != flipY || size != _shapeSize) Shape(m, size, flipX, flipY);
+        if (!Drawable) return;
+        Centre = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
+    }
+
+    private Vector2 _shapeSize;
+
+    // Area, size in units, turn and mirroring: what follows from the matrix's turn and scale, the size and the flips.
+    private void Shape(in Matrix3x2 m, Vector2 size, bool flipX, bool flipY)
+    {
+        _linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
+        _shapeSize = size;
+        _flipX = flipX;
+        _flipY = flipY;
+        _shaped = true;
         var ex = new Vector2(m.M11, m.M12);
         var ey = new Vector2(m.M21, m.M22);
         // most sprites are neither turned nor mirrored: skip the square roots and the arc tangent for them
@@ -115,7 +141,6 @@ public struct PlannedQuad
         float sx = upright ? m.M11 : ex.Length(), sy = upright ? m.M22 : ey.Length();
         Drawable = !(sx < 1e-6f || sy < 1e-6f || size.X == 0 || size.Y == 0);
         if (!Drawable) return;
-        Centre = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
         UnitsW = MathF.Abs(size.X) * sx;
         UnitsH = MathF.Abs(size.Y) * sy;
 
@@ -128,7 +153,6 @@ public struct PlannedQuad
         Rotation = upright ? 0 : -angle * (180f / MathF.PI);
         MirrorX = flipX;
         MirrorY = flipY;
-        Tint = Rgba.Of(color);
     }
 }
 

@@ -41,6 +41,9 @@ public sealed partial class Renderer : IDisposable
         public SpriteAtlas.Entry Entry;
         public bool Plain, MirrorX, MirrorY;
         public Rectangle Source;
+        // what the sprite is to the drawing beside its quad, worked out again when the name changes
+        public string? RoleOf;
+        public SpriteRole Role;
     }
     private RenderTexture2D _target;
     private readonly HazardCues _cues = new();
@@ -102,7 +105,8 @@ public sealed partial class Renderer : IDisposable
         float dt = FrameSeconds ?? GetFrameTime();
         _dt = dt;
         _popups.NextFrame();
-        Feel.Begin(runtime, cam, dt);
+        var view = Game.RunView.Of(runtime);
+        Feel.Begin(view, runtime.Settings, cam, dt);
         BeginTextureMode(_target);
         _look = BuildingLooks.For(Feel.Floors);
         var sky = ToRl(cam?.Background ?? NoCameraBackground);
@@ -123,12 +127,14 @@ public sealed partial class Renderer : IDisposable
                 if (ReferenceEquals(q.Sprite, ArtNames.Missile) && item.Component.IsActiveAndEnabled)
                     _cues.Missile(item.Component, _plan.WorldToCanvas(q.Centre));
                 if (!q.Shown) continue;
-                DrawWorld(ref item);
-                _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
-                _shield.Note(q.Sprite, q.Dest);
+                ref var d = ref item.Look.Drawn;
+                if (!ReferenceEquals(d.RoleOf, q.Sprite)) (d.Role, d.RoleOf) = (SpriteRoles.Of(q.Sprite), q.Sprite);
+                var role = d.Role;
+                DrawWorld(ref item, role);
+                if ((role & SpriteRole.Cue) != 0) _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
+                if ((role & SpriteRole.Shield) != 0) _shield.Note(q.Sprite, q.Dest);
             }
             _cues.EndWorld(dt, Feel.Time);
-            var view = Game.RunView.Of(runtime);
             _shield.EndWorld(view, dt);
             _sparks.Note(view.InRun, view.Coins, _characterAt, Feel.Time);
             _sparks.Draw(dt);
@@ -193,10 +199,10 @@ public sealed partial class Renderer : IDisposable
     public Vector2 WorldToCanvas(Vector2 p) => _plan.WorldToCanvas(p);
 
     // A world item; the character's sprite squashed for a moment after it lands, standing on its feet.
-    private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item)
+    private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item, SpriteRole role)
     {
         ref var q = ref item.Look.Quad;
-        if (BuildingLooks.Tints(q.Sprite))
+        if ((role & SpriteRole.Tinted) != 0)
         {
             var tint = q.Tint;
             q.Tint = BuildingLooks.Times(tint, _look.Tint);
@@ -205,7 +211,7 @@ public sealed partial class Renderer : IDisposable
             return;
         }
         float squash = Feel.Squash;
-        bool character = item.Kind == DrawKind.Sprite && q.Sprite != null && q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal);
+        bool character = item.Kind == DrawKind.Sprite && (role & SpriteRole.Character) != 0;
         if (character) _characterAt = new Vector2(q.Dest.X, q.Dest.Y);
         if (squash == 0 || !character)
         {
@@ -220,8 +226,6 @@ public sealed partial class Renderer : IDisposable
         Draw(ref item, world: true);
         (q.Dest, q.Origin) = kept;
     }
-
-    private const string CharacterPrefix = "character";
 
     // This frame draws a world alone, behind another scene: no pop-ups, notices or screen canvases.
     private bool _worldOnly;
