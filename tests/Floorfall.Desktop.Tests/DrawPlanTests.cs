@@ -135,4 +135,29 @@ public class DrawPlanTests
         }
         Assert.NotEqual(before, Laid(kept, s.Runtime));
     }
+
+    private static string[] Visited(DrawPlan<byte> plan, Runtime runtime)
+    {
+        plan.Update(runtime, runtime.MainCamera);
+        var world = plan.World;
+        var names = new List<string>();
+        foreach (int at in plan.WorldVisited) names.Add(world[at].Component.Object.Name + (world[at].Look.Quad.Shown ? "" : " (off)"));
+        return names.ToArray();
+    }
+
+    [Theory]
+    [InlineData(null, "", "plain,turned")]
+    [InlineData(null, "off the canvas", "turned")]
+    [InlineData("coin", "off the canvas", "plain (off),turned")]
+    [InlineData("coin", "off the canvas,switch off", "turned")]
+    [InlineData("safe", "sprite,off the canvas", "plain (off),turned")]
+    [InlineData("coin", "sprite,off the canvas", "turned")]
+    public void The_world_items_visited_are_those_shown_and_the_followed_sprite_wherever_it_is(string? followed, string steps, string expected)
+    {
+        var s = new Scene();
+        var plan = new DrawPlan<byte> { Followed = followed == null ? null : string.Intern(followed) };   // as the names in code are
+        Visited(plan, s.Runtime);
+        foreach (var step in steps.Split(',', StringSplitOptions.RemoveEmptyEntries)) s.Apply(step);
+        Assert.Equal(expected, string.Join(",", Visited(plan, s.Runtime)));
+    }
 }

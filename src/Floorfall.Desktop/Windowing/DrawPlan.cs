@@ -38,6 +38,17 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     public int Culled { get; private set; }
 
     public Span<DrawOrder<Planned<TDrawn>>.Item> World => _order.World;
+
+    /// <summary>Where in <see cref="World"/> the items to visit this frame stand, in order: those shown, and active
+    /// ones of the <see cref="Followed"/> sprite wherever they are.</summary>
+    public ReadOnlySpan<int> WorldVisited => _visited.AsSpan(0, _visitedCount);
+
+    /// <summary>A sprite whose active world items are visited even off the canvas (the renderer's missile signs); the
+    /// very string, as names come from their one source.</summary>
+    public string? Followed { get; init; }
+
+    private int[] _visited = new int[1024];
+    private int _visitedCount;
     public Span<DrawOrder<Planned<TDrawn>>.Item> Screen => _order.Screen;
 
     /// <summary>How many times the draw order was sorted so far.</summary>
@@ -64,12 +75,18 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         _order.UpdateMembers(runtime);
         bool moved = false;
         var world = _order.World;
+        if (_visited.Length < world.Length) _visited = new int[Math.Max(world.Length, 2 * _visited.Length)];
+        _visitedCount = 0;
+        var followed = Followed;
         for (int i = 0; i < world.Length; i++)
         {
             if (i + Ahead < world.Length) Fetch(ref world[i + Ahead]);
             ref var item = ref world[i];
             moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
-            item.Look.Quad.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
+            bool active = HasCamera && item.Component.IsActiveAndEnabled;
+            ref var q = ref item.Look.Quad;
+            q.Shown = active && WorldShows(ref item);
+            if (q.Shown || (active && followed != null && ReferenceEquals(q.Sprite, followed))) _visited[_visitedCount++] = i;
         }
         var screen = _order.Screen;
         for (int i = 0; i < screen.Length; i++)

@@ -92,16 +92,19 @@ public struct PlannedQuad
         ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
         && _size == size && _offset == offset && _color == color && _flipX == flipX && _flipY == flipY;
 
-    // the turn, scale and size the shape was last worked out from (valid once _shaped), and the colour of the tint
+    // the turn and scale the shape was last worked out from (with the size and flips above), once taken at all
     private Vector4 _linear;
-    private bool _shaped, _tinted;
-    private EColor _tintOf;
+    private bool _taken;
 
     /// <summary>Works it out from the placement and the look. A quad that only moved (the same turn, scale, size
     /// and mirroring as when its shape was last worked out) keeps its shape and works out its centre alone.</summary>
     public void Take(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY)
     {
         var m = placement.WorldMatrix;
+        var linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
+        bool reshape = !_taken || linear != _linear || size != _size || flipX != _flipX || flipY != _flipY;
+        if (!_taken || color != _color) Tint = Rgba.Of(color);
+        _taken = true;
         _placement = placement;
         _owner = placement.Object;
         _version = placement.Version;   // after reading the placement, so any later change shows
@@ -111,29 +114,17 @@ public struct PlannedQuad
         Sprite = sprite;
         White = sprite.Length == 0;
         PlacedFor = 0;
-        if (!_tinted || _tintOf != color)
-        {
-            Tint = Rgba.Of(color);
-            _tintOf = color;
-            _tinted = true;
-        }
-
-        var linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
-        if (!_shaped || linear != _linear || _flipX != flipX || _flipY != flipY || size != _shapeSize) Shape(m, size, flipX, flipY);
+        if (reshape) Shape(m, size, flipX, flipY);
         if (!Drawable) return;
         Centre = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
     }
-
-    private Vector2 _shapeSize;
 
     // Area, size in units, turn and mirroring: what follows from the matrix's turn and scale, the size and the flips.
     private void Shape(in Matrix3x2 m, Vector2 size, bool flipX, bool flipY)
     {
         _linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
-        _shapeSize = size;
         _flipX = flipX;
         _flipY = flipY;
-        _shaped = true;
         var ex = new Vector2(m.M11, m.M12);
         var ey = new Vector2(m.M21, m.M22);
         // most sprites are neither turned nor mirrored: skip the square roots and the arc tangent for them

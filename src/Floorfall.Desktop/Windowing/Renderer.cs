@@ -31,7 +31,7 @@ public sealed partial class Renderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly TextPainter _text;
-    private readonly DrawPlan<Drawn> _plan = new();
+    private readonly DrawPlan<Drawn> _plan = new() { Followed = ArtNames.Missile };
 
     // What the renderer keeps beside a planned quad: its atlas entry, looked up again when the name changes, and
     // for a plain layout the part of the atlas drawn, mirrored as the quad is.
@@ -121,10 +121,12 @@ public sealed partial class Renderer : IDisposable
         _characterAt = null;
         if (_plan.HasCamera)
         {
-            foreach (ref var item in _plan.World)
+            var world = _plan.World;
+            foreach (int at in _plan.WorldVisited)
             {
+                ref var item = ref world[at];
                 ref var q = ref item.Look.Quad;
-                if (ReferenceEquals(q.Sprite, ArtNames.Missile) && item.Component.IsActiveAndEnabled)
+                if (ReferenceEquals(q.Sprite, ArtNames.Missile))
                     _cues.Missile(item.Component, _plan.WorldToCanvas(q.Centre));
                 if (!q.Shown) continue;
                 ref var d = ref item.Look.Drawn;
