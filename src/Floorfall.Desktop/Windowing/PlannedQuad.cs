@@ -105,14 +105,19 @@ public struct PlannedQuad
         bool reshape = !_taken || linear != _linear || size != _size || flipX != _flipX || flipY != _flipY;
         if (!_taken || color != _color) Tint = Rgba.Of(color);
         _taken = true;
-        _placement = placement;
-        _owner = placement.Object;
+        // references are stored only when they change: each store costs the collector's write barrier
+        if (!ReferenceEquals(_placement, placement)) _placement = placement;
+        var owner = placement.Object;
+        if (!ReferenceEquals(_owner, owner)) _owner = owner;
         _version = placement.Version;   // after reading the placement, so any later change shows
         _offset = offset;
         _size = size;
         _color = color;
-        Sprite = sprite;
-        White = sprite.Length == 0;
+        if (!ReferenceEquals(Sprite, sprite))
+        {
+            Sprite = sprite;
+            White = sprite.Length == 0;
+        }
         PlacedFor = 0;
         if (reshape) Shape(m, size, flipX, flipY);
         if (!Drawable) return;
