@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
 using EColor = Floorfall.Engine.Color;
@@ -103,6 +104,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     // frame: they are asked for this many items ahead, so the waits overlap.
     private const int Ahead = 16;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Fetch(ref DrawOrder<Planned<TDrawn>>.Item item)
     {
         Prefetch.Object(item.Component);
@@ -116,9 +118,10 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         {
             case DrawKind.Sprite:
             {
-                var s = (SpriteRenderer)item.Component;
-                if (s.Color.A <= 0) return false;
-                return Place(ref item.Look.Quad, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+                var s = Unsafe.As<SpriteRenderer>(item.Component);   // the kind was taken from the type
+                var color = s.Color;
+                if (color.A <= 0) return false;
+                return Place(ref item.Look.Quad, s.Object.Transform, s.Offset, s.Size, s.Sprite, color, s.FlipX, s.FlipY, world: true);
             }
             case DrawKind.Text: return true;
             default:
@@ -170,6 +173,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     }
 
     // Where the rectangle lands this frame; false when it does not show (no area, not a number, off the canvas).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Place(ref PlannedQuad q, Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color,
         bool flipX, bool flipY, bool world)
     {

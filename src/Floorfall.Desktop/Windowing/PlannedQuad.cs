@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Floorfall.Engine;
 using EColor = Floorfall.Engine.Color;
 
@@ -88,6 +89,7 @@ public struct PlannedQuad
     internal readonly SceneObject? Owner => _owner;
 
     /// <summary>True when it was worked out from exactly these.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Holds(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY) =>
         ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
         && _size == size && _offset == offset && _color == color && _flipX == flipX && _flipY == flipY;
