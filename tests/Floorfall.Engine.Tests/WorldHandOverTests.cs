@@ -122,8 +122,7 @@ public class WorldHandOverTests
     }
 
     // A run's start, once the runtime has had a few, hands the world over on the spot: no garbage on the game's
-    // thread nor on any other (no world is made elsewhere any more) but the new world's own small object and the
-    // four callbacks the native world is given, which point at it.
+    // thread nor on any other (no world is made elsewhere any more) but the new world's own small object.
     [Fact]
     public void A_run_starts_with_a_world_of_the_last_ones_parts_without_garbage()
     {

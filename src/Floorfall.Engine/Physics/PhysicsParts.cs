@@ -38,6 +38,25 @@ internal sealed class PhysicsParts
     public readonly List<Collider> Touched = new(2048), Visiting = new(2048);
 
     private World? _scratch;
+    private PhysicsWorld? _owner;
+
+    /// <summary>
+    /// The native world's callbacks reach the world these parts serve now: bound once, to the parts, so a world
+    /// handed over makes none of its own.
+    /// </summary>
+    public void Serve(PhysicsWorld owner)
+    {
+        if (_owner == null)
+        {
+            var manager = World.ContactManager;
+            manager.ContactFilter = (a, b) => _owner!.Filter(a, b);
+            manager.PreSolve = PhysicsWorld.PreSolve;
+            manager.BeginContact = c => _owner!.ContactBegan(c);
+            manager.EndContact = c => _owner!.ContactEnded(c);
+        }
+        _owner = owner;
+    }
+
 
     public PhysicsParts()
     {

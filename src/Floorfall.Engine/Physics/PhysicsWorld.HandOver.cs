@@ -7,8 +7,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The next run's world, made of this one's parts: the native world emptied, its broad phase handing out the
     /// ids a new world's does, every list and buffer cleared with its room kept. It pairs and steps exactly as a
-    /// world made new and made ready, and makes no garbage. This world serves nothing after it: what still
-    /// points at it (a spare tree, a collider of an object kept across loads) finds it empty.
+    /// world made new and made ready, and makes no garbage but the new world's own object. This world serves
+    /// nothing after it (its lists are the next one's): what still points at it, a spare tree giving its natives
+    /// back or a collider of an object kept across loads, touches nothing through it.
     /// </summary>
     internal PhysicsWorld HandOver()
     {
