@@ -33,6 +33,7 @@ internal sealed class PhysicsParts
     public readonly List<Fixture> Spare = new(16);   // a collider's fixtures while it is rebuilt
     public readonly List<SceneObject> Forgotten = new();
     public readonly Stack<StaticGroup> SpareGroups = new();
+    public readonly List<Body> Prebuilt = new(16);   // the bodies of a tree being built ahead
 
     // room for every collider of a busy scene touched at once (a scene's first sync)
     public readonly List<Collider> Touched = new(2048), Visiting = new(2048);

@@ -430,7 +430,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Prebuild(SceneObject root)
     {
-        var bodies = new List<Body>();
+        var bodies = _parts.Prebuilt;
+        bodies.Clear();   // what a build cut short by an exception left
         Prebuild(root, root, null, bodies);
         if (_groups.TryGetValue(root, out var g) && !g.Removed) Park(g);
         foreach (var b in bodies)
@@ -439,6 +440,7 @@ public sealed partial class PhysicsWorld
             b.ParkedNative = b.Native;
             b.Native = null;
         }
+        bodies.Clear();
     }
 
     private void Prebuild(SceneObject obj, SceneObject root, Body? owner, List<Body> bodies)
