@@ -166,4 +166,55 @@ public class StoredBodyTests
         Assert.Equal(0, parts.StoredBodies);
         Assert.NotSame(inWorld, parts.NewBody(Vector2.Zero, 0, BodyType.Dynamic));
     }
+
+    // A tree with standing blocks and a crate on a body of its own: what the last run's pools held comes back in
+    // the next run, and the next world takes the very natives the last one had, its own and its group's.
+    private static SceneObject Floor()
+    {
+        var root = new SceneObject("Floor");
+        for (int i = 0; i < 3; i++)
+        {
+            var block = new SceneObject($"Block{i}");
+            block.Transform.LocalPosition = new System.Numerics.Vector2(60 * i, 0);
+            block.Add(new BoxCollider { Size = new System.Numerics.Vector2(60, 20) });
+            root.AddChild(block);
+        }
+        var crate = new SceneObject("Crate");
+        crate.Transform.LocalPosition = new System.Numerics.Vector2(60, 30);
+        crate.Add(new Floorfall.Engine.Body());
+        crate.Add(new BoxCollider { Size = new System.Numerics.Vector2(20, 20) });
+        root.AddChild(crate);
+        return root;
+    }
+
+    private static HashSet<AetherBody> NativesOfARun(VirtualClock h, Template template)
+    {
+        h.Runtime.LoadSceneNow(1);
+        h.Frames(2);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 2; i++)
+            h.Runtime.Instantiate(template, new System.Numerics.Vector2(1000 + 500 * i, -200)).GetComponentsInChildren(colliders);
+        h.Frames(1);
+        return colliders.Select(c => c.Holder!).ToHashSet();
+    }
+
+    [Fact]
+    public void The_next_run_takes_the_native_bodies_the_last_runs_trees_had()
+    {
+        var template = new Template("Floor", Floor) { Reused = true };
+        var h = new VirtualClock(new Runtime(seed: 1));
+        h.Runtime.Scenes.Add(1, "floors", rt =>
+        {
+            rt.StartRun();
+            rt.Prewarm(template, 2);
+            return Array.Empty<SceneObject>();
+        });
+        var first = NativesOfARun(h, template);
+        var firstWorld = h.Runtime.Physics;
+        var next = NativesOfARun(h, template);
+
+        Assert.NotSame(firstWorld, h.Runtime.Physics);
+        Assert.Equal(4, first.Count);   // a group body and a crate's body for each floor
+        Assert.Equal(first, next);
+    }
 }
