@@ -31,17 +31,31 @@ public sealed partial class Runtime
         var pool = PoolOf(template);
         while (pool.Count < count)
         {
-            var instance = TakeSpare(template);
-            if (instance == null)
+            // one made ahead for this load stands ready in this world already (Runtime.Ahead.cs)
+            if (TakeAhead(template) is { } ready)
             {
-                instance = new PooledInstance(template, template.Build(), Restorer);
-                instance.Restore(null);   // put back as a reuse does; its fields are as built (their copier compiles meanwhile)
+                pool.Push(ready);
+                continue;
             }
-            var obj = instance.Root;
+            var instance = TakeSpare(template) ?? Fresh(template);
             instance.Parking = true;
-            Physics.Prebuild(obj);
+            Physics.Prebuild(instance.Root);
             pool.Push(instance);
         }
+    }
+
+    // A tree built anew, put back as a reuse does; its fields are as built (their copier compiles meanwhile).
+    private PooledInstance Fresh(Template template)
+    {
+        var instance = new PooledInstance(template, template.Build(), Restorer);
+        instance.Restore(null);
+        return instance;
+    }
+
+    private Stack<PooledInstance> SparesOf(Template template)
+    {
+        if (!_spares.TryGetValue(template, out var spares)) _spares[template] = spares = new Stack<PooledInstance>();
+        return spares;
     }
 
     private Stack<PooledInstance> PoolOf(Template template)
@@ -97,7 +111,7 @@ public sealed partial class Runtime
         foreach (var (template, pool) in _pools)
         {
             if (pool.Count == 0) continue;
-            if (!_spares.TryGetValue(template, out var spares)) _spares[template] = spares = new Stack<PooledInstance>();
+            var spares = SparesOf(template);
             while (pool.Count > 0)
             {
                 var instance = pool.Pop();

@@ -36,8 +36,10 @@ public static class GameplayScene
 
     public static IEnumerable<SceneObject> Build(Runtime runtime)
     {
-        // a run stands alone: its draws come from its own seed, whatever ran before it
-        runtime.StartRun();
+        // a run stands alone: its draws come from its own seed, whatever ran before it; what its load builds
+        // ahead is known before it takes its world, which may hold those trees already
+        var prewarm = GameplayPrewarm.For(runtime);
+        runtime.StartRun(prewarm);
         var gm = new GameManager
         {
             blastSound = ArtNames.ClipBlast,
@@ -83,12 +85,9 @@ public static class GameplayScene
         manager.Add(new AudioSource());
         manager.Add(new PauseKeys { Manager = gm });
 
-        LevelTemplates.Prewarm(runtime);
-        ContentTemplates.Prewarm(runtime);
-        PickupTemplates.Prewarm(runtime);
-        HazardTemplates.Prewarm(runtime);
+        runtime.Prewarm(prewarm);
+        PickupTemplates.PrepareWaits(runtime);
         NumberTexts.Of(runtime).Prepare(numbers: 2000, seconds: 600);
-        EnemyTemplates.Prewarm(runtime, SelectedCharacter.Index(runtime.Settings, gm.Players.Length));
         return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
     }
 }

@@ -1,0 +1,135 @@
+namespace Floorfall.Engine;
+
+/// <summary>
+/// The next run's reused trees, built ahead: a scene load that prewarms by a plan spends most of its time
+/// putting trees back as built and building their physics into the run's new world. The run after it will
+/// most likely do the same with the same plan, into the world made for it meanwhile (Runtime.Runs.cs), which
+/// nothing touches before a run takes it. So once that world is ready, the frames after a load do the
+/// next load's work, one tree a frame, in the very order the load would: spares put back as built (or built
+/// anew), their physics built and parked in that world. The load then only hands them to the pools, and does
+/// in its own frame whatever is not done yet, in the same order, so the world meets exactly what it would
+/// have met at the load. Trees made ahead are used only by a load with the same plan that takes that same
+/// world; otherwise they go back to the spares and the world is dropped (it has met them), so the load
+/// falls back to a world made then and builds everything itself.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly PrewarmPlan _aheadPlan = new();
+    private readonly List<PooledInstance> _ahead = new(128);   // in the order their physics was built
+    private PhysicsWorld? _aheadWorld;   // the next run's world they stand in; null until it is ready
+    private bool _aheadArmed;            // the plan is not done yet
+    private int _aheadEntry, _aheadMade; // where the plan is: its entry, and trees made for it so far
+    private int _aheadTaken = -1;        // during a load that uses them: the next tree to hand out; -1 otherwise
+    private long _aheadAfterFrame = -1;  // no work ahead in a frame that loaded a scene
+
+    /// <summary>Trees of the next run built ahead so far (into its world).</summary>
+    public int MadeAhead => _ahead.Count;
+
+    /// <summary>
+    /// Starts a run (see <see cref="StartRun()"/>) whose load prewarms by <paramref name="plan"/>. Called before
+    /// the run takes its world: trees made ahead for another plan, or into a world this run does not take,
+    /// go back to the spares first, and their world with them.
+    /// </summary>
+    public int StartRun(PrewarmPlan plan)
+    {
+        if (_ahead.Count > 0 && !(_aheadPlan.SameAs(plan) && NextWorldIs(_aheadWorld) && PoolsEmpty(plan))) DropAhead();
+        return StartRun();
+    }
+
+    /// <summary>
+    /// Tops up the pools of the plan's templates, entry by entry (see <see cref="Prewarm(Template, int)"/>),
+    /// with the trees made ahead for this world where there are any; then starts on the next run's, by the
+    /// same plan.
+    /// </summary>
+    public void Prewarm(PrewarmPlan plan)
+    {
+        if (_ahead.Count > 0 && _aheadWorld != Physics) DropAhead();
+        _aheadTaken = _ahead.Count > 0 ? 0 : -1;
+        try
+        {
+            for (int i = 0; i < plan.Count; i++) Prewarm(plan[i].Template, plan[i].Count);
+            if (_aheadTaken >= 0 && _aheadTaken != _ahead.Count)
+                throw new InvalidOperationException("the trees made ahead do not match the plan's");
+        }
+        finally
+        {
+            _aheadTaken = -1;
+            _ahead.Clear();
+            _aheadWorld = null;
+        }
+        _aheadPlan.CopyFrom(plan);
+        _aheadArmed = true;
+        _aheadEntry = 0;
+        _aheadMade = 0;
+        _aheadAfterFrame = Time.Frame;
+    }
+
+    // The next tree made ahead, during a load that uses them; it must be of the template the load asks for.
+    private PooledInstance? TakeAhead(Template template)
+    {
+        if (_aheadTaken < 0 || _aheadTaken >= _ahead.Count) return null;
+        var instance = _ahead[_aheadTaken];
+        if (instance.Template != template)
+            throw new InvalidOperationException($"made ahead: {instance.Template}, asked for: {template}");
+        _aheadTaken++;
+        return instance;
+    }
+
+    // At the end of a frame: one more tree of the next run's plan, once its world is ready.
+    private void WorkAhead()
+    {
+        if (!_aheadArmed || Time.Frame <= _aheadAfterFrame) return;
+        if (_aheadWorld == null)
+        {
+            if (_nextWorld is not { IsCompletedSuccessfully: true } next) return;
+            _aheadWorld = next.Result;
+        }
+        else if (!NextWorldIs(_aheadWorld))
+        {
+            // taken by a run that did not come by its plan: it met these trees, so it was not fresh (see the tests)
+            DropAhead();
+            return;
+        }
+        while (_aheadEntry < _aheadPlan.Count)
+        {
+            var (template, count) = _aheadPlan[_aheadEntry];
+            if (_aheadMade < count - _aheadPlan.CountBefore(_aheadEntry, template))
+            {
+                _aheadMade++;
+                var instance = TakeSpare(template) ?? Fresh(template);
+                instance.Parking = true;
+                _aheadWorld.Prebuild(instance.Root);
+                _ahead.Add(instance);
+                return;
+            }
+            _aheadEntry++;
+            _aheadMade = 0;
+        }
+        _aheadArmed = false;
+    }
+
+    private bool NextWorldIs(PhysicsWorld? world) =>
+        world != null && _nextWorld is { IsCompletedSuccessfully: true } next && next.Result == world;
+
+    private bool PoolsEmpty(PrewarmPlan plan)
+    {
+        for (int i = 0; i < plan.Count; i++)
+            if (Pooled(plan[i].Template) > 0) return false;
+        return true;
+    }
+
+    // The trees made ahead go back to the spares, with the world they were built into, which is no longer
+    // fresh: a run gets another.
+    private void DropAhead()
+    {
+        foreach (var instance in _ahead)
+        {
+            instance.World = _aheadWorld;
+            SparesOf(instance.Template).Push(instance);
+        }
+        if (NextWorldIs(_aheadWorld)) _nextWorld = null;
+        _ahead.Clear();
+        _aheadWorld = null;
+        _aheadArmed = false;
+    }
+}
