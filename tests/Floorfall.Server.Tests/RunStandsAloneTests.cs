@@ -1,5 +1,7 @@
 using Floorfall.Engine;
 using Floorfall.Game;
+using Floorfall.Game.Core;
+using Floorfall.Game.Scenes;
 using Floorfall.Game.Services;
 using Floorfall.Session;
 
@@ -45,6 +47,71 @@ public class RunStandsAloneTests
         foreach (var (text, floors, score, runSeed) in runs)
         {
             Assert.Contains($"# seed {runSeed}\n", text);
+            var outcome = replay.Play(text);
+            Assert.Equal((true, floors, score, (string?)null), (outcome.GameOver, outcome.Floors, outcome.Score, outcome.Failure));
+        }
+    }
+
+    /// <summary>
+    /// A restart's trees are built ahead into the next run's world, and its characters are the last run's put
+    /// back as built: the third run of a session (its load the first to find trees made ahead) replays alone to
+    /// the same game over, whether the trees made ahead fit it (a plain restart, the menu in between) or not
+    /// (another character picked: they are left aside with their world, and the load builds its own).
+    /// </summary>
+    [Theory]
+    [InlineData("restart", true)]
+    [InlineData("menu", true)]
+    [InlineData("other character", false)]
+    public void A_run_after_its_trees_were_built_ahead_replays_alone_to_its_own_game_over(string between, bool takesMadeAhead)
+    {
+        const int seed = 4;
+        var log = new Log();
+        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
+        GameScenes.Register(runtime);
+        var history = new InputHistory(seed, "gameplay");
+        history.Attach(runtime.Input);
+        history.Attach(runtime);
+        var bot = new Bot(runtime, seed);
+        var taken = new List<int>();
+        runtime.SceneLoaded += scene => { if (scene == GameScenes.Gameplay) taken.Add(runtime.TakenAhead); };
+        runtime.LoadSceneNow(GameScenes.Gameplay);
+        var runs = new List<(string File, int Floors, int Score)>();
+        bool wasOver = false, wasCounted = false;
+        string? file = null;
+        for (int frame = 0, waited = 0; frame < 60_000 && runs.Count < 3; frame++)
+        {
+            var now = RunView.Of(runtime);
+            // behind the second run's dialog: the next run's world is made on another thread, so the bot waits
+            // until every tree is built ahead, then the player goes on as the case says
+            if (runs.Count == 2 && now.CountedUp && waited >= 0)
+            {
+                if (!runtime.MadeAheadReady && waited++ < 20_000)
+                {
+                    Thread.Sleep(1);
+                    runtime.Frame(VirtualClock.FrameSeconds);
+                    continue;
+                }
+                Assert.True(runtime.MadeAheadReady, "the next run's trees were never all built ahead");
+                waited = -1;
+                if (between == "other character") runtime.Settings.SetInt(StoredKeys.currentSelectedPlayer, 3);
+                if (between == "menu") runtime.Find(UiNames.HomeButton)!.GetComponent<Button>()!.Click();
+            }
+            bot.BeforeFrame();
+            runtime.Frame(VirtualClock.FrameSeconds);
+            var run = RunView.Of(runtime);
+            if (run.IsOver && !wasOver) file = history.ToText(runtime.Time.Frame);
+            if (run.CountedUp && !wasCounted) runs.Add((file!, run.Floors, run.Score));
+            wasOver = run.IsOver;
+            wasCounted = run.CountedUp;
+        }
+        Assert.Equal(3, runs.Count);
+        Assert.Equal(0, runtime.Exceptions);
+        Assert.Equal(3, taken.Count);
+        Assert.Equal(takesMadeAhead, taken[2] > 0);
+
+        var replay = new RunReplay(100_000, TimeSpan.FromSeconds(30));
+        foreach (var (text, floors, score) in runs)
+        {
             var outcome = replay.Play(text);
             Assert.Equal((true, floors, score, (string?)null), (outcome.GameOver, outcome.Floors, outcome.Score, outcome.Failure));
         }

@@ -25,6 +25,12 @@ public sealed partial class Runtime
     /// <summary>Trees of the next run built ahead so far (into its world).</summary>
     public int MadeAhead => _ahead.Count;
 
+    /// <summary>Whether the next run's plan is all built ahead.</summary>
+    public bool MadeAheadReady => !_aheadArmed && _aheadWorld != null;
+
+    /// <summary>Trees the last load by a plan took ready-made, built ahead for it.</summary>
+    public int TakenAhead { get; private set; }
+
     /// <summary>
     /// Starts a run (see <see cref="StartRun()"/>) whose load prewarms by <paramref name="plan"/>. Called before
     /// the run takes its world: trees made ahead for another plan, or into a world this run does not take,
@@ -50,6 +56,7 @@ public sealed partial class Runtime
             for (int i = 0; i < plan.Count; i++) Prewarm(plan[i].Template, plan[i].Count);
             if (_aheadTaken >= 0 && _aheadTaken != _ahead.Count)
                 throw new InvalidOperationException("the trees made ahead do not match the plan's");
+            TakenAhead = Math.Max(0, _aheadTaken);
         }
         finally
         {

@@ -20,7 +20,11 @@ public sealed partial class Runtime
         SceneLoads++;
         _leaving.AddRange(_roots);
         foreach (var root in _leaving)
-            if (!root.KeepAcrossLoads) DestroyNow(root);
+            if (!root.KeepAcrossLoads)
+            {
+                FindNested(root);
+                DestroyNow(root);
+            }
         _leaving.Clear();
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _scheduled.RemoveAll(static o => o.IsDestroyed);

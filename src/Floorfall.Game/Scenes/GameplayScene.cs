@@ -65,11 +65,15 @@ public static class GameplayScene
         var follower = LevelTemplates.AddCameraFollow(cameraObject);
         cameraObject.SetActive(false);
 
+        // the last scene's characters come back as built: the controller it claimed is no longer anybody's
+        var state = GameState.Of(runtime);
+        if (!state.TC.IsAlive()) state.TC = null;
         var players = new SceneObject(PlayersName);
         gm.Players = new SceneObject[Characters.Count];
         for (int k = 0; k < Characters.Count; k++)
         {
-            var character = players.AddChild(Characters.Build(k, gm.SwipeTutorial));
+            var character = players.AddChild(runtime.Build(Characters.Templates[k]));
+            character.GetComponent<TheController>()!.SwipeTutorial = gm.SwipeTutorial;
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
