@@ -53,16 +53,18 @@ public class RunStandsAloneTests
     }
 
     /// <summary>
-    /// A restart's trees are built ahead into the next run's world, and its characters are the last run's put
-    /// back as built: the third run of a session (its load the first to find trees made ahead) replays alone to
-    /// the same game over, whether the trees made ahead fit it (a plain restart, the menu in between) or not
-    /// (another character picked: they are left aside with their world, and the load builds its own).
+    /// A restart's trees are built ahead into the next run's world behind the game-over panel, and its
+    /// characters are the last run's put back as built: the run after the panel the player waited at (the
+    /// first or the second) replays alone to the same game over, whether the trees made ahead fit it (a plain
+    /// restart, the menu in between) or not (another character picked: they are left aside with their world,
+    /// and the load builds its own).
     /// </summary>
     [Theory]
-    [InlineData("restart", true)]
-    [InlineData("menu", true)]
-    [InlineData("other character", false)]
-    public void A_run_after_its_trees_were_built_ahead_replays_alone_to_its_own_game_over(string between, bool takesMadeAhead)
+    [InlineData("restart", 1, true)]
+    [InlineData("restart", 2, true)]
+    [InlineData("menu", 2, true)]
+    [InlineData("other character", 2, false)]
+    public void A_run_after_its_trees_were_built_ahead_replays_alone_to_its_own_game_over(string between, int waitAfter, bool takesMadeAhead)
     {
         const int seed = 4;
         var log = new Log();
@@ -81,9 +83,9 @@ public class RunStandsAloneTests
         for (int frame = 0, waited = 0; frame < 60_000 && runs.Count < 3; frame++)
         {
             var now = RunView.Of(runtime);
-            // behind the second run's dialog: the next run's world is made on another thread, so the bot waits
-            // until every tree is built ahead, then the player goes on as the case says
-            if (runs.Count == 2 && now.CountedUp && waited >= 0)
+            // behind that run's panel: the next run's world is made on another thread, so the bot waits until
+            // every tree is built ahead, then the player goes on as the case says
+            if (runs.Count == waitAfter && now.CountedUp && waited >= 0)
             {
                 if (!runtime.MadeAheadReady && waited++ < 20_000)
                 {
@@ -107,7 +109,7 @@ public class RunStandsAloneTests
         Assert.Equal(3, runs.Count);
         Assert.Equal(0, runtime.Exceptions);
         Assert.Equal(3, taken.Count);
-        Assert.Equal(takesMadeAhead, taken[2] > 0);
+        Assert.Equal(takesMadeAhead, taken[waitAfter] > 0);
 
         var replay = new RunReplay(100_000, TimeSpan.FromSeconds(30));
         foreach (var (text, floors, score) in runs)

@@ -32,6 +32,16 @@ public sealed partial class Runtime
     public int TakenAhead { get; private set; }
 
     /// <summary>
+    /// Says another run is likely to follow the current one (its player looks at the end of it): the next run's
+    /// world is made now, on another thread, if it is not on its way yet (from a second run on it always is), so
+    /// that the next run's trees are built ahead into it before its load.
+    /// </summary>
+    public void ExpectAnotherRun()
+    {
+        if (RunsStarted > 0) _nextWorld ??= Task.Run(WarmWorld);
+    }
+
+    /// <summary>
     /// Starts a run (see <see cref="StartRun()"/>) whose load prewarms by <paramref name="plan"/>. Called before
     /// the run takes its world: trees made ahead for another plan, or into a world this run does not take,
     /// go back to the spares first, and their world with them.
