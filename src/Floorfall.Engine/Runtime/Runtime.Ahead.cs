@@ -42,6 +42,24 @@ public sealed partial class Runtime
     }
 
     /// <summary>
+    /// Says the next scene is likely to be a run whose load prewarms by <paramref name="plan"/> (a menu is up):
+    /// its world is made and its trees are built ahead by that plan, from the next frames on. A plan that differs
+    /// from the one being built ahead (another character picked) starts it again: the trees made so far go back
+    /// to the spares with their world, and another world is made.
+    /// </summary>
+    public void PlanAhead(PrewarmPlan plan)
+    {
+        if ((_aheadArmed || _ahead.Count > 0) && _aheadPlan.SameAs(plan))
+        {
+            if (_aheadWorld == null) _nextWorld ??= Task.Run(WarmWorld);
+            return;
+        }
+        if (_ahead.Count > 0) DropAhead();
+        Arm(plan);
+        _nextWorld ??= Task.Run(WarmWorld);
+    }
+
+    /// <summary>
     /// Starts a run (see <see cref="StartRun()"/>) whose load prewarms by <paramref name="plan"/>. Called before
     /// the run takes its world: trees made ahead for another plan, or into a world this run does not take,
     /// go back to the spares first, and their world with them.
@@ -74,8 +92,15 @@ public sealed partial class Runtime
             _ahead.Clear();
             _aheadWorld = null;
         }
+        Arm(plan);
+    }
+
+    // Starts on the next run's trees by the plan, from the next frame on, once its world is ready.
+    private void Arm(PrewarmPlan plan)
+    {
         _aheadPlan.CopyFrom(plan);
         _aheadArmed = true;
+        _aheadWorld = null;
         _aheadEntry = 0;
         _aheadMade = 0;
         _aheadAfterFrame = Time.Frame;
