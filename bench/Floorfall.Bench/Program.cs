@@ -1,9 +1,14 @@
 using Floorfall.Bench;
 
-// Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine] [play] [startup]; -- sound [--wav FILE]
+// Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine] [play] [startup [--program NAME=PATH]... [--rounds N]];
+//        -- sound [--wav FILE]
 //        dotnet run -c Release --project bench/Floorfall.Bench -- server   (the leaderboard server, asked for by name)
 if (args.FirstOrDefault() == "sound") { Console.WriteLine(Floorfall.Bench.SoundBenchmark.Run(args)); return; }
-var which = args.Where(a => a != "bench").ToArray();
+// the startup benchmark's options and their values are no benchmark names
+var options = new HashSet<int>();
+for (int i = 0; i < args.Length; i++)
+    if (args[i] is "--program" or "--rounds") { options.Add(i); options.Add(i + 1); }
+var which = args.Where((a, i) => a != "bench" && !options.Contains(i)).ToArray();
 if (which.Contains("server"))
 {
     Console.WriteLine(ServerBenchmark.Run());
@@ -13,4 +18,4 @@ if (which.Contains("server"))
 bool all = which.Length == 0;
 if (all || which.Contains("engine")) Console.WriteLine(EngineBenchmark.Run());
 if (all || which.Contains("play")) Console.WriteLine(PlayBenchmark.Run());
-if (all || which.Contains("startup")) Console.WriteLine(StartupBenchmark.Run());
+if (all || which.Contains("startup")) Console.WriteLine(StartupBenchmark.Run(args));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Floorfall.Desktop.Windowing;
 
 namespace Floorfall.Bench;
@@ -7,48 +8,118 @@ namespace Floorfall.Bench;
 /// <summary>
 /// Time from starting a program to its first frame on screen, as the parent sees it: from the process start
 /// to the line the program writes after presenting that frame. Measured in rounds, in turn: a bare raylib
-/// program opening the same window and presenting one frame (the render benchmark's --bare-window), the game's
-/// first start on an empty data folder (no cached sprites, no compile profile yet: only the atlas the build
-/// ships beside the game), and a later start on a folder a start has filled. Each figure is the median of its rounds; the ratios are to the bare window's.
+/// program opening the same window and presenting one frame (the render benchmark's --bare-window), then for
+/// each game measured its first start on an empty data folder (no cached sprites, no compile profile yet: only
+/// the atlas shipped beside the game) and a later start on a folder a start of that game has filled. Each figure
+/// is the median of its rounds; the ratios are to the bare window's of the same rounds.
+/// The game is the framework build beside the solution; <c>--program NAME=PATH</c> (repeatable) adds another
+/// build of the game, a native one (the Linux package's <c>floorfall</c>, the atlas beside it) or the build of
+/// another commit, measured in the same rounds; <c>--rounds N</c> sets the rounds (at least 3).
 /// Needs a display: run under xvfb-run where there is none.
 /// </summary>
 internal static class StartupBenchmark
 {
-    public const int Rounds = 9;
+    public const int DefaultRounds = 9;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
-    public static string Run()
+    private sealed record Program(string Name, string Exe, string Warm)
+    {
+        public readonly List<double> First = new(), Later = new();
+    }
+
+    public static string Run(IReadOnlyList<string> args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return "{\"benchmark\":\"startup\",\"error\":\"no display: run under xvfb-run\"}";
-        var game = FindExecutable(Path.Combine("src", "Floorfall.Desktop"), "Floorfall.Desktop");
+        if (Parse(args, out var error) is not var (rounds, extra)) return Error(error!);
         var bareExe = FindExecutable(Path.Combine("bench", "render"), "RenderBench");
         var root = Path.Combine(Path.GetTempPath(), "floorfall-startup-" + Guid.NewGuid().ToString("N"));
-        var warm = Path.Combine(root, "warm");
-        Directory.CreateDirectory(warm);
+        var programs = new List<Program> { new("game", FindExecutable(Path.Combine("src", "Floorfall.Desktop"), "Floorfall.Desktop"), Path.Combine(root, "warm-game")) };
+        foreach (var (name, exe) in extra) programs.Add(new(name, exe, Path.Combine(root, "warm-" + name)));
         try
         {
-            Once(game, GameArgs(warm));   // fills the folder for the later starts
+            foreach (var p in programs)
+            {
+                Directory.CreateDirectory(p.Warm);
+                Once(p.Exe, GameArgs(p.Warm));   // fills the folder for the later starts
+            }
             var bare = new List<double>();
-            var first = new List<double>();
-            var later = new List<double>();
-            for (int i = 0; i < Rounds; i++)
+            for (int i = 0; i < rounds; i++)
             {
                 bare.Add(Once(bareExe, BareWindowArgs));
-                var empty = Path.Combine(root, "empty" + i);
-                Directory.CreateDirectory(empty);
-                first.Add(Once(game, GameArgs(empty)));
-                later.Add(Once(game, GameArgs(warm)));
+                foreach (var p in programs)
+                {
+                    var empty = Path.Combine(root, $"empty-{p.Name}-{i}");
+                    Directory.CreateDirectory(empty);
+                    p.First.Add(Once(p.Exe, GameArgs(empty)));
+                    p.Later.Add(Once(p.Exe, GameArgs(p.Warm)));
+                }
             }
-            double bareMs = Median(bare), firstMs = Median(first), laterMs = Median(later);
-            var inv = CultureInfo.InvariantCulture;
-            string List(List<double> v) => string.Join(", ", v.Select(t => t.ToString("0.0", inv)));
-            Console.WriteLine(string.Create(inv, $"startup: bare window {List(bare)}; first starts {List(first)}; later starts {List(later)}"));
-            return string.Create(inv,
-                $"{{\"benchmark\":\"startup\",\"rounds\":{Rounds},\"bareWindowMs\":{bareMs:0.0},\"firstStartMs\":{firstMs:0.0},\"firstGameplayFrameMs\":{laterMs:0.0},\"firstStartRatio\":{firstMs / bareMs:0.00},\"laterStartRatio\":{laterMs / bareMs:0.00},\"min\":{later.Min():0.0},\"max\":{later.Max():0.0}}}");
+            return Report(rounds, bare, programs);
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
+
+    private static string Report(int rounds, List<double> bare, List<Program> programs)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string List(List<double> v) => string.Join(", ", v.Select(t => t.ToString("0.0", inv)));
+        var lines = new StringBuilder($"startup: bare window {List(bare)}");
+        foreach (var p in programs) lines.Append(inv, $"; {p.Name} first starts {List(p.First)}; {p.Name} later starts {List(p.Later)}");
+        Console.WriteLine(lines);
+
+        double bareMs = Median(bare);
+        var game = programs[0];
+        double firstMs = Median(game.First), laterMs = Median(game.Later);
+        var json = new StringBuilder();
+        json.Append(inv, $"{{\"benchmark\":\"startup\",\"rounds\":{rounds},\"bareWindowMs\":{bareMs:0.0},\"firstStartMs\":{firstMs:0.0},\"firstGameplayFrameMs\":{laterMs:0.0},\"firstStartRatio\":{firstMs / bareMs:0.00},\"laterStartRatio\":{laterMs / bareMs:0.00},\"min\":{game.Later.Min():0.0},\"max\":{game.Later.Max():0.0}");
+        if (programs.Count > 1)
+        {
+            json.Append(",\"programs\":[");
+            for (int i = 1; i < programs.Count; i++)
+            {
+                var p = programs[i];
+                double f = Median(p.First), l = Median(p.Later);
+                if (i > 1) json.Append(',');
+                json.Append(inv, $"{{\"name\":\"{p.Name}\",\"firstStartMs\":{f:0.0},\"laterStartMs\":{l:0.0},\"firstStartRatio\":{f / bareMs:0.00},\"laterStartRatio\":{l / bareMs:0.00},\"min\":{p.Later.Min():0.0},\"max\":{p.Later.Max():0.0}}}");
+            }
+            json.Append(']');
+        }
+        return json.Append('}').ToString();
+    }
+
+    /// <summary>The rounds and the programs named after the game's own build (name, executable), or null and why.</summary>
+    internal static (int Rounds, List<(string Name, string Exe)> Programs)? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        int rounds = DefaultRounds;
+        var programs = new List<(string, string)>();
+        var names = new HashSet<string>(StringComparer.Ordinal) { "game" };
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (a != "--program" && a != "--rounds") continue;
+            if (i + 1 >= args.Count) { error = $"{a} needs a value"; return null; }
+            string value = args[++i];
+            if (a == "--rounds")
+            {
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 3)
+                { error = "--rounds: a whole number of at least 3"; return null; }
+                continue;
+            }
+            int eq = value.IndexOf('=');
+            string name = eq > 0 ? value[..eq] : Path.GetFileName(value), exe = eq > 0 ? value[(eq + 1)..] : value;
+            if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            { error = $"--program {value}: a name of letters, digits, - and _ (NAME=PATH)"; return null; }
+            if (!names.Add(name)) { error = $"--program {value}: the name {name} is taken"; return null; }
+            if (!File.Exists(exe)) { error = $"--program {value}: no such file"; return null; }
+            programs.Add((name, Path.GetFullPath(exe)));
+        }
+        return (rounds, programs);
+    }
+
+    private static string Error(string message) =>
+        $"{{\"benchmark\":\"startup\",\"error\":\"{message.Replace("\\", "\\\\").Replace("\"", "\\\"")}\"}}";
 
     private static readonly string[] BareWindowArgs = { "--bare-window" };
 

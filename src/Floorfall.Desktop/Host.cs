@@ -61,7 +61,6 @@ public static class Host
             catch (SetupException e) { return UsageError(stderr, e.Message); }
             return Play(session, signals, stdout, stderr, _ => HeadlessLoop.Run(session));
         }
-        StartupProfile.Begin(options.DataDir, env);
         return RunWindowed(options, signals, stdout, stderr, env);
     }
 

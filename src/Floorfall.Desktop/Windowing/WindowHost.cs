@@ -154,6 +154,7 @@ public static class WindowHost
                 if (!drawnOnce)
                 {
                     drawnOnce = true;
+                    start.FirstFrameShown();
                     rehearsal = Rehearsal.Start(session.Seed);
                 }
                 if (markStartup && runtime.SceneIndex == GameScenes.Gameplay)

@@ -10,16 +10,16 @@ using static Raylib_cs.Raylib;
 namespace Floorfall.Desktop.Windowing;
 
 /// <summary>
-/// A window run starts side by side: the session opens, the packed sprites are read (from the cache, else from the
-/// atlas shipped with the build; painted when neither is of this build) and the first scene is
-/// built on another thread while the window opens on this one. The window stays hidden until it is first
+/// A window run starts side by side: the compile profile starts, the session opens, the packed sprites are read (from
+/// the cache, else from the atlas shipped with the build; painted when neither is of this build) and the first scene is
+/// built on a thread of its own while the window opens on this one, which does nothing else before the window. The window stays hidden until it is first
 /// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
 /// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
 /// log being in use on the other thread.
 /// </summary>
 public sealed class WindowStart
 {
-    private readonly Task<GameSession> _opened;
+    private readonly TaskCompletionSource<GameSession> _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _abandoned;
     private LibraryLog? _libraryLog;
     private readonly Log _soundLog = new();
@@ -29,18 +29,41 @@ public sealed class WindowStart
     /// <summary>The window's icon, painted while the window opens: big enough for a task switcher.</summary>
     public const int IconSize = 128;
 
-    private WindowStart(Func<GameSession> open, string? cacheDir)
+    private readonly StartWithoutCollections _noCollections;
+
+    private WindowStart(Func<GameSession> open, Func<string?> cacheFolder)
     {
-        _opened = Task.Run(() =>
+        _noCollections = StartWithoutCollections.Begin();
+        var built = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        FirstScene = built.Task;
+        // a thread of its own, started at once: the thread pool's first threads would be made on the way to the window
+        var thread = new Thread(() =>
         {
-            var session = open();
-            // a second game on the folder leaves the cache to the one that owns it (the shipped atlas is only read)
-            bool ownCache = cacheDir != null && !session.Runtime.Settings.FolderHeldElsewhere && MadeFolder(cacheDir);
-            ReadAtlas(ownCache ? Path.Combine(cacheDir!, DataFolder.AtlasCacheName) : null);
-            return session;
-        });
-        FirstScene = _opened.ContinueWith(t => { if (!_abandoned) t.Result.Start(); }, CancellationToken.None,
-            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            GameSession session;
+            try
+            {
+                session = open();
+                // a second game on the folder leaves the cache to the one that owns it (the shipped atlas is only read)
+                var cacheDir = cacheFolder();
+                bool ownCache = cacheDir != null && !session.Runtime.Settings.FolderHeldElsewhere && MadeFolder(cacheDir);
+                ReadAtlas(ownCache ? Path.Combine(cacheDir!, DataFolder.AtlasCacheName) : null);
+            }
+            catch (Exception e)
+            {
+                _opened.SetException(e);
+                built.SetCanceled();   // refused or failed: there is no first scene, and the reason is told once
+                return;
+            }
+            _opened.SetResult(session);
+            try
+            {
+                if (!_abandoned) session.Start();
+                built.SetResult();
+            }
+            catch (Exception e) { built.SetException(e); }
+        })
+        { IsBackground = true, Name = "start" };
+        thread.Start();
     }
 
     /// <summary>Built once the session is open; waiting on it rethrows what went wrong building it.</summary>
@@ -56,26 +79,39 @@ public sealed class WindowStart
 
     public static int Run(HostOptions options, QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
-        var start = new WindowStart(() => GameSession.Open(options, env, stderr.WriteLine), CacheFolder(options, env));
+        var start = new WindowStart(() =>
+        {
+            StartupProfile.Begin(options.DataDir, env);
+            return GameSession.Open(options, env, stderr.WriteLine);
+        }, () => CacheFolder(options, env));
+        try { return start.OpenAndPlay(signals, stdout, stderr, env); }
+        finally { start.FirstFrameShown(); }   // refused, failed or quit before it: collections as usual all the same
+    }
+
+    /// <summary>The first frame is on screen: the start's region without collections ends.</summary>
+    public void FirstFrameShown() => _noCollections.End();
+
+    private int OpenAndPlay(QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    {
         // Without a display the window library would crash in native code: say so first.
         using var display = Display.Check(env, out var noDisplay);
-        if (noDisplay == null) start.OpenWindow();
+        if (noDisplay == null) OpenWindow();
 
         GameSession session;
-        try { session = start._opened.GetAwaiter().GetResult(); }
+        try { session = _opened.Task.GetAwaiter().GetResult(); }
         catch (SetupException e)
         {
-            start.Close();
+            Close();
             return Host.UsageError(stderr, e.Message);
         }
         if (noDisplay != null)
         {
-            start.Settle();
+            Settle();
             session.Dispose();
             stderr.WriteLine($"Floorfall: {noDisplay}");
             return Host.ExitFailure;
         }
-        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
+        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, this, stderr, finishNow));
     }
 
     private static string? CacheFolder(HostOptions options, Func<string, string?> env)

@@ -1,4 +1,3 @@
-using System.Text;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 
@@ -45,9 +44,9 @@ public sealed class BestRun
     {
         var gm = GameState.Of(runtime).GM;
         if (gm == null || !gm.IsAlive() || !gm.isGameover || gm.ScoreCount <= 0 || gm.ScoreCount <= gm.BestAtStart) return false;
-        var text = history.ToText(frames);
-        Take(InputReplay.Parse(text));
-        _file?.Save(Encoding.UTF8.GetBytes(text));
+        Take(InputReplay.Parse(history.ToText(frames)));
+        // the same text, from the history's own buffer: no copy of the file is made for the writer
+        _file?.Save(history.ToUtf8(frames));
         return true;
     }
 
