@@ -101,7 +101,7 @@ public sealed partial class Runtime
     private PooledInstance? StartParking(SceneObject root)
     {
         var instance = root.Instance;
-        if (instance == null || instance.Root != root) return null;
+        if (instance == null || instance.Root != root || instance.Set != null) return null;   // a set waits for the load
         if (!instance.IsWhole())
         {
             // a member lives on elsewhere: the tree is not reused, its members are ordinary objects from now on
@@ -124,7 +124,7 @@ public sealed partial class Runtime
             var child = children[i].Object;
             if (child.IsDestroyed) continue;
             if (child.Instance is not { } instance) FindNested(child);
-            else if (instance.Root == child) _nested.Add(instance);
+            else if (instance.Root == child && instance.Set == null) _nested.Add(instance);
         }
     }
 

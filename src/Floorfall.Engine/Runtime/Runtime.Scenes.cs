@@ -23,6 +23,7 @@ public sealed partial class Runtime
             if (!root.KeepAcrossLoads)
             {
                 FindNested(root);
+                FindSet(root);
                 DestroyNow(root);
             }
         _leaving.Clear();
@@ -30,6 +31,7 @@ public sealed partial class Runtime
         _scheduled.RemoveAll(static o => o.IsDestroyed);
         CompactLists();
         ForgetPools();
+        KeepSets();
         Settings.Flush();
         Time.SceneTime = 0;
         SceneIndex = index;

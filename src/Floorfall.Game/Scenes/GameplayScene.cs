@@ -40,18 +40,14 @@ public static class GameplayScene
         // ahead is known before it takes its world, which may hold those trees already
         var prewarm = GameplayPrewarm.For(runtime);
         runtime.StartRun(prewarm);
-        var gm = new GameManager
-        {
-            blastSound = ArtNames.ClipBlast,
-            // pop-ups and bursts remove themselves 3 s after they appear
-            oneX = LevelTemplates.OneXEffect,
-            twoX = LevelTemplates.TwoXEffect,
-            niceHit = LevelTemplates.NiceHitEffect,
-            megaHit = LevelTemplates.MegaHitEffect,
-            excellentWork = LevelTemplates.ExcellentWorkEffect,
-            destructionParticle = LevelTemplates.DestructionParticleEffect,
-        };
-        var canvas = GameplayUi.Build(runtime, gm);
+        // the last scene's screen, manager and characters come back as built: the singletons they claimed
+        // then are no longer anybody's
+        var state = GameState.Of(runtime);
+        if (!state.GM.IsAlive()) state.GM = null;
+        if (!state.TC.IsAlive()) state.TC = null;
+        var screen = runtime.Build(Screen);
+        var (canvas, manager) = (screen[0], screen[1]);
+        var gm = manager.GetComponent<GameManager>()!;
 
         var building = LevelTemplates.ChainManager(GameplayLayout.FirstSectionAt);
 
@@ -65,9 +61,6 @@ public static class GameplayScene
         var follower = LevelTemplates.AddCameraFollow(cameraObject);
         cameraObject.SetActive(false);
 
-        // the last scene's characters come back as built: the controller it claimed is no longer anybody's
-        var state = GameState.Of(runtime);
-        if (!state.TC.IsAlive()) state.TC = null;
         var players = new SceneObject(PlayersName);
         gm.Players = new SceneObject[Characters.Count];
         for (int k = 0; k < Characters.Count; k++)
@@ -77,21 +70,45 @@ public static class GameplayScene
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
-        var fishCoins = CoinGainUi.FishCoins(canvas);
+        var fishCoins = canvas.FindChild(CoinGainUi.FishCoinsName)!;
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.fishCoinsAnim = fishCoins;
-        var safeCoins = CoinGainUi.SafeCoins(canvas);
+        var safeCoins = canvas.FindChild(CoinGainUi.SafeCoinsName)!;
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.CoinsAnimation = safeCoins;
         // the character the game manager falls back on when the stored selection is out of range
         follower.Target = gm.Players[0].Transform;
 
-        var manager = new SceneObject(ManagerName);
-        manager.Add(gm);
-        manager.Add(new AudioSource());
-        manager.Add(new PauseKeys { Manager = gm });
 
         runtime.Prewarm(prewarm);
         PickupTemplates.PrepareWaits(runtime);
         NumberTexts.Of(runtime).Prepare(numbers: 2000, seconds: 600);
         return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
+    }
+
+    /// <summary>The screen and the game manager: its buttons call the manager, its labels are the manager's; they
+    /// are built, and reused across loads, together.</summary>
+    private static readonly RootSet Screen = new("GameplayScreen", BuildScreen);
+
+    private static SceneObject[] BuildScreen(Runtime runtime)
+    {
+        var gm = new GameManager
+        {
+            blastSound = ArtNames.ClipBlast,
+            // pop-ups and bursts remove themselves 3 s after they appear
+            oneX = LevelTemplates.OneXEffect,
+            twoX = LevelTemplates.TwoXEffect,
+            niceHit = LevelTemplates.NiceHitEffect,
+            megaHit = LevelTemplates.MegaHitEffect,
+            excellentWork = LevelTemplates.ExcellentWorkEffect,
+            destructionParticle = LevelTemplates.DestructionParticleEffect,
+        };
+        var canvas = GameplayUi.Build(runtime, gm);
+        CoinGainUi.FishCoins(canvas);
+        CoinGainUi.SafeCoins(canvas);
+
+        var manager = new SceneObject(ManagerName);
+        manager.Add(gm);
+        manager.Add(new AudioSource());
+        manager.Add(new PauseKeys { Manager = gm });
+        return new[] { canvas, manager };
     }
 }
