@@ -5,8 +5,8 @@ namespace Floorfall.Engine;
 /// putting trees back as built and building their physics into the run's new world. The run after it will
 /// most likely do the same with the same plan, into the world made for it meanwhile (Runtime.Runs.cs), which
 /// nothing touches before a run takes it. So once that world is ready, the frames after a load do the
-/// next load's work, one tree a frame, in the very order the load would: spares put back as built (or built
-/// anew), their physics built and parked in that world. The load then only hands them to the pools, and does
+/// next load's work, a tree every two frames, in the very order the load would: a spare put back as built (or
+/// built anew) in one, its physics built and parked in that world in the next. The load then only hands them to the pools, and does
 /// in its own frame whatever is not done yet, in the same order, so the world meets exactly what it would
 /// have met at the load. Trees made ahead are used only by a load with the same plan that takes that same
 /// world; otherwise they go back to the spares and the world is dropped (it has met them), so the load
@@ -16,6 +16,7 @@ public sealed partial class Runtime
 {
     private readonly PrewarmPlan _aheadPlan = new();
     private readonly List<PooledInstance> _ahead = new(128);   // in the order their physics was built
+    private PooledInstance? _aheadNext;                         // put back as built, its physics still to build
     private PhysicsWorld? _aheadWorld;   // the next run's world they stand in; null until it is ready
     private bool _aheadArmed;            // the plan is not done yet
     private int _aheadEntry, _aheadMade; // where the plan is: its entry, and trees made for it so far
@@ -77,6 +78,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Prewarm(PrewarmPlan plan)
     {
+        SpareAheadNext();
         if (_ahead.Count > 0 && _aheadWorld != Physics) DropAhead();
         _aheadTaken = _ahead.Count > 0 ? 0 : -1;
         try
@@ -117,7 +119,8 @@ public sealed partial class Runtime
         return instance;
     }
 
-    // At the end of a frame: one more tree of the next run's plan, once its world is ready.
+    // At the end of a frame: the next step of the next run's plan, once its world is ready: a tree put back as
+    // built, or the physics of the one put back in the frame before.
     private void WorkAhead()
     {
         if (!_aheadArmed || Time.Frame <= _aheadAfterFrame) return;
@@ -132,16 +135,21 @@ public sealed partial class Runtime
             DropAhead();
             return;
         }
+        if (_aheadNext is { } pending)
+        {
+            _aheadNext = null;
+            pending.Parking = true;
+            _aheadWorld.Prebuild(pending.Root);
+            _ahead.Add(pending);
+            return;
+        }
         while (_aheadEntry < _aheadPlan.Count)
         {
             var (template, count) = _aheadPlan[_aheadEntry];
             if (_aheadMade < count - _aheadPlan.CountBefore(_aheadEntry, template))
             {
                 _aheadMade++;
-                var instance = TakeSpare(template) ?? Fresh(template);
-                instance.Parking = true;
-                _aheadWorld.Prebuild(instance.Root);
-                _ahead.Add(instance);
+                _aheadNext = TakeSpare(template) ?? Fresh(template);
                 return;
             }
             _aheadEntry++;
@@ -164,6 +172,7 @@ public sealed partial class Runtime
     // fresh: a run gets another.
     private void DropAhead()
     {
+        SpareAheadNext();
         foreach (var instance in _ahead)
         {
             instance.World = _aheadWorld;
@@ -173,5 +182,13 @@ public sealed partial class Runtime
         _ahead.Clear();
         _aheadWorld = null;
         _aheadArmed = false;
+    }
+
+    // A tree put back for the next run whose physics was not built yet goes back to the spares (it holds nothing).
+    private void SpareAheadNext()
+    {
+        if (_aheadNext is not { } pending) return;
+        _aheadNext = null;
+        SparesOf(pending.Template).Push(pending);
     }
 }
