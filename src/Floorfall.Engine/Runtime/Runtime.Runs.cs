@@ -8,6 +8,29 @@ public sealed partial class Runtime
 {
     private GameRandom? _runSeeds;
 
+    // The next run's world, made ahead so that its trees can be built into it before its load (Runtime.Ahead.cs).
+    // It is made of the parts of the world the current run's load retired, emptied and reset, so a runtime keeps
+    // two worlds' parts and uses them in turn; only the second set is ever made new, once, off the game thread.
+    private Task<PhysicsWorld>? _nextWorld;
+    private PhysicsWorld? _retired;
+
+    private Task<PhysicsWorld> MakeNextWorld()
+    {
+        if (_retired is { } old)
+        {
+            _retired = null;
+            return Task.FromResult(old.HandOver());
+        }
+        return Task.Run(WarmWorld);
+    }
+
+    private static PhysicsWorld WarmWorld()
+    {
+        var world = new PhysicsWorld();
+        world.WarmOnce();
+        return world;
+    }
+
     /// <summary>Scene loads begun so far.</summary>
     public int SceneLoads { get; private set; }
 
@@ -56,8 +79,19 @@ public sealed partial class Runtime
         }
         // a physics world that has served a scene before keeps traces of it (the ids its broad phase hands out
         // next, so the order in which it meets pairs): a run gets one as a runtime's first run has, made of the
-        // last one's parts, emptied and reset (no garbage, well under a millisecond)
-        if (SceneLoads > 1 && Physics.BodyCount == 0 && Physics.ColliderCount == 0) Physics = Physics.HandOver();
+        // last one's parts, emptied and reset (no garbage, well under a millisecond), or the one made ahead for it
+        if (SceneLoads > 1 && Physics.BodyCount == 0 && Physics.ColliderCount == 0)
+        {
+            var old = Physics;
+            if (_nextWorld is { } next)
+            {
+                _nextWorld = null;
+                Physics = next.GetAwaiter().GetResult();   // waits for it, if it is still being made
+                Physics.Gravity = old.Gravity;
+                _retired = old;
+            }
+            else Physics = old.HandOver();
+        }
         RunsStarted++;
         RunSeed = seed;
         RunClock = (Time.Now, Time.Accumulator);
