@@ -197,8 +197,15 @@ public sealed partial class PhysicsWorld
             if (b.Object.Instance != null) b.ParkedNative = b.Native;
             else
             {
-                foreach (var c in b.Attached) c.Forget();
+                // gone for good: its colliders keep their fixtures, off it, and the native goes to the store
+                var native = b.Native;
+                var scratch = _parts.Scratch;
+                scratch.Add(native);
+                while (native.FixtureList.Count > 0) native.Remove(native.FixtureList[native.FixtureList.Count - 1]);
+                scratch.Remove(native);
+                foreach (var c in b.Attached) c.Released();
                 b.Attached.Clear();
+                _parts.Store(native);
             }
             b.Native = null;
         }
