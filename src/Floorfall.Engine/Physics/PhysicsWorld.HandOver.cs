@@ -33,9 +33,13 @@ public sealed partial class PhysicsWorld
         _touchingIndex.Clear();
         foreach (var c in _drops)
         {
-            // its drop is this world's: in the next one it is dropped when it is removed there
+            // its drop is this world's: in the next one it is dropped when it is removed there, and it holds
+            // nothing of this world (a reused tree's collider is unbuilt as its tree comes back)
             c.InDrops = false;
             c.PendingDrop = false;
+            if (c.Object.Instance != null) continue;
+            c.Forget();
+            c.Counted = false;
         }
         _drops.Clear();
         _colliders.Clear();
