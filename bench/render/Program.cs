@@ -288,7 +288,7 @@ internal static class Program
             var o = new SceneObject("Debris");
             o.Transform.LocalPosition = centre + new Vector2(random.Next(-340, 340), random.Next(-620, 620));
             o.Transform.LocalRotation = Rotations.Z(random.Next(0, 360));
-            o.Add(new SpriteRenderer { Sprite = "debris" + (i % 3), Size = new Vector2(24, 24), SortOrder = 5 });
+            o.Add(new SpriteRenderer { Sprite = ArtNames.Debris(i % ArtNames.DebrisKinds + 1), Size = new Vector2(24, 24), SortOrder = 5 });
             runtime.Spawn(o);
             made.Add(o);
         }
