@@ -1,3 +1,4 @@
+using System.Text;
 using Floorfall.Engine;
 using Floorfall.Game.Core;
 
@@ -44,9 +45,10 @@ public sealed class BestRun
     {
         var gm = GameState.Of(runtime).GM;
         if (gm == null || !gm.IsAlive() || !gm.isGameover || gm.ScoreCount <= 0 || gm.ScoreCount <= gm.BestAtStart) return false;
-        Take(InputReplay.Parse(history.ToText(frames)));
-        // the same text, from the history's own buffer: no copy of the file is made for the writer
-        _file?.Save(history.ToUtf8(frames));
+        // the file's text is made once, in the history's own buffer; the run kept for racing is read from it
+        var bytes = history.ToUtf8(frames);
+        Take(InputReplay.Parse(Encoding.UTF8.GetString(bytes)));
+        _file?.Save(bytes);
         return true;
     }
 
