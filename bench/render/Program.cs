@@ -23,7 +23,9 @@ namespace Floorfall.RenderBench;
 /// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
 /// Options: --frames N (frames per round, default 100), --rounds N (default 21), --extra N (debris sprites added, default 1500),
 /// --window W H (the window's size, default the game's first one), --bare-scale N (the bare loop draws into a target N times the
-/// canvas on each side, as drawing at a larger window's own resolution would: what that costs in fill).
+/// canvas on each side, as drawing at a larger window's own resolution would: what that costs in fill), --shots DIR (instead of
+/// measuring, draws the cycle once at a fixed frame time and writes every 30th frame's canvas as a PNG, and every frame's
+/// rectangles and texts to rects.txt, so two builds can be compared exactly).
 /// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side;
 /// likewise the time to issue the canvas' drawing (drawRatio: ours over bare), and the whole process's CPU
 /// time per presented frame (cpuRatio: ours over bare; under software GL most of it is the GL's own threads).
@@ -77,6 +79,9 @@ internal static class Program
         var atlas = new SpriteAtlas(ArtNames.Sprites);
         var renderer = new Renderer(atlas);
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+
+        int shotsAt = Array.IndexOf(args, "--shots");
+        if (shotsAt >= 0 && shotsAt + 1 < args.Length) return Shots(args[shotsAt + 1], renderer, runtime, box, Pose, () => shown = 0, warmup);
 
         // ours; every frame of the cycle recorded, so the bare loop can draw exactly the same rectangles and texts
         for (int i = 0; i < warmup; i++) { Pose(); OurFrame(renderer, runtime, box); }
@@ -133,8 +138,9 @@ internal static class Program
             oursCpu.Add((c1 - c0) / frames);
             bareCpu.Add((c2 - c1) / frames);
             cpuRatios.Add((c1 - c0) / (c2 - c1));
-            double od = DrawMs(frames, () => { Pose(); renderer.DrawScene(runtime); }, () => { BeginDrawing(); ClearBackground(RColor.Black); renderer.Present(box); EndDrawing(); });
-            double bd = DrawMs(frames, () => BareCanvas(target, atlas.Main, NextBare(), font), () => { BeginDrawing(); BarePresent(target, box); EndDrawing(); });
+            // the scene is posed (as play moves it) before the clock starts: that is not drawing
+            double od = DrawMs(frames, Pose, () => renderer.DrawScene(runtime), () => { BeginDrawing(); ClearBackground(RColor.Black); renderer.Present(box); EndDrawing(); });
+            double bd = DrawMs(frames, null, () => BareCanvas(target, atlas.Main, NextBare(), font), () => { BeginDrawing(); BarePresent(target, box); EndDrawing(); });
             oursDraw.Add(od);
             bareDraw.Add(bd);
             drawRatios.Add(od / bd);
@@ -150,6 +156,37 @@ internal static class Program
         UnloadRenderTexture(target);
         renderer.Dispose();
         atlas.Dispose();
+        CloseWindow();
+        return 0;
+    }
+
+    // The cycle drawn at a fixed frame time: its pictures and its draw calls, to compare builds by.
+    private static int Shots(string dir, Renderer renderer, Runtime runtime, Letterbox box, Action pose, Action rewind, int warmup)
+    {
+        Directory.CreateDirectory(dir);
+        renderer.FrameSeconds = 1f / 60f;
+        for (int i = 0; i < warmup; i++) { pose(); OurFrame(renderer, runtime, box); }
+        rewind();
+        var inv = CultureInfo.InvariantCulture;
+        using var listing = new StreamWriter(Path.Combine(dir, "rects.txt"));
+        for (int i = 0; i < Cycle; i++)
+        {
+            var rects = new List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>();
+            var texts = new List<(string Text, Vector2 At, Vector2 Origin, float Size, int After)>();
+            renderer.Recording = rects;
+            renderer.TextRecording = texts;
+            pose();
+            OurFrame(renderer, runtime, box);
+            listing.WriteLine(string.Create(inv, $"frame {i}: {rects.Count} rects, {texts.Count} texts"));
+            foreach (var r in rects)
+                listing.WriteLine(string.Create(inv, $"{r.Source.X:R} {r.Source.Y:R} {r.Source.Width:R} {r.Source.Height:R} {r.Dest.X:R} {r.Dest.Y:R} {r.Dest.Width:R} {r.Dest.Height:R} {r.Origin.X:R} {r.Origin.Y:R} {r.Rotation:R}"));
+            foreach (var t in texts)
+                listing.WriteLine(string.Create(inv, $"'{t.Text}' {t.At.X:R} {t.At.Y:R} {t.Origin.X:R} {t.Origin.Y:R} {t.Size:R} after {t.After}"));
+            if (i % 30 == 0) File.WriteAllBytes(Path.Combine(dir, string.Create(inv, $"frame{i:000}.png")), renderer.CanvasPng());
+        }
+        renderer.Recording = null;
+        renderer.TextRecording = null;
+        renderer.Dispose();
         CloseWindow();
         return 0;
     }
@@ -196,11 +233,12 @@ internal static class Program
         EndTextureMode();
     }
 
-    private static double DrawMs(int n, Action canvas, Action rest)
+    private static double DrawMs(int n, Action? before, Action canvas, Action rest)
     {
         var sw = new Stopwatch();
         for (int i = 0; i < n; i++)
         {
+            before?.Invoke();
             sw.Start();
             canvas();
             sw.Stop();

@@ -109,10 +109,12 @@ public readonly record struct RunView
         runtime.SceneIndex == GameScenes.Menu && runtime.FindFirst<FrontEnd.SelectionStoreHandler>() is { } store
         && store.notEnoughCoins != null && store.notEnoughCoins.ActiveInHierarchy;
 
+    // by index: a foreach over the read-only list would box its enumerator, every frame the menu is up
     private static Button? FindButton(Runtime runtime, string name)
     {
-        foreach (var b in runtime.Buttons)
-            if (b.Name == name) return b;
+        var buttons = runtime.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].Name == name) return buttons[i];
         return null;
     }
 

@@ -105,18 +105,63 @@ public sealed class InputHistory
             n += written;
         }
         int footer;
-        while (!Utf8.TryWrite(_bytes.AsSpan(n), CultureInfo.InvariantCulture, $"# frames {frames - FirstFrame}\n", out footer)) Grow(n + 64);
+        while (!TryFooter(_bytes.AsSpan(n), frames - FirstFrame, out footer)) Grow(n + 64);
         return _bytes.AsSpan(0, n + footer);
     }
 
-    // One event's line as InputScript.Format gives it, with its line break.
-    private static bool TryFormat(Span<byte> to, long frame, InputEvent e, out int written) => e.Kind switch
+    // One event's line as InputScript.Format gives it, with its line break, written piece by piece: the interpolated
+    // UTF-8 writer makes a little garbage for each line with a number in it.
+    private static bool TryFormat(Span<byte> to, long frame, InputEvent e, out int written)
     {
-        InputKind.Key => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} key {e.Key}\n", out written),
-        InputKind.Press => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} press {e.X} {e.Y}\n", out written),
-        InputKind.Move => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} move {e.X} {e.Y}\n", out written),
-        _ => Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} {e.Kind.ToString().ToLowerInvariant()} {e.X} {e.Y}\n", out written),
-    };
+        written = 0;
+        ReadOnlySpan<byte> word = e.Kind switch
+        {
+            InputKind.Key => " key "u8,
+            InputKind.Press => " press "u8,
+            InputKind.Move => " move "u8,
+            InputKind.Release => " release "u8,
+            _ => default,
+        };
+        if (word.IsEmpty)
+            return Utf8.TryWrite(to, CultureInfo.InvariantCulture, $"{frame} {e.Kind.ToString().ToLowerInvariant()} {e.X} {e.Y}\n", out written);
+        if (!frame.TryFormat(to, out int n, default, CultureInfo.InvariantCulture)) return false;
+        int at = n;
+        if (!Put(to, ref at, word)) return false;
+        if (e.Kind == InputKind.Key)
+        {
+            if (!Encoding.UTF8.TryGetBytes(e.Key ?? "", to[at..], out n)) return false;
+            at += n;
+        }
+        else
+        {
+            if (!e.X.TryFormat(to[at..], out n, default, CultureInfo.InvariantCulture)) return false;
+            at += n;
+            if (!Put(to, ref at, " "u8)) return false;
+            if (!e.Y.TryFormat(to[at..], out n, default, CultureInfo.InvariantCulture)) return false;
+            at += n;
+        }
+        if (!Put(to, ref at, "\n"u8)) return false;
+        written = at;
+        return true;
+    }
+
+    private static bool TryFooter(Span<byte> to, long frames, out int written)
+    {
+        written = 0;
+        int at = 0;
+        if (!Put(to, ref at, "# frames "u8) || !frames.TryFormat(to[at..], out int n, default, CultureInfo.InvariantCulture)) return false;
+        at += n;
+        if (!Put(to, ref at, "\n"u8)) return false;
+        written = at;
+        return true;
+    }
+
+    private static bool Put(Span<byte> to, ref int at, ReadOnlySpan<byte> bytes)
+    {
+        if (!bytes.TryCopyTo(to[at..])) return false;
+        at += bytes.Length;
+        return true;
+    }
 
     private byte[] HeaderBytes()
     {

@@ -46,6 +46,20 @@ public sealed class OutputFile : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { Fail(e); }
     }
 
+    /// <summary>One line written from three pieces, without making the line itself.</summary>
+    public void WriteLine(ReadOnlySpan<char> first, ReadOnlySpan<char> second, ReadOnlySpan<char> third)
+    {
+        if (_writer == null) return;
+        try
+        {
+            _writer.Write(first);
+            _writer.Write(second);
+            _writer.WriteLine(third);
+            _pending = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { Fail(e); }
+    }
+
     /// <summary>Pushes what was written to the disk (once a frame), so a crash loses nothing already written.</summary>
     public void Flush()
     {

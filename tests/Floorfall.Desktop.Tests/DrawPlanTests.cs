@@ -68,6 +68,9 @@ public class DrawPlanTests
                 case "switch off": Plain.SetActive(false); break;
                 case "switch on": Plain.SetActive(true); break;
                 case "zero scale": Holder.Transform.LocalScale = Vector2.Zero; break;
+                case "scale back": Holder.Transform.LocalScale = Vector2.One; break;
+                case "turn back": Holder.Transform.LocalRotation = Rotations.Z(30); break;
+                case "move the parent": Holder.Transform.LocalPosition = new Vector2(380, 650); break;
                 case "button off": Panel.GetComponent<Button>()!.Interactable = false; break;
                 case "button added": Plate.Add(new Button { Interactable = false }); break;
                 default: throw new ArgumentException(step);
@@ -109,6 +112,12 @@ public class DrawPlanTests
         new[] { "zero scale" },
         new[] { "button off" },
         new[] { "button added" },
+        // a quad that only moved keeps its shape: each change to the shape after a move, and back
+        new[] { "move", "mirror", "move" },
+        new[] { "move the parent", "turn the parent", "move the parent", "turn back" },
+        new[] { "zero scale", "move the parent", "scale back" },
+        new[] { "colour", "move", "size and offset", "move" },
+        new[] { "flip", "move", "off the canvas", "move" },
     };
 
     [Theory]
@@ -125,5 +134,30 @@ public class DrawPlanTests
             Assert.Equal(Laid(new DrawPlan<byte>(), s.Runtime), Laid(kept, s.Runtime));
         }
         Assert.NotEqual(before, Laid(kept, s.Runtime));
+    }
+
+    private static string[] Visited(DrawPlan<byte> plan, Runtime runtime)
+    {
+        plan.Update(runtime, runtime.MainCamera);
+        var world = plan.World;
+        var names = new List<string>();
+        foreach (int at in plan.WorldVisited) names.Add(world[at].Component.Object.Name + (world[at].Look.Quad.Shown ? "" : " (off)"));
+        return names.ToArray();
+    }
+
+    [Theory]
+    [InlineData(null, "", "plain,turned")]
+    [InlineData(null, "off the canvas", "turned")]
+    [InlineData("coin", "off the canvas", "plain (off),turned")]
+    [InlineData("coin", "off the canvas,switch off", "turned")]
+    [InlineData("safe", "sprite,off the canvas", "plain (off),turned")]
+    [InlineData("coin", "sprite,off the canvas", "turned")]
+    public void The_world_items_visited_are_those_shown_and_the_followed_sprite_wherever_it_is(string? followed, string steps, string expected)
+    {
+        var s = new Scene();
+        var plan = new DrawPlan<byte> { Followed = followed == null ? null : string.Intern(followed) };   // as the names in code are
+        Visited(plan, s.Runtime);
+        foreach (var step in steps.Split(',', StringSplitOptions.RemoveEmptyEntries)) s.Apply(step);
+        Assert.Equal(expected, string.Join(",", Visited(plan, s.Runtime)));
     }
 }

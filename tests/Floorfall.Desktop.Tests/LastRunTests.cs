@@ -71,6 +71,12 @@ public class LastRunTests
         Assert.True(runs >= 1, $"the bot played past a restart ({runs})");
         Assert.True(longest > 4096, $"{longest} bytes at most");
         Assert.True(adLines, "no input went to a house ad");
+
+        // once its buffer has grown, writing the file at a game over makes nothing
+        history.ToUtf8(12_000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        history.ToUtf8(12_000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public static TheoryData<string, string?> Hostile => new()

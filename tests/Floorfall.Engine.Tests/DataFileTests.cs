@@ -37,6 +37,54 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Fact]
+    public void Room_made_while_one_save_is_being_written_and_another_waits_loses_neither()
+    {
+        var file = new DataFile(PathOf("analytics.jsonl"), "Analytics", _log);
+        file.Read();
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        file.WriteStarting = () =>
+        {
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+        };
+
+        file.Save("first"u8);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "nothing wrote the save");
+        file.Save("second"u8);                   // waits behind the one being written
+        file.Reserve(64 * 1024);
+        release.Set();
+        file.WaitForWrite();
+
+        Assert.Equal("second", File.ReadAllText(PathOf("analytics.jsonl")));
+        Assert.Equal(2, file.LastSaved);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Saves_within_the_room_made_ahead_make_nothing_on_the_saving_thread()
+    {
+        var file = new DataFile(PathOf("analytics.jsonl"), "Analytics", _log);
+        file.Read();
+        file.Reserve(64 * 1024);
+        file.Save("warm"u8);
+        file.WaitForWrite();
+        var content = new byte[60 * 1024];
+        long made = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            content.AsSpan().Fill((byte)('a' + i));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            file.Save(content);
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            file.WaitForWrite();
+        }
+        // each buffer growing to the content would be 60 KB; the thread pool's queue may take a little now and then
+        Assert.True(made < 4096, $"{made} bytes made by five saves");
+        Assert.Equal(content, File.ReadAllBytes(PathOf("analytics.jsonl")));
+    }
+
+    [Fact]
     public void Log_lines_name_the_file_by_its_label()
     {
         File.WriteAllText(PathOf("leaderboard.json"), "not json");

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Floorfall.Engine;
 
@@ -17,11 +18,12 @@ public sealed class DrawOrder<TLook>
 {
     public struct Item
     {
-        public DrawKind Kind;
+        // the kind is the component's type (the plan reads the component as that type): both set once, together
+        public DrawKind Kind { get; init; }
         public int Layer;          // canvas sort order (screen items)
         public int Sort;           // the element's own sort order
         public int Index;          // creation order, which breaks ties
-        public Component Component;
+        public Component Component { get; init; }
         public Canvas? Canvas;
         public TLook Look;
     }
@@ -110,6 +112,7 @@ public sealed class DrawOrder<TLook>
     }
 
     /// <summary>Takes in the item's sort order and its canvas' if they changed since the last sort; true when they did.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TakeSortKeys(ref Item item)
     {
         int sort = SortOf(item.Kind, item.Component), layer = item.Canvas?.SortOrder ?? 0;
@@ -119,10 +122,12 @@ public sealed class DrawOrder<TLook>
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int SortOf(DrawKind kind, Component c) => kind switch
     {
-        DrawKind.Sprite => ((SpriteRenderer)c).SortOrder,
-        DrawKind.Text => ((TextLabel)c).SortOrder,
+        // the kind was taken from the type
+        DrawKind.Sprite => Unsafe.As<SpriteRenderer>(c).SortOrder,
+        DrawKind.Text => Unsafe.As<TextLabel>(c).SortOrder,
         _ => c is Floorfall.Engine.Image im ? im.SortOrder : 0,
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Floorfall.Desktop.Art;
 using Floorfall.Engine;
 using EColor = Floorfall.Engine.Color;
@@ -38,6 +39,17 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     public int Culled { get; private set; }
 
     public Span<DrawOrder<Planned<TDrawn>>.Item> World => _order.World;
+
+    /// <summary>Where in <see cref="World"/> the items to visit this frame stand, in order: those shown, and active
+    /// ones of the <see cref="Followed"/> sprite wherever they are.</summary>
+    public ReadOnlySpan<int> WorldVisited => _visited.AsSpan(0, _visitedCount);
+
+    /// <summary>A sprite whose active world items are visited even off the canvas (the renderer's missile signs); the
+    /// very string, as names come from their one source.</summary>
+    public string? Followed { get; init; }
+
+    private int[] _visited = new int[1024];
+    private int _visitedCount;
     public Span<DrawOrder<Planned<TDrawn>>.Item> Screen => _order.Screen;
 
     /// <summary>How many times the draw order was sorted so far.</summary>
@@ -64,12 +76,18 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         _order.UpdateMembers(runtime);
         bool moved = false;
         var world = _order.World;
+        if (_visited.Length < world.Length) _visited = new int[Math.Max(world.Length, 2 * _visited.Length)];
+        _visitedCount = 0;
+        var followed = Followed;
         for (int i = 0; i < world.Length; i++)
         {
             if (i + Ahead < world.Length) Fetch(ref world[i + Ahead]);
             ref var item = ref world[i];
             moved |= DrawOrder<Planned<TDrawn>>.TakeSortKeys(ref item);
-            item.Look.Quad.Shown = HasCamera && item.Component.IsActiveAndEnabled && WorldShows(ref item);
+            bool active = HasCamera && item.Component.IsActiveAndEnabled;
+            ref var q = ref item.Look.Quad;
+            q.Shown = active && WorldShows(ref item);
+            if (q.Shown || (active && followed != null && ReferenceEquals(q.Sprite, followed))) _visited[_visitedCount++] = i;
         }
         var screen = _order.Screen;
         for (int i = 0; i < screen.Length; i++)
@@ -86,6 +104,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     // frame: they are asked for this many items ahead, so the waits overlap.
     private const int Ahead = 16;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Fetch(ref DrawOrder<Planned<TDrawn>>.Item item)
     {
         Prefetch.Object(item.Component);
@@ -99,9 +118,10 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
         {
             case DrawKind.Sprite:
             {
-                var s = (SpriteRenderer)item.Component;
-                if (s.Color.A <= 0) return false;
-                return Place(ref item.Look.Quad, s.Transform, s.Offset, s.Size, s.Sprite, s.Color, s.FlipX, s.FlipY, world: true);
+                var s = Unsafe.As<SpriteRenderer>(item.Component);   // the kind was taken from the type
+                var color = s.Color;
+                if (color.A <= 0) return false;
+                return Place(ref item.Look.Quad, s.Object.Transform, s.Offset, s.Size, s.Sprite, color, s.FlipX, s.FlipY, world: true);
             }
             case DrawKind.Text: return true;
             default:
@@ -153,6 +173,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     }
 
     // Where the rectangle lands this frame; false when it does not show (no area, not a number, off the canvas).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Place(ref PlannedQuad q, Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color,
         bool flipX, bool flipY, bool world)
     {

@@ -47,12 +47,14 @@ public sealed class FrameFeel
     public float Time => _time;
 
     /// <summary>Reads the run before the frame is planned; <paramref name="dt"/> is the real time since the last one.</summary>
-    public void Begin(Runtime runtime, Camera? camera, float dt)
+    public void Begin(Runtime runtime, Camera? camera, float dt) => Begin(RunView.Of(runtime), runtime.Settings, camera, dt);
+
+    /// <summary>As above, from the run's view already read for this frame.</summary>
+    public void Begin(RunView view, SettingsStore settings, Camera? camera, float dt)
     {
         dt = Math.Clamp(dt, 0f, 0.1f);
         _time += dt;
-        var view = RunView.Of(runtime);
-        bool effects = EffectsOn(runtime.Settings);
+        bool effects = EffectsOn(settings);
         if (view.InRun && _inRun && !view.IsOver)
         {
             if (view.Floors > _floors && effects) Kick(SmashShake, 0f);

@@ -48,6 +48,10 @@ internal sealed class HazardCues
         _seen.Clear();
     }
 
+    /// <summary>The sprites <see cref="After"/> does anything for (the cases of its switch).</summary>
+    public static bool HasCue(string sprite) => sprite is ArtNames.Mine or ArtNames.Bullet or ArtNames.SpaceshipBullet
+        or ArtNames.MissileWarning or ArtNames.PropSplinters or ArtNames.StompStars;
+
     /// <summary>Draws the cue of one world quad, after the quad itself.</summary>
     public void After(object owner, string? sprite, in CanvasRect dest, float rotation, bool mirrorX, float time)
     {

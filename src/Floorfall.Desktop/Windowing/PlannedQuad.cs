@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Floorfall.Engine;
 using EColor = Floorfall.Engine.Color;
 
@@ -88,26 +89,49 @@ public struct PlannedQuad
     internal readonly SceneObject? Owner => _owner;
 
     /// <summary>True when it was worked out from exactly these.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Holds(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY) =>
         ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
         && _size == size && _offset == offset && _color == color && _flipX == flipX && _flipY == flipY;
 
-    /// <summary>Works it out from the placement and the look.</summary>
+    // the turn and scale the shape was last worked out from (with the size and flips above), once taken at all
+    private Vector4 _linear;
+    private bool _taken;
+
+    /// <summary>Works it out from the placement and the look. A quad that only moved (the same turn, scale, size
+    /// and mirroring as when its shape was last worked out) keeps its shape and works out its centre alone.</summary>
     public void Take(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY)
     {
         var m = placement.WorldMatrix;
-        _placement = placement;
-        _owner = placement.Object;
+        var linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
+        bool reshape = !_taken || linear != _linear || size != _size || flipX != _flipX || flipY != _flipY;
+        if (!_taken || color != _color) Tint = Rgba.Of(color);
+        _taken = true;
+        // references are stored only when they change: each store costs the collector's write barrier
+        if (!ReferenceEquals(_placement, placement)) _placement = placement;
+        var owner = placement.Object;
+        if (!ReferenceEquals(_owner, owner)) _owner = owner;
         _version = placement.Version;   // after reading the placement, so any later change shows
         _offset = offset;
         _size = size;
         _color = color;
+        if (!ReferenceEquals(Sprite, sprite))
+        {
+            Sprite = sprite;
+            White = sprite.Length == 0;
+        }
+        PlacedFor = 0;
+        if (reshape) Shape(m, size, flipX, flipY);
+        if (!Drawable) return;
+        Centre = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
+    }
+
+    // Area, size in units, turn and mirroring: what follows from the matrix's turn and scale, the size and the flips.
+    private void Shape(in Matrix3x2 m, Vector2 size, bool flipX, bool flipY)
+    {
+        _linear = new Vector4(m.M11, m.M12, m.M21, m.M22);
         _flipX = flipX;
         _flipY = flipY;
-        Sprite = sprite;
-        White = sprite.Length == 0;
-        PlacedFor = 0;
-
         var ex = new Vector2(m.M11, m.M12);
         var ey = new Vector2(m.M21, m.M22);
         // most sprites are neither turned nor mirrored: skip the square roots and the arc tangent for them
@@ -115,7 +139,6 @@ public struct PlannedQuad
         float sx = upright ? m.M11 : ex.Length(), sy = upright ? m.M22 : ey.Length();
         Drawable = !(sx < 1e-6f || sy < 1e-6f || size.X == 0 || size.Y == 0);
         if (!Drawable) return;
-        Centre = offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(offset, m);
         UnitsW = MathF.Abs(size.X) * sx;
         UnitsH = MathF.Abs(size.Y) * sy;
 
@@ -128,7 +151,6 @@ public struct PlannedQuad
         Rotation = upright ? 0 : -angle * (180f / MathF.PI);
         MirrorX = flipX;
         MirrorY = flipY;
-        Tint = Rgba.Of(color);
     }
 }
 

@@ -31,7 +31,7 @@ public sealed partial class Renderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly TextPainter _text;
-    private readonly DrawPlan<Drawn> _plan = new();
+    private readonly DrawPlan<Drawn> _plan = new() { Followed = ArtNames.Missile };
 
     // What the renderer keeps beside a planned quad: its atlas entry, looked up again when the name changes, and
     // for a plain layout the part of the atlas drawn, mirrored as the quad is.
@@ -41,6 +41,9 @@ public sealed partial class Renderer : IDisposable
         public SpriteAtlas.Entry Entry;
         public bool Plain, MirrorX, MirrorY;
         public Rectangle Source;
+        // what the sprite is to the drawing beside its quad, worked out again when the name changes
+        public string? RoleOf;
+        public SpriteRole Role;
     }
     private RenderTexture2D _target;
     private readonly HazardCues _cues = new();
@@ -62,6 +65,10 @@ public sealed partial class Renderer : IDisposable
     }
 
     public FrameStats Stats;
+
+    /// <summary>When set, the time each frame's motion (blinks, easing, sparks) steps by, in place of the window's
+    /// own frame time: the same frames then draw the same pictures on every run.</summary>
+    public float? FrameSeconds { get; set; }
 
     /// <summary>When set, every textured rectangle drawn into the canvas is added here (the render benchmark replays them).</summary>
     public List<(Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation)>? Recording { get; set; }
@@ -95,10 +102,11 @@ public sealed partial class Renderer : IDisposable
         Stats = default;
         _worldOnly = worldOnly;
         var cam = runtime.MainCamera;
-        float dt = GetFrameTime();
+        float dt = FrameSeconds ?? GetFrameTime();
         _dt = dt;
         _popups.NextFrame();
-        Feel.Begin(runtime, cam, dt);
+        var view = Game.RunView.Of(runtime);
+        Feel.Begin(view, runtime.Settings, cam, dt);
         BeginTextureMode(_target);
         _look = BuildingLooks.For(Feel.Floors);
         var sky = ToRl(cam?.Background ?? NoCameraBackground);
@@ -113,18 +121,22 @@ public sealed partial class Renderer : IDisposable
         _characterAt = null;
         if (_plan.HasCamera)
         {
-            foreach (ref var item in _plan.World)
+            var world = _plan.World;
+            foreach (int at in _plan.WorldVisited)
             {
+                ref var item = ref world[at];
                 ref var q = ref item.Look.Quad;
-                if (ReferenceEquals(q.Sprite, ArtNames.Missile) && item.Component.IsActiveAndEnabled)
+                if (ReferenceEquals(q.Sprite, ArtNames.Missile))
                     _cues.Missile(item.Component, _plan.WorldToCanvas(q.Centre));
                 if (!q.Shown) continue;
-                DrawWorld(ref item);
-                _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
-                _shield.Note(q.Sprite, q.Dest);
+                ref var d = ref item.Look.Drawn;
+                if (!ReferenceEquals(d.RoleOf, q.Sprite)) (d.Role, d.RoleOf) = (SpriteRoles.Of(q.Sprite), q.Sprite);
+                var role = d.Role;
+                DrawWorld(ref item, role);
+                if ((role & SpriteRole.Cue) != 0) _cues.After(item.Component, q.Sprite, q.Dest, q.Rotation, q.MirrorX, Feel.Time);
+                if ((role & SpriteRole.Shield) != 0) _shield.Note(q.Sprite, q.Dest);
             }
             _cues.EndWorld(dt, Feel.Time);
-            var view = Game.RunView.Of(runtime);
             _shield.EndWorld(view, dt);
             _sparks.Note(view.InRun, view.Coins, _characterAt, Feel.Time);
             _sparks.Draw(dt);
@@ -189,10 +201,10 @@ public sealed partial class Renderer : IDisposable
     public Vector2 WorldToCanvas(Vector2 p) => _plan.WorldToCanvas(p);
 
     // A world item; the character's sprite squashed for a moment after it lands, standing on its feet.
-    private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item)
+    private void DrawWorld(ref DrawOrder<Planned<Drawn>>.Item item, SpriteRole role)
     {
         ref var q = ref item.Look.Quad;
-        if (BuildingLooks.Tints(q.Sprite))
+        if ((role & SpriteRole.Tinted) != 0)
         {
             var tint = q.Tint;
             q.Tint = BuildingLooks.Times(tint, _look.Tint);
@@ -201,7 +213,7 @@ public sealed partial class Renderer : IDisposable
             return;
         }
         float squash = Feel.Squash;
-        bool character = item.Kind == DrawKind.Sprite && q.Sprite != null && q.Sprite.StartsWith(CharacterPrefix, StringComparison.Ordinal);
+        bool character = item.Kind == DrawKind.Sprite && (role & SpriteRole.Character) != 0;
         if (character) _characterAt = new Vector2(q.Dest.X, q.Dest.Y);
         if (squash == 0 || !character)
         {
@@ -216,8 +228,6 @@ public sealed partial class Renderer : IDisposable
         Draw(ref item, world: true);
         (q.Dest, q.Origin) = kept;
     }
-
-    private const string CharacterPrefix = "character";
 
     // This frame draws a world alone, behind another scene: no pop-ups, notices or screen canvases.
     private bool _worldOnly;

@@ -25,9 +25,12 @@ internal sealed class ShieldCues
     private float _bubbleSize = 90;
     private Vector2 _popAt;
 
+    /// <summary>The sprite <see cref="Note"/> follows: the shield's bubble.</summary>
+    public static bool Follows(string? sprite) => sprite == ArtNames.EffectInvincible;
+
     public void Note(string? sprite, in CanvasRect dest)
     {
-        if (sprite != ArtNames.EffectInvincible) return;
+        if (!Follows(sprite)) return;
         _bubbleAt = new Vector2(dest.X, dest.Y);
         _bubbleSize = MathF.Max(dest.Width, dest.Height);
     }

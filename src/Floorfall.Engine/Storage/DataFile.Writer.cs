@@ -53,6 +53,25 @@ public sealed partial class DataFile
         }
     }
 
+    /// <summary>
+    /// Gives the writer's two buffers room for a content of <paramref name="bytes"/> now, so that saves up to that size
+    /// make nothing (a file that grows in play would grow them a step at a time, on the saving thread).
+    /// </summary>
+    public void Reserve(int bytes)
+    {
+        lock (_gate)
+        {
+            if (_pending.Length < bytes)
+            {
+                var room = new byte[bytes];
+                _pending.AsSpan(0, _pendingLength).CopyTo(room);
+                _pending = room;
+            }
+            // the buffer being written belongs to the writer until it is done
+            if (!_draining && _writing.Length < bytes) _writing = new byte[bytes];
+        }
+    }
+
     /// <summary>True while a save has not been written (or failed) yet.</summary>
     public bool WritePending
     {

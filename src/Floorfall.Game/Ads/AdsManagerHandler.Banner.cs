@@ -33,8 +33,7 @@ public sealed partial class AdsManagerHandler
     public void RequestBanner()
     {
         bannerView = Services.Interstitials.CreateBanner(bannerId!, BannerSize.Standard, BannerPosition.Bottom);
-        var bannerRequest = new AdRequest();
-        bannerView.LoadAd(bannerRequest);
+        bannerView.LoadAd(DefaultRequest);
         bannerView.Show();
     }
 

@@ -29,13 +29,16 @@ public sealed partial class AdsManagerHandler
         }
     }
 
+    // a request without options is the same every time: one serves every load
+    private static readonly AdRequest DefaultRequest = new();
+
     /// <summary>A new interstitial for the unit in use, loading with a default request; the previous one is dropped.</summary>
     private void RequestInterstitial()
     {
         try
         {
             interstitial = Services.Interstitials.CreateInterstitial(admobInterID!);
-            request = new AdRequest();
+            request = DefaultRequest;
             interstitial.LoadAd(request);
         }
         catch (Exception)

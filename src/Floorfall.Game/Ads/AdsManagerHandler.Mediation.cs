@@ -40,24 +40,27 @@ public sealed partial class AdsManagerHandler
     private int displayAd(List<AdsHandler_Complete_Fail>? adHCF, int adNum)
     {
         if (!InternetReachable) return -1;
-        var n = adNum.ToString(CultureInfo.InvariantCulture);
-        if (showPriorityAd(adHCF, adNum))
-        {
-            Runtime.Log.Info("SDK AD Stuff : Priority Ad on Element " + n + " was sucessfull");
-            return 1;
-        }
-        if (showSecondaryAd(adHCF, adNum))
-        {
-            Runtime.Log.Info("SDK AD Stuff : 2nd Priority - Fail Ad on Element " + n + " was sucessfull");
-            return 2;
-        }
-        if (showThirdAd(adHCF, adNum))
-        {
-            Runtime.Log.Info("SDK AD Stuff : 3rd Priority - Fail Ad on Element " + n + " was sucessfull");
-            return 3;
-        }
-        return 0;
+        int step = showPriorityAd(adHCF, adNum) ? 1 : showSecondaryAd(adHCF, adNum) ? 2 : showThirdAd(adHCF, adNum) ? 3 : 0;
+        if (step > 0) Runtime.Log.Info(ShownLine(step, adNum));
+        return step;
     }
+
+    // The line of a step that showed the ad of entry adNum (an entry of the table, as it showed), made once per entry.
+    private readonly List<string?>[] _shownLines = [new(), new(), new()];
+
+    private string ShownLine(int step, int adNum)
+    {
+        var lines = _shownLines[step - 1];
+        while (lines.Count <= adNum) lines.Add(null);
+        return lines[adNum] ??= ShownText(step, adNum.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static string ShownText(int step, string n) => step switch
+    {
+        1 => "SDK AD Stuff : Priority Ad on Element " + n + " was sucessfull",
+        2 => "SDK AD Stuff : 2nd Priority - Fail Ad on Element " + n + " was sucessfull",
+        _ => "SDK AD Stuff : 3rd Priority - Fail Ad on Element " + n + " was sucessfull",
+    };
 
     private void Record(int occasion, int adNum, int step)
     {

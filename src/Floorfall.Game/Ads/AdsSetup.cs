@@ -16,11 +16,19 @@ public static class AdsSetup
 
     public static IEnumerable<SceneObject> SceneObjects(Runtime runtime, bool signIn)
     {
-        Core.GameState.Of(runtime).Services.Leaderboard = new PlayGamesLeaderboard(runtime);
-        var objects = new List<SceneObject>();
-        if (!AdsManagerHandler.For(runtime).adsManager.IsAlive()) objects.Add(BuildAdsManager(ServiceHub.Of(runtime).Build));
-        if (signIn) objects.Add(PlayGamesController.SceneObject());
-        return objects;
+        // the route holds nothing of a scene: one per runtime serves every scene load
+        var route = runtime.Shared<LeaderboardRoute>();
+        Core.GameState.Of(runtime).Services.Leaderboard = route.Leaderboard ??= new PlayGamesLeaderboard(runtime);
+        bool makeManager = !AdsManagerHandler.For(runtime).adsManager.IsAlive();
+        if (!makeManager) return signIn ? [PlayGamesController.SceneObject()] : [];
+        var manager = BuildAdsManager(ServiceHub.Of(runtime).Build);
+        return signIn ? [manager, PlayGamesController.SceneObject()] : [manager];
+    }
+
+    // the runtime's route of a run's leaderboard post
+    private sealed class LeaderboardRoute
+    {
+        public PlayGamesLeaderboard? Leaderboard;
     }
 
     /// <summary>An ad manager object with the settings of the build.</summary>

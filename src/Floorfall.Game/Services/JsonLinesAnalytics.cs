@@ -18,8 +18,14 @@ public sealed class JsonLinesAnalytics : IAnalytics
 {
     private const int KeptInMemory = 1000;
 
+    // room for a line of ours: a slot is made once, with the service, and grows only for a longer line
+    private const int SlotBytes = 128;
+
     /// <summary>About how much of the file is kept: when it grows past this, the older half goes.</summary>
     public const int KeptBytes = 256 * 1024;
+
+    // the kept part and the line that pushes it past KeptBytes
+    private const int ContentRoom = KeptBytes + 4096;
 
     // the latest lines in memory, as UTF-8, in a ring of buffers kept from one event to the next
     private readonly byte[][] _kept = new byte[KeptInMemory][];
@@ -28,7 +34,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private readonly Func<DateTime> _utcNow;
     private readonly DataFile? _file;
-    private byte[] _content = new byte[4096];
+    private byte[] _content = [];
     private int _contentLength;
 
     // each line is written into the same buffer, by the same writer
@@ -41,14 +47,18 @@ public sealed class JsonLinesAnalytics : IAnalytics
         ArgumentNullException.ThrowIfNull(utcNow);
         _utcNow = utcNow;
         _writer = new Utf8JsonWriter(_line);
+        for (int i = 0; i < KeptInMemory; i++) _kept[i] = new byte[SlotBytes];
         FilePath = filePath;
         if (filePath == null) return;
+        // the file's text never grows past the kept part and a line: its buffer is made at its full size now
+        _content = new byte[ContentRoom];
         _file = new DataFile(filePath, "Analytics", log, mayWrite) { Instead = "starting a new one", FollowLinks = false };
         if (_file.Read() is { } old)
         {
             Append(old);
             if (old.Length > 0 && old[^1] != (byte)'\n') Append("\n"u8);
         }
+        if (_file.CanSave) _file.Reserve(Math.Max(ContentRoom, _contentLength));
     }
 
     public string? FilePath { get; }
@@ -91,7 +101,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
             _keptCount -= KeptInMemory / 2;
         }
         int slot = (_keptFirst + _keptCount) % KeptInMemory;
-        if (_kept[slot] is not { } kept || kept.Length < line.Length) _kept[slot] = kept = new byte[Math.Max(128, line.Length)];
+        if (_kept[slot] is not { } kept || kept.Length < line.Length) _kept[slot] = kept = new byte[Math.Max(SlotBytes, line.Length)];
         line.CopyTo(kept);
         _keptLength[slot] = line.Length;
         _keptCount++;

@@ -79,6 +79,7 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
                     _book = TryParse(bytes);
                     if (_book == null) _file.SetAsideDamaged();
                 }
+                if (_file.CanSave) _file.Reserve(BoardRoom);
             }
             return _book ??= new LeaderboardBook();
         }
@@ -128,12 +129,15 @@ public sealed class LocalGameServices(ServiceHub hub) : IGameServicesClient
         _name?.WaitForWrite();
     }
 
+    // room for the text of a full board, in the buffer it is written into and in the file's writer
+    private const int BoardRoom = 16 * 1024;
+
     // the file's text is written into the same buffer, by the same writer, each time
     private readonly (ArrayBufferWriter<byte> Text, Utf8JsonWriter Writer) _json = NewJson();
 
     private static (ArrayBufferWriter<byte>, Utf8JsonWriter) NewJson()
     {
-        var text = new ArrayBufferWriter<byte>(16 * 1024);   // room for a full board
+        var text = new ArrayBufferWriter<byte>(BoardRoom);
         return (text, new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }));
     }
 

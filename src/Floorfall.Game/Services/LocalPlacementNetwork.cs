@@ -48,9 +48,9 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
         if (Find(placementId) is not { } p) return null;
         return p.Update() switch
         {
-            State.Ready when p.Capped => new NoFillPlacementContent(placementId),
+            State.Ready when p.Capped => p.NoFill,
             State.Ready => p.Content,
-            State.NoFill => new NoFillPlacementContent(placementId),
+            State.NoFill => p.NoFill,
             _ => null,
         };
     }
@@ -73,10 +73,14 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
             _network = network;
             Id = id;
             Content = new LocalContent(this);
+            NoFill = new NoFillPlacementContent(id);
         }
 
         public string Id { get; }
         public ShowAdPlacementContent Content { get; }
+
+        // what an unfilled placement holds; it says nothing but its placement, so one serves every ask
+        public NoFillPlacementContent NoFill { get; }
         public int Shown;
 
         // only the full-screen "video" is held to the frequency cap

@@ -1,4 +1,6 @@
+using System.Collections.Immutable;
 using System.Globalization;
+using System.Numerics;
 using Floorfall.Engine;
 using Floorfall.Game.Scenes;
 
@@ -22,7 +24,17 @@ public sealed class HouseAdOverlay : Modal
     /// <summary>A card to advertise: a character the player may not own yet (1 to 6), or the store.</summary>
     public static int DrawCard(GameRandom random) => random.Range(1, StoreCard + 1);
 
-    private TextLabel _countdown = null!;
+    // One tree serves every house ad: a closed ad goes back to the runtime's pool and the next one takes it out,
+    // put back as built, so showing an ad makes nothing. Both cards' pieces are built; the card on show keeps its own.
+    private static readonly Template Tree = new(RootName, Build) { Reused = true };
+
+    private static readonly ImmutableArray<string> UpperNames = [.. Characters.Names.Select(n => n.ToUpperInvariant())];
+
+    private const float Cx = OverlayUi.W / 2f, Cy = 640, PanelW = 600, PanelH = 980;
+
+    private TextLabel _countdown = null!, _adTag = null!, _source = null!, _headline = null!, _name = null!, _offer = null!;
+    private Image _hero = null!;
+    private SceneObject[] _characterArt = null!, _storeArt = null!;
     private SceneObject _close = null!;
     private Action? _closed;
     private float _shownFor;
@@ -45,54 +57,85 @@ public sealed class HouseAdOverlay : Modal
     /// <summary>Puts the ad on the screen; <paramref name="closed"/> runs once it has been closed.</summary>
     public static HouseAdOverlay Show(Runtime runtime, int card, string source, bool testMode, Action? closed = null)
     {
-        var root = OverlayUi.Canvas(RootName, ModalLayer.Of(runtime).NextSortOrder);
-        var ad = root.Add(new HouseAdOverlay { Card = Math.Clamp(card, 0, StoreCard), _closed = closed });
-        ad.Build(root, source, testMode);
-        runtime.Spawn(root);
+        int order = ModalLayer.Of(runtime).NextSortOrder;
+        var root = runtime.Instantiate(Tree, Vector2.Zero);
+        root.GetComponent<Canvas>()!.SortOrder = order;
+        var ad = root.GetComponent<HouseAdOverlay>()!;
+        ad.Present(Math.Clamp(card, 0, StoreCard), source, testMode, closed);
         return ad;
     }
 
-    private void Build(SceneObject root, string source, bool testMode)
+    private static SceneObject Build()
+    {
+        var root = OverlayUi.Canvas(RootName, ModalLayer.BaseSortOrder);
+        var ad = root.Add(new HouseAdOverlay());
+        ad.BuildOn(root);
+        return root;
+    }
+
+    private void BuildOn(SceneObject root)
     {
         AddBackdrop(root, OverlayUi.Dark, catchesEnter: true);
-        const float cx = OverlayUi.W / 2f, cy = 640, w = 600, h = 980;
-        PanelSize = new System.Numerics.Vector2(w, h);
-        OverlayUi.Image(root, "Card", cx, cy, ArtNames.UiPanel, w, h, sort: 1);
-        OverlayUi.Label(root, "AdTag", cx - w / 2 + 24, cy + h / 2 - 34, testMode ? "TEST AD" : "AD", 24,
-            TextAlign.Left, OverlayUi.Pale, sort: 3);
-        OverlayUi.Label(root, "Source", cx, cy - h / 2 + 30, source, 20, color: OverlayUi.Pale, sort: 3);
-        if (Card == StoreCard) StoreArt(root, cx, cy);
-        else CharacterArt(root, cx, cy);
+        PanelSize = new Vector2(PanelW, PanelH);
+        OverlayUi.Image(root, "Card", Cx, Cy, ArtNames.UiPanel, PanelW, PanelH, sort: 1);
+        _adTag = OverlayUi.Label(root, "AdTag", Cx - PanelW / 2 + 24, Cy + PanelH / 2 - 34, "AD", 24, TextAlign.Left, OverlayUi.Pale, sort: 3);
+        _source = OverlayUi.Label(root, "Source", Cx, Cy - PanelH / 2 + 30, "", 20, color: OverlayUi.Pale, sort: 3);
 
-        _countdown = OverlayUi.Label(root, "Countdown", cx + w / 2 - 50, cy + h / 2 - 50, Seconds(CloseAfterSeconds), 44,
+        _headline = OverlayUi.Label(root, "Headline", Cx, Cy + 360, "", 44, sort: 2);
+        // a character's card
+        _name = OverlayUi.Label(root, "Name", Cx, Cy + 290, "", 72, color: OverlayUi.Gold, sort: 2);
+        _hero = OverlayUi.Image(root, "Hero", Cx, Cy - 20, ArtNames.Character(0, ArtNames.PoseRun), 312, 480, sort: 2);
+        var pitch = OverlayUi.Label(root, "Pitch", Cx, Cy - 330, "SMASH FLOORS. GRAB COINS.", 32, sort: 2);
+        _characterArt = [_name.Object, _hero.Object, pitch.Object];
+        // the store's card
+        var store = new List<SceneObject>();
+        store.Add(OverlayUi.Label(root, "Count", Cx, Cy + 280, "SIX HEROES TO UNLOCK", 32, color: OverlayUi.Pale, sort: 2).Object);
+        for (int k = 0; k < ArtNames.CharacterCount; k++)
+        {
+            float x = Cx - 240 + (k % 4) * 160 + (k >= 4 ? 80 : 0), y = k < 4 ? Cy + 90 : Cy - 150;
+            store.Add(OverlayUi.Image(root, "Runner" + k, x, y, ArtNames.Character(k, ArtNames.PoseIdle), 130, 200, sort: 2).Object);
+        }
+        store.Add(OverlayUi.Image(root, "Coin", Cx - 205, Cy - 340, ArtNames.CoinIcon, 64, 64, sort: 2).Object);
+        _storeArt = [.. store];
+        _offer = OverlayUi.Label(root, "Offer", Cx, Cy - 390, "", 32, sort: 2);
+
+        _countdown = OverlayUi.Label(root, "Countdown", Cx + PanelW / 2 - 50, Cy + PanelH / 2 - 50, Seconds(CloseAfterSeconds), 44,
             color: OverlayUi.Gold, sort: 3);
-        var close = OverlayUi.Button(root, CloseButtonName, cx + w / 2 - 100, cy + h / 2 - 50, 170, 70, "CLOSE", 30, Close, ArtNames.UiButton, sort: 3);
+        var close = OverlayUi.Button(root, CloseButtonName, Cx + PanelW / 2 - 100, Cy + PanelH / 2 - 50, 170, 70, "CLOSE", 30, Close, ArtNames.UiButton, sort: 3);
         close.IsDefault = true;
         _close = close.Object;
         _close.SetActive(false);
     }
 
-    private void CharacterArt(SceneObject root, float cx, float cy)
+    // What this showing says: its card, its network, its mode.
+    private void Present(int card, string source, bool testMode, Action? closed)
     {
-        var name = Characters.Names[Card].ToUpperInvariant();
-        OverlayUi.Label(root, "Headline", cx, cy + 360, "PLAY AS THE", 44, color: OverlayUi.Pale, sort: 2);
-        OverlayUi.Label(root, "Name", cx, cy + 290, name, 72, color: OverlayUi.Gold, sort: 2);
-        OverlayUi.Image(root, "Hero", cx, cy - 20, ArtNames.Character(Card, ArtNames.PoseRun), 312, 480, sort: 2);
-        OverlayUi.Label(root, "Pitch", cx, cy - 330, "SMASH FLOORS. GRAB COINS.", 32, sort: 2);
-        OverlayUi.Label(root, "Offer", cx, cy - 390, "UNLOCK IT IN THE STORE", 32, color: OverlayUi.Gold, sort: 2);
+        Card = card;
+        _closed = closed;
+        _adTag.Text = testMode ? "TEST AD" : "AD";
+        _source.Text = source;
+        bool store = card == StoreCard;
+        foreach (var o in _characterArt) o.SetActive(!store);
+        foreach (var o in _storeArt) o.SetActive(store);
+        if (store)
+        {
+            Style(_headline, "THE STORE", 72, OverlayUi.Gold);
+            Style(_offer, "SPEND YOUR COINS", 32, Color.White);
+            _offer.Transform.LocalPosition = new Vector2(Cx + 40, Cy - 340);
+            return;
+        }
+        Style(_headline, "PLAY AS THE", 44, OverlayUi.Pale);
+        _name.Text = UpperNames[card];
+        _hero.Sprite = ArtNames.Character(card, ArtNames.PoseRun);
+        Style(_offer, "UNLOCK IT IN THE STORE", 32, OverlayUi.Gold);
+        _offer.Transform.LocalPosition = new Vector2(Cx, Cy - 390);
     }
 
-    private static void StoreArt(SceneObject root, float cx, float cy)
+    private static void Style(TextLabel label, string text, float size, Color color)
     {
-        OverlayUi.Label(root, "Headline", cx, cy + 360, "THE STORE", 72, color: OverlayUi.Gold, sort: 2);
-        OverlayUi.Label(root, "Count", cx, cy + 280, "SIX HEROES TO UNLOCK", 32, color: OverlayUi.Pale, sort: 2);
-        for (int k = 0; k < ArtNames.CharacterCount; k++)
-        {
-            float x = cx - 240 + (k % 4) * 160 + (k >= 4 ? 80 : 0), y = k < 4 ? cy + 90 : cy - 150;
-            OverlayUi.Image(root, "Runner" + k, x, y, ArtNames.Character(k, ArtNames.PoseIdle), 130, 200, sort: 2);
-        }
-        OverlayUi.Image(root, "Coin", cx - 205, cy - 340, ArtNames.CoinIcon, 64, 64, sort: 2);
-        OverlayUi.Label(root, "Offer", cx + 40, cy - 340, "SPEND YOUR COINS", 32, sort: 2);
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
     }
 
     protected override void ModalTick(float realDelta)

@@ -45,9 +45,10 @@ public sealed class BestRun
     {
         var gm = GameState.Of(runtime).GM;
         if (gm == null || !gm.IsAlive() || !gm.isGameover || gm.ScoreCount <= 0 || gm.ScoreCount <= gm.BestAtStart) return false;
-        var text = history.ToText(frames);
-        Take(InputReplay.Parse(text));
-        _file?.Save(Encoding.UTF8.GetBytes(text));
+        // the file's text is made once, in the history's own buffer; the run kept for racing is read from it
+        var bytes = history.ToUtf8(frames);
+        Take(InputReplay.Parse(Encoding.UTF8.GetString(bytes)));
+        _file?.Save(bytes);
         return true;
     }
 
