@@ -12,10 +12,12 @@ namespace Floorfall.Desktop.Windowing;
 /// <summary>
 /// A window run starts side by side: the compile profile starts, the session opens, the packed sprites are read (from
 /// the cache, else from the atlas shipped with the build; painted when neither is of this build) and the first scene is
-/// built on a thread of its own while the window opens on this one, which does nothing else before the window. The window stays hidden until it is first
-/// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
-/// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
-/// log being in use on the other thread.
+/// built on a thread of its own while the window opens on this one, which does nothing else before the window. The
+/// window stays hidden until it is first drawn, so a command line the session refuses never shows one. The sound
+/// device opens and the clips are made on a third thread meanwhile. The window library's messages wait in a log of
+/// their own, the game's log being in use on the other thread. The start's garbage is collected as it comes: those
+/// collections mostly fall while this thread is inside the window library, where they do not stop it, and holding
+/// them off until the first frame only put one larger collection right behind that frame.
 /// </summary>
 public sealed class WindowStart
 {
