@@ -29,6 +29,9 @@ public sealed partial class Runtime
     /// <summary>Whether the next run's plan is all built ahead.</summary>
     public bool MadeAheadReady => !_aheadArmed && _aheadWorld != null;
 
+    /// <summary>Steps of work done ahead so far (a tree put back as built, or its physics built), one a frame at most.</summary>
+    public long AheadSteps { get; private set; }
+
     /// <summary>Trees the last load by a plan took ready-made, built ahead for it.</summary>
     public int TakenAhead { get; private set; }
 
@@ -138,6 +141,7 @@ public sealed partial class Runtime
         if (_aheadNext is { } pending)
         {
             _aheadNext = null;
+            AheadSteps++;
             pending.Parking = true;
             _aheadWorld.Prebuild(pending.Root);
             _ahead.Add(pending);
@@ -149,6 +153,7 @@ public sealed partial class Runtime
             if (_aheadMade < count - _aheadPlan.CountBefore(_aheadEntry, template))
             {
                 _aheadMade++;
+                AheadSteps++;
                 _aheadNext = TakeSpare(template) ?? Fresh(template);
                 return;
             }
