@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Floorfall.Engine;
 
 /// <summary>
@@ -5,8 +7,8 @@ namespace Floorfall.Engine;
 /// putting trees back as built and building their physics into the run's new world. The run after it will
 /// most likely do the same with the same plan, into the world made for it meanwhile (Runtime.Runs.cs), which
 /// nothing touches before a run takes it. So once that world is ready, the frames after a load do the
-/// next load's work, a tree every two frames, in the very order the load would: a spare put back as built (or
-/// built anew) in one, its physics built and parked in that world in the next. The load then only hands them to the pools, and does
+/// next load's work, a little each, in the very order the load would: a spare put back as built (or built
+/// anew), then its physics built and parked in that world. The load then only hands them to the pools, and does
 /// in its own frame whatever is not done yet, in the same order, so the world meets exactly what it would
 /// have met at the load. Trees made ahead are used only by a load with the same plan that takes that same
 /// world; otherwise they go back to the spares and the world is dropped (it has met them), so the load
@@ -29,7 +31,7 @@ public sealed partial class Runtime
     /// <summary>Whether the next run's plan is all built ahead.</summary>
     public bool MadeAheadReady => !_aheadArmed && _aheadWorld != null;
 
-    /// <summary>Steps of work done ahead so far (a tree put back as built, or its physics built), one a frame at most.</summary>
+    /// <summary>Steps of work done ahead so far (a tree put back as built, or its physics built).</summary>
     public long AheadSteps { get; private set; }
 
     /// <summary>Trees the last load by a plan took ready-made, built ahead for it.</summary>
@@ -122,8 +124,10 @@ public sealed partial class Runtime
         return instance;
     }
 
-    // At the end of a frame: the next step of the next run's plan, once its world is ready: a tree put back as
-    // built, or the physics of the one put back in the frame before.
+    // Time a frame gives to the next run's trees: a few small steps, or one large one.
+    private const double AheadMsPerFrame = 0.2;
+
+    // At the end of a frame: the next steps of the next run's plan, once its world is ready, for a short while.
     private void WorkAhead()
     {
         if (!_aheadArmed || Time.Frame <= _aheadAfterFrame) return;
@@ -134,18 +138,25 @@ public sealed partial class Runtime
         }
         else if (!NextWorldIs(_aheadWorld))
         {
-            // taken by a run that did not come by its plan: it met these trees, so it was not fresh (see the tests)
+            // taken by a run that did not start by its plan: it met these trees, so the trees go with it
             DropAhead();
             return;
         }
+        long start = Stopwatch.GetTimestamp();
+        while (StepAhead(_aheadWorld) && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMsPerFrame) { }
+    }
+
+    // One step: a tree put back as built, or the physics of the one put back before; false once the plan is done.
+    private bool StepAhead(PhysicsWorld world)
+    {
         if (_aheadNext is { } pending)
         {
             _aheadNext = null;
             AheadSteps++;
             pending.Parking = true;
-            _aheadWorld.Prebuild(pending.Root);
+            world.Prebuild(pending.Root);
             _ahead.Add(pending);
-            return;
+            return true;
         }
         while (_aheadEntry < _aheadPlan.Count)
         {
@@ -155,12 +166,13 @@ public sealed partial class Runtime
                 _aheadMade++;
                 AheadSteps++;
                 _aheadNext = TakeSpare(template) ?? Fresh(template);
-                return;
+                return true;
             }
             _aheadEntry++;
             _aheadMade = 0;
         }
         _aheadArmed = false;
+        return false;
     }
 
     private bool NextWorldIs(PhysicsWorld? world) =>
