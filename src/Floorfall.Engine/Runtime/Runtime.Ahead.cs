@@ -105,6 +105,7 @@ public sealed partial class Runtime
     // Starts on the next run's trees by the plan, from the next frame on, once its world is ready.
     private void Arm(PrewarmPlan plan)
     {
+        SpareAheadNext();   // one put back for another plan
         _aheadPlan.CopyFrom(plan);
         _aheadArmed = true;
         _aheadWorld = null;
