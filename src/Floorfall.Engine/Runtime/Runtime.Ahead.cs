@@ -44,7 +44,7 @@ public sealed partial class Runtime
     /// </summary>
     public void ExpectAnotherRun()
     {
-        if (RunsStarted > 0) _nextWorld ??= Task.Run(WarmWorld);
+        if (RunsStarted > 0) _nextWorld ??= MakeNextWorld();
     }
 
     /// <summary>
@@ -57,12 +57,12 @@ public sealed partial class Runtime
     {
         if ((_aheadArmed || _ahead.Count > 0) && _aheadPlan.SameAs(plan))
         {
-            if (_aheadWorld == null) _nextWorld ??= Task.Run(WarmWorld);
+            if (_aheadWorld == null) _nextWorld ??= MakeNextWorld();
             return;
         }
         if (_ahead.Count > 0) DropAhead();
         Arm(plan);
-        _nextWorld ??= Task.Run(WarmWorld);
+        _nextWorld ??= MakeNextWorld();
     }
 
     /// <summary>
