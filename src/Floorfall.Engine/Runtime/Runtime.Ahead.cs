@@ -5,10 +5,11 @@ namespace Floorfall.Engine;
 /// <summary>
 /// The next run's reused trees, built ahead: a scene load that prewarms by a plan spends most of its time
 /// putting trees back as built and building their physics into the run's new world. The run after it will
-/// most likely do the same with the same plan, into the world made for it meanwhile (Runtime.Runs.cs), which
-/// nothing touches before a run takes it. So once that world is ready, the frames after a load do the
-/// next load's work, a little each, in the very order the load would: a spare put back as built (or built
-/// anew), then its physics built and parked in that world. The load then only hands them to the pools, and does
+/// most likely do the same with the same plan, into the world made for it ahead (Runtime.Runs.cs) once the
+/// game says another run is likely (the game-over panel waits, a menu is up), which nothing touches before a
+/// run takes it. So once that world is ready, the frames before the load do the load's work, a little each,
+/// in the very order the load would: a spare put back as built (or built anew), then its physics built and
+/// parked in that world. The load then only hands them to the pools, and does
 /// in its own frame whatever is not done yet, in the same order, so the world meets exactly what it would
 /// have met at the load. Trees made ahead are used only by a load with the same plan that takes that same
 /// world; otherwise they go back to the spares and the world is dropped (it has met them), so the load
@@ -39,8 +40,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Says another run is likely to follow the current one (its player looks at the end of it): the next run's
-    /// world is made now, on another thread, if it is not on its way yet (from a second run on it always is), so
-    /// that the next run's trees are built ahead into it before its load.
+    /// world is made now, if it is not on its way yet (of the parts of the world the last load retired, or new on
+    /// another thread), so that the next run's trees are built ahead into it before its load.
     /// </summary>
     public void ExpectAnotherRun()
     {
