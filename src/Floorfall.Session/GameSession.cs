@@ -194,8 +194,12 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Builds the first scene.</summary>
-    public void Start() => Runtime.LoadSceneNow(_firstScene);
+    /// <summary>Builds the first scene; a session that is no replay of one run will likely restart.</summary>
+    public void Start()
+    {
+        Runtime.LoadSceneNow(_firstScene);
+        if (!IsReplay) Runtime.ExpectRestarts();
+    }
 
     public bool IsDone => (FrameLimit is long n && Stats.Frames >= n) || Runtime.QuitRequested || _stopRequested;
 
