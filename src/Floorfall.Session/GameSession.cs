@@ -194,9 +194,13 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Builds the first scene; a session that is no replay of one run will likely restart.</summary>
+    /// <summary>
+    /// Builds the first scene; a session that is no replay of one run will likely restart. A headless one warms
+    /// first what a window's rehearsal would (see <see cref="Rehearsal"/>), so no frame compiles it late.
+    /// </summary>
     public void Start()
     {
+        if (Options.Headless) Rehearsal.WarmUp();
         Runtime.LoadSceneNow(_firstScene);
         if (!IsReplay) Runtime.ExpectRestarts();
     }

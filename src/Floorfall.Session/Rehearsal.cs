@@ -96,13 +96,22 @@ public sealed class Rehearsal
         done.Wait();
     }
 
+    /// <summary>
+    /// The code a run may first call late (the settings' encoder, every path of the math, the thread pool) compiled
+    /// and started now: a headless session, which has no splash to rehearse behind, does it before its first frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        SettingsStore.WarmEncoder();
+        WarmMath();
+        WarmThreadPool();
+    }
+
     private void Play(int seed, int frames)
     {
         try
         {
-            SettingsStore.WarmEncoder();
-            WarmMath();
-            WarmThreadPool();
+            WarmUp();
             for (int run = 0; run < Runs && !_stop; run++)
             {
                 var log = new Log();
