@@ -195,12 +195,15 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Builds the first scene; a session that is no replay of one run will likely restart. A headless one warms
-    /// first what a window's rehearsal would (see <see cref="Rehearsal"/>), so no frame compiles it late.
+    /// Builds the first scene; a session that is no replay of one run will likely restart. A headless one first
+    /// does what a window's rehearsal does behind its splash (see <see cref="Rehearsal"/>), a replay only its
+    /// warm-up, so no frame compiles code late or runs it for the first time.
     /// </summary>
     public void Start()
     {
-        if (Options.Headless) Rehearsal.WarmUp();
+        if (Options.Headless && IsReplay) Rehearsal.WarmUp();
+        else if (Options.Headless && Rehearsal.PlayNow(Seed).Error is { } e)
+            Runtime.Log.Error($"Rehearsal: ended early ({LogText.Quote(e.Message)})");
         Runtime.LoadSceneNow(_firstScene);
         if (!IsReplay) Runtime.ExpectRestarts();
     }
