@@ -78,6 +78,15 @@ public sealed class OnlineLeaderboard
     /// <summary>The board as the server last gave it, or null before it answered.</summary>
     public WorldBoard? Board => _board;
 
+    /// <summary>Runs the sender is done with (taken by the server, or refused for good) this session.</summary>
+    public int RunsDone => Volatile.Read(ref _runsDone);
+
+    /// <summary>Bytes the sender's thread has allocated, as of its last pause: what its work leaves for the collector.</summary>
+    public long SenderBytes => Interlocked.Read(ref _senderBytes);
+
+    private int _runsDone;
+    private long _senderBytes;
+
     /// <summary>Queues a run that has just ended; its input is read from last-run.rec by the sender. Never waits.</summary>
     public void Post(int floors, int score, int runSeed)
     {
@@ -141,6 +150,7 @@ public sealed class OnlineLeaderboard
                 bool waits = _outbox.Count > 0 || NameWaits;
                 if (_stopping && (!waits || _quit.IsCancellationRequested || DateTime.UtcNow < _nextTry)) break;
                 var wait = waits ? _nextTry - DateTime.UtcNow : TimeSpan.FromSeconds(5);
+                Interlocked.Exchange(ref _senderBytes, GC.GetAllocatedBytesForCurrentThread());
                 _wake.WaitOne(wait < TimeSpan.FromMilliseconds(10) ? TimeSpan.FromMilliseconds(10) : wait > LongestPause ? LongestPause : wait);
             }
             _outboxFile?.WaitForWrite();
@@ -280,6 +290,7 @@ public sealed class OnlineLeaderboard
                 }
                 _outbox.RemoveAt(0);
                 SaveOutbox();
+                Interlocked.Increment(ref _runsDone);
                 Answered();
                 return true;
             }
