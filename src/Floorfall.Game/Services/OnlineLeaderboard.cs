@@ -1,6 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
-using System.Net.Http.Json;
+using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Floorfall.Engine;
@@ -21,7 +22,7 @@ public sealed record WorldBoard(IReadOnlyList<WorldEntry> Top, IReadOnlyList<Wor
 /// which gives the sender at most the time it is told. Its files go through the game's own writer; its log
 /// lines stay in a log of its own, since the game's log is the game thread's.
 /// </summary>
-public sealed class OnlineLeaderboard
+public sealed partial class OnlineLeaderboard
 {
     public static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1), LongestPause = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
@@ -50,8 +51,18 @@ public sealed class OnlineLeaderboard
     private string? _refusedName;
     private DataFile? _outboxFile, _identityFile;
     private List<OutboxRun> _outbox = new();
-    private readonly List<OutboxRun> _unverified = new();
+    // runs the server took but has not said verified, without their input: what the board shows as pending
+    private readonly List<OutboxRun> _sent = new(OnlineFiles.MaxSentKept + 1);
     private OnlineIdentity? _identity;
+    private AuthenticationHeaderValue? _bearer;
+    private Uri? _aroundUri;
+    // kept for every exchange and every save: the outbox file's text, a request's body, a read of last-run.rec
+    private readonly ArrayBufferWriter<byte> _fileJson = new(16 * 1024), _bodyJson = new(16 * 1024);
+    private readonly Utf8JsonWriter _fileWriter, _bodyWriter;
+    private byte[] _lastRunBytes = [];
+    private readonly Uri _runsUri, _playersUri, _meUri, _topUri;
+    private readonly string _lastRunPath;
+    private static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
     private TimeSpan _pause = TimeSpan.Zero;
     private DateTime _nextTry = DateTime.MinValue;
 
@@ -62,6 +73,13 @@ public sealed class OnlineLeaderboard
         _folder = dataFolder;
         _name = playerName;
         _lastRunName = lastRunFileName;
+        _lastRunPath = Path.Combine(dataFolder, lastRunFileName);
+        _runsUri = new Uri(_server, "v1/runs");
+        _playersUri = new Uri(_server, "v1/players");
+        _meUri = new Uri(_server, "v1/players/me");
+        _topUri = new Uri(_server, "v1/leaderboards/broken-floors?top=10");
+        _fileWriter = new Utf8JsonWriter(_fileJson, OnlineFiles.FileOptions);
+        _bodyWriter = new Utf8JsonWriter(_bodyJson);
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
         _http.Timeout = RequestTimeout;
         Log = new Log();
@@ -185,10 +203,16 @@ public sealed class OnlineLeaderboard
             else
             {
                 _outbox = all.Value.Runs;
-                _unverified.AddRange(all.Value.Sent);
+                foreach (var run in all.Value.Sent) KeepSent(run with { Input = "" });
             }
         }
-        _unverified.AddRange(_outbox);
+    }
+
+    // A run the server took stays pending until it says otherwise; the oldest give way past the bound, as in the file.
+    private void KeepSent(OutboxRun run)
+    {
+        if (_sent.Count == OnlineFiles.MaxSentKept) _sent.RemoveAt(0);
+        _sent.Add(run);
     }
 
     // the token is the player's alone: a file that others could read is made the player's own again
@@ -229,7 +253,6 @@ public sealed class OnlineLeaderboard
             }
             var run = new OutboxRun(Guid.NewGuid().ToString("D"), BuildInfo.Version, post.Floors, post.Score, input);
             _outbox.Add(run);
-            _unverified.Add(run);
             KeepOutboxSmall();
             SaveOutbox();
             _nextTry = DateTime.UtcNow; // a new run is worth a try now
@@ -239,15 +262,18 @@ public sealed class OnlineLeaderboard
     // last-run.rec of that run: it is written at the game over, a little before the post, so it is waited for briefly
     private string? LastRun(int seed)
     {
-        var path = Path.Combine(_folder, _lastRunName);
-        var mark = string.Create(CultureInfo.InvariantCulture, $"# seed {seed}\n");
+        Span<byte> mark = stackalloc byte[24];
+        "# seed "u8.CopyTo(mark);
+        seed.TryFormat(mark[7..], out int digits, default, CultureInfo.InvariantCulture);
+        mark[7 + digits] = (byte)'\n';
+        mark = mark[..(8 + digits)];
         for (int attempt = 0; attempt < 20; attempt++)
         {
-            var read = SafeFileReader.Read(path, MaxInputBytes, followLinks: false);
+            var read = SafeFileReader.ReadInto(_lastRunPath, MaxInputBytes, followLinks: false, ref _lastRunBytes, out int length);
             if (read.Outcome == SafeFileReader.Outcome.Read)
             {
-                var text = Encoding.UTF8.GetString(read.Bytes!);
-                if (text.Contains(mark, StringComparison.Ordinal) && text.Contains("\n# frames ", StringComparison.Ordinal)) return text;
+                var text = _lastRunBytes.AsSpan(0, length);
+                if (text.IndexOf(mark) >= 0 && text.IndexOf("\n# frames "u8) >= 0) return Encoding.UTF8.GetString(text);
             }
             if (_quit.IsCancellationRequested) return null;
             Thread.Sleep(100);
@@ -259,16 +285,72 @@ public sealed class OnlineLeaderboard
     // which would rank lowest, give way first.
     private void KeepOutboxSmall()
     {
-        while (_outbox.Count > MaxOutboxRuns || (_outbox.Count > 1 && _outbox.Sum(r => (long)r.Input.Length) > MaxOutboxChars))
+        while (_outbox.Count > MaxOutboxRuns || (_outbox.Count > 1 && InputChars() > MaxOutboxChars))
         {
-            var least = _outbox.MinBy(r => (r.Floors, r.Score))!;
-            _outbox.Remove(least);
-            _unverified.Remove(least);
+            int at = 0;
+            for (int i = 1; i < _outbox.Count; i++)
+                if ((_outbox[i].Floors, _outbox[i].Score).CompareTo((_outbox[at].Floors, _outbox[at].Score)) < 0) at = i;
+            var least = _outbox[at];
+            _outbox.RemoveAt(at);
             Log.Info($"Leaderboard: the outbox is full; run {least.RunId} of {least.Floors} floors stays on this computer");
         }
     }
 
-    private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox, _unverified.Where(r => !_outbox.Contains(r)).ToList()));
+    private long InputChars()
+    {
+        long chars = 0;
+        foreach (var run in _outbox) chars += run.Input.Length;
+        return chars;
+    }
+
+    // the file's text is made in the kept buffer and copied into the file's writer
+    private void SaveOutbox()
+    {
+        if (_outboxFile == null) return;
+        _fileJson.ResetWrittenCount();
+        _fileWriter.Reset(_fileJson);
+        OnlineFiles.Write(_fileWriter, _outbox, _sent);
+        _outboxFile.Save(_fileJson.WrittenSpan);
+    }
+
+    // A request's JSON body, written into the kept buffer: each exchange ends before the next body is written.
+    private Utf8JsonWriter StartBody()
+    {
+        _bodyJson.ResetWrittenCount();
+        _bodyWriter.Reset(_bodyJson);
+        return _bodyWriter;
+    }
+
+    private ReadOnlyMemoryContent EndBody()
+    {
+        _bodyWriter.Flush();
+        var content = new ReadOnlyMemoryContent(_bodyJson.WrittenMemory);
+        content.Headers.ContentType = JsonType;
+        return content;
+    }
+
+    private ReadOnlyMemoryContent RunBody(OutboxRun run)
+    {
+        OnlineFiles.WriteRun(StartBody(), run, withInput: true);
+        return EndBody();
+    }
+
+    private ReadOnlyMemoryContent NameBody(string name)
+    {
+        var w = StartBody();
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteEndObject();
+        return EndBody();
+    }
+
+    // the identity's header, made once per token
+    private AuthenticationHeaderValue Bearer()
+    {
+        var token = _identity!.Token;
+        if (_bearer == null || !ReferenceEquals(_bearer.Parameter, token)) _bearer = new("Bearer", token);
+        return _bearer;
+    }
 
     // One exchange for the outbox's first run; true when it is done with (sent, or refused for good).
     private bool SendFirst()
@@ -277,17 +359,14 @@ public sealed class OnlineLeaderboard
         {
             if (_identity == null && !Register()) return false;
             var run = _outbox[0];
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/runs")) { Content = JsonContent.Create(run, OnlineRequestJson.Default.OutboxRun) };
-            request.Headers.Authorization = new("Bearer", _identity!.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _runsUri) { Content = RunBody(run) };
+            request.Headers.Authorization = Bearer();
             using var response = _http.Send(request, _quit.Token);
             var status = (int)response.StatusCode;
             if (status is 200 or 202 || status is 400 or 409 or 413)
             {
-                if (status is not (200 or 202))
-                {
-                    Log.Error($"Leaderboard: the server refused run {run.RunId} ({status}); it is dropped");
-                    _unverified.RemoveAll(r => r.RunId == run.RunId);
-                }
+                if (status is 200 or 202) KeepSent(run with { Input = "" });
+                else Log.Error($"Leaderboard: the server refused run {run.RunId} ({status}); it is dropped");
                 _outbox.RemoveAt(0);
                 SaveOutbox();
                 Interlocked.Increment(ref _runsDone);
@@ -310,10 +389,8 @@ public sealed class OnlineLeaderboard
     {
         foreach (var name in new[] { _name, "Player" })
         {
-            using var response = _http.Send(new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/players"))
-            {
-                Content = JsonContent.Create(new PlayerRequest(name), OnlineRequestJson.Default.PlayerRequest),
-            }, _quit.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _playersUri) { Content = NameBody(name) };
+            using var response = _http.Send(request, _quit.Token);
             if ((int)response.StatusCode == 400) continue; // a name the server does not take: the plain one
             if (response.StatusCode != HttpStatusCode.Created) return Failed($"the server answered {(int)response.StatusCode} to the sign-up");
             using var body = JsonDocument.Parse(response.Content.ReadAsStream(_quit.Token));
@@ -330,16 +407,13 @@ public sealed class OnlineLeaderboard
         var name = _name;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(_server, "v1/players/me"))
-            {
-                Content = JsonContent.Create(new PlayerRequest(name), OnlineRequestJson.Default.PlayerRequest),
-            };
-            request.Headers.Authorization = new("Bearer", _identity!.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Put, _meUri) { Content = NameBody(name) };
+            request.Headers.Authorization = Bearer();
             using var response = _http.Send(request, _quit.Token);
             switch ((int)response.StatusCode)
             {
                 case 200:
-                    _identity = _identity with { Name = name };
+                    _identity = _identity! with { Name = name };
                     _identityFile?.Save(OnlineFiles.Write(_identity));
                     Log.Info($"Leaderboard: the server has the name {LogText.Quote(name)}");
                     Answered();
@@ -386,19 +460,19 @@ public sealed class OnlineLeaderboard
     {
         try
         {
-            var top = Entries(Get("v1/leaderboards/broken-floors?top=10"));
-            var around = _identity == null ? [] : Entries(Get($"v1/leaderboards/broken-floors/around/{Uri.EscapeDataString(_identity.PlayerId)}?n=2"));
+            var top = Entries(Answer(_topUri));
+            var around = _identity == null ? [] : Entries(Answer(AroundUri(_identity.PlayerId)));
             // runs sent but not yet verified stay "pending" until the server says otherwise
-            int before = _unverified.Count;
-            foreach (var run in _unverified.ToList())
-            {
-                if (_outbox.Contains(run)) continue;
-                var state = Get($"v1/runs/{Uri.EscapeDataString(run.RunId)}");
-                if (state?.RootElement.GetProperty("status").GetString() != "pending") _unverified.Remove(run);
-                state?.Dispose();
-            }
-            if (_unverified.Count != before) SaveOutbox();
-            _board = new WorldBoard(top, around, _unverified.ToList(), _identity?.PlayerId);
+            int kept = 0;
+            for (int i = 0; i < _sent.Count; i++)
+                if (StillPending(_sent[i])) _sent[kept++] = _sent[i];
+            bool changed = kept != _sent.Count;
+            _sent.RemoveRange(kept, _sent.Count - kept);
+            if (changed) SaveOutbox();
+            var pending = new List<OutboxRun>(_sent.Count + _outbox.Count);
+            pending.AddRange(_sent);
+            pending.AddRange(_outbox);
+            _board = new WorldBoard(top, around, pending, _identity?.PlayerId);
             _state = "online";
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException
@@ -409,16 +483,17 @@ public sealed class OnlineLeaderboard
         }
     }
 
-    private JsonDocument? Get(string path)
+    private Uri AroundUri(string playerId)
     {
-        using var response = _http.Send(new HttpRequestMessage(HttpMethod.Get, new Uri(_server, path)), _quit.Token);
-        if (response.StatusCode == HttpStatusCode.NotFound) return null;
-        response.EnsureSuccessStatusCode();
-        return JsonDocument.Parse(response.Content.ReadAsStream(_quit.Token));
+        if (_aroundUri == null || _aroundFor != playerId)
+        {
+            _aroundFor = playerId;
+            _aroundUri = new Uri(_server, $"v1/leaderboards/broken-floors/around/{Uri.EscapeDataString(playerId)}?n=2");
+        }
+        return _aroundUri;
     }
 
-    private static string? Text(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private string? _aroundFor;
 
     /// <summary>
     /// The input of a verified run of the board, at most <paramref name="maxBytes"/>, or why not. It waits for the
@@ -447,17 +522,6 @@ public sealed class OnlineLeaderboard
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
             return (null, e.Message);
-        }
-    }
-
-    private static List<WorldEntry> Entries(JsonDocument? doc)
-    {
-        using (doc)
-        {
-            if (doc == null) return [];
-            return doc.RootElement.GetProperty("entries").EnumerateArray().Select(e => new WorldEntry(
-                e.GetProperty("rank").GetInt64(), e.GetProperty("playerId").GetString()!, e.GetProperty("name").GetString()!,
-                e.GetProperty("floors").GetInt32(), e.GetProperty("score").GetInt32(), Text(e, "runId"), Text(e, "build"))).ToList();
         }
     }
 }
