@@ -40,6 +40,61 @@ public class OutboxTests
         }
     }
 
+    [Fact]
+    public async Task Runs_sent_but_never_verified_are_kept_as_pending_up_to_fifty_the_latest_and_without_their_input()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        // no workers: every run the server takes stays pending
+        await using var server = await RunningServer.Start(db, workers: 0, "--Leaderboard:RunsPerMinute=1000");
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-outbox-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var run = BotRuns.Play(81);
+            File.WriteAllText(Path.Combine(folder, "last-run.rec"), run.Input);
+            var sender = new OnlineLeaderboard(server.Address, folder, "Olga", "last-run.rec");
+            try
+            {
+                for (int floors = 1; floors <= 55; floors++)
+                {
+                    sender.Post(floors, floors * 15, runSeed: 81);
+                    Until(() => sender.RunsDone == floors, $"run {floors} was not sent");
+                }
+                sender.RefreshBoard();
+                Until(() => sender.Board != null, "no board came");
+                var pending = sender.Board!.Pending;
+                Assert.Equal(Enumerable.Range(6, 50), pending.Select(r => r.Floors).Order());
+                Assert.All(pending, r => Assert.Equal("", r.Input));
+            }
+            finally { sender.Quit(TimeSpan.FromSeconds(2)); }
+
+            // the next session starts from the same fifty, all of them still pending on the server
+            var next = new OnlineLeaderboard(server.Address, folder, "Olga", "last-run.rec");
+            try
+            {
+                next.RefreshBoard();
+                Until(() => next.Board != null, "no board came in the next session");
+                Assert.Equal(Enumerable.Range(6, 50), next.Board!.Pending.Select(r => r.Floors).Order());
+            }
+            finally { next.Quit(TimeSpan.FromSeconds(2)); }
+            Assert.Equal(55, (await GameToServerTests.RunStatuses(db))["pending"]);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Until(Func<bool> done, string why)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, why);
+            Thread.Sleep(5);
+        }
+    }
+
     // A loopback port nothing listens on.
     private static int ClosedPort()
     {
