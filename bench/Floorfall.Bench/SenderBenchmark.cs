@@ -1,18 +1,16 @@
 using System.Globalization;
 using Floorfall.Game.Services;
-using Floorfall.Server;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Floorfall.Session;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Floorfall.Bench;
 
 /// <summary>
-/// The game's leaderboard sender against the real server on loopback, in this process, on a SQLite file: the bytes
-/// its own thread allocates per run posted (read, outbox, request, answer) and per board asked for, once warm.
+/// The game's leaderboard sender against the real server on loopback, in a process of its own, on a SQLite file: the
+/// bytes the sender's thread allocates per run posted (read, outbox, request, answer) and per board asked for, once
+/// warm, and the whole process's (its file writer's and the HTTP stack's threads too).
 /// </summary>
 internal static class SenderBenchmark
 {
@@ -25,21 +23,29 @@ internal static class SenderBenchmark
         try { return Measure(folder).GetAwaiter().GetResult(); }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 
     private static async Task<string> Measure(string folder)
     {
-        var app = LeaderboardServer.Build(["--urls", "http://127.0.0.1:0", "--Leaderboard:Provider=sqlite",
-            $"--ConnectionStrings:Leaderboard=Data Source={Path.Combine(folder, "leaderboard.db")}",
-            "--Leaderboard:Workers=1", "--Leaderboard:PollSeconds=0.05", "--Leaderboard:RunsPerMinute=1000", "--Logging:LogLevel:Default=Warning"],
-            b => b.Logging.SetMinimumLevel(LogLevel.Warning));
-        await app.StartAsync();
+        int port = FreePort();
+        var server = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Floorfall.Server.exe" : "Floorfall.Server");
+        var start = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "--urls", $"http://127.0.0.1:{port}", "--Leaderboard:Provider=sqlite",
+                     $"--ConnectionStrings:Leaderboard=Data Source={Path.Combine(folder, "leaderboard.db")}", "--Leaderboard:Workers=1",
+                     "--Leaderboard:PollSeconds=0.05", "--Leaderboard:RunsPerMinute=1000", "--Logging:LogLevel:Default=Warning" })
+            start.ArgumentList.Add(arg);
+        // the server is a process of its own, so that this one's allocations are the sender's and its file writer's
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         try
         {
-            var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+            var address = new Uri($"http://127.0.0.1:{port}/");
+            await Up(address);
             var run = BotRun.Play(3, maxFrames: 30_000);
             var data = Path.Combine(folder, "data");
             Directory.CreateDirectory(data);
@@ -49,22 +55,49 @@ internal static class SenderBenchmark
             {
                 for (int i = 0; i < Warm; i++) Post(sender, run);
                 Board(sender);
-                long before = Quiet(sender);
+                var (thread0, all0) = Quiet(sender);
+                var clock = Stopwatch.StartNew();
+                Thread.Sleep(2000);
+                var (thread, all) = Quiet(sender);
+                double idlePerSecond = (all - all0) / clock.Elapsed.TotalSeconds;
                 for (int i = 0; i < Posts; i++) Post(sender, run);
-                long perPost = (Quiet(sender) - before) / Posts;
-                before = Quiet(sender);
+                var (thread2, all2) = Quiet(sender);
                 Board(sender);
-                long perBoard = Quiet(sender) - before;
+                var (thread3, all3) = Quiet(sender);
                 int pending = sender.Board!.Pending.Count;
                 return string.Create(CultureInfo.InvariantCulture,
-                    $$"""{"benchmark":"sender","inputBytes":{{run.Input.Length}},"posts":{{Posts}},"senderBytesPerPost":{{perPost}},"senderBytesPerBoard":{{perBoard}},"boardPending":{{pending}}}""");
+                    $$"""{"benchmark":"sender","inputBytes":{{run.Input.Length}},"posts":{{Posts}},"senderBytesPerPost":{{(thread2 - thread) / Posts}},"processBytesPerPost":{{(all2 - all) / Posts}},"senderBytesPerBoard":{{thread3 - thread2}},"processBytesPerBoard":{{all3 - all2}},"boardPending":{{pending}},"processBytesIdlePerSecond":{{idlePerSecond:F0}}}""");
             }
             finally { sender.Quit(TimeSpan.FromSeconds(2)); }
         }
         finally
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var socket = new TcpListener(IPAddress.Loopback, 0);
+        socket.Start();
+        return ((IPEndPoint)socket.LocalEndpoint).Port;
+    }
+
+    private static async Task Up(Uri address)
+    {
+        using var http = new HttpClient { BaseAddress = address };
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (true)
+        {
+            try
+            {
+                using var response = await http.GetAsync("v1/leaderboards/broken-floors?top=10");
+                if (response.IsSuccessStatusCode) return;
+            }
+            catch (HttpRequestException) when (DateTime.UtcNow < until) { }
+            if (DateTime.UtcNow > until) throw new TimeoutException("the server did not start");
+            await Task.Delay(100);
         }
     }
 
@@ -82,16 +115,17 @@ internal static class SenderBenchmark
         Until(() => !ReferenceEquals(sender.Board, old), "no board came");
     }
 
-    // the sender's count once it has paused after its last work
-    private static long Quiet(OnlineLeaderboard sender)
+    // the sender's thread's count and the process's once it has paused after its last work and its files are written
+    private static (long Thread, long All) Quiet(OnlineLeaderboard sender)
     {
-        long seen;
+        long seen, all;
         do
         {
             seen = sender.SenderBytes;
-            Thread.Sleep(100);
+            all = GC.GetTotalAllocatedBytes(precise: true);
+            Thread.Sleep(200);
         } while (sender.SenderBytes != seen);
-        return seen;
+        return (seen, all);
     }
 
     private static void Until(Func<bool> done, string why)
