@@ -71,8 +71,62 @@ internal static class EngineBenchmark
 
     private static readonly Scale Busy = new("busy", 300, 2000, 400), GameSized = new("12 bodies", 12, 1000, 100);
 
-    /// <summary>The busy scene's line, then the game-sized scene's.</summary>
-    public static string Run() => Run(Busy) + Environment.NewLine + Run(GameSized);
+    /// <summary>The busy scene's line, then the game-sized scene's, then the restarts'.</summary>
+    public static string Run() => Run(Busy) + Environment.NewLine + Run(GameSized) + Environment.NewLine + Restarts();
+
+    private const int Restarted = 60, FramesPerRun = 120;
+
+    /// <summary>
+    /// Runs one after another, as restarts after a game over: each loads the game-sized scene, starts a run (its
+    /// physics world), builds its sections ahead and plays a few seconds. Reports, per run, the load's garbage on
+    /// the game thread, the whole process's garbage over the run (a world made on another thread counts there),
+    /// and the load's median time.
+    /// </summary>
+    private static string Restarts()
+    {
+        var rt = new Runtime(seed: 1);
+        rt.Physics.Gravity = new Vector2(0, Gravity);
+        var section = new Template("Section", BuildSection) { Reused = true };
+        rt.Scenes.Add(0, "menu", _ => Array.Empty<SceneObject>());
+        rt.Scenes.Add(1, "run", r =>
+        {
+            r.StartRun();
+            r.Prewarm(section, SectionsKept + 1);
+            return Build(r, GameSized);
+        });
+        rt.LoadSceneNow(0);
+        var loadMs = new double[Restarted];
+        long loadBytes = 0, processBytes = 0;
+        int counted = 0;
+        for (int run = 0; run < Restarted + 5; run++)
+        {
+            long p0 = GC.GetTotalAllocatedBytes(precise: true);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.LoadSceneNow(1);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            var sections = new Queue<SceneObject>();
+            for (int f = 0; f < FramesPerRun; f++)
+            {
+                if (f % 40 == 0)
+                {
+                    if (sections.Count == SectionsKept) rt.Destroy(sections.Dequeue());
+                    sections.Enqueue(rt.Instantiate(section, SectionAt(f / 40), Quaternion.Identity));
+                }
+                rt.Frame(1f / 60f);
+            }
+            Thread.Sleep(20);   // a world being made elsewhere is done by now, and counted
+            long p1 = GC.GetTotalAllocatedBytes(precise: true);
+            if (run < 5) continue;   // the first runs make what later ones reuse
+            loadMs[counted++] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            loadBytes += a1 - a0;
+            processBytes += p1 - p0;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(inv,
+            $"{{\"benchmark\":\"engine\",\"case\":\"restarts\",\"runs\":{Restarted},\"loadMsMedian\":{Median(loadMs):0.000},\"loadBytesPerRun\":{loadBytes / Restarted},\"processBytesPerRun\":{processBytes / Restarted},\"exceptions\":{rt.Exceptions}}}");
+    }
 
     private static string Run(Scale scale)
     {

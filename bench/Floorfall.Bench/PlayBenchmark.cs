@@ -16,9 +16,10 @@ namespace Floorfall.Bench;
 /// folder, as a player's game runs. Engine time, the game thread's CPU time and managed allocation are taken
 /// around each engine frame only. Every frame after the first 60 is counted, the frames that complete a
 /// scene load (a restart after a game over) included; spawn frames (a frame that places a new section and
-/// the one after it) and load frames are also reported apart. Garbage collections are counted over the
-/// whole process from frame 60. The methods compiled on the game thread during frames are counted, and
-/// shown for the worst frames.
+/// the one after it), load frames and the frames that build the next run's trees ahead are also reported
+/// apart. Garbage collections, and the bytes the whole process allocates (the next run's world is made on
+/// another thread), are counted from frame 60. The methods compiled on the game thread during frames are
+/// counted, and shown for the worst frames.
 /// A second pass plays the first minute again with the caches made cold between frames (a buffer the size
 /// of the last-level cache written over, as drawing does in a window) and reports its figures beside the
 /// same frames of the first pass.
@@ -46,14 +47,14 @@ internal static class PlayBenchmark
         var worst = Enumerable.Range(Skip, Frames - Skip).OrderByDescending(f => hot.Ms[f]).Take(8)
             .Select(f => string.Create(inv, $"frame {f} {hot.Ms[f]:0.00} ms, cpu {hot.CpuMs[f]:0.00} ({hot.Kinds[f]}, jit {hot.JitMs[f]:0.00} ms {hot.JitN[f]})")).ToArray();
         Console.WriteLine(string.Create(inv,
-            $"play: rehearsal {rehearsal.FramesPlayed} frames in {rehearsalMs:0} ms; {Frames} frames, {hot.Spawns} section spawns, up to {hot.MaxSections} sections alive, {hot.SceneLoads} scene loads, score {hot.Score}, floors {hot.Floors}, worst spawn frame {hot.WorstSpawnMs:0.000} ms, worst plain frame {hot.WorstPlainMs:0.000} ms, {hot.Exceptions} exceptions, {hot.JitN.Sum()} methods compiled in frames ({hot.JitMs.Sum():0.0} ms); worst frames: {string.Join(", ", worst)} (s spawn, a after one, l scene load, . plain)"));
+            $"play: rehearsal {rehearsal.FramesPlayed} frames in {rehearsalMs:0} ms; {Frames} frames, {hot.Spawns} section spawns, up to {hot.MaxSections} sections alive, {hot.SceneLoads} scene loads, score {hot.Score}, floors {hot.Floors}, worst spawn frame {hot.WorstSpawnMs:0.000} ms, worst plain frame {hot.WorstPlainMs:0.000} ms, {hot.AheadFrames} frames building ahead (worst {hot.WorstAheadMs:0.000} ms, cpu {hot.WorstAheadCpuMs:0.000}), {hot.Exceptions} exceptions, {hot.JitN.Sum()} methods compiled in frames ({hot.JitMs.Sum():0.0} ms); worst frames: {string.Join(", ", worst)} (s spawn, a after one, l scene load, h building ahead, . plain)"));
 
         var all = Counted(hot.Ms, Skip, Frames);
         var hotFirst = Counted(hot.Ms, Skip, ColdFrames);
         var coldAll = Counted(cold.Ms, Skip, ColdFrames);
         return string.Create(inv,
             $"{{\"benchmark\":\"play\",\"frames\":{Frames},\"spawns\":{hot.Spawns},\"sceneLoads\":{hot.SceneLoads},\"frameMsMedian\":{Q(all, 0.5):0.000},\"frameMsP99\":{Q(all, 0.99):0.000},\"frameMsP999\":{Q(all, 0.999):0.000},\"frameMsMax\":{all[^1]:0.000},\"frameCpuMsMax\":{Counted(hot.CpuMs, Skip, Frames)[^1]:0.000},\"sceneLoadMsMax\":{hot.LoadMsMax:0.000},"
-            + $"\"allocBytesPerFrame\":{hot.Bytes(Skip, Frames) / (double)(Frames - Skip):0.0},\"allocBytesPerPlainFrame\":{hot.PlainBytesPerFrame:0.0},\"allocBytesPerSpawn\":{hot.BytesPerSpawn:0},\"allocBytesPerSceneLoad\":{hot.BytesPerLoad:0},\"gcCount\":{hot.GcCount},"
+            + $"\"allocBytesPerFrame\":{hot.Bytes(Skip, Frames) / (double)(Frames - Skip):0.0},\"allocBytesPerPlainFrame\":{hot.PlainBytesPerFrame:0.0},\"allocBytesPerSpawn\":{hot.BytesPerSpawn:0},\"allocBytesPerSceneLoad\":{hot.BytesPerLoad:0},\"allocBytesPerAheadFrame\":{hot.BytesPerAhead:0},\"processAllocBytesPerFrame\":{hot.ProcessBytes / (double)(Frames - Skip):0.0},\"gcCount\":{hot.GcCount},"
             + $"\"cold\":{{\"frames\":{ColdFrames},\"frameMsMedian\":{Q(coldAll, 0.5):0.000},\"frameMsP99\":{Q(coldAll, 0.99):0.000},\"frameMsMax\":{coldAll[^1]:0.000},\"hotMsMedian\":{Q(hotFirst, 0.5):0.000},\"ratioToHot\":{Q(coldAll, 0.5) / Q(hotFirst, 0.5):0.00},\"gcCount\":{cold.GcCount}}}}}");
     }
 
@@ -69,9 +70,11 @@ internal static class PlayBenchmark
     {
         public readonly double[] Ms = new double[frames], CpuMs = new double[frames], JitMs = new double[frames];
         public readonly long[] JitN = new long[frames], Alloc = new long[frames];
-        public readonly char[] Kinds = new char[frames];   // s spawn, a the frame after one, l scene load, . plain
-        public int Spawns, SceneLoads, MaxSections, GcCount, Score, Floors, Exceptions;
+        public readonly char[] Kinds = new char[frames];   // s spawn, a the frame after one, l scene load, h building ahead, . plain
+        public int Spawns, SceneLoads, MaxSections, GcCount, Score, Floors, Exceptions, AheadFrames;
+        public long ProcessBytes;
         public double WorstSpawnMs, WorstPlainMs, LoadMsMax, PlainBytesPerFrame, BytesPerSpawn, BytesPerLoad;
+        public double WorstAheadMs, WorstAheadCpuMs, BytesPerAhead;
 
         public long Bytes(int from, int to)
         {
@@ -96,13 +99,18 @@ internal static class PlayBenchmark
         runtime.SceneLoaded += _ => sceneLoads++;
 
         var p = new PassFigures(frames);
-        long plainBytes = 0, spawnBytes = 0, loadBytes = 0;
+        long plainBytes = 0, spawnBytes = 0, loadBytes = 0, aheadBytes = 0, processStart = 0;
         int plainFrames = 0, gcStart = 0;
         SceneObject? newest = NewestSection(runtime);
         bool afterSpawn = false;
         for (int f = 0; f < frames; f++)
         {
-            if (f == Skip) gcStart = GC.CollectionCount(0);
+            if (f == Skip)
+            {
+                gcStart = GC.CollectionCount(0);
+                processStart = GC.GetTotalAllocatedBytes(false);
+            }
+            int madeAhead = runtime.MadeAhead;
             if (cold != null) Overwrite(cold, f);
             bot.BeforeFrame();
             int loadsBefore = sceneLoads;
@@ -123,10 +131,11 @@ internal static class PlayBenchmark
             p.Alloc[f] = bytes;
 
             bool load = sceneLoads != loadsBefore;
+            bool ahead = !load && runtime.MadeAhead > madeAhead;
             var now = NewestSection(runtime);
             bool spawned = now != null && now != newest;
             newest = now;
-            p.Kinds[f] = load ? 'l' : spawned ? 's' : afterSpawn ? 'a' : '.';
+            p.Kinds[f] = load ? 'l' : spawned ? 's' : afterSpawn ? 'a' : ahead ? 'h' : '.';
             if (f < Skip) { afterSpawn = spawned && !load; continue; }
             if (load)
             {
@@ -137,10 +146,12 @@ internal static class PlayBenchmark
             }
             if (spawned) { p.Spawns++; spawnBytes += bytes; afterSpawn = true; p.WorstSpawnMs = Math.Max(p.WorstSpawnMs, ms); }
             else if (afterSpawn) { spawnBytes += bytes; afterSpawn = false; }
+            else if (ahead) { p.AheadFrames++; aheadBytes += bytes; p.WorstAheadMs = Math.Max(p.WorstAheadMs, ms); p.WorstAheadCpuMs = Math.Max(p.WorstAheadCpuMs, p.CpuMs[f]); }
             else { plainBytes += bytes; plainFrames++; p.WorstPlainMs = Math.Max(p.WorstPlainMs, ms); }
             p.MaxSections = Math.Max(p.MaxSections, CountSections(runtime));
         }
         p.GcCount = GC.CollectionCount(0) - gcStart;
+        p.ProcessBytes = GC.GetTotalAllocatedBytes(false) - processStart;
         runtime.Shutdown();
         settings.Dispose();
 
@@ -152,6 +163,7 @@ internal static class PlayBenchmark
         p.PlainBytesPerFrame = plainFrames > 0 ? plainBytes / (double)plainFrames : 0;
         p.BytesPerSpawn = p.Spawns > 0 ? spawnBytes / (double)p.Spawns : 0;
         p.BytesPerLoad = sceneLoads > 0 ? loadBytes / (double)sceneLoads : 0;
+        p.BytesPerAhead = p.AheadFrames > 0 ? aheadBytes / (double)p.AheadFrames : 0;
         return p;
     }
 

@@ -29,15 +29,15 @@ public sealed class RestartAndHomeTests : IDisposable
         var file = Path.Combine(_dir, "settings.json");
         var h = new GameHarness(settingsFile: file);
         EndRun(h, 45, 7);
-        var oldManager = h.GM;
         h.Shared.GameConstants.first = 11; h.Shared.GameConstants.fifth = 15; h.Shared.GameConstants.PlatformCounter = 1; h.Shared.GameConstants.TopFloor = 1;
 
         h.Key("Enter");   // the restart button is the game-over dialog's default
         Assert.Equal(1f, h.Runtime.Time.Scale);
         h.Frame();        // the load completes at the start of the next frame
 
-        Assert.False(oldManager.IsAlive());
-        Assert.NotSame(oldManager, h.GM);
+        // the manager is the last one put back as built: nothing of the ended run is left in it
+        Assert.True(h.GM.IsAlive());
+        Assert.Equal((0, 0), (h.GM.ScoreCount, h.GM.TotalCollectedCoins));
         Assert.Equal(GameScenes.Gameplay, h.Runtime.SceneIndex);
         Assert.Equal((1, 5, 0, 0), (h.Shared.GameConstants.first, h.Shared.GameConstants.fifth, h.Shared.GameConstants.PlatformCounter, h.Shared.GameConstants.TopFloor));
         Assert.Equal(45, h.GM.highscoreCount);

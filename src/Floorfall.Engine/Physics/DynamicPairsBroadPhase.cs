@@ -42,13 +42,41 @@ internal sealed class DynamicPairsBroadPhase : IBroadPhase
     private AABB[] _staticBoxes = new AABB[1024];
     private int _staticCount;
 
+    // The tree's own room, given up front: a busy scene's first steps would otherwise grow it there.
+    private const int InitialNodes = 2048;
+
     public DynamicPairsBroadPhase()
     {
         _queryCallback = QueryCallback;
         Array.Fill(_dynamicAt, -1);
+        TreeFreeList.Grow(_tree, InitialNodes);
     }
 
     public int ProxyCount { get; private set; }
+
+    private readonly TreeFreeList _freeList = new();
+
+    /// <summary>Takes the order the empty tree hands out its ids in (a new world's, made ready).</summary>
+    public void TakeFreeOrder() => _freeList.Take(_tree);
+
+    public bool FreeOrderTaken => _freeList.Taken;
+
+    /// <summary>
+    /// Empty again, as a new world's broad phase once made ready: no proxies, nothing moved, the tree handing
+    /// out the ids it handed out then. All proxies must have left.
+    /// </summary>
+    public void Reset()
+    {
+        if (ProxyCount != 0) throw new InvalidOperationException($"{ProxyCount} proxies still in the broad phase");
+        _freeList.Restore(_tree);
+        _moveCount = 0;
+        _pairCount = 0;
+        _staticCount = 0;
+        _queryProxyId = 0;
+        for (int i = 0; i < _dynamic.Count; i++) _dynamicAt[_dynamic[i]] = -1;
+        _dynamic.Clear();
+        Array.Clear(_bodyOf);
+    }
 
     public int AddProxy(ref AABB aabb)
     {

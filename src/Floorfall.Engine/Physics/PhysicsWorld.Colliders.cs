@@ -14,11 +14,11 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _drops = new(512);
-    private readonly Dictionary<SceneObject, StaticGroup> _groups = new();
-    private readonly ShapeSink _sink = new();
-    private readonly List<Fixture> _spare = new(16);   // a collider's fixtures while it is rebuilt; room up front
+    private readonly List<Collider> _colliders;
+    private readonly List<Collider> _drops;
+    private readonly Dictionary<SceneObject, StaticGroup> _groups;
+    private readonly ShapeSink _sink;
+    private readonly List<Fixture> _spare;   // a collider's fixtures while it is rebuilt; room up front
     private bool _needsCompacting;
     private int _syncStamp;
 
@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
         _world.Remove(g.Body);
     }
 
-    private readonly List<SceneObject> _forgotten = new();
+    private readonly List<SceneObject> _forgotten;
 
     /// <summary>Lets go of the static bodies of pooled trees (their pools are gone).</summary>
     internal void ForgetParked()
@@ -233,12 +233,12 @@ public sealed partial class PhysicsWorld
             spare.Reuse(pos, angle, _syncStamp);
             return spare;
         }
-        var body = _world.CreateBody(ToMetres(pos), angle, BodyType.Static);
+        var body = AddNewBody(ToMetres(pos), angle, BodyType.Static);
         return new StaticGroup(root, body, pos, angle) { Stamp = _syncStamp };
     }
 
     // Empty own bodies kept out of the world for colliders that start to move about by themselves.
-    private readonly Stack<StaticGroup> _spareGroups = new();
+    private readonly Stack<StaticGroup> _spareGroups;
     private const int SpareGroupsAhead = 32;
 
     private void Recycle(StaticGroup g)
@@ -374,11 +374,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A spare tree's physics forgotten (it was another world's): its bodies and colliders hold nothing, as when
-    /// built, so the next world builds their natives as it builds a fresh tree's.
+    /// built, so the next world builds their natives as it builds a fresh tree's. Its fixtures stay with its
+    /// colliders and its native bodies are kept, empty, for the next builds to take.
     /// </summary>
     internal static void Unbuild(PooledInstance instance)
     {
-        instance.World?.FreeFixtures(instance);
+        instance.World?.ReleaseNatives(instance);
         for (int i = 0; i < instance.Count; i++)
         {
             var comps = instance.ComponentsOf(i);
@@ -390,30 +391,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<AetherBody> _freeing = new();
-
-    // The fixtures of a spare tree's colliders taken off their bodies, which are out of this world: a body gives
-    // fixtures back only while in a world, so it comes in for the moment. Free, they take the next world's shapes.
-    private void FreeFixtures(PooledInstance instance)
+    // The fixtures of a spare tree's colliders taken off their bodies, which are out of any world (its world has
+    // handed its parts on), and the bodies stored. Free, the fixtures take the next world's shapes.
+    private void ReleaseNatives(PooledInstance instance)
     {
+        var scratch = _parts.Scratch;
         for (int i = 0; i < instance.Count; i++)
         {
             var comps = instance.ComponentsOf(i);
             for (int k = 0; k < comps.Length; k++)
             {
                 if (comps[k] is not Collider { Holder: { } holder } c) continue;
-                if (holder.World == null)
-                {
-                    _world.Add(holder);
-                    _freeing.Add(holder);
-                }
-                if (holder.World != _world) continue;
+                if (holder.World == null) scratch.Add(holder);
+                if (holder.World != scratch) continue;
                 for (int f = 0; f < c.Fixtures.Count; f++)
                     if (c.Fixtures[f].Body == holder) holder.Remove(c.Fixtures[f]);
             }
         }
-        foreach (var body in _freeing) _world.Remove(body);
-        _freeing.Clear();
+        var bodies = scratch.BodyList;
+        while (bodies.Count > 0)
+        {
+            var body = bodies[bodies.Count - 1];
+            scratch.Remove(body);
+            _parts.Store(body);
+        }
+        for (int i = 0; i < instance.Count; i++)
+        {
+            var comps = instance.ComponentsOf(i);
+            for (int k = 0; k < comps.Length; k++)
+                if (comps[k] is Body { ParkedNative: { } parked }) _parts.Store(parked);   // a body without colliders
+        }
     }
 
     /// <summary>
@@ -442,7 +449,7 @@ public sealed partial class PhysicsWorld
             {
                 var t = b.Transform;
                 var angle = Rotations.PlanarAngle(t.Rotation);
-                SetUp(b, _world.CreateBody(ToMetres(t.Position), angle, Convert(b.Kind)), t.Position, angle);
+                SetUp(b, AddNewBody(ToMetres(t.Position), angle, Convert(b.Kind)), t.Position, angle);
                 bodies.Add(b);
                 owner = b;
                 break;

@@ -7,8 +7,7 @@ namespace Floorfall.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // room for every collider of a busy scene touched at once (a scene's first sync), so play never grows them
-    private List<Collider> _touched = new(2048), _visiting = new(2048);
+    private List<Collider> _touched, _visiting;
     private int _visitAt = -1;   // the collider the sync is at; -1 outside the sync
     private long _lastListOrder;
 
@@ -17,7 +16,7 @@ public sealed partial class PhysicsWorld
 
     internal void Touch(Collider c)
     {
-        if (c.TouchedIn == this) return;
+        if (c.TouchedIn == this || _handedOver) return;   // a world that handed its lists on keeps nothing
         c.TouchedIn = this;
         // touched by the sync itself: one still ahead of it is visited in this sync, in its place
         if (_visitAt >= 0 && c.Listed && c.ListOrder > _visiting[_visitAt].ListOrder)

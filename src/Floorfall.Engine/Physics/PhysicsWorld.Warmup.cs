@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
         {
             Warm();
             for (int i = 0; i < SpareGroupsAhead; i++) _spareGroups.Push(WarmGroup());
+            // the order its broad phase now hands out ids in is a new world's: the next run's world starts from it
+            _parts.BroadPhase.TakeFreeOrder();
         }
         finally { (manager.ContactFilter, manager.PreSolve, manager.BeginContact, manager.EndContact) = (filter, pre, begin, end); }
     }

@@ -18,20 +18,19 @@ public sealed partial class PhysicsWorld
     private const float PositionTolerance = 1e-3f;
     private const float AngleTolerance = 1e-5f;
 
+    private readonly PhysicsParts _parts;
     private readonly World _world;
-    private readonly List<Body> _bodies = new(256);
-    private readonly HashSet<long> _ignored = new(256);
+    private readonly List<Body> _bodies;
+    private readonly HashSet<long> _ignored;
     private int _lastColliderId;
 
-    // Touching collider pairs of the last step and of this one, in the order they were found. Room for a busy
-    // scene is made up front, so play never grows them.
-    private const int ExpectedPairs = 512;
-    private List<PairRecord> _previous = new(ExpectedPairs), _current = new(ExpectedPairs);
+    // Touching collider pairs of the last step and of this one, in the order they were found.
+    private List<PairRecord> _previous, _current;
     private int _contactStep;
-    private readonly List<AetherContact> _touching = new(ExpectedPairs);
-    private readonly Dictionary<AetherContact, int> _touchingIndex = new(ExpectedPairs);
-    private readonly List<PairEvent> _events = new(ExpectedPairs);
-    private readonly PairSlots _slots = new(ExpectedPairs);
+    private readonly List<AetherContact> _touching;
+    private readonly Dictionary<AetherContact, int> _touchingIndex;
+    private readonly List<PairEvent> _events;
+    private readonly PairSlots _slots;
 
     internal enum EventKind : byte { Begin, Stay, End, Enter, Exit }
 
@@ -75,18 +74,27 @@ public sealed partial class PhysicsWorld
         public ref readonly PairRecord Pair => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_records)[_index];
     }
 
-    internal PhysicsWorld()
-    {
-        // Aether keeps this switch process-wide; every world here wants it off (discrete collision, as most
-        // 2D engines default to: the time-of-impact pass allocates every step). All worlds write the same
-        // value, so building worlds side by side (tests in parallel) is safe.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    internal PhysicsWorld() : this(new PhysicsParts()) { }
 
-        _world = new World(new DynamicPairsBroadPhase()) { Gravity = AVector2.Zero };
-        // single-threaded solving: no task allocations, and the same result on every machine
-        _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
-        _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
-        _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+    private PhysicsWorld(PhysicsParts parts)
+    {
+        _parts = parts;
+        _world = parts.World;
+        _bodies = parts.Bodies;
+        _ignored = parts.Ignored;
+        (_previous, _current) = (parts.Previous, parts.Current);
+        _touching = parts.Touching;
+        _touchingIndex = parts.TouchingIndex;
+        _events = parts.Events;
+        _slots = parts.Slots;
+        _colliders = parts.Colliders;
+        _drops = parts.Drops;
+        _groups = parts.Groups;
+        _sink = parts.Sink;
+        _spare = parts.Spare;
+        _forgotten = parts.Forgotten;
+        _spareGroups = parts.SpareGroups;
+        (_touched, _visiting) = (parts.Touched, parts.Visiting);
         _world.ContactManager.ContactFilter = Filter;
         _world.ContactManager.PreSolve = PreSolve;
         _world.ContactManager.BeginContact = ContactBegan;
@@ -263,7 +271,7 @@ public sealed partial class PhysicsWorld
                     if (!c.Registered && c.Holder == n) Detach(c, countMember: false);
                 }
             }
-            else n = _world.CreateBody(ToMetres(pos), angle, Convert(b.Kind));
+            else n = AddNewBody(ToMetres(pos), angle, Convert(b.Kind));
             SetUp(b, n, pos, angle);
             return;
         }
@@ -276,6 +284,14 @@ public sealed partial class PhysicsWorld
             b.SyncedAngle = angle;
             b.FrozenPosition = pos;
         }
+    }
+
+    // A body put into the world as a new one: one given back by a tree of an older world, or made.
+    private AetherBody AddNewBody(AVector2 position, float angle, BodyType type)
+    {
+        var n = _parts.NewBody(position, angle, type);
+        _world.Add(n);
+        return n;
     }
 
     // A new (or returning) native takes the body's settings.

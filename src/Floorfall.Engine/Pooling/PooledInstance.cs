@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Floorfall.Engine;
 
 /// <summary>
-/// One tree built by a reused template, with what it was like when built: its objects in order (with their
-/// parents, names, tags, active flags, places and components) and a copy of every component. When the tree is
-/// destroyed as a whole it waits in its template's pool; taking it out puts every object and component back
-/// as built, so it goes into the scene exactly like a fresh build.
+/// One tree built by a reused template (or the roots of a <see cref="RootSet"/>), with what it was like when
+/// built: its objects in order (with their parents, names, tags, active flags, places and components) and a copy
+/// of every component. When the tree is destroyed as a whole it waits in its template's pool; taking it out puts
+/// every object and component back as built, so it goes into the scene exactly like a fresh build.
 /// </summary>
 internal sealed class PooledInstance
 {
@@ -24,17 +24,26 @@ internal sealed class PooledInstance
 
     private readonly Member[] _members;
 
-    public PooledInstance(Template template, SceneObject root, FieldRestorer restorer)
+    public PooledInstance(Template template, SceneObject root, FieldRestorer restorer) : this(template, new[] { root }, restorer) { }
+
+    public PooledInstance(Template template, SceneObject[] roots, FieldRestorer restorer)
     {
         Template = template;
-        Root = root;
+        Root = roots[0];
+        Roots = roots;
         var members = new List<Member>();
-        Capture(root, -1, members, restorer);
+        foreach (var root in roots) Capture(root, -1, members, restorer);
         _members = members.ToArray();
     }
 
     public Template Template { get; }
     public SceneObject Root { get; }
+
+    /// <summary>Its roots: one for a template's tree, each of a set's.</summary>
+    public SceneObject[] Roots { get; }
+
+    /// <summary>The set it was built by, or null for a template's tree.</summary>
+    public RootSet? Set { get; init; }
 
     /// <summary>Set while its root is being destroyed to go back to the pool: its natives are parked, not freed.</summary>
     public bool Parking { get; set; }
@@ -64,7 +73,8 @@ internal sealed class PooledInstance
         {
             var m = _members[i];
             if (m.Object.IsDestroyed) continue;
-            if (m.Object.Transform.Parent?.Object != _members[m.Parent].Object) return false;
+            var parent = m.Parent >= 0 ? _members[m.Parent].Object : null;
+            if (m.Object.Transform.Parent?.Object != parent) return false;
         }
         return true;
     }

@@ -7,7 +7,8 @@ namespace Floorfall.Engine;
 /// standing colliders and its bodies' natives leave the world with their fixtures and come back with them.
 /// A scene load empties the pools into spares: trees a later scene takes instead of building its template
 /// anew, once it has a physics world of its own (a run's), put back as built with no physics at all, so that
-/// world meets them exactly as it would meet fresh ones.
+/// world meets them exactly as it would meet fresh ones. Whole reused trees the load destroys under another
+/// root (a scene's characters under their group) become spares too.
 /// </summary>
 public sealed partial class Runtime
 {
@@ -31,17 +32,31 @@ public sealed partial class Runtime
         var pool = PoolOf(template);
         while (pool.Count < count)
         {
-            var instance = TakeSpare(template);
-            if (instance == null)
+            // one made ahead for this load stands ready in this world already (Runtime.Ahead.cs)
+            if (TakeAhead(template) is { } ready)
             {
-                instance = new PooledInstance(template, template.Build(), Restorer);
-                instance.Restore(null);   // put back as a reuse does; its fields are as built (their copier compiles meanwhile)
+                pool.Push(ready);
+                continue;
             }
-            var obj = instance.Root;
+            var instance = TakeSpare(template) ?? Fresh(template);
             instance.Parking = true;
-            Physics.Prebuild(obj);
+            Physics.Prebuild(instance.Root);
             pool.Push(instance);
         }
+    }
+
+    // A tree built anew, put back as a reuse does; its fields are as built (their copier compiles meanwhile).
+    private PooledInstance Fresh(Template template)
+    {
+        var instance = new PooledInstance(template, template.Build(), Restorer);
+        instance.Restore(null);
+        return instance;
+    }
+
+    private Stack<PooledInstance> SparesOf(Template template)
+    {
+        if (!_spares.TryGetValue(template, out var spares)) _spares[template] = spares = new Stack<PooledInstance>();
+        return spares;
     }
 
     private Stack<PooledInstance> PoolOf(Template template)
@@ -49,6 +64,12 @@ public sealed partial class Runtime
         if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new Stack<PooledInstance>();
         return pool;
     }
+
+    /// <summary>
+    /// A tree of the template, not yet in the scene, as <see cref="Template.Build"/> makes it: for a reused
+    /// template, one taken from its pool or a spare of an earlier scene, put back as built, where there is one.
+    /// </summary>
+    public SceneObject Build(Template template) => BuildOrReuse(template);
 
     private SceneObject BuildOrReuse(Template template)
     {
@@ -80,7 +101,7 @@ public sealed partial class Runtime
     private PooledInstance? StartParking(SceneObject root)
     {
         var instance = root.Instance;
-        if (instance == null || instance.Root != root) return null;
+        if (instance == null || instance.Root != root || instance.Set != null) return null;   // a set waits for the load
         if (!instance.IsWhole())
         {
             // a member lives on elsewhere: the tree is not reused, its members are ordinary objects from now on
@@ -91,13 +112,40 @@ public sealed partial class Runtime
         return instance;
     }
 
+    private readonly List<PooledInstance> _nested = new(16);
+
+    // Before a scene load destroys a root: the whole reused trees under it that belong to no other reused tree
+    // (the characters under their group), to be spares with the pools' trees.
+    private void FindNested(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child.IsDestroyed) continue;
+            if (child.Instance is not { } instance) FindNested(child);
+            else if (instance.Root == child && instance.Set == null) _nested.Add(instance);
+        }
+    }
+
     // A scene load starts the pools afresh: no object of one scene comes back in the next.
     private void ForgetPools()
     {
+        foreach (var instance in _nested)
+        {
+            if (!instance.IsWhole())
+            {
+                for (int i = 0; i < instance.Count; i++) instance.MemberAt(i).Instance = null;
+                continue;
+            }
+            instance.World = Physics;   // what it holds of physics is this world's
+            SparesOf(instance.Template).Push(instance);
+        }
+        _nested.Clear();
         foreach (var (template, pool) in _pools)
         {
             if (pool.Count == 0) continue;
-            if (!_spares.TryGetValue(template, out var spares)) _spares[template] = spares = new Stack<PooledInstance>();
+            var spares = SparesOf(template);
             while (pool.Count > 0)
             {
                 var instance = pool.Pop();

@@ -8,16 +8,20 @@ public sealed partial class Runtime
 {
     private GameRandom? _runSeeds;
 
-    // The next run's physics world, made and warmed off the game thread while this run plays: making one is
-    // most of a restart's garbage and about 5 ms. Nothing touches it before a run takes it, so it is as fresh
-    // as one made then.
+    // The next run's world, made ahead so that its trees can be built into it before its load (Runtime.Ahead.cs).
+    // It is made of the parts of the world the current run's load retired, emptied and reset, so a runtime keeps
+    // two worlds' parts and uses them in turn; only the second set is ever made new, once, off the game thread.
     private Task<PhysicsWorld>? _nextWorld;
+    private PhysicsWorld? _retired;
 
-    private PhysicsWorld TakeNextWorld()
+    private Task<PhysicsWorld> MakeNextWorld()
     {
-        var next = _nextWorld;
-        _nextWorld = null;
-        return next?.GetAwaiter().GetResult() ?? WarmWorld();   // waits for it, if it is still being made
+        if (_retired is { } old)
+        {
+            _retired = null;
+            return Task.FromResult(old.HandOver());
+        }
+        return Task.Run(WarmWorld);
     }
 
     private static PhysicsWorld WarmWorld()
@@ -74,15 +78,20 @@ public sealed partial class Runtime
             seed = (int)_runSeeds.NextUInt();
         }
         // a physics world that has served a scene before keeps traces of it (the ids its broad phase hands out
-        // next, so the order in which it meets pairs): a run gets a fresh one, as the first run of a runtime has
+        // next, so the order in which it meets pairs): a run gets one as a runtime's first run has, made of the
+        // last one's parts, emptied and reset (no garbage, well under a millisecond), or the one made ahead for it
         if (SceneLoads > 1 && Physics.BodyCount == 0 && Physics.ColliderCount == 0)
         {
-            var gravity = Physics.Gravity;
-            Physics = TakeNextWorld();
-            Physics.Gravity = gravity;
+            var old = Physics;
+            if (_nextWorld is { } next)
+            {
+                _nextWorld = null;
+                Physics = next.GetAwaiter().GetResult();   // waits for it, if it is still being made
+                Physics.Gravity = old.Gravity;
+                _retired = old;
+            }
+            else Physics = old.HandOver();
         }
-        // from a second run on, another is likely: its world is made ahead (a replay of one run makes none)
-        if (RunsStarted > 0) _nextWorld ??= Task.Run(WarmWorld);
         RunsStarted++;
         RunSeed = seed;
         RunClock = (Time.Now, Time.Accumulator);

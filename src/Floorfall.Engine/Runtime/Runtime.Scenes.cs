@@ -20,12 +20,18 @@ public sealed partial class Runtime
         SceneLoads++;
         _leaving.AddRange(_roots);
         foreach (var root in _leaving)
-            if (!root.KeepAcrossLoads) DestroyNow(root);
+            if (!root.KeepAcrossLoads)
+            {
+                FindNested(root);
+                FindSet(root);
+                DestroyNow(root);
+            }
         _leaving.Clear();
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _scheduled.RemoveAll(static o => o.IsDestroyed);
         CompactLists();
         ForgetPools();
+        KeepSets();
         Settings.Flush();
         Time.SceneTime = 0;
         SceneIndex = index;

@@ -58,6 +58,12 @@ public static class Characters
 
     public static string ObjectName(int index) => "Player" + index.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The characters as reused templates, by index: a scene load keeps them for the next gameplay
+    /// scene, which takes them back as built (the swipe hint is the scene's own, set after).</summary>
+    public static readonly Template[] Templates = Enumerable.Range(0, Count)
+        .Select(k => new Template(ObjectName(k), () => Build(k, null)) { Reused = true })
+        .ToArray();
+
     /// <summary>Builds character <paramref name="index"/>, inactive until the game manager picks it.</summary>
     public static SceneObject Build(int index, SceneObject? swipeHint)
     {

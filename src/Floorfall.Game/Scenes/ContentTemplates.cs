@@ -35,11 +35,11 @@ public static class ContentTemplates
     public static readonly Template Sparkparticles = Burst("Sparkparticles", ArtNames.BulbSparks, 110f, null);
 
     /// <summary>Builds ahead the bursts smashed props leave, so that they are reused from the first one on.</summary>
-    public static void Prewarm(Runtime runtime)
+    public static void Prewarm(PrewarmPlan plan)
     {
-        runtime.Prewarm(PropSplinters, 2);
-        runtime.Prewarm(SafeParticles, 1);
-        runtime.Prewarm(Sparkparticles, 1);
+        plan.Add(PropSplinters, 2);
+        plan.Add(SafeParticles, 1);
+        plan.Add(Sparkparticles, 1);
     }
 
     /// <summary>The dead body left on spikes: the same as the enemies leave.</summary>

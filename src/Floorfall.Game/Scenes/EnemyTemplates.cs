@@ -90,16 +90,16 @@ public static class EnemyTemplates
     /// Builds ahead the effects and shots a run brings a few at a time (what dies, the dead body of the
     /// character <paramref name="character"/>, bullets), so that they are reused from the first one on.
     /// </summary>
-    public static void Prewarm(Runtime runtime, int character)
+    public static void Prewarm(PrewarmPlan plan, int character)
     {
-        runtime.Prewarm(PoliceDead, 1);
-        runtime.Prewarm(DogDead, 2);
-        runtime.Prewarm(SpaceshipBoom, 1);
-        runtime.Prewarm(MonkeyPoof, 1);
-        runtime.Prewarm(MonkeyHearts, 1);
-        runtime.Prewarm(DeadBodies[character], 1);
-        runtime.Prewarm(SimpleBullet, 4);
-        runtime.Prewarm(SpaceshipBullet, 4);
+        plan.Add(PoliceDead, 1);
+        plan.Add(DogDead, 2);
+        plan.Add(SpaceshipBoom, 1);
+        plan.Add(MonkeyPoof, 1);
+        plan.Add(MonkeyHearts, 1);
+        plan.Add(DeadBodies[character], 1);
+        plan.Add(SimpleBullet, 4);
+        plan.Add(SpaceshipBullet, 4);
     }
 
     // ---- shots ----

@@ -36,20 +36,18 @@ public static class GameplayScene
 
     public static IEnumerable<SceneObject> Build(Runtime runtime)
     {
-        // a run stands alone: its draws come from its own seed, whatever ran before it
-        runtime.StartRun();
-        var gm = new GameManager
-        {
-            blastSound = ArtNames.ClipBlast,
-            // pop-ups and bursts remove themselves 3 s after they appear
-            oneX = LevelTemplates.OneXEffect,
-            twoX = LevelTemplates.TwoXEffect,
-            niceHit = LevelTemplates.NiceHitEffect,
-            megaHit = LevelTemplates.MegaHitEffect,
-            excellentWork = LevelTemplates.ExcellentWorkEffect,
-            destructionParticle = LevelTemplates.DestructionParticleEffect,
-        };
-        var canvas = GameplayUi.Build(runtime, gm);
+        // a run stands alone: its draws come from its own seed, whatever ran before it; what its load builds
+        // ahead is known before it takes its world, which may hold those trees already
+        var prewarm = GameplayPrewarm.For(runtime);
+        runtime.StartRun(prewarm);
+        // the last scene's screen, manager and characters come back as built: the singletons they claimed
+        // then are no longer anybody's
+        var state = GameState.Of(runtime);
+        if (!state.GM.IsAlive()) state.GM = null;
+        if (!state.TC.IsAlive()) state.TC = null;
+        var screen = runtime.Build(Screen);
+        var (canvas, manager) = (screen[0], screen[1]);
+        var gm = manager.GetComponent<GameManager>()!;
 
         var building = LevelTemplates.ChainManager(GameplayLayout.FirstSectionAt);
 
@@ -67,28 +65,50 @@ public static class GameplayScene
         gm.Players = new SceneObject[Characters.Count];
         for (int k = 0; k < Characters.Count; k++)
         {
-            var character = players.AddChild(Characters.Build(k, gm.SwipeTutorial));
+            var character = players.AddChild(runtime.Build(Characters.Templates[k]));
+            character.GetComponent<TheController>()!.SwipeTutorial = gm.SwipeTutorial;
             character.Transform.LocalPosition = GameplayLayout.CharacterStart;
             gm.Players[k] = character;
         }
-        var fishCoins = CoinGainUi.FishCoins(canvas);
+        var fishCoins = canvas.FindChild(CoinGainUi.FishCoinsName)!;
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.fishCoinsAnim = fishCoins;
-        var safeCoins = CoinGainUi.SafeCoins(canvas);
+        var safeCoins = canvas.FindChild(CoinGainUi.SafeCoinsName)!;
         foreach (var character in gm.Players) character.GetComponent<TheController>()!.CoinsAnimation = safeCoins;
         // the character the game manager falls back on when the stored selection is out of range
         follower.Target = gm.Players[0].Transform;
+
+
+        runtime.Prewarm(prewarm);
+        PickupTemplates.PrepareWaits(runtime);
+        NumberTexts.Of(runtime).Prepare(numbers: 2000, seconds: 600);
+        return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
+    }
+
+    /// <summary>The screen and the game manager: its buttons call the manager, its labels are the manager's; they
+    /// are built, and reused across loads, together.</summary>
+    private static readonly RootSet Screen = new("GameplayScreen", BuildScreen);
+
+    private static SceneObject[] BuildScreen(Runtime runtime)
+    {
+        var gm = new GameManager
+        {
+            blastSound = ArtNames.ClipBlast,
+            // pop-ups and bursts remove themselves 3 s after they appear
+            oneX = LevelTemplates.OneXEffect,
+            twoX = LevelTemplates.TwoXEffect,
+            niceHit = LevelTemplates.NiceHitEffect,
+            megaHit = LevelTemplates.MegaHitEffect,
+            excellentWork = LevelTemplates.ExcellentWorkEffect,
+            destructionParticle = LevelTemplates.DestructionParticleEffect,
+        };
+        var canvas = GameplayUi.Build(runtime, gm);
+        CoinGainUi.FishCoins(canvas);
+        CoinGainUi.SafeCoins(canvas);
 
         var manager = new SceneObject(ManagerName);
         manager.Add(gm);
         manager.Add(new AudioSource());
         manager.Add(new PauseKeys { Manager = gm });
-
-        LevelTemplates.Prewarm(runtime);
-        ContentTemplates.Prewarm(runtime);
-        PickupTemplates.Prewarm(runtime);
-        HazardTemplates.Prewarm(runtime);
-        NumberTexts.Of(runtime).Prepare(numbers: 2000, seconds: 600);
-        EnemyTemplates.Prewarm(runtime, SelectedCharacter.Index(runtime.Settings, gm.Players.Length));
-        return new[] { building, spawn, cameraObject, players, canvas, manager }.Concat(AdsSetup.SceneObjects(runtime, signIn: true));
+        return new[] { canvas, manager };
     }
 }

@@ -93,6 +93,7 @@ internal static class GameplayUi
         Ui.Label(ribbon, "Text", W / 2f, 1072, "NEW BEST!", 44, color: RibbonInk, sort: 14);
         Ui.Hidden(ribbon);
         dialog.Add(new GameOverNotes { Manager = gm, CauseLine = cause, NewBestRibbon = ribbon });
+        dialog.Add(new RestartAhead { Manager = gm });
 
         Row(dialog, "Floors", 890, "FLOORS");
         Mirror(dialog, "FloorsValue", 890, gm.floorsText);

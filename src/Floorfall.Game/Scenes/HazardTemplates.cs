@@ -39,11 +39,11 @@ public static class HazardTemplates
     public static readonly Template MissileIndicator = new("missileindicator", BuildIndicator) { Reused = true };
 
     /// <summary>Builds ahead a mine's blast, a missile and its warning, so that the first ones are reused too.</summary>
-    public static void Prewarm(Runtime runtime)
+    public static void Prewarm(PrewarmPlan plan)
     {
-        runtime.Prewarm(MineExplosion, 1);
-        runtime.Prewarm(Missile, 1);
-        runtime.Prewarm(MissileIndicator, 1);
+        plan.Add(MineExplosion, 1);
+        plan.Add(Missile, 1);
+        plan.Add(MissileIndicator, 1);
     }
 
     /// <summary>A mine lying on a floor, its middle <see cref="MineLook"/>.Y / 2 above it.</summary>

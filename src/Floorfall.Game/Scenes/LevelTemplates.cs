@@ -38,17 +38,17 @@ public static class LevelTemplates
     /// or two ahead, the passed ones waiting 3 s, and the newest ones a benchmark keeps), debris bursts for as
     /// many as a run has in the air at once (a rocket smashing through floors in a row) and pop-ups for a few at a time.
     /// </summary>
-    public static void Prewarm(Runtime runtime)
+    public static void Prewarm(PrewarmPlan plan, Runtime runtime)
     {
         int kept = runtime.Shared<SectionRetention>().KeepNewest;
-        runtime.Prewarm(SimpleSectionTemplate, kept > 0 ? kept + 3 : 3);
-        runtime.Prewarm(WaterSectionTemplate, kept > 0 ? 2 : 1);
-        runtime.Prewarm(BrokenPieces, 24);
-        runtime.Prewarm(OneXEffect, 3);
-        runtime.Prewarm(TwoXEffect, 2);
-        runtime.Prewarm(NiceHitEffect, 2);
-        runtime.Prewarm(ExcellentWorkEffect, 1);
-        runtime.Prewarm(DestructionParticleEffect, 2);
+        plan.Add(SimpleSectionTemplate, kept > 0 ? kept + 3 : 3);
+        plan.Add(WaterSectionTemplate, kept > 0 ? 2 : 1);
+        plan.Add(BrokenPieces, 24);
+        plan.Add(OneXEffect, 3);
+        plan.Add(TwoXEffect, 2);
+        plan.Add(NiceHitEffect, 2);
+        plan.Add(ExcellentWorkEffect, 1);
+        plan.Add(DestructionParticleEffect, 2);
     }
 
     /// <summary>The platform-chain manager with both section templates, laying one section at start.</summary>

@@ -81,7 +81,9 @@ public static class MenuScene
         keys.MoreMenu = more;
         keys.LoadingScreen = menu.loadingScreen;
         // the ad manager (if the game started here) before the menu, whose first frame asks it for the banner
-        return AdsSetup.SceneObjects(runtime, signIn: true).Append(wallet).Append(canvas);
+        var ahead = new SceneObject(GameplayAhead.ObjectName);
+        ahead.Add(new GameplayAhead());
+        return AdsSetup.SceneObjects(runtime, signIn: true).Append(wallet).Append(canvas).Append(ahead);
     }
 
     /// <summary>

@@ -94,12 +94,16 @@ public static class PickupTemplates
         },
         new CarrierLook { Saddle = new Vector2(-12f, 50f), RiderPose = ArtNames.PoseJump }), CarrierLayout) { Reused = true };
 
-    /// <summary>Builds ahead one rocket and one dragon, so that a ride's carrier is reused from the first one on,
-    /// and the waits of their rides, so that the first ride makes none.</summary>
-    public static void Prewarm(Runtime runtime)
+    /// <summary>Builds ahead one rocket and one dragon, so that a ride's carrier is reused from the first one on.</summary>
+    public static void Prewarm(PrewarmPlan plan)
     {
-        runtime.Prewarm(Rocket, 1);
-        runtime.Prewarm(Dragon, 1);
+        plan.Add(Rocket, 1);
+        plan.Add(Dragon, 1);
+    }
+
+    /// <summary>Makes the waits of the rides ahead, so that the first ride makes none.</summary>
+    public static void PrepareWaits(Runtime runtime)
+    {
         runtime.Routines.Seconds(PowerupHandler.ClimbSeconds);
         runtime.Routines.Seconds(RocketDiveSeconds);
         runtime.Routines.Seconds(DragonDiveSeconds);

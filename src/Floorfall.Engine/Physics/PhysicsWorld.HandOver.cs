@@ -1,0 +1,48 @@
+namespace Floorfall.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private bool _handedOver;
+
+    /// <summary>
+    /// The next run's world, made of this one's parts: the native world emptied, its broad phase handing out the
+    /// ids a new world's does, every list and buffer cleared with its room kept. It pairs and steps exactly as a
+    /// world made new and made ready, and makes no garbage. This world serves nothing after it: what still
+    /// points at it (a spare tree, a collider of an object kept across loads) finds it empty.
+    /// </summary>
+    internal PhysicsWorld HandOver()
+    {
+        if (_handedOver) throw new InvalidOperationException("this world's parts were handed over already");
+        if (_bodies.Count != 0 || Colliders.Count != 0)
+            throw new InvalidOperationException($"{_bodies.Count} bodies and {Colliders.Count} colliders still in the world");
+        // a world never made ready has nothing to hand on but its room: the next one is made ready afresh
+        if (!_warmed || !_parts.BroadPhase.FreeOrderTaken)
+        {
+            var fresh = new PhysicsWorld { Gravity = Gravity };
+            fresh.WarmOnce();
+            return fresh;
+        }
+        _handedOver = true;
+        ForgetContacts();
+        // the static bodies of colliders removed since the last sync leave with their fixtures, and so does
+        // anything else still in the native world
+        var natives = _world.BodyList;
+        while (natives.Count > 0) _world.Remove(natives[natives.Count - 1]);
+        _touching.Clear();
+        _touchingIndex.Clear();
+        foreach (var c in _drops)
+        {
+            // its drop is this world's: in the next one it is dropped when it is removed there
+            c.InDrops = false;
+            c.PendingDrop = false;
+        }
+        _drops.Clear();
+        _colliders.Clear();
+        _groups.Clear();
+        _ignored.Clear();
+        _touched.Clear();
+        _visiting.Clear();
+        _parts.BroadPhase.Reset();
+        return new PhysicsWorld(_parts) { Gravity = Gravity, _warmed = true };
+    }
+}
