@@ -110,9 +110,9 @@ internal static class SenderBenchmark
 
     private static void Board(OnlineLeaderboard sender)
     {
-        var old = sender.Board;
+        int fetched = sender.BoardsFetched;
         sender.RefreshBoard();
-        Until(() => !ReferenceEquals(sender.Board, old), "no board came");
+        Until(() => sender.BoardsFetched > fetched, "no board came");
     }
 
     // the sender's thread's count and the process's once it has paused after its last work and its files are written

@@ -85,6 +85,47 @@ public class OutboxTests
         }
     }
 
+    [Fact]
+    public async Task A_board_the_server_gives_again_unchanged_is_not_handed_over_again_and_a_changed_one_is()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        await using var server = await RunningServer.Start(db, workers: 0);
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-outbox-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var run = BotRuns.Play(81);
+            File.WriteAllText(Path.Combine(folder, "last-run.rec"), run.Input);
+            var sender = new OnlineLeaderboard(server.Address, folder, "Olga", "last-run.rec");
+            try
+            {
+                sender.Post(run.Floors, run.Score, runSeed: 81);
+                Until(() => sender.RunsDone == 1, "the run was not sent");
+                WorldBoard Fetch()
+                {
+                    int fetched = sender.BoardsFetched;
+                    sender.RefreshBoard();
+                    Until(() => sender.BoardsFetched > fetched, "no board came");
+                    return sender.Board!;
+                }
+                var first = Fetch();
+                Assert.Equal(run.Floors, Assert.Single(first.Pending).Floors);
+                Assert.Same(first, Fetch());
+
+                sender.Post(run.Floors + 1, run.Score, runSeed: 81);
+                Until(() => sender.RunsDone == 2, "the second run was not sent");
+                var second = Fetch();
+                Assert.NotSame(first, second);
+                Assert.Equal(new[] { run.Floors, run.Floors + 1 }, second.Pending.Select(r => r.Floors).Order());
+            }
+            finally { sender.Quit(TimeSpan.FromSeconds(2)); }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static void Until(Func<bool> done, string why)
     {
         var until = DateTime.UtcNow.AddSeconds(30);

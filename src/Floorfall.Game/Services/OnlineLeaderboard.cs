@@ -102,7 +102,10 @@ public sealed partial class OnlineLeaderboard
     /// <summary>Bytes the sender's thread has allocated, as of its last pause: what its work leaves for the collector.</summary>
     public long SenderBytes => Interlocked.Read(ref _senderBytes);
 
-    private int _runsDone;
+    /// <summary>Times the server answered for the board this session, whether or not it had changed.</summary>
+    public int BoardsFetched => Volatile.Read(ref _boardsFetched);
+
+    private int _runsDone, _boardsFetched;
     private long _senderBytes;
 
     /// <summary>Queues a run that has just ended; its input is read from last-run.rec by the sender. Never waits.</summary>
@@ -472,8 +475,10 @@ public sealed partial class OnlineLeaderboard
             var pending = new List<OutboxRun>(_sent.Count + _outbox.Count);
             pending.AddRange(_sent);
             pending.AddRange(_outbox);
-            _board = new WorldBoard(top, around, pending, _identity?.PlayerId);
+            // a board like the one shown is not handed over again: the screen has nothing to redo
+            if (!SameBoard(_board, top, around, pending, _identity?.PlayerId)) _board = new WorldBoard(top, around, pending, _identity?.PlayerId);
             _state = "online";
+            Interlocked.Increment(ref _boardsFetched);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException
                                       or JsonException or KeyNotFoundException or InvalidOperationException)
@@ -482,6 +487,10 @@ public sealed partial class OnlineLeaderboard
             Log.Info($"Leaderboard: no board ({LogText.Quote(e.Message)})");
         }
     }
+
+    private static bool SameBoard(WorldBoard? board, List<WorldEntry> top, List<WorldEntry> around, List<OutboxRun> pending, string? playerId) =>
+        board != null && board.PlayerId == playerId && board.Top.SequenceEqual(top) && board.Around.SequenceEqual(around)
+        && board.Pending.SequenceEqual(pending);
 
     private Uri AroundUri(string playerId)
     {
