@@ -25,7 +25,7 @@ namespace Floorfall.RenderBench;
 /// --window W H (the window's size, default the game's first one), --bare-scale N (the bare loop draws into a target N times the
 /// canvas on each side, as drawing at a larger window's own resolution would: what that costs in fill), --shots DIR (instead of
 /// measuring, draws the cycle once at a fixed frame time and writes every 30th frame's canvas as a PNG, and every frame's
-/// rectangles and texts to rects.txt, so two builds can be compared exactly).
+/// rectangles and texts to rects.txt, then pictures of a minute of the bot's play and of the menu, so two builds can be compared exactly).
 /// Prints one JSON line: the median frames per second of each, and the median ratio of rounds run side by side;
 /// likewise the time to issue the canvas' drawing (drawRatio: ours over bare), and the whole process's CPU
 /// time per presented frame (cpuRatio: ours over bare; under software GL most of it is the GL's own threads).
@@ -81,7 +81,7 @@ internal static class Program
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
 
         int shotsAt = Array.IndexOf(args, "--shots");
-        if (shotsAt >= 0 && shotsAt + 1 < args.Length) return Shots(args[shotsAt + 1], renderer, runtime, box, Pose, () => shown = 0, warmup);
+        if (shotsAt >= 0 && shotsAt + 1 < args.Length) return Shots(args[shotsAt + 1], renderer, runtime, bot, box, Pose, () => shown = 0, warmup);
 
         // ours; every frame of the cycle recorded, so the bare loop can draw exactly the same rectangles and texts
         for (int i = 0; i < warmup; i++) { Pose(); OurFrame(renderer, runtime, box); }
@@ -160,8 +160,9 @@ internal static class Program
         return 0;
     }
 
-    // The cycle drawn at a fixed frame time: its pictures and its draw calls, to compare builds by.
-    private static int Shots(string dir, Renderer renderer, Runtime runtime, Letterbox box, Action pose, Action rewind, int warmup)
+    // The cycle drawn at a fixed frame time: its pictures and its draw calls, to compare builds by; then a minute of
+    // the bot's play (game overs, their dialogs and restarts) and the menu, a picture every few seconds.
+    private static int Shots(string dir, Renderer renderer, Runtime runtime, Floorfall.Session.Bot bot, Letterbox box, Action pose, Action rewind, int warmup)
     {
         Directory.CreateDirectory(dir);
         renderer.FrameSeconds = 1f / 60f;
@@ -186,6 +187,20 @@ internal static class Program
         }
         renderer.Recording = null;
         renderer.TextRecording = null;
+        for (int f = 1; f <= 3600; f++)
+        {
+            bot.BeforeFrame();
+            runtime.Frame(1f / 60f);
+            OurFrame(renderer, runtime, box);
+            if (f % 200 == 0) File.WriteAllBytes(Path.Combine(dir, string.Create(inv, $"play{f:0000}.png")), renderer.CanvasPng());
+        }
+        runtime.LoadSceneNow(GameScenes.Menu);
+        for (int f = 1; f <= 120; f++)
+        {
+            runtime.Frame(1f / 60f);
+            OurFrame(renderer, runtime, box);
+            if (f % 60 == 0) File.WriteAllBytes(Path.Combine(dir, string.Create(inv, $"menu{f:000}.png")), renderer.CanvasPng());
+        }
         renderer.Dispose();
         CloseWindow();
         return 0;
@@ -288,7 +303,7 @@ internal static class Program
             var o = new SceneObject("Debris");
             o.Transform.LocalPosition = centre + new Vector2(random.Next(-340, 340), random.Next(-620, 620));
             o.Transform.LocalRotation = Rotations.Z(random.Next(0, 360));
-            o.Add(new SpriteRenderer { Sprite = "debris" + (i % 3), Size = new Vector2(24, 24), SortOrder = 5 });
+            o.Add(new SpriteRenderer { Sprite = ArtNames.Debris(i % ArtNames.DebrisKinds + 1), Size = new Vector2(24, 24), SortOrder = 5 });
             runtime.Spawn(o);
             made.Add(o);
         }

@@ -56,6 +56,7 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     public int Sorts => _order.Sorts;
 
     /// <summary>World point → canvas pixel (y down, as raylib draws).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 WorldToCanvas(Vector2 p) =>
         new((p.X - CameraCentre.X) * Kx + CanvasWidth / 2f, CanvasHeight / 2f - (p.Y - CameraCentre.Y) * Ky);
 
