@@ -9,6 +9,7 @@ public sealed partial class OnlineLeaderboard
     // far more than a board or a run's state takes; a server that sends more is not the leaderboard
     private const int MaxAnswerBytes = 1 << 20;
 
+    // the sender thread's own (a run's input for a ghost, fetched on another thread, is read apart)
     private byte[] _answer = new byte[8 * 1024];
     private int _answerLength;
 

@@ -62,7 +62,8 @@ public sealed partial class OnlineLeaderboard
     private byte[] _lastRunBytes = [];
     private readonly Uri _runsUri, _playersUri, _meUri, _topUri;
     private readonly string _lastRunPath;
-    private static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
+    // a header object can be changed: each sender has its own, given to its requests one at a time
+    private readonly MediaTypeHeaderValue _jsonType = new("application/json") { CharSet = "utf-8" };
     private TimeSpan _pause = TimeSpan.Zero;
     private DateTime _nextTry = DateTime.MinValue;
 
@@ -328,7 +329,7 @@ public sealed partial class OnlineLeaderboard
     {
         _bodyWriter.Flush();
         var content = new ReadOnlyMemoryContent(_bodyJson.WrittenMemory);
-        content.Headers.ContentType = JsonType;
+        content.Headers.ContentType = _jsonType;
         return content;
     }
 
