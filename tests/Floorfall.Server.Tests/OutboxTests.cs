@@ -126,6 +126,63 @@ public class OutboxTests
         }
     }
 
+    [Fact]
+    public async Task A_server_that_stops_answering_while_the_pending_runs_are_asked_for_leaves_them_whole()
+    {
+        using var db = TestDatabase.Create("sqlite");
+        await using var server = await RunningServer.Start(db, workers: 0);
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-outbox-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var run = BotRuns.Play(81);
+            File.WriteAllText(Path.Combine(folder, "last-run.rec"), run.Input);
+            // an earlier session's sent run the server does not know (its database was reset): it goes at the next look
+            var unknown = new OutboxRun(Guid.NewGuid().ToString("D"), Floorfall.Game.BuildInfo.Version, 99, 99, "");
+            File.WriteAllBytes(Path.Combine(folder, OnlineFiles.OutboxFileName), OnlineFiles.Write([], [unknown]));
+            var faults = new FailingStatus { InnerHandler = new SocketsHttpHandler() };
+            var sender = new OnlineLeaderboard(server.Address, folder, "Olga", "last-run.rec", faults);
+            try
+            {
+                for (int floors = 1; floors <= 3; floors++)
+                {
+                    sender.Post(floors, floors * 15, runSeed: 81);
+                    Until(() => sender.RunsDone == floors, $"run {floors} was not sent");
+                }
+                // the third question of the four about pending runs finds the server gone
+                faults.FailAt = 3;
+                sender.RefreshBoard();
+                Until(() => sender.State == "offline", "the failure was not seen");
+                Assert.Null(sender.Board);
+
+                int fetched = sender.BoardsFetched;
+                sender.RefreshBoard();
+                Until(() => sender.BoardsFetched > fetched, "no board came");
+                Assert.Equal(new[] { 1, 2, 3 }, sender.Board!.Pending.Select(r => r.Floors).Order());
+            }
+            finally { sender.Quit(TimeSpan.FromSeconds(2)); }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // The network between the game and the real server: the n-th question about a run's state fails, once.
+    private sealed class FailingStatus : DelegatingHandler
+    {
+        private int _asked;
+        public volatile int FailAt;
+
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (FailAt > 0 && request.Method == HttpMethod.Get && request.RequestUri!.AbsolutePath.StartsWith("/v1/runs/", StringComparison.Ordinal)
+                && ++_asked == FailAt)
+                throw new HttpRequestException("the connection dropped");
+            return base.Send(request, cancellationToken);
+        }
+    }
+
     private static void Until(Func<bool> done, string why)
     {
         var until = DateTime.UtcNow.AddSeconds(30);

@@ -467,11 +467,14 @@ public sealed partial class OnlineLeaderboard
             var top = Entries(Answer(_topUri));
             var around = _identity == null ? [] : Entries(Answer(AroundUri(_identity.PlayerId)));
             // runs sent but not yet verified stay "pending" until the server says otherwise
-            int kept = 0;
-            for (int i = 0; i < _sent.Count; i++)
-                if (StillPending(_sent[i])) _sent[kept++] = _sent[i];
-            bool changed = kept != _sent.Count;
-            _sent.RemoveRange(kept, _sent.Count - kept);
+            // one run at a time, so that a server that stops answering halfway leaves the list whole
+            bool changed = false;
+            for (int i = _sent.Count - 1; i >= 0; i--)
+            {
+                if (StillPending(_sent[i])) continue;
+                _sent.RemoveAt(i);
+                changed = true;
+            }
             if (changed) SaveOutbox();
             var pending = new List<OutboxRun>(_sent.Count + _outbox.Count);
             pending.AddRange(_sent);
