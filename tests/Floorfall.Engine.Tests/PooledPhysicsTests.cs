@@ -146,6 +146,42 @@ public class PooledPhysicsTests
         Assert.Equal(first.ToHashSet(), next.ToHashSet());
     }
 
+    // A session that plays on asks for the next run's world while a run plays, so the last run's world is only
+    // retired at the next load, not emptied: the floors that load destroys are still on their bodies there. The
+    // next run still takes their fixtures, and building a floor there makes nothing: a load with five floors
+    // makes no more garbage than one with one.
+    [Fact]
+    public void A_tree_a_retired_world_still_holds_brings_its_fixtures_and_builds_without_garbage()
+    {
+        var template = new Template("Floor", BuildFloor) { Reused = true };
+        var h = RunsOf(template, playsOn: true);
+        var (firstWorld, first) = BothFloors(h, template);
+        var (nextWorld, next) = BothFloors(h, template);
+        Assert.NotSame(firstWorld, nextWorld);
+        Assert.Equal(10, first.Count);
+        Assert.Equal(first.ToHashSet(), next.ToHashSet());
+
+        Assert.Equal(LoadGarbage(1), LoadGarbage(5));
+    }
+
+    // The least garbage of a few later runs' loads with that many floors built ahead and placed.
+    private static long LoadGarbage(int floors)
+    {
+        var template = new Template("Floor", BuildFloor) { Reused = true };
+        var h = RunsOf(template, playsOn: true, floors);
+        long least = long.MaxValue;
+        for (int run = 0; run < 6; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Runtime.LoadSceneNow(1);
+            h.Frames(2);
+            for (int i = 0; i < floors; i++) h.Runtime.Instantiate(template, new Vector2(1000 + 500 * i, -200));
+            h.Frames(1);
+            if (run >= 3) least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     // The scene loaded, both floors built ahead placed, and every fixture of their colliders.
     private static (PhysicsWorld, List<nkast.Aether.Physics2D.Dynamics.Fixture>) BothFloors(Harness h, Template template)
     {
@@ -157,14 +193,16 @@ public class PooledPhysicsTests
         return (h.Runtime.Physics, colliders.SelectMany(c => c.Fixtures).ToList());
     }
 
-    // A harness whose scene 1 is a run: its own world, two floors built ahead.
-    private static Harness RunsOf(Template template)
+    // A harness whose scene 1 is a run: its own world, floors built ahead; one that plays on asks for the next
+    // run's world as the run starts.
+    private static Harness RunsOf(Template template, bool playsOn = false, int floors = 2)
     {
         var h = new Harness { Runtime = { Physics = { Gravity = new Vector2(0, -981) } } };
         h.Runtime.Scenes.Add(1, "floors", rt =>
         {
             rt.StartRun();
-            rt.Prewarm(template, 2);
+            rt.Prewarm(template, floors);
+            if (playsOn) rt.ExpectAnotherRun();
             return Array.Empty<SceneObject>();
         });
         return h;

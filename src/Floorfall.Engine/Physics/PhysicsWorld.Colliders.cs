@@ -408,6 +408,11 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < comps.Length; k++)
             {
                 if (comps[k] is not Collider { Holder: { } holder } c) continue;
+                // a tree the load destroyed after this world's last sync is still on its body here: this world
+                // plays no more (its run is over) and its handing over would take the body out anyway, so it
+                // goes now and its fixtures come back for the next build (a handed-over world's native is the
+                // next one's, which holds nothing of this tree)
+                if (!_handedOver && holder.World == _world) _world.Remove(holder);
                 if (holder.World == null) scratch.Add(holder);
                 if (holder.World != scratch) continue;
                 for (int f = 0; f < c.Fixtures.Count; f++)
