@@ -26,7 +26,7 @@ internal sealed class PhysicsParts
     public readonly List<PhysicsWorld.PairEvent> Events = new(ExpectedPairs);
     public readonly PairSlots Slots = new(ExpectedPairs);
 
-    public readonly List<Collider> Colliders = new();
+    public readonly List<Collider> Colliders = new(2048);   // every collider of a busy scene
     public readonly List<Collider> Drops = new(512);
     public readonly Dictionary<SceneObject, StaticGroup> Groups = new();
     public readonly ShapeSink Sink = new();
