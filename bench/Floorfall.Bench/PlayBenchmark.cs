@@ -110,7 +110,7 @@ internal static class PlayBenchmark
                 gcStart = GC.CollectionCount(0);
                 processStart = GC.GetTotalAllocatedBytes(false);
             }
-            int madeAhead = runtime.MadeAhead;
+            long aheadSteps = runtime.AheadSteps;
             if (cold != null) Overwrite(cold, f);
             bot.BeforeFrame();
             int loadsBefore = sceneLoads;
@@ -131,7 +131,7 @@ internal static class PlayBenchmark
             p.Alloc[f] = bytes;
 
             bool load = sceneLoads != loadsBefore;
-            bool ahead = !load && runtime.MadeAhead > madeAhead;
+            bool ahead = !load && runtime.AheadSteps > aheadSteps;
             var now = NewestSection(runtime);
             bool spawned = now != null && now != newest;
             newest = now;

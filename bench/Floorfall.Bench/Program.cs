@@ -3,6 +3,8 @@ using Floorfall.Bench;
 // Usage: dotnet run -c Release --project bench/Floorfall.Bench -- bench [engine] [play] [startup [--program NAME=PATH]... [--rounds N]];
 //        -- sound [--wav FILE]
 //        dotnet run -c Release --project bench/Floorfall.Bench -- server   (the leaderboard server, asked for by name)
+//        dotnet run -c Release --project bench/Floorfall.Bench -- sender   (the game's leaderboard sender against it)
+if (args.FirstOrDefault() == "sender") { Console.WriteLine(SenderBenchmark.Run()); return; }
 if (args.FirstOrDefault() == "sound") { Console.WriteLine(Floorfall.Bench.SoundBenchmark.Run(args)); return; }
 // the startup benchmark's options and their values are no benchmark names
 var options = new HashSet<int>();

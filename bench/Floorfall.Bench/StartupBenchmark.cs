@@ -11,7 +11,8 @@ namespace Floorfall.Bench;
 /// program opening the same window and presenting one frame (the render benchmark's --bare-window), then for
 /// each game measured its first start on an empty data folder (no cached sprites, no compile profile yet: only
 /// the atlas shipped beside the game) and a later start on a folder a start of that game has filled. Each figure
-/// is the median of its rounds; the ratios are to the bare window's of the same rounds.
+/// is the median of its rounds; the ratios are to the bare window's of the same rounds (the *RoundRatio figures: the
+/// median of each round's start over that round's bare window).
 /// The game is the framework build beside the solution; <c>--program NAME=PATH</c> (repeatable) adds another
 /// build of the game, a native one (the Linux package's <c>floorfall</c>, the atlas beside it) or the build of
 /// another commit, measured in the same rounds; <c>--rounds N</c> sets the rounds (at least 3).
@@ -72,7 +73,7 @@ internal static class StartupBenchmark
         var game = programs[0];
         double firstMs = Median(game.First), laterMs = Median(game.Later);
         var json = new StringBuilder();
-        json.Append(inv, $"{{\"benchmark\":\"startup\",\"rounds\":{rounds},\"bareWindowMs\":{bareMs:0.0},\"firstStartMs\":{firstMs:0.0},\"firstGameplayFrameMs\":{laterMs:0.0},\"firstStartRatio\":{firstMs / bareMs:0.00},\"laterStartRatio\":{laterMs / bareMs:0.00},\"min\":{game.Later.Min():0.0},\"max\":{game.Later.Max():0.0}");
+        json.Append(inv, $"{{\"benchmark\":\"startup\",\"rounds\":{rounds},\"bareWindowMs\":{bareMs:0.0},\"firstStartMs\":{firstMs:0.0},\"firstGameplayFrameMs\":{laterMs:0.0},\"firstStartRatio\":{firstMs / bareMs:0.00},\"laterStartRatio\":{laterMs / bareMs:0.00},\"firstRoundRatio\":{RoundRatio(game.First, bare):0.00},\"laterRoundRatio\":{RoundRatio(game.Later, bare):0.00},\"min\":{game.Later.Min():0.0},\"max\":{game.Later.Max():0.0}");
         if (programs.Count > 1)
         {
             json.Append(",\"programs\":[");
@@ -81,7 +82,7 @@ internal static class StartupBenchmark
                 var p = programs[i];
                 double f = Median(p.First), l = Median(p.Later);
                 if (i > 1) json.Append(',');
-                json.Append(inv, $"{{\"name\":\"{p.Name}\",\"firstStartMs\":{f:0.0},\"laterStartMs\":{l:0.0},\"firstStartRatio\":{f / bareMs:0.00},\"laterStartRatio\":{l / bareMs:0.00},\"min\":{p.Later.Min():0.0},\"max\":{p.Later.Max():0.0}}}");
+                json.Append(inv, $"{{\"name\":\"{p.Name}\",\"firstStartMs\":{f:0.0},\"laterStartMs\":{l:0.0},\"firstStartRatio\":{f / bareMs:0.00},\"laterStartRatio\":{l / bareMs:0.00},\"firstRoundRatio\":{RoundRatio(p.First, bare):0.00},\"laterRoundRatio\":{RoundRatio(p.Later, bare):0.00},\"min\":{p.Later.Min():0.0},\"max\":{p.Later.Max():0.0}}}");
             }
             json.Append(']');
         }
@@ -124,6 +125,11 @@ internal static class StartupBenchmark
     private static readonly string[] BareWindowArgs = { "--bare-window" };
 
     private static string[] GameArgs(string dataDir) => new[] { "--scene", "gameplay", "--frames", "2", "--data-dir", dataDir };
+
+    // The median over rounds of a start to the bare window of its own round: a busy machine slows both alike, so
+    // this moves less with the load than the ratio of the two medians.
+    private static double RoundRatio(List<double> starts, List<double> bare) =>
+        Median(starts.Select((t, i) => t / bare[i]).ToList());
 
     private static double Median(List<double> values)
     {

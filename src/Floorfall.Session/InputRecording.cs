@@ -63,10 +63,17 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
         string? build = null;
         var settings = new List<(string, int)>();
         (double, double)? clock = null;
-        foreach (var raw in text.Split('\n'))
+        // only the comment lines are made into strings
+        var rest = text.AsSpan();
+        bool last;
+        do
         {
-            var line = raw.Trim();
-            if (!line.StartsWith('#')) continue;
+            int end = rest.IndexOf('\n');
+            last = end < 0;
+            var trimmed = (last ? rest : rest[..end]).Trim();
+            rest = last ? default : rest[(end + 1)..];
+            if (!trimmed.StartsWith('#')) continue;
+            var line = trimmed.ToString();
             var parts = line[1..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 3 && parts[0] == "setting" && RecordFormat.RunSettingKeys.Contains(parts[1])
                 && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
@@ -79,11 +86,11 @@ public sealed record InputReplay(InputScript Script, int? Seed, string? Scene, l
             switch (parts[0])
             {
                 case "seed" when int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s): seed = s; break;
-                case "scene" when Array.Exists(CommandLine.SceneNames, n => n == parts[1]): scene = parts[1]; break;
+                case "scene" when Array.IndexOf(CommandLine.SceneNames, parts[1]) >= 0: scene = parts[1]; break;
                 case "frames" when long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0: frames = f; break;
                 case "build": build = parts[1]; break;
             }
-        }
+        } while (!last);
         return new InputReplay(script, seed, scene, frames) { Build = build, Settings = settings, Clock = clock };
     }
 

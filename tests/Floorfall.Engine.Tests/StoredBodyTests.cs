@@ -166,4 +166,122 @@ public class StoredBodyTests
         Assert.Equal(0, parts.StoredBodies);
         Assert.NotSame(inWorld, parts.NewBody(Vector2.Zero, 0, BodyType.Dynamic));
     }
+
+    // A tree with standing blocks and a crate on a body of its own: what the last run's pools held comes back in
+    // the next run, and the next world takes the very natives the last one had, its own and its group's.
+    private static SceneObject Floor()
+    {
+        var root = new SceneObject("Floor");
+        for (int i = 0; i < 3; i++)
+        {
+            var block = new SceneObject($"Block{i}");
+            block.Transform.LocalPosition = new System.Numerics.Vector2(60 * i, 0);
+            block.Add(new BoxCollider { Size = new System.Numerics.Vector2(60, 20) });
+            root.AddChild(block);
+        }
+        var crate = new SceneObject("Crate");
+        crate.Transform.LocalPosition = new System.Numerics.Vector2(60, 30);
+        crate.Add(new Floorfall.Engine.Body());
+        crate.Add(new BoxCollider { Size = new System.Numerics.Vector2(20, 20) });
+        root.AddChild(crate);
+        return root;
+    }
+
+    private static HashSet<AetherBody> NativesOfARun(VirtualClock h, Template template)
+    {
+        h.Runtime.LoadSceneNow(1);
+        h.Frames(2);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 2; i++)
+            h.Runtime.Instantiate(template, new System.Numerics.Vector2(1000 + 500 * i, -200)).GetComponentsInChildren(colliders);
+        h.Frames(1);
+        return colliders.Select(c => c.Holder!).ToHashSet();
+    }
+
+    [Fact]
+    public void The_next_run_takes_the_native_bodies_the_last_runs_trees_had()
+    {
+        var template = new Template("Floor", Floor) { Reused = true };
+        var h = new VirtualClock(new Runtime(seed: 1));
+        h.Runtime.Scenes.Add(1, "floors", rt =>
+        {
+            rt.StartRun();
+            rt.Prewarm(template, 2);
+            return Array.Empty<SceneObject>();
+        });
+        var first = NativesOfARun(h, template);
+        var firstWorld = h.Runtime.Physics;
+        var next = NativesOfARun(h, template);
+
+        Assert.NotSame(firstWorld, h.Runtime.Physics);
+        Assert.Equal(4, first.Count);   // a group body and a crate's body for each floor
+        Assert.Equal(first, next);
+    }
+
+    private sealed class Landings : Component, IContactBegin
+    {
+        public readonly List<string> Log = new();
+        void IContactBegin.ContactBegin(Contact c) => Log.Add($"{Runtime.Time.Frame} {c.Other.Name} {c.Normal} {c.Point}");
+    }
+
+    // A ball dropped on a floor: where and when it lands, and where it rests, to the bit.
+    private static (string Landing, SceneObject Ball) Drop(Harness h)
+    {
+        var ball = h.Spawn("ball", b =>
+        {
+            b.Transform.LocalPosition = new System.Numerics.Vector2(5, 80);
+            b.Add(new Floorfall.Engine.Body());
+            b.Add(new CircleCollider { Radius = 10 });
+            b.Add(new Landings());
+        });
+        long start = h.Runtime.Time.Frame;
+        h.Frames(60);
+        var p = ball.Transform.Position;
+        var log = string.Join("; ", ball.GetComponent<Landings>()!.Log.Select(l => $"{long.Parse(l.Split(' ')[0]) - start}{l[l.IndexOf(' ')..]}"));
+        return ($"{log} | {Bits(p.X)},{Bits(p.Y)}", ball);
+    }
+
+    private static Harness Floored()
+    {
+        var h = new Harness { Runtime = { Physics = { Gravity = new System.Numerics.Vector2(0, -981) } } };
+        h.Spawn("floor", f => f.Add(new BoxCollider { Size = new System.Numerics.Vector2(400, 20) }));
+        return h;
+    }
+
+    // A body that is not a reused tree's, destroyed: its native goes to the store and the next body takes it,
+    // and that body falls and lands exactly as the first one did on a new native.
+    [Fact]
+    public void A_destroyed_bodys_native_is_taken_by_the_next_body_which_moves_as_on_a_new_one()
+    {
+        var h = Floored();
+        var (first, ball) = Drop(h);
+        var native = ball.GetComponent<Floorfall.Engine.Body>()!.Native;
+        h.Runtime.Destroy(ball);
+        h.Frames(1);
+        var (again, next) = Drop(h);
+
+        Assert.Contains("floor", first);
+        Assert.Same(native, next.GetComponent<Floorfall.Engine.Body>()!.Native);
+        Assert.Equal(first, again);
+    }
+
+    // A body switched off while its collider stays: the collider stands on its own, and back on the body it
+    // takes its own fixtures again, none made anew.
+    [Fact]
+    public void A_collider_whose_body_goes_keeps_its_fixtures_for_its_next_build()
+    {
+        var h = Floored();
+        var (_, ball) = Drop(h);
+        var collider = ball.GetComponent<CircleCollider>()!;
+        var fixtures = collider.Fixtures.ToList();
+        var body = ball.GetComponent<Floorfall.Engine.Body>()!;
+        body.Enabled = false;
+        h.Frames(2);
+        Assert.Null(collider.AttachedBody);
+        Assert.Equal(fixtures, collider.Fixtures);
+        body.Enabled = true;
+        h.Frames(2);
+        Assert.Same(body, collider.AttachedBody);
+        Assert.Equal(fixtures, collider.Fixtures);
+    }
 }

@@ -122,8 +122,7 @@ public class WorldHandOverTests
     }
 
     // A run's start, once the runtime has had a few, hands the world over on the spot: no garbage on the game's
-    // thread nor on any other (no world is made elsewhere any more) but the new world's own small object and the
-    // four callbacks the native world is given, which point at it.
+    // thread nor on any other (no world is made elsewhere any more) but the new world's own small object.
     [Fact]
     public void A_run_starts_with_a_world_of_the_last_ones_parts_without_garbage()
     {
@@ -153,6 +152,50 @@ public class WorldHandOverTests
         }
         Assert.InRange(leastThread, 0, 1024);
         Assert.InRange(leastProcess, 0, 1024);
+    }
+
+    // A ledge kept across loads, switched off just before a run's load: its removal from the last world was still
+    // pending when that world was handed over. In the run's world it comes back on, goes off, and comes back:
+    // each time the world follows, and a ball dropped on it lands on it, the last time only.
+    [Fact]
+    public void A_kept_collider_switched_off_at_a_load_comes_and_goes_in_the_next_world()
+    {
+        var h = new VirtualClock(new Runtime(seed: 1)) { Runtime = { Physics = { Gravity = new Vector2(0, -981) } } };
+        h.Runtime.Scenes.Add(1, "run", rt =>
+        {
+            rt.StartRun();
+            return Array.Empty<SceneObject>();
+        });
+        h.Runtime.LoadSceneNow(1);
+        var ledge = h.Runtime.Spawn(new SceneObject("ledge"));
+        var box = ledge.Add(new BoxCollider { Size = new Vector2(200, 20) });
+        h.Runtime.KeepAcrossLoads(ledge);
+        h.Frames(2);
+        var first = h.Runtime.Physics;
+
+        box.Enabled = false;
+        h.Runtime.LoadSceneNow(1);   // a run's world, made of the last one's parts
+        Assert.NotSame(first, h.Runtime.Physics);
+        box.Enabled = true;
+        h.Frames(2);
+        box.Enabled = false;
+        h.Frames(2);
+        Assert.Equal(0, h.Runtime.Physics.NativeBodyCount);
+        var log = new List<string>();
+        var through = Falling(200, log);
+        through.Transform.LocalPosition = new Vector2(0, 60);
+        h.Runtime.Spawn(through);
+        h.Frames(30);
+        Assert.Empty(log);
+        Assert.True(through.Transform.Position.Y < -20, "a ball fell through where the ledge was");
+
+        h.Runtime.Destroy(through);
+        box.Enabled = true;
+        var onto = Falling(201, log);
+        onto.Transform.LocalPosition = new Vector2(0, 60);
+        h.Runtime.Spawn(onto);
+        h.Frames(30);
+        Assert.Contains(log, l => l.Contains("begin ledge", StringComparison.Ordinal));
     }
 
     // The ids an empty tree hands out, laid down again after the tree was used and grew: those of the moment

@@ -204,7 +204,7 @@ public class GameToServerTests
         Assert.Equal(0, session.Finish().Exceptions);
     }
 
-    private static async Task<Dictionary<string, long>> RunStatuses(TestDatabase db)
+    internal static async Task<Dictionary<string, long>> RunStatuses(TestDatabase db)
     {
         await using var database = new Database(Provider.Sqlite, db.ConnectionString);
         await using var c = await database.OpenAsync();

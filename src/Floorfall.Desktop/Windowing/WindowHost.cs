@@ -154,7 +154,6 @@ public static class WindowHost
                 if (!drawnOnce)
                 {
                     drawnOnce = true;
-                    start.FirstFrameShown();
                     rehearsal = Rehearsal.Start(session.Seed);
                 }
                 if (markStartup && runtime.SceneIndex == GameScenes.Gameplay)

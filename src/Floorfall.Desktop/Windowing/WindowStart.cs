@@ -12,10 +12,12 @@ namespace Floorfall.Desktop.Windowing;
 /// <summary>
 /// A window run starts side by side: the compile profile starts, the session opens, the packed sprites are read (from
 /// the cache, else from the atlas shipped with the build; painted when neither is of this build) and the first scene is
-/// built on a thread of its own while the window opens on this one, which does nothing else before the window. The window stays hidden until it is first
-/// drawn, so a command line the session refuses never shows one. The sound device opens and the clips are
-/// made on a third thread meanwhile. The window library's messages wait in a log of their own, the game's
-/// log being in use on the other thread.
+/// built on a thread of its own while the window opens on this one, which does nothing else before the window. The
+/// window stays hidden until it is first drawn, so a command line the session refuses never shows one. The sound
+/// device opens and the clips are made on a third thread meanwhile. The window library's messages wait in a log of
+/// their own, the game's log being in use on the other thread. The start's garbage is collected as it comes: those
+/// collections mostly fall while this thread is inside the window library, where they do not stop it, and holding
+/// them off until the first frame only put one larger collection right behind that frame.
 /// </summary>
 public sealed class WindowStart
 {
@@ -29,11 +31,8 @@ public sealed class WindowStart
     /// <summary>The window's icon, painted while the window opens: big enough for a task switcher.</summary>
     public const int IconSize = 128;
 
-    private readonly StartWithoutCollections _noCollections;
-
     private WindowStart(Func<GameSession> open, Func<string?> cacheFolder)
     {
-        _noCollections = StartWithoutCollections.Begin();
         var built = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         FirstScene = built.Task;
         // a thread of its own, started at once: the thread pool's first threads would be made on the way to the window
@@ -84,34 +83,25 @@ public sealed class WindowStart
             StartupProfile.Begin(options.DataDir, env);
             return GameSession.Open(options, env, stderr.WriteLine);
         }, () => CacheFolder(options, env));
-        try { return start.OpenAndPlay(signals, stdout, stderr, env); }
-        finally { start.FirstFrameShown(); }   // refused, failed or quit before it: collections as usual all the same
-    }
-
-    /// <summary>The first frame is on screen: the start's region without collections ends.</summary>
-    public void FirstFrameShown() => _noCollections.End();
-
-    private int OpenAndPlay(QuitSignals signals, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
-    {
         // Without a display the window library would crash in native code: say so first.
         using var display = Display.Check(env, out var noDisplay);
-        if (noDisplay == null) OpenWindow();
+        if (noDisplay == null) start.OpenWindow();
 
         GameSession session;
-        try { session = _opened.Task.GetAwaiter().GetResult(); }
+        try { session = start._opened.Task.GetAwaiter().GetResult(); }
         catch (SetupException e)
         {
-            Close();
+            start.Close();
             return Host.UsageError(stderr, e.Message);
         }
         if (noDisplay != null)
         {
-            Settle();
+            start.Settle();
             session.Dispose();
             stderr.WriteLine($"Floorfall: {noDisplay}");
             return Host.ExitFailure;
         }
-        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, this, stderr, finishNow));
+        return Host.Play(session, signals, stdout, stderr, finishNow => WindowHost.Run(session, start, stderr, finishNow));
     }
 
     private static string? CacheFolder(HostOptions options, Func<string, string?> env)

@@ -124,6 +124,22 @@ public abstract class Collider : Component
         SyncWorld?.Touch(this);
     }
 
+    // Its native body has gone, its fixtures taken off it first: they are kept, for its next build to take.
+    internal void Released()
+    {
+        for (int i = 0; i < Fixtures.Count; i++)
+            if (Fixtures[i].Body != null)
+            {
+                Fixtures.Clear();
+                break;
+            }
+        Holder = null;
+        BuiltFor = null;
+        Group = null;
+        AttachedBody = null;
+        OwnerStale = true;
+    }
+
     // Its native body has gone, and its fixtures with it.
     internal void Forget()
     {

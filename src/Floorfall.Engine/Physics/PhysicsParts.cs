@@ -33,11 +33,32 @@ internal sealed class PhysicsParts
     public readonly List<Fixture> Spare = new(16);   // a collider's fixtures while it is rebuilt
     public readonly List<SceneObject> Forgotten = new();
     public readonly Stack<StaticGroup> SpareGroups = new();
+    public readonly List<Body> Prebuilt = new(16);   // the bodies of a tree being built ahead
+    public readonly List<StaticGroup> Releasing = new(4);   // the groups of a spare tree giving its natives back
 
     // room for every collider of a busy scene touched at once (a scene's first sync)
     public readonly List<Collider> Touched = new(2048), Visiting = new(2048);
 
     private World? _scratch;
+    private PhysicsWorld? _owner;
+
+    /// <summary>
+    /// The native world's callbacks reach the world these parts serve now: bound once, to the parts, so a world
+    /// handed over makes none of its own.
+    /// </summary>
+    public void Serve(PhysicsWorld owner)
+    {
+        if (_owner == null)
+        {
+            var manager = World.ContactManager;
+            manager.ContactFilter = (a, b) => _owner!.Filter(a, b);
+            manager.PreSolve = PhysicsWorld.PreSolve;
+            manager.BeginContact = c => _owner!.ContactBegan(c);
+            manager.EndContact = c => _owner!.ContactEnded(c);
+        }
+        _owner = owner;
+    }
+
 
     public PhysicsParts()
     {
@@ -97,6 +118,38 @@ internal sealed class PhysicsParts
             body.BodyType = type;
             return body;
         }
+        Renew(body, position, angle);
+        return body;
+    }
+
+    // The static groups of an older world's spare trees, with their bodies and the room of their lists.
+    private readonly Stack<StaticGroup> _groups = new();
+
+    /// <summary>Groups waiting to be taken again.</summary>
+    public int StoredGroups => _groups.Count;
+
+    /// <summary>Keeps a root's group that nothing holds any more, if its body is free (as <see cref="Store"/> asks).</summary>
+    public void StoreGroup(StaticGroup group)
+    {
+        var body = group.Body;
+        if (group.Stored || group.Root == null || body.World != null || body.FixtureList.Count != 0 || body.JointList != null || body.ContactList != null)
+            return;
+        group.Stored = true;
+        group.Holding.Clear();
+        _groups.Push(group);
+    }
+
+    /// <summary>A stored group for the root, its body made as new at the pose (not in a world yet), or null.</summary>
+    public StaticGroup? TakeGroup(SceneObject root, System.Numerics.Vector2 position, float angle, int stamp)
+    {
+        if (!_groups.TryPop(out var group)) return null;
+        Renew(group.Body, PhysicsWorld.ToMetres(position), angle);
+        group.Reuse(root, position, angle, stamp);
+        return group;
+    }
+
+    private static void Renew(AetherBody body, AVector2 position, float angle)
+    {
         body.Tag = null;
         body.Enabled = true;
         body.IsBullet = false;
@@ -112,7 +165,6 @@ internal sealed class PhysicsParts
         body.Awake = false;         // velocities, force, torque and sleep time to nothing
         body.Awake = true;
         InIsland(body) = false;     // left set by its last step; a world clears it before it reads it, but a new body has it clear
-        return body;
     }
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_island")]

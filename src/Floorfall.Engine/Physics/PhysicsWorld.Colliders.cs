@@ -233,6 +233,11 @@ public sealed partial class PhysicsWorld
             spare.Reuse(pos, angle, _syncStamp);
             return spare;
         }
+        if (root != null && _parts.TakeGroup(root, pos, angle, _syncStamp) is { } stored)
+        {
+            _world.Add(stored.Body);
+            return stored;
+        }
         var body = AddNewBody(ToMetres(pos), angle, BodyType.Static);
         return new StaticGroup(root, body, pos, angle) { Stamp = _syncStamp };
     }
@@ -396,6 +401,7 @@ public sealed partial class PhysicsWorld
     private void ReleaseNatives(PooledInstance instance)
     {
         var scratch = _parts.Scratch;
+        var groups = _parts.Releasing;
         for (int i = 0; i < instance.Count; i++)
         {
             var comps = instance.ComponentsOf(i);
@@ -406,6 +412,7 @@ public sealed partial class PhysicsWorld
                 if (holder.World != scratch) continue;
                 for (int f = 0; f < c.Fixtures.Count; f++)
                     if (c.Fixtures[f].Body == holder) holder.Remove(c.Fixtures[f]);
+                if (c.Group is { Root: not null } g && g.Body == holder && !groups.Contains(g)) groups.Add(g);
             }
         }
         var bodies = scratch.BodyList;
@@ -413,14 +420,24 @@ public sealed partial class PhysicsWorld
         {
             var body = bodies[bodies.Count - 1];
             scratch.Remove(body);
-            _parts.Store(body);
+            if (!OfGroup(groups, body)) _parts.Store(body);
         }
+        // a root's group goes with its body, and keeps the room of its list
+        foreach (var g in groups) _parts.StoreGroup(g);
+        groups.Clear();
         for (int i = 0; i < instance.Count; i++)
         {
             var comps = instance.ComponentsOf(i);
             for (int k = 0; k < comps.Length; k++)
                 if (comps[k] is Body { ParkedNative: { } parked }) _parts.Store(parked);   // a body without colliders
         }
+    }
+
+    private static bool OfGroup(List<StaticGroup> groups, AetherBody body)
+    {
+        foreach (var g in groups)
+            if (g.Body == body) return true;
+        return false;
     }
 
     /// <summary>
@@ -430,7 +447,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Prebuild(SceneObject root)
     {
-        var bodies = new List<Body>();
+        var bodies = _parts.Prebuilt;
+        bodies.Clear();   // what a build cut short by an exception left
         Prebuild(root, root, null, bodies);
         if (_groups.TryGetValue(root, out var g) && !g.Removed) Park(g);
         foreach (var b in bodies)
@@ -439,6 +457,7 @@ public sealed partial class PhysicsWorld
             b.ParkedNative = b.Native;
             b.Native = null;
         }
+        bodies.Clear();
     }
 
     private void Prebuild(SceneObject obj, SceneObject root, Body? owner, List<Body> bodies)

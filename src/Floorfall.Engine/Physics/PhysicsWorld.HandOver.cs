@@ -7,8 +7,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The next run's world, made of this one's parts: the native world emptied, its broad phase handing out the
     /// ids a new world's does, every list and buffer cleared with its room kept. It pairs and steps exactly as a
-    /// world made new and made ready, and makes no garbage. This world serves nothing after it: what still
-    /// points at it (a spare tree, a collider of an object kept across loads) finds it empty.
+    /// world made new and made ready, and makes no garbage but the new world's own object. This world serves
+    /// nothing after it (its lists are the next one's): what still points at it, a spare tree giving its natives
+    /// back or a collider of an object kept across loads, touches nothing through it.
     /// </summary>
     internal PhysicsWorld HandOver()
     {
@@ -32,9 +33,13 @@ public sealed partial class PhysicsWorld
         _touchingIndex.Clear();
         foreach (var c in _drops)
         {
-            // its drop is this world's: in the next one it is dropped when it is removed there
+            // its drop is this world's: in the next one it is dropped when it is removed there, and it holds
+            // nothing of this world (a reused tree's collider is unbuilt as its tree comes back)
             c.InDrops = false;
             c.PendingDrop = false;
+            if (c.Object.Instance != null) continue;
+            c.Forget();
+            c.Counted = false;
         }
         _drops.Clear();
         _colliders.Clear();

@@ -95,10 +95,7 @@ public sealed partial class PhysicsWorld
         _forgotten = parts.Forgotten;
         _spareGroups = parts.SpareGroups;
         (_touched, _visiting) = (parts.Touched, parts.Visiting);
-        _world.ContactManager.ContactFilter = Filter;
-        _world.ContactManager.PreSolve = PreSolve;
-        _world.ContactManager.BeginContact = ContactBegan;
-        _world.ContactManager.EndContact = ContactEnded;
+        parts.Serve(this);
     }
 
     /// <summary>Wakes every body touching this one (its support may have gone).</summary>
@@ -165,7 +162,7 @@ public sealed partial class PhysicsWorld
     // Triggers are ordinary fixtures whose contacts never push: Aether's own sensors run a
     // distance test that allocates on every step, a plain manifold does not.
     // A trigger's fixtures carry a category of their own, so this runs for every touching contact cheaply.
-    private static void PreSolve(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    internal static void PreSolve(AetherContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
         if (((contact.FixtureA.CollisionCategories | contact.FixtureB.CollisionCategories) & TriggerCategory) != 0)
             contact.Enabled = false;
@@ -174,7 +171,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The category that marks a trigger's fixtures (every fixture collides with every category).</summary>
     internal const Category TriggerCategory = Category.Cat30;
 
-    private bool Filter(Fixture fa, Fixture fb) =>
+    internal bool Filter(Fixture fa, Fixture fb) =>
         fa.Tag is not Collider a || fb.Tag is not Collider b || _ignored.Count == 0 || !_ignored.Contains(PairKey(a, b, false));
 
     internal void AddBody(Body b)
@@ -200,8 +197,15 @@ public sealed partial class PhysicsWorld
             if (b.Object.Instance != null) b.ParkedNative = b.Native;
             else
             {
-                foreach (var c in b.Attached) c.Forget();
+                // gone for good: its colliders keep their fixtures, off it, and the native goes to the store
+                var native = b.Native;
+                var scratch = _parts.Scratch;
+                scratch.Add(native);
+                while (native.FixtureList.Count > 0) native.Remove(native.FixtureList[native.FixtureList.Count - 1]);
+                scratch.Remove(native);
+                foreach (var c in b.Attached) c.Released();
                 b.Attached.Clear();
+                _parts.Store(native);
             }
             b.Native = null;
         }
@@ -386,7 +390,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Aether tells when a contact starts and stops touching (also when it goes while touching).
-    private bool ContactBegan(AetherContact c)
+    internal bool ContactBegan(AetherContact c)
     {
         if (!_touchingIndex.ContainsKey(c))
         {
@@ -396,7 +400,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void ContactEnded(AetherContact c)
+    internal void ContactEnded(AetherContact c)
     {
         if (!_touchingIndex.Remove(c, out int index)) return;
         var last = _touching[^1];

@@ -19,7 +19,7 @@ internal sealed class StaticGroup
     }
 
     /// <summary>The root object whose colliders share the body; null for a collider on its own.</summary>
-    public readonly SceneObject? Root;
+    public SceneObject? Root { get; private set; }
 
     public readonly AetherBody Body;
 
@@ -41,6 +41,17 @@ internal sealed class StaticGroup
 
     /// <summary>The body is out of the world with its fixtures, while its root waits in a pool.</summary>
     public bool Parked;
+
+    /// <summary>Kept, with its body out of any world and empty, for another root to take.</summary>
+    public bool Stored;
+
+    /// <summary>A stored group taken up by another root, its body back in a world.</summary>
+    public void Reuse(SceneObject root, Vector2 position, float angle, int stamp)
+    {
+        Root = root;
+        Stored = false;
+        Reuse(position, angle, stamp);
+    }
 
     /// <summary>A collider's own body, empty and back in the world, taken up by another collider.</summary>
     public void Reuse(Vector2 position, float angle, int stamp)

@@ -31,9 +31,11 @@ internal sealed class PooledInstance
         Template = template;
         Root = roots[0];
         Roots = roots;
-        var members = new List<Member>();
-        foreach (var root in roots) Capture(root, -1, members, restorer);
-        _members = members.ToArray();
+        int count = 0;
+        foreach (var root in roots) count += CountOf(root);
+        _members = new Member[count];   // made at its size: a section's tree has some three hundred members
+        int next = 0;
+        foreach (var root in roots) Capture(root, -1, ref next, restorer);
     }
 
     public Template Template { get; }
@@ -54,16 +56,25 @@ internal sealed class PooledInstance
     /// <summary>The components of the i-th member, as built.</summary>
     public Component[] ComponentsOf(int i) => _members[i].Components;
 
-    private void Capture(SceneObject obj, int parent, List<Member> members, FieldRestorer restorer)
+    private static int CountOf(SceneObject obj)
+    {
+        int n = 1;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) n += CountOf(children[i].Object);
+        return n;
+    }
+
+    private void Capture(SceneObject obj, int parent, ref int next, FieldRestorer restorer)
     {
         obj.Instance = this;
         var t = obj.Transform;
         var comps = obj.Components.ToArray();
         var copies = new Component[comps.Length];
         for (int i = 0; i < comps.Length; i++) copies[i] = restorer.Capture(comps[i]);
-        int index = members.Count;
-        members.Add(new Member(obj, parent, obj.Name, obj.Tag, obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale, comps, copies));
-        foreach (var child in t.Children) Capture(child.Object, index, members, restorer);
+        int index = next++;
+        _members[index] = new Member(obj, parent, obj.Name, obj.Tag, obj.ActiveSelf, t.LocalPosition, t.LocalRotation, t.LocalScale, comps, copies);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Capture(children[i].Object, index, ref next, restorer);
     }
 
     /// <summary>True when every member is either gone with the tree or still where it was built.</summary>

@@ -15,7 +15,7 @@ namespace Floorfall.Engine;
 /// <item>Late frame ticks (after any before-first-frame calls still due).</item>
 /// <item>Destruction requested during the frame, and scheduled destructions whose time has come
 /// (Runtime.Destruction.cs).</item>
-/// <item>Out of the scene's sight: one tree of the next run built ahead into its world (Runtime.Ahead.cs).</item>
+/// <item>Out of the scene's sight: a little of the next run's trees built ahead into its world (Runtime.Ahead.cs).</item>
 /// </list>
 /// The host draws after it. A component always gets its before-first-frame call before any tick of its own.
 /// </summary>
@@ -81,7 +81,7 @@ public sealed partial class Runtime
         RunDestruction();
         if (_listsDirty) CompactLists();
 
-        // 8 the next run's trees, built ahead into its world (Runtime.Ahead.cs)
+        // 8 a little of the next run's trees, built ahead into its world (Runtime.Ahead.cs)
         WorkAhead();
 
         Settings.Tick(Time.RealNow);

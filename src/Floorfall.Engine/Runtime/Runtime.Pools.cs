@@ -32,13 +32,15 @@ public sealed partial class Runtime
         var pool = PoolOf(template);
         while (pool.Count < count)
         {
-            // one made ahead for this load stands ready in this world already (Runtime.Ahead.cs)
-            if (TakeAhead(template) is { } ready)
+            // one made ahead for this load: put back as built, its physics in this world already, mostly
+            // (Runtime.Ahead.cs)
+            var instance = TakeAhead(template, out bool built);
+            if (built)
             {
-                pool.Push(ready);
+                pool.Push(instance!);
                 continue;
             }
-            var instance = TakeSpare(template) ?? Fresh(template);
+            instance ??= TakeSpare(template) ?? Fresh(template);
             instance.Parking = true;
             Physics.Prebuild(instance.Root);
             pool.Push(instance);

@@ -28,6 +28,19 @@ public static class SafeFileReader
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Unreadable(e.Message, result.IsLink); }
     }
 
+    /// <summary>
+    /// As <see cref="Read"/>, into <paramref name="buffer"/>, grown when the file needs more, for a caller that reads
+    /// files again and again: the result holds no bytes, the first <paramref name="length"/> of the buffer are the file's.
+    /// </summary>
+    public static Result ReadInto(string path, int maxBytes, bool followLinks, ref byte[] buffer, out int length)
+    {
+        length = 0;
+        using var fd = Open(path, maxBytes, followLinks, out var result);
+        if (fd == null) return result;
+        try { return ReadAll(fd, maxBytes, result.IsLink, ref buffer, out length); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Unreadable(e.Message, result.IsLink); }
+    }
+
     /// <summary>What is at the name, told as <see cref="Read"/> would (Read with no bytes: a file that can be read), reading nothing.</summary>
     public static Result Look(string path, int maxBytes, bool followLinks = true)
     {
@@ -118,7 +131,14 @@ public static class SafeFileReader
     private static Result ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle fd, int maxBytes, bool isLink)
     {
         var buffer = new byte[Math.Min(maxBytes + 1, 4096)];
-        int length = 0;
+        var result = ReadAll(fd, maxBytes, isLink, ref buffer, out int length);
+        return result.Outcome == Outcome.Read ? result with { Bytes = buffer.AsSpan(0, length).ToArray() } : result;
+    }
+
+    private static Result ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle fd, int maxBytes, bool isLink, ref byte[] buffer, out int length)
+    {
+        length = 0;
+        if (buffer.Length == 0) buffer = new byte[Math.Min(maxBytes + 1, 4096)];
         while (true)
         {
             if (length == buffer.Length)
@@ -131,7 +151,7 @@ public static class SafeFileReader
             length += n;
         }
         if (length > maxBytes) return Unreadable(TooBig(length, maxBytes), isLink);
-        return new(Outcome.Read, buffer.AsSpan(0, length).ToArray(), null, isLink);
+        return new(Outcome.Read, null, null, isLink);
     }
 
     private static Result Unreadable(string reason, bool isLink) => new(Outcome.Unreadable, null, reason, isLink);

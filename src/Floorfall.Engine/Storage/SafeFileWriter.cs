@@ -22,9 +22,18 @@ public static class SafeFileWriter
     /// </summary>
     public static string? Replace(string path, string tempPath, Action<Stream> write, UnixFileMode newMode = Shared)
     {
+        ArgumentNullException.ThrowIfNull(write);
+        return Replace(path, tempPath, write, default, newMode, bufferSize: 1 << 16);
+    }
+
+    /// <summary>The same with the bytes at hand: they go to the file in one write, through no buffer of the stream's.</summary>
+    public static string? Replace(string path, string tempPath, ReadOnlyMemory<byte> content, UnixFileMode newMode = Shared) =>
+        Replace(path, tempPath, null, content, newMode, bufferSize: 0);
+
+    private static string? Replace(string path, string tempPath, Action<Stream>? write, ReadOnlyMemory<byte> content, UnixFileMode newMode, int bufferSize)
+    {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(tempPath);
-        ArgumentNullException.ThrowIfNull(write);
         bool made = false;
         try
         {
@@ -32,11 +41,12 @@ public static class SafeFileWriter
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var inTheWay = ClearTemp(tempPath);
             if (inTheWay != null) return inTheWay;
-            using (var stream = CreateNew(tempPath, KeptMode(path) ?? newMode, out var error, bufferSize: 1 << 16))
+            using (var stream = CreateNew(tempPath, KeptMode(path) ?? newMode, out var error, bufferSize))
             {
                 if (stream == null) return error ?? $"{Path.GetFileName(tempPath)} was taken meanwhile";
                 made = true;
-                write(stream);
+                if (write != null) write(stream);
+                else stream.Write(content.Span);
                 stream.Flush(flushToDisk: true);
             }
             var renamed = Move(tempPath, path);
@@ -54,10 +64,6 @@ public static class SafeFileWriter
             if (made) RemoveOwnTemp(tempPath);
         }
     }
-
-    /// <summary>The same with the bytes at hand.</summary>
-    public static string? Replace(string path, string tempPath, ReadOnlyMemory<byte> content, UnixFileMode newMode = Shared) =>
-        Replace(path, tempPath, stream => stream.Write(content.Span), newMode);
 
     /// <summary>
     /// Writes a file under a name nothing has yet (a crash report), flushed to the disk with its folder. Null, or

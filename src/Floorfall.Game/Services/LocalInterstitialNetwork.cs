@@ -104,6 +104,7 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
     private bool _wanted;
     private bool _destroyed;
     private BannerStrip? _strip;
+    private Func<bool>? _visible;
 
     public void LoadAd(AdRequest request)
     {
@@ -127,14 +128,14 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
     {
         if (_destroyed) return;
         _wanted = false;
-        if (BannerStrip.Exists(_strip)) _strip!.SetShown(false);
+        if (BannerStrip.Exists(_strip, this)) _strip!.SetShown(false);
     }
 
     public void Destroy()
     {
         if (_destroyed) return;
         _destroyed = true;
-        if (BannerStrip.Exists(_strip)) _strip!.Remove();
+        if (BannerStrip.Exists(_strip, this)) _strip!.Remove();
         _strip = null;
     }
 
@@ -142,9 +143,9 @@ internal sealed class LocalBannerView(LocalInterstitialNetwork network) : IBanne
     // its scene comes back in the next one with the next call.
     private void EnsureStrip()
     {
-        if (BannerStrip.Exists(_strip)) return;
+        if (BannerStrip.Exists(_strip, this)) return;
         var hub = network.Hub;
-        _strip = BannerStrip.Show(hub.Runtime, LocalInterstitialNetwork.SourceName, hub.AdRandom.Range(0, 7), testMode: false, Visible);
+        _strip = BannerStrip.Show(hub.Runtime, this, LocalInterstitialNetwork.SourceName, hub.AdRandom.Range(0, 7), testMode: false, _visible ??= Visible);
     }
 
     private bool Visible()

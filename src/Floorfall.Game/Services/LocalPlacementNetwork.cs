@@ -122,8 +122,8 @@ public sealed class LocalPlacementNetwork : IPlacementNetwork
             }
             if (Id == Placements.Banner)
             {
-                if (!BannerStrip.Exists(_banner))
-                    _banner = BannerStrip.Show(runtime, SourceName, hub.AdRandom.Range(0, 7), _network.TestMode);
+                if (!BannerStrip.Exists(_banner, this))
+                    _banner = BannerStrip.Show(runtime, this, SourceName, hub.AdRandom.Range(0, 7), _network.TestMode);
                 Shown++;
                 return;
             }

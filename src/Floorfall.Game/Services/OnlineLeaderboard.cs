@@ -1,6 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
-using System.Net.Http.Json;
+using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Floorfall.Engine;
@@ -21,7 +22,7 @@ public sealed record WorldBoard(IReadOnlyList<WorldEntry> Top, IReadOnlyList<Wor
 /// which gives the sender at most the time it is told. Its files go through the game's own writer; its log
 /// lines stay in a log of its own, since the game's log is the game thread's.
 /// </summary>
-public sealed class OnlineLeaderboard
+public sealed partial class OnlineLeaderboard
 {
     public static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(1), LongestPause = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
@@ -50,8 +51,19 @@ public sealed class OnlineLeaderboard
     private string? _refusedName;
     private DataFile? _outboxFile, _identityFile;
     private List<OutboxRun> _outbox = new();
-    private readonly List<OutboxRun> _unverified = new();
+    // runs the server took but has not said verified, without their input: what the board shows as pending
+    private readonly List<OutboxRun> _sent = new(OnlineFiles.MaxSentKept + 1);
     private OnlineIdentity? _identity;
+    private AuthenticationHeaderValue? _bearer;
+    private Uri? _aroundUri;
+    // kept for every exchange and every save: the outbox file's text, a request's body, a read of last-run.rec
+    private readonly ArrayBufferWriter<byte> _fileJson = new(16 * 1024), _bodyJson = new(16 * 1024);
+    private readonly Utf8JsonWriter _fileWriter, _bodyWriter;
+    private byte[] _lastRunBytes = [];
+    private readonly Uri _runsUri, _playersUri, _meUri, _topUri;
+    private readonly string _lastRunPath;
+    // a header object can be changed: each sender has its own, given to its requests one at a time
+    private readonly MediaTypeHeaderValue _jsonType = new("application/json") { CharSet = "utf-8" };
     private TimeSpan _pause = TimeSpan.Zero;
     private DateTime _nextTry = DateTime.MinValue;
 
@@ -62,6 +74,13 @@ public sealed class OnlineLeaderboard
         _folder = dataFolder;
         _name = playerName;
         _lastRunName = lastRunFileName;
+        _lastRunPath = Path.Combine(dataFolder, lastRunFileName);
+        _runsUri = new Uri(_server, "v1/runs");
+        _playersUri = new Uri(_server, "v1/players");
+        _meUri = new Uri(_server, "v1/players/me");
+        _topUri = new Uri(_server, "v1/leaderboards/broken-floors?top=10");
+        _fileWriter = new Utf8JsonWriter(_fileJson, OnlineFiles.FileOptions);
+        _bodyWriter = new Utf8JsonWriter(_bodyJson);
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
         _http.Timeout = RequestTimeout;
         Log = new Log();
@@ -77,6 +96,18 @@ public sealed class OnlineLeaderboard
 
     /// <summary>The board as the server last gave it, or null before it answered.</summary>
     public WorldBoard? Board => _board;
+
+    /// <summary>Runs the sender is done with (taken by the server, or refused for good) this session.</summary>
+    public int RunsDone => Volatile.Read(ref _runsDone);
+
+    /// <summary>Bytes the sender's thread has allocated, as of its last pause: what its work leaves for the collector.</summary>
+    public long SenderBytes => Interlocked.Read(ref _senderBytes);
+
+    /// <summary>Times the server answered for the board this session, whether or not it had changed.</summary>
+    public int BoardsFetched => Volatile.Read(ref _boardsFetched);
+
+    private int _runsDone, _boardsFetched;
+    private long _senderBytes;
 
     /// <summary>Queues a run that has just ended; its input is read from last-run.rec by the sender. Never waits.</summary>
     public void Post(int floors, int score, int runSeed)
@@ -141,6 +172,7 @@ public sealed class OnlineLeaderboard
                 bool waits = _outbox.Count > 0 || NameWaits;
                 if (_stopping && (!waits || _quit.IsCancellationRequested || DateTime.UtcNow < _nextTry)) break;
                 var wait = waits ? _nextTry - DateTime.UtcNow : TimeSpan.FromSeconds(5);
+                Interlocked.Exchange(ref _senderBytes, GC.GetAllocatedBytesForCurrentThread());
                 _wake.WaitOne(wait < TimeSpan.FromMilliseconds(10) ? TimeSpan.FromMilliseconds(10) : wait > LongestPause ? LongestPause : wait);
             }
             _outboxFile?.WaitForWrite();
@@ -175,10 +207,16 @@ public sealed class OnlineLeaderboard
             else
             {
                 _outbox = all.Value.Runs;
-                _unverified.AddRange(all.Value.Sent);
+                foreach (var run in all.Value.Sent) KeepSent(run with { Input = "" });
             }
         }
-        _unverified.AddRange(_outbox);
+    }
+
+    // A run the server took stays pending until it says otherwise; the oldest give way past the bound, as in the file.
+    private void KeepSent(OutboxRun run)
+    {
+        if (_sent.Count == OnlineFiles.MaxSentKept) _sent.RemoveAt(0);
+        _sent.Add(run);
     }
 
     // the token is the player's alone: a file that others could read is made the player's own again
@@ -219,7 +257,6 @@ public sealed class OnlineLeaderboard
             }
             var run = new OutboxRun(Guid.NewGuid().ToString("D"), BuildInfo.Version, post.Floors, post.Score, input);
             _outbox.Add(run);
-            _unverified.Add(run);
             KeepOutboxSmall();
             SaveOutbox();
             _nextTry = DateTime.UtcNow; // a new run is worth a try now
@@ -229,15 +266,18 @@ public sealed class OnlineLeaderboard
     // last-run.rec of that run: it is written at the game over, a little before the post, so it is waited for briefly
     private string? LastRun(int seed)
     {
-        var path = Path.Combine(_folder, _lastRunName);
-        var mark = string.Create(CultureInfo.InvariantCulture, $"# seed {seed}\n");
+        Span<byte> mark = stackalloc byte[24];
+        "# seed "u8.CopyTo(mark);
+        seed.TryFormat(mark[7..], out int digits, default, CultureInfo.InvariantCulture);
+        mark[7 + digits] = (byte)'\n';
+        mark = mark[..(8 + digits)];
         for (int attempt = 0; attempt < 20; attempt++)
         {
-            var read = SafeFileReader.Read(path, MaxInputBytes, followLinks: false);
+            var read = SafeFileReader.ReadInto(_lastRunPath, MaxInputBytes, followLinks: false, ref _lastRunBytes, out int length);
             if (read.Outcome == SafeFileReader.Outcome.Read)
             {
-                var text = Encoding.UTF8.GetString(read.Bytes!);
-                if (text.Contains(mark, StringComparison.Ordinal) && text.Contains("\n# frames ", StringComparison.Ordinal)) return text;
+                var text = _lastRunBytes.AsSpan(0, length);
+                if (text.IndexOf(mark) >= 0 && text.IndexOf("\n# frames "u8) >= 0) return Encoding.UTF8.GetString(text);
             }
             if (_quit.IsCancellationRequested) return null;
             Thread.Sleep(100);
@@ -249,16 +289,72 @@ public sealed class OnlineLeaderboard
     // which would rank lowest, give way first.
     private void KeepOutboxSmall()
     {
-        while (_outbox.Count > MaxOutboxRuns || (_outbox.Count > 1 && _outbox.Sum(r => (long)r.Input.Length) > MaxOutboxChars))
+        while (_outbox.Count > MaxOutboxRuns || (_outbox.Count > 1 && InputChars() > MaxOutboxChars))
         {
-            var least = _outbox.MinBy(r => (r.Floors, r.Score))!;
-            _outbox.Remove(least);
-            _unverified.Remove(least);
+            int at = 0;
+            for (int i = 1; i < _outbox.Count; i++)
+                if ((_outbox[i].Floors, _outbox[i].Score).CompareTo((_outbox[at].Floors, _outbox[at].Score)) < 0) at = i;
+            var least = _outbox[at];
+            _outbox.RemoveAt(at);
             Log.Info($"Leaderboard: the outbox is full; run {least.RunId} of {least.Floors} floors stays on this computer");
         }
     }
 
-    private void SaveOutbox() => _outboxFile?.Save(OnlineFiles.Write(_outbox, _unverified.Where(r => !_outbox.Contains(r)).ToList()));
+    private long InputChars()
+    {
+        long chars = 0;
+        foreach (var run in _outbox) chars += run.Input.Length;
+        return chars;
+    }
+
+    // the file's text is made in the kept buffer and copied into the file's writer
+    private void SaveOutbox()
+    {
+        if (_outboxFile == null) return;
+        _fileJson.ResetWrittenCount();
+        _fileWriter.Reset(_fileJson);
+        OnlineFiles.Write(_fileWriter, _outbox, _sent);
+        _outboxFile.Save(_fileJson.WrittenSpan);
+    }
+
+    // A request's JSON body, written into the kept buffer: each exchange ends before the next body is written.
+    private Utf8JsonWriter StartBody()
+    {
+        _bodyJson.ResetWrittenCount();
+        _bodyWriter.Reset(_bodyJson);
+        return _bodyWriter;
+    }
+
+    private ReadOnlyMemoryContent EndBody()
+    {
+        _bodyWriter.Flush();
+        var content = new ReadOnlyMemoryContent(_bodyJson.WrittenMemory);
+        content.Headers.ContentType = _jsonType;
+        return content;
+    }
+
+    private ReadOnlyMemoryContent RunBody(OutboxRun run)
+    {
+        OnlineFiles.WriteRun(StartBody(), run, withInput: true);
+        return EndBody();
+    }
+
+    private ReadOnlyMemoryContent NameBody(string name)
+    {
+        var w = StartBody();
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteEndObject();
+        return EndBody();
+    }
+
+    // the identity's header, made once per token
+    private AuthenticationHeaderValue Bearer()
+    {
+        var token = _identity!.Token;
+        if (_bearer == null || !ReferenceEquals(_bearer.Parameter, token)) _bearer = new("Bearer", token);
+        return _bearer;
+    }
 
     // One exchange for the outbox's first run; true when it is done with (sent, or refused for good).
     private bool SendFirst()
@@ -267,19 +363,17 @@ public sealed class OnlineLeaderboard
         {
             if (_identity == null && !Register()) return false;
             var run = _outbox[0];
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/runs")) { Content = JsonContent.Create(run, OnlineRequestJson.Default.OutboxRun) };
-            request.Headers.Authorization = new("Bearer", _identity!.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _runsUri) { Content = RunBody(run) };
+            request.Headers.Authorization = Bearer();
             using var response = _http.Send(request, _quit.Token);
             var status = (int)response.StatusCode;
             if (status is 200 or 202 || status is 400 or 409 or 413)
             {
-                if (status is not (200 or 202))
-                {
-                    Log.Error($"Leaderboard: the server refused run {run.RunId} ({status}); it is dropped");
-                    _unverified.RemoveAll(r => r.RunId == run.RunId);
-                }
+                if (status is 200 or 202) KeepSent(run with { Input = "" });
+                else Log.Error($"Leaderboard: the server refused run {run.RunId} ({status}); it is dropped");
                 _outbox.RemoveAt(0);
                 SaveOutbox();
+                Interlocked.Increment(ref _runsDone);
                 Answered();
                 return true;
             }
@@ -299,10 +393,8 @@ public sealed class OnlineLeaderboard
     {
         foreach (var name in new[] { _name, "Player" })
         {
-            using var response = _http.Send(new HttpRequestMessage(HttpMethod.Post, new Uri(_server, "v1/players"))
-            {
-                Content = JsonContent.Create(new PlayerRequest(name), OnlineRequestJson.Default.PlayerRequest),
-            }, _quit.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _playersUri) { Content = NameBody(name) };
+            using var response = _http.Send(request, _quit.Token);
             if ((int)response.StatusCode == 400) continue; // a name the server does not take: the plain one
             if (response.StatusCode != HttpStatusCode.Created) return Failed($"the server answered {(int)response.StatusCode} to the sign-up");
             using var body = JsonDocument.Parse(response.Content.ReadAsStream(_quit.Token));
@@ -319,16 +411,13 @@ public sealed class OnlineLeaderboard
         var name = _name;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(_server, "v1/players/me"))
-            {
-                Content = JsonContent.Create(new PlayerRequest(name), OnlineRequestJson.Default.PlayerRequest),
-            };
-            request.Headers.Authorization = new("Bearer", _identity!.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Put, _meUri) { Content = NameBody(name) };
+            request.Headers.Authorization = Bearer();
             using var response = _http.Send(request, _quit.Token);
             switch ((int)response.StatusCode)
             {
                 case 200:
-                    _identity = _identity with { Name = name };
+                    _identity = _identity! with { Name = name };
                     _identityFile?.Save(OnlineFiles.Write(_identity));
                     Log.Info($"Leaderboard: the server has the name {LogText.Quote(name)}");
                     Answered();
@@ -375,20 +464,25 @@ public sealed class OnlineLeaderboard
     {
         try
         {
-            var top = Entries(Get("v1/leaderboards/broken-floors?top=10"));
-            var around = _identity == null ? [] : Entries(Get($"v1/leaderboards/broken-floors/around/{Uri.EscapeDataString(_identity.PlayerId)}?n=2"));
+            var top = Entries(Answer(_topUri));
+            var around = _identity == null ? [] : Entries(Answer(AroundUri(_identity.PlayerId)));
             // runs sent but not yet verified stay "pending" until the server says otherwise
-            int before = _unverified.Count;
-            foreach (var run in _unverified.ToList())
+            // one run at a time, so that a server that stops answering halfway leaves the list whole
+            bool changed = false;
+            for (int i = _sent.Count - 1; i >= 0; i--)
             {
-                if (_outbox.Contains(run)) continue;
-                var state = Get($"v1/runs/{Uri.EscapeDataString(run.RunId)}");
-                if (state?.RootElement.GetProperty("status").GetString() != "pending") _unverified.Remove(run);
-                state?.Dispose();
+                if (StillPending(_sent[i])) continue;
+                _sent.RemoveAt(i);
+                changed = true;
             }
-            if (_unverified.Count != before) SaveOutbox();
-            _board = new WorldBoard(top, around, _unverified.ToList(), _identity?.PlayerId);
+            if (changed) SaveOutbox();
+            var pending = new List<OutboxRun>(_sent.Count + _outbox.Count);
+            pending.AddRange(_sent);
+            pending.AddRange(_outbox);
+            // a board like the one shown is not handed over again: the screen has nothing to redo
+            if (!SameBoard(_board, top, around, pending, _identity?.PlayerId)) _board = new WorldBoard(top, around, pending, _identity?.PlayerId);
             _state = "online";
+            Interlocked.Increment(ref _boardsFetched);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException
                                       or JsonException or KeyNotFoundException or InvalidOperationException)
@@ -398,16 +492,21 @@ public sealed class OnlineLeaderboard
         }
     }
 
-    private JsonDocument? Get(string path)
+    private static bool SameBoard(WorldBoard? board, List<WorldEntry> top, List<WorldEntry> around, List<OutboxRun> pending, string? playerId) =>
+        board != null && board.PlayerId == playerId && board.Top.SequenceEqual(top) && board.Around.SequenceEqual(around)
+        && board.Pending.SequenceEqual(pending);
+
+    private Uri AroundUri(string playerId)
     {
-        using var response = _http.Send(new HttpRequestMessage(HttpMethod.Get, new Uri(_server, path)), _quit.Token);
-        if (response.StatusCode == HttpStatusCode.NotFound) return null;
-        response.EnsureSuccessStatusCode();
-        return JsonDocument.Parse(response.Content.ReadAsStream(_quit.Token));
+        if (_aroundUri == null || _aroundFor != playerId)
+        {
+            _aroundFor = playerId;
+            _aroundUri = new Uri(_server, $"v1/leaderboards/broken-floors/around/{Uri.EscapeDataString(playerId)}?n=2");
+        }
+        return _aroundUri;
     }
 
-    private static string? Text(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private string? _aroundFor;
 
     /// <summary>
     /// The input of a verified run of the board, at most <paramref name="maxBytes"/>, or why not. It waits for the
@@ -436,17 +535,6 @@ public sealed class OnlineLeaderboard
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
             return (null, e.Message);
-        }
-    }
-
-    private static List<WorldEntry> Entries(JsonDocument? doc)
-    {
-        using (doc)
-        {
-            if (doc == null) return [];
-            return doc.RootElement.GetProperty("entries").EnumerateArray().Select(e => new WorldEntry(
-                e.GetProperty("rank").GetInt64(), e.GetProperty("playerId").GetString()!, e.GetProperty("name").GetString()!,
-                e.GetProperty("floors").GetInt32(), e.GetProperty("score").GetInt32(), Text(e, "runId"), Text(e, "build"))).ToList();
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -26,10 +27,44 @@ public static class OnlineFiles
     /// <summary>Runs sent but not yet verified are kept, without their input, at most this many, to be shown as pending.</summary>
     public const int MaxSentKept = 50;
 
-    public static byte[] Write(IReadOnlyList<OutboxRun> runs, IReadOnlyList<OutboxRun>? sent = null) =>
-        JsonSerializer.SerializeToUtf8Bytes(
-            new Outbox(runs.ToList(), (sent ?? []).TakeLast(MaxSentKept).Select(r => r with { Input = "" }).ToList()),
-            OnlineFileJson.Default.Outbox);
+    public static byte[] Write(IReadOnlyList<OutboxRun> runs, IReadOnlyList<OutboxRun>? sent = null)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, FileOptions)) Write(w, runs, sent ?? []);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>How the outbox file is written: indented, as a person may read it.</summary>
+    public static readonly JsonWriterOptions FileOptions = new() { Indented = true };
+
+    /// <summary>
+    /// Writes the outbox file's JSON: the runs waiting with their input, the last <see cref="MaxSentKept"/> of those
+    /// sent without theirs.
+    /// </summary>
+    public static void Write(Utf8JsonWriter w, IReadOnlyList<OutboxRun> runs, IReadOnlyList<OutboxRun> sent)
+    {
+        w.WriteStartObject();
+        w.WriteStartArray("runs");
+        for (int i = 0; i < runs.Count; i++) WriteRun(w, runs[i], withInput: true);
+        w.WriteEndArray();
+        w.WriteStartArray("sent");
+        for (int i = Math.Max(0, sent.Count - MaxSentKept); i < sent.Count; i++) WriteRun(w, sent[i], withInput: false);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    /// <summary>One run as the server takes it, and as the outbox file keeps it.</summary>
+    public static void WriteRun(Utf8JsonWriter w, OutboxRun run, bool withInput)
+    {
+        w.WriteStartObject();
+        w.WriteString("runId", run.RunId);
+        w.WriteString("build", run.Build);
+        w.WriteNumber("floors", run.Floors);
+        w.WriteNumber("score", run.Score);
+        w.WriteString("input", withInput ? run.Input : "");
+        w.WriteEndObject();
+    }
 
     public static byte[] Write(OnlineIdentity identity) => JsonSerializer.SerializeToUtf8Bytes(identity, OnlineFileJson.Default.OnlineIdentity);
 
@@ -70,12 +105,3 @@ public static class OnlineFiles
 [JsonSerializable(typeof(OnlineFiles.Outbox))]
 [JsonSerializable(typeof(OnlineIdentity))]
 internal sealed partial class OnlineFileJson : JsonSerializerContext;
-
-/// <summary>The bodies sent to the leaderboard server, written out at build time, with the web's defaults.</summary>
-[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
-[JsonSerializable(typeof(OutboxRun))]
-[JsonSerializable(typeof(PlayerRequest))]
-internal sealed partial class OnlineRequestJson : JsonSerializerContext;
-
-/// <summary>A name asked for at registration.</summary>
-internal sealed record PlayerRequest([property: JsonPropertyName("name")] string Name);

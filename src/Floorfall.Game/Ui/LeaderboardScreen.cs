@@ -36,10 +36,10 @@ public sealed class LeaderboardScreen : Modal
     /// <summary>The row labels, each "rank name floors date", highlighted ones marked.</summary>
     public IReadOnlyList<(string Text, bool Highlighted)> Lines { get; private set; } = Array.Empty<(string, bool)>();
 
-    public Button CloseButton { get; private set; } = null!;
+    public Button CloseButton => _close;
 
     /// <summary>Opens the name entry; null when the screen was opened without the game services.</summary>
-    public Button? NameButton { get; private set; }
+    public Button? NameButton => _services == null ? null : _name;
 
     public Button WorldTab { get; private set; } = null!;
     public Button LocalTab { get; private set; } = null!;
@@ -68,8 +68,11 @@ public sealed class LeaderboardScreen : Modal
 
     /// <summary>Seconds between two asks for the server's board while the screen is open (pending runs get verified).</summary>
     public const float RefreshSeconds = 5;
-    private SceneObject _local = null!, _world = null!;
+    private SceneObject _local = null!, _world = null!, _empty = null!, _gap = null!;
     private TextLabel _status = null!;
+    private Button _close = null!, _name = null!;
+    // this computer's rows: the top ten, then the player's best when it is further down
+    private readonly List<(SceneObject Row, TextLabel Rank, TextLabel Name, TextLabel Floors, TextLabel Date, SceneObject Mark)> _rows = new();
     private readonly List<(TextLabel Rank, TextLabel Name, TextLabel Floors, Image Mark)> _slots = new();
 
     /// <summary>What a WORLD line that another build made says: its run plays differently here, so it is not raced.</summary>
@@ -86,35 +89,68 @@ public sealed class LeaderboardScreen : Modal
     /// <summary>The button over each WORLD line: a click (or Enter on the focused line) races its run.</summary>
     public IReadOnlyList<Button> WorldPicks => _picks;
 
+    // One tree serves every opening: a closed screen goes back to the runtime's pool and the next opening takes it
+    // out, put back as built, and is given its entries, player, server and services.
+    private static readonly Template Tree = new(RootName, Build) { Reused = true };
+
+    private const float Cx = OverlayUi.W / 2f, ButtonY = 220;
+
     public static LeaderboardScreen Open(Runtime runtime, IReadOnlyList<LeaderboardEntry> entries, string? playerName,
         OnlineLeaderboard? online = null, LocalGameServices? services = null)
     {
-        var root = OverlayUi.Canvas(RootName, ModalLayer.Of(runtime).NextSortOrder);
-        var screen = root.Add(new LeaderboardScreen { _services = services });
-        screen.Build(root, entries, playerName, online);
-        runtime.Spawn(root);
+        int order = ModalLayer.Of(runtime).NextSortOrder;
+        var root = runtime.Instantiate(Tree, Vector2.Zero);
+        root.GetComponent<Canvas>()!.SortOrder = order;
+        var screen = root.GetComponent<LeaderboardScreen>()!;
+        screen.Present(entries, playerName, online, services);
         screen.ShowTab(online != null);
         online?.RefreshBoard();
         return screen;
     }
 
-    private void Build(SceneObject root, IReadOnlyList<LeaderboardEntry> entries, string? playerName, OnlineLeaderboard? online)
+    private static SceneObject Build()
+    {
+        var root = OverlayUi.Canvas(RootName, ModalLayer.BaseSortOrder);
+        root.Add(new LeaderboardScreen()).BuildOn(root);
+        return root;
+    }
+
+    private void BuildOn(SceneObject root)
+    {
+        AddBackdrop(root, OverlayUi.Dim, catchesEnter: false);
+        PanelCentre = new Vector2(Cx, 660);
+        PanelSize = new Vector2(660, 1040);
+        OverlayUi.Image(root, "Panel", Cx, PanelCentre.Y, ArtNames.UiPanel, PanelSize.X, PanelSize.Y, sort: 1);
+        OverlayUi.Label(root, "Title", Cx, 1136, "BROKEN FLOORS", 44, color: OverlayUi.Gold, sort: 2);
+        WorldTab = OverlayUi.Button(root, "WorldTab", Cx - 150, 1066, 280, 58, "WORLD", 26, () => ShowTab(true), ArtNames.UiButton, sort: 3);
+        LocalTab = OverlayUi.Button(root, "LocalTab", Cx + 150, 1066, 280, 58, "THIS COMPUTER", 26, () => ShowTab(false), ArtNames.UiButton, sort: 3);
+        _status = OverlayUi.Label(root, "WorldStatus", Cx, 300, Connecting, 22, color: OverlayUi.Pale, sort: 2);
+        BuildWorld(root.AddChild("World"));
+        _local = root.AddChild("Local");
+        _empty = OverlayUi.Label(_local, "Empty", Cx, 700, "NO SCORES YET", 40, color: OverlayUi.Pale, sort: 2).Object;
+        for (int i = 0; i < Shown; i++) AddRow("Row" + i, TopRowY - i * RowHeight);
+        _gap = OverlayUi.Label(_local, "Gap", Cx, TopRowY - Shown * RowHeight + 14, "...", 28, color: OverlayUi.Pale, sort: 2).Object;
+        AddRow("OwnRow", TopRowY - (Shown + 1) * RowHeight + 10);
+        _name = OverlayUi.Button(root, NameButtonName, Cx - 150, ButtonY, 280, 90, "NAME", 40, OpenNameEntry, ArtNames.UiButton, sort: 3);
+        _close = OverlayUi.Button(root, CloseButtonName, Cx + 150, ButtonY, 280, 90, "CLOSE", 40, () => Close(), ArtNames.UiButton, sort: 3);
+    }
+
+    private void AddRow(string name, float y)
+    {
+        var row = _local.AddChild(name);
+        var mark = OverlayUi.Image(row, "Highlight", Cx, y, "", 620, RowHeight - 6, new Color(1f, 0.82f, 0.25f, 0.25f), sort: 2).Object;
+        _rows.Add((row, OverlayUi.Label(row, "Rank", 80, y, "", 32, TextAlign.Right, Color.White, sort: 3),
+            OverlayUi.Label(row, "Name", 110, y, "", 32, TextAlign.Left, Color.White, sort: 3),
+            OverlayUi.Label(row, "Floors", 470, y, "", 32, TextAlign.Right, Color.White, sort: 3),
+            OverlayUi.Label(row, "Date", 650, y, "", 22, TextAlign.Right, OverlayUi.Pale, sort: 3), mark));
+    }
+
+    // What this opening shows: this computer's board and the player's best on it; NAME only with the game services.
+    private void Present(IReadOnlyList<LeaderboardEntry> entries, string? playerName, OnlineLeaderboard? online, LocalGameServices? services)
     {
         _online = online;
-        AddBackdrop(root, OverlayUi.Dim, catchesEnter: false);
-        const float cx = OverlayUi.W / 2f;
-        PanelCentre = new Vector2(cx, 660);
-        PanelSize = new Vector2(660, 1040);
-        OverlayUi.Image(root, "Panel", cx, PanelCentre.Y, ArtNames.UiPanel, PanelSize.X, PanelSize.Y, sort: 1);
-        OverlayUi.Label(root, "Title", cx, 1136, "BROKEN FLOORS", 44, color: OverlayUi.Gold, sort: 2);
-        WorldTab = OverlayUi.Button(root, "WorldTab", cx - 150, 1066, 280, 58, "WORLD", 26, () => ShowTab(true), ArtNames.UiButton, sort: 3);
-        LocalTab = OverlayUi.Button(root, "LocalTab", cx + 150, 1066, 280, 58, "THIS COMPUTER", 26, () => ShowTab(false), ArtNames.UiButton, sort: 3);
-        _status = OverlayUi.Label(root, "WorldStatus", cx, 300, online == null ? NoServer : Connecting, 22, color: OverlayUi.Pale, sort: 2);
-        BuildWorld(root.AddChild("World"));
-        var screenRoot = root;
-        var local = root.AddChild("Local");
-        _local = local;
-        root = local;
+        _services = services;
+        _status.Text = online == null ? NoServer : Connecting;
 
         Rows = entries.Take(Shown).ToList();
         OwnBest = -1;
@@ -123,24 +159,25 @@ public sealed class LeaderboardScreen : Modal
                 if (entries[i].Name == playerName) { OwnBest = i; break; }
 
         var lines = new List<(string, bool)>();
-        if (Rows.Count == 0)
-            OverlayUi.Label(root, "Empty", cx, 700, "NO SCORES YET", 40, color: OverlayUi.Pale, sort: 2);
-        for (int i = 0; i < Rows.Count; i++) lines.Add(Row(root, "Row" + i, TopRowY - i * RowHeight, i, Rows[i], i == OwnBest));
-        if (OwnBest >= Shown)
+        _empty.SetActive(Rows.Count == 0);
+        for (int i = 0; i < Shown; i++)
         {
-            OverlayUi.Label(root, "Gap", cx, TopRowY - Shown * RowHeight + 14, "...", 28, color: OverlayUi.Pale, sort: 2);
-            lines.Add(Row(root, "OwnRow", TopRowY - (Shown + 1) * RowHeight + 10, OwnBest, entries[OwnBest], true));
+            _rows[i].Row.SetActive(i < Rows.Count);
+            if (i < Rows.Count) lines.Add(ShowRow(_rows[i], i, Rows[i], i == OwnBest));
         }
+        bool below = OwnBest >= Shown;
+        _gap.SetActive(below);
+        _rows[Shown].Row.SetActive(below);
+        if (below) lines.Add(ShowRow(_rows[Shown], OwnBest, entries[OwnBest], true));
         Lines = lines;
 
-        if (_services == null)
-            CloseButton = OverlayUi.Button(screenRoot, CloseButtonName, cx, 220, 360, 90, "CLOSE", 40, () => Close(), ArtNames.UiButton, sort: 3);
-        else
-        {
-            NameButton = OverlayUi.Button(screenRoot, NameButtonName, cx - 150, 220, 280, 90, "NAME", 40, OpenNameEntry, ArtNames.UiButton, sort: 3);
-            CloseButton = OverlayUi.Button(screenRoot, CloseButtonName, cx + 150, 220, 280, 90, "CLOSE", 40, () => Close(), ArtNames.UiButton, sort: 3);
-        }
-        CloseButton.IsDefault = true;
+        // with no services, CLOSE alone, wider, in the middle
+        _name.Object.SetActive(services != null);
+        float closeX = services == null ? Cx : Cx + 150, closeW = services == null ? 360 : 280;
+        _close.Transform.LocalPosition = new Vector2(closeX, ButtonY);
+        _close.Size = new Vector2(closeW, 90);
+        _close.Object.GetComponent<Image>()!.Size = new Vector2(closeW, 90);
+        _close.IsDefault = true;
     }
 
     /// <summary>The name entry opened from NAME, while it is open.</summary>
@@ -159,19 +196,20 @@ public sealed class LeaderboardScreen : Modal
         });
     }
 
-    private static (string, bool) Row(SceneObject root, string name, float y, int index, LeaderboardEntry e, bool own)
+    private static (string, bool) ShowRow((SceneObject Row, TextLabel Rank, TextLabel Name, TextLabel Floors, TextLabel Date, SceneObject Mark) row,
+        int index, LeaderboardEntry e, bool own)
     {
-        var row = root.AddChild(name);
         var color = own ? OverlayUi.Gold : Color.White;
-        if (own) OverlayUi.Image(row, "Highlight", OverlayUi.W / 2f, y, "", 620, RowHeight - 6, new Color(1f, 0.82f, 0.25f, 0.25f), sort: 2);
+        row.Mark.SetActive(own);
         string rank = (index + 1).ToString(CultureInfo.InvariantCulture);
         string floors = e.Score.ToString(CultureInfo.InvariantCulture);
         string date = e.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        string shortName = e.Name.Length > 12 ? e.Name[..11] + "." : e.Name;
-        OverlayUi.Label(row, "Rank", 80, y, rank, 32, TextAlign.Right, color, sort: 3);
-        OverlayUi.Label(row, "Name", 110, y, shortName, 32, TextAlign.Left, color, sort: 3);
-        OverlayUi.Label(row, "Floors", 470, y, floors, 32, TextAlign.Right, color, sort: 3);
-        OverlayUi.Label(row, "Date", 650, y, date, 22, TextAlign.Right, own ? OverlayUi.Gold : OverlayUi.Pale, sort: 3);
+        row.Rank.Text = rank;
+        row.Name.Text = e.Name.Length > 12 ? e.Name[..11] + "." : e.Name;
+        row.Floors.Text = floors;
+        row.Date.Text = date;
+        row.Rank.Color = row.Name.Color = row.Floors.Color = color;
+        row.Date.Color = own ? OverlayUi.Gold : OverlayUi.Pale;
         return ($"{rank} {e.Name} {floors} {date}", own);
     }
 
@@ -182,12 +220,12 @@ public sealed class LeaderboardScreen : Modal
         {
             float y = TopRowY - i * RowHeight;
             var row = world.AddChild("WorldRow" + i);
-            var mark = OverlayUi.Image(row, "Highlight", OverlayUi.W / 2f, y, "", 620, RowHeight - 6, new Color(1f, 0.82f, 0.25f, 0.25f), sort: 2);
+            var mark = OverlayUi.Image(row, "Highlight", Cx, y, "", 620, RowHeight - 6, new Color(1f, 0.82f, 0.25f, 0.25f), sort: 2);
             _slots.Add((OverlayUi.Label(row, "Rank", 80, y, "", 32, TextAlign.Right, Color.White, sort: 3),
                 OverlayUi.Label(row, "Name", 110, y, "", 32, TextAlign.Left, Color.White, sort: 3),
                 OverlayUi.Label(row, "Floors", 620, y, "", 32, TextAlign.Right, Color.White, sort: 3), mark));
             var pick = row.AddChild("Pick");
-            pick.Transform.LocalPosition = new Vector2(OverlayUi.W / 2f, y);
+            pick.Transform.LocalPosition = new Vector2(Cx, y);
             int line = i;
             _picks.Add(pick.Add(new Button { Size = new Vector2(620, RowHeight - 6), OnClick = () => Pick(line), Interactable = false }));
         }

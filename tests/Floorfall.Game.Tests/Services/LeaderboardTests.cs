@@ -245,6 +245,52 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void A_screen_opened_again_is_the_same_tree_showing_only_what_this_opening_has()
+    {
+        var runtime = new Runtime(1);
+        var day = new DateTime(2024, 5, 1, 0, 0, 0, DateTimeKind.Utc);
+        List<LeaderboardEntry> Board(int count, int playerAt) =>
+            Enumerable.Range(0, count).Select(i => new LeaderboardEntry(i == playerAt ? "Player" : "bot" + i, 100 - i, day)).ToList();
+
+        // through the game services first (NAME and CLOSE, nobody signed in, no scores), then three boards without them
+        PlayGamesController.ShowLeaderboardUI(runtime);
+        var first = ModalLayer.Of(runtime).Find<LeaderboardScreen>()!;
+        var openings = new (IReadOnlyList<LeaderboardEntry>? Entries, string Rows, string Marked, bool Below, bool Empty, int Lines)[]
+        {
+            (null, "", "", false, true, 0),
+            (Board(12, 11), "0123456789", "O", true, false, 11),
+            (Board(12, 1), "0123456789", "1", false, false, 10),
+            (Board(2, -1), "01", "", false, false, 2),
+        };
+        foreach (var (entries, rows, marked, below, empty, lines) in openings)
+        {
+            var screen = entries == null ? first : LeaderboardScreen.Open(runtime, entries, "Player");
+            runtime.Frame(GameHarness.Dt);
+            Assert.Same(first, screen);
+            Assert.True(screen.IsOpen);
+            var local = screen.Object.FindChild("Local")!;
+            var shown = Enumerable.Range(0, LeaderboardScreen.Shown).Where(i => local.FindChild("Row" + i)!.ActiveSelf).ToList();
+            Assert.Equal(rows, string.Concat(shown));
+            var own = local.FindChild("OwnRow")!;
+            var marks = shown.Where(i => local.FindChild("Row" + i)!.FindChild("Highlight")!.ActiveSelf).Select(i => i.ToString())
+                .Concat(own.ActiveSelf && own.FindChild("Highlight")!.ActiveSelf ? ["O"] : []);
+            Assert.Equal(marked, string.Concat(marks));
+            Assert.Equal((below, below, empty), (own.ActiveSelf, local.FindChild("Gap")!.ActiveSelf, local.FindChild("Empty")!.ActiveSelf));
+            Assert.Equal(lines, screen.Lines.Count);
+            Assert.Equal(marked != "", screen.Lines.Any(l => l.Highlighted));
+            // NAME only with the services; CLOSE alone sits in the middle
+            Assert.Equal(entries == null, screen.NameButton != null);
+            Assert.Equal(entries == null, screen.Object.FindChild(LeaderboardScreen.NameButtonName)!.ActiveSelf);
+            Assert.Equal(entries == null, screen.CloseButton.Transform.LocalPosition.X > OverlayUi.W / 2f);
+            Assert.True(screen.CloseButton.IsDefault);
+            screen.Close();
+            runtime.Frame(GameHarness.Dt);
+            Assert.False(screen.IsOpen);
+        }
+        Assert.Equal(("2 bot1 99 2024-05-01", false), first.Lines[1]);
+    }
+
+    [Fact]
     public void Opening_the_leaderboard_logs_its_line_even_when_nobody_signed_in()
     {
         var runtime = new Runtime(1);

@@ -210,4 +210,36 @@ public class LocalNetworkTests
         Assert.Empty(f.Runtime.FindAll<BannerStrip>());
         Assert.Equal(0, f.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void A_strip_that_went_and_was_taken_again_by_the_other_network_is_no_longer_the_first_ones()
+    {
+        var f = Local(new[] { AllAdmob });
+        RunSeconds(f, 1.6);
+        Assert.True(f.Ads.showVidnetBannerAd());
+        f.Frame();
+        var first = f.Runtime.FindAll<BannerStrip>().Single();
+        first.Remove();              // as its scene's end takes it
+        f.Frame();
+        Assert.Empty(f.Runtime.FindAll<BannerStrip>());
+
+        // the interstitial network's banner gets the same tree back
+        f.Ads.RequestBanner();
+        f.Frame();
+        var theirs = f.Runtime.FindAll<BannerStrip>().Single();
+        Assert.Same(first, theirs);
+        Assert.Equal(LocalInterstitialNetwork.SourceName, theirs.Source);
+
+        // the placement network's banner is a strip of its own beside it, and each network's calls touch only its own
+        Assert.True(f.Ads.showVidnetBannerAd());
+        RunSeconds(f, 2.1);
+        Assert.Equal(new[] { LocalInterstitialNetwork.SourceName, LocalPlacementNetwork.SourceName }.Order(),
+            f.Runtime.FindAll<BannerStrip>().Select(s => s.Source).Order());
+        Assert.All(f.Runtime.FindAll<BannerStrip>(), s => Assert.True(s.IsShown));
+        f.Ads.DestroyBannerAd();
+        f.Frame();
+        var left = f.Runtime.FindAll<BannerStrip>().Single();
+        Assert.Equal((LocalPlacementNetwork.SourceName, true), (left.Source, left.IsShown));
+        Assert.Equal(0, f.Runtime.Exceptions);
+    }
 }
