@@ -95,6 +95,7 @@ internal static class PlayBenchmark
         runtime.Shared<SectionRetention>().KeepNewest = KeptSections;
         var bot = new Bot(runtime, seed);
         runtime.LoadSceneNow(GameScenes.Gameplay);
+        runtime.ExpectRestarts();   // as a session that is no replay says at its start
         int sceneLoads = 0;
         runtime.SceneLoaded += _ => sceneLoads++;
 

@@ -194,8 +194,19 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Builds the first scene.</summary>
-    public void Start() => Runtime.LoadSceneNow(_firstScene);
+    /// <summary>
+    /// Builds the first scene; a session that is no replay of one run will likely restart. A headless one first
+    /// does what a window's rehearsal does behind its splash (see <see cref="Rehearsal"/>), a replay only its
+    /// warm-up, so no frame compiles code late or runs it for the first time.
+    /// </summary>
+    public void Start()
+    {
+        if (Options.Headless && IsReplay) Rehearsal.WarmUp();
+        else if (Options.Headless && Rehearsal.PlayNow(Seed).Error is { } e)
+            Runtime.Log.Error($"Rehearsal: ended early ({LogText.Quote(e.Message)})");
+        Runtime.LoadSceneNow(_firstScene);
+        if (!IsReplay) Runtime.ExpectRestarts();
+    }
 
     public bool IsDone => (FrameLimit is long n && Stats.Frames >= n) || Runtime.QuitRequested || _stopRequested;
 

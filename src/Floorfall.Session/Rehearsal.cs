@@ -20,6 +20,7 @@ public sealed class Rehearsal
     public const int Runs = 4, Frames = 3600;
 
     private readonly Thread _thread;
+    private readonly int _runs;
     private readonly ManualResetEventSlim _done = new();
     private volatile bool _stop;
 
@@ -29,8 +30,9 @@ public sealed class Rehearsal
     /// <summary>The error that ended it early, if any.</summary>
     public Exception? Error { get; private set; }
 
-    private Rehearsal(int seed, int frames)
+    private Rehearsal(int seed, int frames, int runs)
     {
+        _runs = runs;
         _thread = new Thread(() => Play(seed, frames))
         {
             IsBackground = true,
@@ -41,8 +43,26 @@ public sealed class Rehearsal
 
     public static Rehearsal Start(int seed, int frames = Frames)
     {
-        var r = new Rehearsal(seed, frames);
+        var r = new Rehearsal(seed, frames, Runs);
         r._thread.Start();
+        return r;
+    }
+
+    /// <summary>Frames of the one run a headless session rehearses before its first frame.</summary>
+    public const int ShortFrames = 60;
+
+    /// <summary>
+    /// A headless session's rehearsal, on this thread and before its first frame, as it has no splash to rehearse
+    /// behind: the warm-up and one short private run, so its first frames run code that has run before (a
+    /// window's first frame of play comes after its whole rehearsal). Done when it returns, its garbage collected.
+    /// </summary>
+    public static Rehearsal PlayNow(int seed, int frames = ShortFrames)
+    {
+        var r = new Rehearsal(seed, frames, 1);
+        r.Play(seed, frames);
+        // the private run's garbage goes now, not in the session's first minutes
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         return r;
     }
 
@@ -96,14 +116,23 @@ public sealed class Rehearsal
         done.Wait();
     }
 
+    /// <summary>
+    /// The code a run may first call late (the settings' encoder, every path of the math, the thread pool) compiled
+    /// and started now: a headless replay, which rehearses no run, does it before its first frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        SettingsStore.WarmEncoder();
+        WarmMath();
+        WarmThreadPool();
+    }
+
     private void Play(int seed, int frames)
     {
         try
         {
-            SettingsStore.WarmEncoder();
-            WarmMath();
-            WarmThreadPool();
-            for (int run = 0; run < Runs && !_stop; run++)
+            WarmUp();
+            for (int run = 0; run < _runs && !_stop; run++)
             {
                 var log = new Log();
                 var runtime = new Runtime(seed + run, new SettingsStore(null, log), log);

@@ -23,6 +23,18 @@ public class RehearsalTests
     }
 
     [Fact]
+    public void A_rehearsal_played_now_is_one_short_run_done_when_it_returns_and_a_game_after_it_goes_as_it_would_alone()
+    {
+        string alone = Play(seed: 7, frames: 1500);
+
+        var rehearsal = Rehearsal.PlayNow(seed: 7, frames: 120);
+        Assert.True(rehearsal.IsDone);
+        Assert.Null(rehearsal.Error);
+        Assert.Equal(120, rehearsal.FramesPlayed);
+        Assert.Equal(alone, Play(seed: 7, frames: 1500));
+    }
+
+    [Fact]
     public void A_stopped_rehearsal_ends_without_playing_its_runs_out()
     {
         var rehearsal = Rehearsal.Start(seed: 5, frames: 1_000_000);

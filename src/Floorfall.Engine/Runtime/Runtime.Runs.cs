@@ -13,6 +13,27 @@ public sealed partial class Runtime
     // two worlds' parts and uses them in turn; only the second set is ever made new, once, off the game thread.
     private Task<PhysicsWorld>? _nextWorld;
     private PhysicsWorld? _retired;
+    private Task<PhysicsWorld>? _secondWorld;   // the second set, made early for a session that will restart
+
+    /// <summary>Physics worlds made new on another thread so far (a runtime makes at most one).</summary>
+    public int WorldsMadeAside { get; private set; }
+
+    /// <summary>
+    /// Says this runtime will most likely play more than one run (a bot's session, a player's): the second set of
+    /// world parts, which the first run's retired world cannot give, is made now on another thread, so that the
+    /// next run's world is at hand as soon as it is asked for. A runtime that plays one run (a replay, a check of
+    /// a run) is not told, and makes none.
+    /// </summary>
+    public void ExpectRestarts()
+    {
+        if (_secondWorld == null && _nextWorld == null && _retired == null) _secondWorld = MakeAside();
+    }
+
+    /// <summary>Whether the next run's world is asked for.</summary>
+    public bool NextWorldAsked => _nextWorld != null;
+
+    /// <summary>Whether the next run's world is asked for and ready.</summary>
+    public bool NextWorldReady => _nextWorld is { IsCompletedSuccessfully: true };
 
     private Task<PhysicsWorld> MakeNextWorld()
     {
@@ -21,6 +42,17 @@ public sealed partial class Runtime
             _retired = null;
             return Task.FromResult(old.HandOver());
         }
+        if (_secondWorld is { } made)
+        {
+            _secondWorld = null;
+            return made;
+        }
+        return MakeAside();
+    }
+
+    private Task<PhysicsWorld> MakeAside()
+    {
+        WorldsMadeAside++;
         return Task.Run(WarmWorld);
     }
 

@@ -1,0 +1,59 @@
+using Floorfall.Game;
+using Floorfall.Session;
+
+namespace Floorfall.Server.Tests;
+
+/// <summary>
+/// A session that will restart makes the second run's world at its start, on another thread, so the first run's
+/// game-over panel finds it ready; a replay of one run makes no world it never uses.
+/// </summary>
+public class SecondWorldTests
+{
+    [Fact]
+    public void A_bot_session_has_the_next_world_ready_as_the_first_panel_asks_for_it_and_makes_no_other()
+    {
+        var options = CommandLine.Parse(["--headless", "--bot", "--scene", "gameplay", "--seed", "2", "--frames", "30000"], out var error);
+        Assert.Null(error);
+        using var session = GameSession.Open(options!, _ => null, _ => { });
+        session.Start();
+        var runtime = session.Runtime;
+        Assert.Equal(1, runtime.WorldsMadeAside);
+        bool? readyWhenAsked = null;
+        int runs = 0;
+        while (!session.IsDone && runs < 3)
+        {
+            session.Step();
+            if (readyWhenAsked == null && RunView.Of(runtime).CountedUp && runtime.NextWorldAsked) readyWhenAsked = runtime.NextWorldReady;
+            runs = runtime.RunsStarted;
+        }
+        Assert.Equal(0, runtime.Exceptions);
+        Assert.Equal(3, runs);
+        Assert.True(readyWhenAsked, "the first panel's next world was not ready the frame it was asked for");
+        // the runs after the second take their worlds from the parts of the ones before
+        Assert.Equal(1, runtime.WorldsMadeAside);
+    }
+
+    [Fact]
+    public void A_replay_of_one_run_makes_no_world_aside()
+    {
+        var run = BotRun.Play(3, 40_000);
+        var folder = Path.Combine(Path.GetTempPath(), "floorfall-second-world-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "run.rec");
+            File.WriteAllText(file, run.Input);
+            var options = CommandLine.Parse(["--headless", "--replay", file], out var error);
+            Assert.Null(error);
+            using var session = GameSession.Open(options!, _ => null, _ => { });
+            session.Start();
+            while (!session.IsDone) session.Step();
+            var view = RunView.Of(session.Runtime);
+            Assert.True(view.IsOver, "the replay never came to its game over");
+            Assert.Equal(run.Floors, view.Floors);
+            Assert.Equal(0, session.Runtime.Exceptions);
+            Assert.Equal(0, session.Runtime.WorldsMadeAside);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}
