@@ -128,7 +128,12 @@ internal sealed class ShapeSink
             else Reshape(center, h, a, d, c, b);
             return;
         }
-        var verts = area > 0 ? new Vertices { a, b, c, d } : new Vertices { a, d, c, b };
+        // the shape takes a copy of the corners, so one list serves every box
+        var verts = _corners;
+        verts[0] = a;
+        verts[1] = area > 0 ? b : d;
+        verts[2] = c;
+        verts[3] = area > 0 ? d : b;
         Add(new PolygonShape(verts, 0f));
     }
 
