@@ -10,7 +10,20 @@ namespace Floorfall.Engine;
 /// <summary>Turns a collider's local shapes into fixtures on its native holder body, without density (it is set after).</summary>
 internal sealed class ShapeSink
 {
-    private readonly Vertices _corners = new(4) { default, default, default, default };
+    // A box made of the corners as the native shape makes one (its corners counterclockwise from the one
+    // furthest right, the lowest of those, and their normals), with no density and so no mass, as a new shape
+    // has: a fixture made of it copies it, so one shape serves every box built.
+    private readonly PolygonShape _box = new(new Vertices { new(1, 0), new(1, 1), new(0, 1), new(0, 0) }, 0f);
+
+    private void WriteBox(AVector2 a, AVector2 b, AVector2 c, AVector2 d)
+    {
+        int start = 0;
+        var best = a;
+        if (b.X > best.X || b.X == best.X && b.Y < best.Y) { start = 1; best = b; }
+        if (c.X > best.X || c.X == best.X && c.Y < best.Y) { start = 2; best = c; }
+        if (d.X > best.X || d.X == best.X && d.Y < best.Y) start = 3;
+        SetCorners(_box, start, a, b, c, d);
+    }
     private Collider _collider = null!;
     private nkast.Aether.Physics2D.Dynamics.Body _holder = null!;
 
@@ -128,13 +141,9 @@ internal sealed class ShapeSink
             else Reshape(center, h, a, d, c, b);
             return;
         }
-        // the shape takes a copy of the corners, so one list serves every box
-        var verts = _corners;
-        verts[0] = a;
-        verts[1] = area > 0 ? b : d;
-        verts[2] = c;
-        verts[3] = area > 0 ? d : b;
-        Add(new PolygonShape(verts, 0f));
+        if (area > 0) WriteBox(a, b, c, d);
+        else WriteBox(a, d, c, b);
+        Add(_box);   // the fixture takes a copy of it
     }
 
     public void Circle(Vector2 center, float radius, Matrix3x2 toHolder)
