@@ -34,16 +34,17 @@ public class SecondWorldTests
     }
 
     [Fact]
-    public void A_bot_session_makes_the_second_set_of_trees_at_its_start_and_its_first_panel_builds_none()
+    public void A_bot_session_makes_the_second_set_of_trees_at_its_start_and_its_panels_build_none()
     {
-        var options = CommandLine.Parse(["--headless", "--bot", "--scene", "gameplay", "--seed", "4", "--frames", "30000"], out var error);
+        // on this seed the third run has more sections standing at a time than a run's load builds
+        var options = CommandLine.Parse(["--headless", "--bot", "--scene", "gameplay", "--seed", "3", "--frames", "30000"], out var error);
         Assert.Null(error);
         using var session = GameSession.Open(options!, _ => null, _ => { });
         session.Start();
         var runtime = session.Runtime;
         Assert.True(runtime.SparesMade > 0, "no spare trees made at the start");
         int builtInPanel = 0, panelFrames = 0, madeAhead = 0;
-        while (!session.IsDone && runtime.RunsStarted < 2)
+        while (!session.IsDone && runtime.RunsStarted < 4)
         {
             bool over = RunView.Of(runtime).IsOver;
             int built = runtime.BuiltAheadAnew;
@@ -54,11 +55,12 @@ public class SecondWorldTests
             madeAhead = Math.Max(madeAhead, runtime.MadeAhead);
         }
         Assert.Equal(0, runtime.Exceptions);
-        Assert.Equal(2, runtime.RunsStarted);
+        Assert.Equal(4, runtime.RunsStarted);
         Assert.True(panelFrames > 0 && madeAhead > 0, "the first panel built nothing ahead");
         Assert.Equal(0, builtInPanel);
-        // the second run took the trees built ahead, and the spares made at the start were what they were made of
-        Assert.True(runtime.TakenAhead >= runtime.SparesMade, $"taken ahead {runtime.TakenAhead}, spares made {runtime.SparesMade}");
+        // later panels found spares for the sections the runs before took beyond their load's
+        Assert.Equal(0, runtime.BuiltAheadAnew);
+        Assert.True(runtime.TakenAhead > 0, "the runs took nothing built ahead");
     }
 
     [Fact]
