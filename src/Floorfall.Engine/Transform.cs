@@ -16,6 +16,8 @@ public sealed class Transform
     private Matrix3x2 _world = Matrix3x2.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // the turn or scale changed since the world matrix was last worked out (a root that only moved copies its place)
+    private bool _linearDirty = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -41,13 +43,13 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _linearDirty = true; MarkDirty(); }
     }
 
     public Vector2 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _linearDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -136,6 +138,7 @@ public sealed class Transform
             _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
         }
+        _linearDirty = true;
         MarkDirty();
         rt?.HierarchyChanged(Object);
 
@@ -153,6 +156,7 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        _linearDirty = true;
         _dirty = false;
         MarkDirty();
     }
@@ -186,6 +190,14 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
+        if (_parent == null && !_linearDirty)
+        {
+            // the same turn and scale as last time: the matrix would differ in its translation alone
+            _world.M31 = _localPosition.X;
+            _world.M32 = _localPosition.Y;
+            _dirty = false;
+            return;
+        }
         var local = Rotations.Matrix(_localRotation, _localScale, _localPosition);
         if (_parent == null)
         {
@@ -197,6 +209,7 @@ public sealed class Transform
             _world = local * _parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
+        _linearDirty = false;
         _dirty = false;
     }
 

@@ -118,6 +118,7 @@ public class DrawPlanTests
         new[] { "zero scale", "move the parent", "scale back" },
         new[] { "colour", "move", "size and offset", "move" },
         new[] { "flip", "move", "off the canvas", "move" },
+        new[] { "size and offset", "move", "mirror", "move the camera", "move" },
     };
 
     [Theory]

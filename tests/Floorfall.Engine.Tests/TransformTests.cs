@@ -79,6 +79,45 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 
+    // A world matrix read after each step is the one its local placement makes, under its parent if any, whatever
+    // the transform worked out before: a root that only moved may take a shortcut, nothing else.
+    [Theory]
+    [InlineData("move,move,move")]
+    [InlineData("turn,move,scale,move")]
+    [InlineData("move,turn and move,move")]
+    [InlineData("under the holder,move,to the root,move")]
+    [InlineData("under the holder,turn the holder,move,to the root,move,turn,move")]
+    public void A_world_matrix_is_the_one_its_local_placement_makes_after_each_change(string steps)
+    {
+        var holder = new SceneObject("holder");
+        holder.Transform.LocalPosition = new Vector2(40, -15);
+        holder.Transform.LocalRotation = Rotations.Z(30);
+        holder.Transform.LocalScale = new Vector2(2, 0.5f);
+        var o = new SceneObject("o");
+        o.Transform.LocalRotation = Rotations.Z(10);
+        _ = o.Transform.WorldMatrix;
+        var t = o.Transform;
+        int n = 0;
+        foreach (var step in steps.Split(','))
+        {
+            n++;
+            switch (step)
+            {
+                case "move": t.LocalPosition += new Vector2(3.25f * n, -1.5f); break;
+                case "turn": t.LocalRotation = Rotations.Z(10 + 17 * n); break;
+                case "scale": t.LocalScale = new Vector2(1.5f, -2); break;
+                case "turn and move": t.LocalRotation = Rotations.Z(50); t.LocalPosition += new Vector2(7, 7); break;
+                case "under the holder": t.SetParent(holder.Transform); break;
+                case "to the root": t.SetParent(null); break;
+                case "turn the holder": holder.Transform.LocalRotation = Rotations.Z(-65); break;
+                default: throw new ArgumentException(step);
+            }
+            var local = Rotations.Matrix(t.LocalRotation, t.LocalScale, t.LocalPosition);
+            var expected = t.Parent == null ? local : local * t.Parent.WorldMatrix;
+            Assert.Equal(expected, t.WorldMatrix);
+        }
+    }
+
     [Fact]
     public void A_mirrored_object_has_its_up_axis_unchanged_and_its_right_axis_flipped()
     {

@@ -264,11 +264,22 @@ public class WorldGhostTests
     private static async Task<JsonElement> TopWhenVerified(RunningServer server, TestDatabase db, string data, string config)
     {
         var until = DateTime.UtcNow.AddSeconds(40);
+        string? settled = null;
         while (true)
         {
             var outbox = OnlineFiles.ReadOutbox(await File.ReadAllBytesAsync(Path.Combine(data, OnlineFiles.OutboxFileName)));
             var board = (await server.Client.GetFromJsonAsync<JsonElement>("/v1/leaderboards/broken-floors?top=10")).GetProperty("entries");
-            if (outbox is { Count: 0 } && board.GetArrayLength() > 0 && await Pending(db) == 0) return board[0].Clone();
+            if (outbox is { Count: 0 } && board.GetArrayLength() > 0 && await Pending(db) == 0)
+            {
+                // a post the bot's sender had in flight when the session ended may still land: the board has
+                // settled once it reads the same twice, a moment apart
+                var top = board[0].Clone();
+                if (top.GetProperty("runId").GetString() == settled) return top;
+                settled = top.GetProperty("runId").GetString();
+                await Task.Delay(300);
+                continue;
+            }
+            settled = null;
             Assert.True(DateTime.UtcNow < until, "the bot's runs reach the board");
             if (outbox is { Count: > 0 })
             {

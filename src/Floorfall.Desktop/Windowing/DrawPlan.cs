@@ -178,7 +178,10 @@ public sealed class DrawPlan<TDrawn> where TDrawn : struct
     private bool Place(ref PlannedQuad q, Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color,
         bool flipX, bool flipY, bool world)
     {
-        if (!q.Holds(placement, offset, size, sprite, color, flipX, flipY)) q.Take(placement, offset, size, sprite, color, flipX, flipY);
+        // the version is asked first, from the transform the quad kept; the look is checked beside it
+        bool unmoved = q.Unmoved();
+        if (!q.HoldsLook(placement, offset, size, sprite, color, flipX, flipY)) q.Take(placement, offset, size, sprite, color, flipX, flipY);
+        else if (!unmoved) q.Moved();
         if (!q.Drawable) return false;
         // the same quad seen the same way as last frame lands where it did
         int view = world ? _worldView : ScreenView;

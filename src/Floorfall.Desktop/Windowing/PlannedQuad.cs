@@ -88,11 +88,33 @@ public struct PlannedQuad
     internal readonly Transform? Placement => _placement;
     internal readonly SceneObject? Owner => _owner;
 
-    /// <summary>True when it was worked out from exactly these.</summary>
+    /// <summary>True when it was worked out from this placement and look, though the placement may have moved since.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Holds(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY) =>
-        ReferenceEquals(_placement, placement) && _version == placement.Version && ReferenceEquals(Sprite, sprite)
+    public readonly bool HoldsLook(Transform placement, Vector2 offset, Vector2 size, string sprite, EColor color, bool flipX, bool flipY) =>
+        ReferenceEquals(_placement, placement) && ReferenceEquals(Sprite, sprite)
         && _size == size && _offset == offset && _color == color && _flipX == flipX && _flipY == flipY;
+
+    /// <summary>The kept placement's version is still the one it was worked out at. Read from the transform the quad
+    /// keeps (its address is at hand in the item), so the load need not wait for the component's object.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Unmoved() => _placement is { } p && p.Version == _version;
+
+    /// <summary>Works it out again after its placement moved, the look being the same (<see cref="HoldsLook"/>): a quad
+    /// whose turn and scale stayed as they were keeps its shape and tint and works out its centre alone.</summary>
+    public void Moved()
+    {
+        var placement = _placement!;
+        var m = placement.WorldMatrix;
+        if (new Vector4(m.M11, m.M12, m.M21, m.M22) != _linear)
+        {
+            Take(placement, _offset, _size, Sprite!, _color, _flipX, _flipY);
+            return;
+        }
+        _version = placement.Version;   // after reading the placement, so any later change shows
+        PlacedFor = 0;
+        if (!Drawable) return;
+        Centre = _offset == Vector2.Zero ? new Vector2(m.M31, m.M32) : Vector2.Transform(_offset, m);
+    }
 
     // the turn and scale the shape was last worked out from (with the size and flips above), once taken at all
     private Vector4 _linear;
