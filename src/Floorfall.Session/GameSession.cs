@@ -205,7 +205,10 @@ public sealed class GameSession : IDisposable
         else if (Options.Headless && Rehearsal.PlayNow(Seed).Error is { } e)
             Runtime.Log.Error($"Rehearsal: ended early ({LogText.Quote(e.Message)})");
         Runtime.LoadSceneNow(_firstScene);
-        if (!IsReplay) Runtime.ExpectRestarts();
+        if (IsReplay) return;
+        Runtime.ExpectRestarts();
+        // the first scene's and the spares' making leave garbage too: it goes now, before the first frame
+        if (Options.Headless) GC.Collect();
     }
 
     public bool IsDone => (FrameLimit is long n && Stats.Frames >= n) || Runtime.QuitRequested || _stopRequested;

@@ -34,6 +34,36 @@ public class SecondWorldTests
     }
 
     [Fact]
+    public void A_bot_session_makes_the_second_set_of_trees_at_its_start_and_its_panels_build_none()
+    {
+        // on this seed the third run has more sections standing at a time than a run's load builds
+        var options = CommandLine.Parse(["--headless", "--bot", "--scene", "gameplay", "--seed", "3", "--frames", "30000"], out var error);
+        Assert.Null(error);
+        using var session = GameSession.Open(options!, _ => null, _ => { });
+        session.Start();
+        var runtime = session.Runtime;
+        Assert.True(runtime.SparesMade > 0, "no spare trees made at the start");
+        int builtInPanel = 0, panelFrames = 0, madeAhead = 0;
+        while (!session.IsDone && runtime.RunsStarted < 4)
+        {
+            bool over = RunView.Of(runtime).IsOver;
+            int built = runtime.BuiltAheadAnew;
+            session.Step();
+            if (!over || runtime.RunsStarted != 1) continue;
+            panelFrames++;
+            builtInPanel += runtime.BuiltAheadAnew - built;
+            madeAhead = Math.Max(madeAhead, runtime.MadeAhead);
+        }
+        Assert.Equal(0, runtime.Exceptions);
+        Assert.Equal(4, runtime.RunsStarted);
+        Assert.True(panelFrames > 0 && madeAhead > 0, "the first panel built nothing ahead");
+        Assert.Equal(0, builtInPanel);
+        // later panels found spares for the sections the runs before took beyond their load's
+        Assert.Equal(0, runtime.BuiltAheadAnew);
+        Assert.True(runtime.TakenAhead > 0, "the runs took nothing built ahead");
+    }
+
+    [Fact]
     public void A_replay_of_one_run_makes_no_world_aside()
     {
         var run = BotRun.Play(3, 40_000);
@@ -53,6 +83,7 @@ public class SecondWorldTests
             Assert.Equal(run.Floors, view.Floors);
             Assert.Equal(0, session.Runtime.Exceptions);
             Assert.Equal(0, session.Runtime.WorldsMadeAside);
+            Assert.Equal(0, session.Runtime.SparesMade);
         }
         finally { Directory.Delete(folder, true); }
     }

@@ -21,12 +21,42 @@ public sealed class PrewarmPlan
         _entries.Add((template, count));
     }
 
-    public void Clear() => _entries.Clear();
+    private readonly List<(Template Template, int Extra)> _spares = new();
+
+    /// <summary>
+    /// Trees of the template beyond its count that a runtime told it will restart makes as spares at once (see
+    /// <see cref="Runtime.ExpectRestarts"/>), for the runs that have more of them at a time than the count: what
+    /// those runs would otherwise build anew. The load does not build them.
+    /// </summary>
+    public void Spare(Template template, int extra)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.Reused) throw new InvalidOperationException($"{template} is not reused: nothing to keep spare.");
+        ArgumentOutOfRangeException.ThrowIfNegative(extra);
+        _spares.Add((template, extra));
+    }
+
+    public void Clear()
+    {
+        _entries.Clear();
+        _spares.Clear();
+    }
 
     internal void CopyFrom(PrewarmPlan other)
     {
         _entries.Clear();
         _entries.AddRange(other._entries);
+        _spares.Clear();
+        _spares.AddRange(other._spares);
+    }
+
+    // The spare trees of the template beyond its count.
+    internal int ExtraOf(Template template)
+    {
+        int n = 0;
+        foreach (var (t, extra) in _spares)
+            if (t == template) n += extra;
+        return n;
     }
 
     internal bool SameAs(PrewarmPlan other)

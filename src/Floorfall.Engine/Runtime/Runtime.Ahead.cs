@@ -37,6 +37,9 @@ public sealed partial class Runtime
     /// <summary>Steps of work done ahead so far (a tree put back as built, or its physics built).</summary>
     public long AheadSteps { get; private set; }
 
+    /// <summary>Trees the work ahead built anew so far, as no spare of their template was at hand.</summary>
+    public int BuiltAheadAnew { get; private set; }
+
     /// <summary>Trees the last load by a plan took made ahead for it (put back as built, most with their physics).</summary>
     public int TakenAhead { get; private set; }
 
@@ -184,7 +187,12 @@ public sealed partial class Runtime
             {
                 _aheadMade++;
                 AheadSteps++;
-                _putBack.Add(TakeSpare(template) ?? Fresh(template));
+                if (TakeSpare(template) is not { } instance)
+                {
+                    instance = Fresh(template);
+                    BuiltAheadAnew++;
+                }
+                _putBack.Add(instance);
                 return true;
             }
             _aheadEntry++;

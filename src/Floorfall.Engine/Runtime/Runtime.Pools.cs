@@ -47,6 +47,25 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Spare trees made ahead of need so far, when the runtime was told it will restart.</summary>
+    public int SparesMade { get; private set; }
+
+    // The trees the plan tops its pools up to, and its extra spares, less the spares there are, made as spares.
+    private void MakeSpares(PrewarmPlan plan)
+    {
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var (template, count) = plan[i];
+            var spares = SparesOf(template);
+            count += plan.ExtraOf(template);
+            while (spares.Count < count)
+            {
+                spares.Push(Fresh(template));
+                SparesMade++;
+            }
+        }
+    }
+
     // A tree built anew, put back as a reuse does; its fields are as built (their copier compiles meanwhile).
     private PooledInstance Fresh(Template template)
     {

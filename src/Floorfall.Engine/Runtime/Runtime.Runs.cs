@@ -21,12 +21,17 @@ public sealed partial class Runtime
     /// <summary>
     /// Says this runtime will most likely play more than one run (a bot's session, a player's): the second set of
     /// world parts, which the first run's retired world cannot give, is made now on another thread, so that the
-    /// next run's world is at hand as soon as it is asked for. A runtime that plays one run (a replay, a check of
-    /// a run) is not told, and makes none.
+    /// next run's world is at hand as soon as it is asked for. The second set of trees, which the first run's trees
+    /// cannot give while that run plays, is made now too, by the plan the next run's trees are to be built by where
+    /// it is known (a run's load armed it), as spares: put back as built, with no physics, so that the first run's
+    /// end only builds their physics into the next world, as later ones do (a plan changed since takes what fits
+    /// and builds the rest). A runtime that plays one run (a replay, a check of a run) is not told, and makes none.
     /// </summary>
     public void ExpectRestarts()
     {
-        if (_secondWorld == null && _nextWorld == null && _retired == null) _secondWorld = MakeAside();
+        if (_secondWorld != null || _nextWorld != null || _retired != null) return;
+        _secondWorld = MakeAside();
+        if (_aheadArmed && RunsStarted > 0) MakeSpares(_aheadPlan);
     }
 
     /// <summary>Whether the next run's world is asked for.</summary>

@@ -43,6 +43,10 @@ public static class LevelTemplates
         int kept = runtime.Shared<SectionRetention>().KeepNewest;
         plan.Add(SimpleSectionTemplate, kept > 0 ? kept + 3 : 3);
         plan.Add(WaterSectionTemplate, kept > 0 ? 2 : 1);
+        // a fast fall has a few more standing now and then, and a run that takes a spare for one leaves the next
+        // run's set short: spares for them, made with a session's second set
+        plan.Spare(SimpleSectionTemplate, 4);
+        plan.Spare(WaterSectionTemplate, 2);
         plan.Add(BrokenPieces, 24);
         plan.Add(OneXEffect, 3);
         plan.Add(TwoXEffect, 2);
