@@ -34,7 +34,7 @@ public class SecondWorldTests
     }
 
     [Fact]
-    public void A_bot_session_makes_the_second_set_of_trees_at_its_start_and_its_panels_build_none()
+    public void A_bot_session_makes_the_second_set_of_trees_and_their_physics_at_its_start_and_its_panels_build_none()
     {
         // on this seed the third run has more sections standing at a time than a run's load builds
         var options = CommandLine.Parse(["--headless", "--bot", "--scene", "gameplay", "--seed", "3", "--frames", "30000"], out var error);
@@ -43,12 +43,17 @@ public class SecondWorldTests
         session.Start();
         var runtime = session.Runtime;
         Assert.True(runtime.SparesMade > 0, "no spare trees made at the start");
+        // their physics too is built into the next run's world before the first frame
+        Assert.True(runtime.MadeAheadReady, "the next run's trees were not all built ahead at the start");
         int builtInPanel = 0, panelFrames = 0, madeAhead = 0;
+        long stepsInFirstRun = 0;
         while (!session.IsDone && runtime.RunsStarted < 4)
         {
             bool over = RunView.Of(runtime).IsOver;
             int built = runtime.BuiltAheadAnew;
+            long steps = runtime.AheadSteps;
             session.Step();
+            if (runtime.RunsStarted == 1) stepsInFirstRun += runtime.AheadSteps - steps;
             if (!over || runtime.RunsStarted != 1) continue;
             panelFrames++;
             builtInPanel += runtime.BuiltAheadAnew - built;
@@ -58,6 +63,7 @@ public class SecondWorldTests
         Assert.Equal(4, runtime.RunsStarted);
         Assert.True(panelFrames > 0 && madeAhead > 0, "the first panel built nothing ahead");
         Assert.Equal(0, builtInPanel);
+        Assert.Equal(0, stepsInFirstRun);
         // later panels found spares for the sections the runs before took beyond their load's
         Assert.Equal(0, runtime.BuiltAheadAnew);
         Assert.True(runtime.TakenAhead > 0, "the runs took nothing built ahead");

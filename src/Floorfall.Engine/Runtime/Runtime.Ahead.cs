@@ -167,6 +167,14 @@ public sealed partial class Runtime
         while (StepAhead(_aheadWorld) && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadMsPerFrame) { }
     }
 
+    // All the next run's plan at once, into its world (waited for): what a session does before its first frame.
+    private void BuildAheadNow()
+    {
+        if (!_aheadArmed || _nextWorld == null) return;
+        _aheadWorld ??= _nextWorld.GetAwaiter().GetResult();
+        while (StepAhead(_aheadWorld)) { }
+    }
+
     // One step: the physics of the first tree put back, once the world is ready; else the next tree put back as
     // built. False when there is nothing to do (for now, while the world is being made).
     private bool StepAhead(PhysicsWorld? world)

@@ -23,15 +23,19 @@ public sealed partial class Runtime
     /// world parts, which the first run's retired world cannot give, is made now on another thread, so that the
     /// next run's world is at hand as soon as it is asked for. The second set of trees, which the first run's trees
     /// cannot give while that run plays, is made now too, by the plan the next run's trees are to be built by where
-    /// it is known (a run's load armed it), as spares: put back as built, with no physics, so that the first run's
-    /// end only builds their physics into the next world, as later ones do (a plan changed since takes what fits
-    /// and builds the rest). A runtime that plays one run (a replay, a check of a run) is not told, and makes none.
+    /// it is known (a run's load armed it), and their physics is built into that world at once, as the first
+    /// run's end would build it: nothing of it is left for the first run's frames (a plan changed since drops them
+    /// and builds anew). A runtime that plays one run (a replay, a check of a run) is not told, and makes none.
     /// </summary>
     public void ExpectRestarts()
     {
         if (_secondWorld != null || _nextWorld != null || _retired != null) return;
         _secondWorld = MakeAside();
-        if (_aheadArmed && RunsStarted > 0) MakeSpares(_aheadPlan);
+        if (!_aheadArmed || RunsStarted == 0) return;
+        MakeSpares(_aheadPlan);
+        // and their physics into the next run's world now, before the first frame, as the first run's end would
+        _nextWorld = MakeNextWorld();
+        BuildAheadNow();
     }
 
     /// <summary>Whether the next run's world is asked for.</summary>
