@@ -168,8 +168,11 @@ public sealed class FocusGroup : Component, IFrameTick, ILateFrameTick
     {
         _buttons.Clear();
         Object.GetComponentsInChildren(_buttons, includeInactive: !usableOnly);
-        _buttons.RemoveAll(b => !Owns(b) || (usableOnly && !Usable(b)));
+        _buttons.RemoveAll(usableOnly ? _notOwnedOrUnusable ??= b => !Owns(b) || !Usable(b) : _notOwned ??= b => !Owns(b));
     }
+
+    // made once: a lambda over this group, made at every collection, was garbage at every panel and focus move
+    private Predicate<Button>? _notOwned, _notOwnedOrUnusable;
 
     private bool Owns(Button b) => !b.IsDestroyed && b.Object.GetComponentInParent<FocusGroup>() == this;
 

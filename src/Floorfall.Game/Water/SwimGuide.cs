@@ -17,9 +17,10 @@ public static class SwimGuide
         if (!tc.IsAlive() || !tc!.isWaterControls) return null;
         var at = tc.Transform.Position;
         Vector2? best = null;
-        foreach (var c in runtime.AllComponents)
+        var all = runtime.AllComponents;
+        for (int i = 0; i < all.Count; i++)   // by index: a foreach over the read-only list would box its enumerator
         {
-            if (c is not WaterContainer exit || !exit.IsActiveAndEnabled) continue;
+            if (all[i] is not WaterContainer exit || !exit.IsActiveAndEnabled) continue;
             var offset = exit.Transform.Position - at;
             if (offset.Y > 0f) continue;
             if (best == null || offset.LengthSquared() < best.Value.LengthSquared()) best = offset;
