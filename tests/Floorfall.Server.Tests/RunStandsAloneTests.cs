@@ -15,13 +15,7 @@ public class RunStandsAloneTests
     [InlineData(2)]
     public void Each_run_of_a_session_replays_alone_to_its_own_game_over(int seed)
     {
-        var log = new Log();
-        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
-        GameScenes.Register(runtime);
-        var history = new InputHistory(seed, "gameplay");
-        history.Attach(runtime.Input);
-        history.Attach(runtime);
-        var bot = new Bot(runtime, seed);
+        var (runtime, history, bot) = Recorded(seed);
         runtime.LoadSceneNow(GameScenes.Gameplay);
         var runs = new List<(string File, int Floors, int Score, int Seed)>();
         bool wasOver = false, wasCounted = false;
@@ -67,13 +61,7 @@ public class RunStandsAloneTests
     public void A_run_after_its_trees_were_built_ahead_replays_alone_to_its_own_game_over(string between, int waitAfter, bool takesMadeAhead)
     {
         const int seed = 4;
-        var log = new Log();
-        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
-        GameScenes.Register(runtime);
-        var history = new InputHistory(seed, "gameplay");
-        history.Attach(runtime.Input);
-        history.Attach(runtime);
-        var bot = new Bot(runtime, seed);
+        var (runtime, history, bot) = Recorded(seed);
         var taken = new List<int>();
         runtime.SceneLoaded += scene => { if (scene == GameScenes.Gameplay) taken.Add(runtime.TakenAhead); };
         runtime.LoadSceneNow(GameScenes.Gameplay);
@@ -124,13 +112,7 @@ public class RunStandsAloneTests
     public void A_run_from_the_menu_with_its_trees_built_ahead_replays_alone_to_its_own_game_over(bool pickAnother)
     {
         const int seed = 5;
-        var log = new Log();
-        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
-        GameScenes.Register(runtime);
-        var history = new InputHistory(seed, "gameplay");
-        history.Attach(runtime.Input);
-        history.Attach(runtime);
-        var bot = new Bot(runtime, seed);
+        var (runtime, history, bot) = Recorded(seed);
         var taken = new List<int>();
         runtime.SceneLoaded += scene => { if (scene == GameScenes.Gameplay) taken.Add(runtime.TakenAhead); };
         runtime.LoadSceneNow(GameScenes.Menu);
@@ -158,6 +140,18 @@ public class RunStandsAloneTests
 
         var outcome = new RunReplay(100_000, TimeSpan.FromSeconds(30)).Play(file!);
         Assert.Equal((true, end.Floors, end.Score, (string?)null), (outcome.GameOver, outcome.Floors, outcome.Score, outcome.Failure));
+    }
+
+    // A runtime with the game, its input kept as the game keeps it, and the bot to play it.
+    private static (Runtime Runtime, InputHistory History, Bot Bot) Recorded(int seed)
+    {
+        var log = new Log();
+        var runtime = new Runtime(seed, new SettingsStore(null, log), log);
+        GameScenes.Register(runtime);
+        var history = new InputHistory(seed, "gameplay");
+        history.Attach(runtime.Input);
+        history.Attach(runtime);
+        return (runtime, history, new Bot(runtime, seed));
     }
 
     // The next run's world is made on another thread: frames go on (with nobody playing) until its trees are all built.

@@ -59,12 +59,7 @@ public class WorldGhostTests
                     Assert.False(screen.CloseButton.IsDefault);
                     session.Runtime.Input.Key("Enter");
                 }
-                var until = DateTime.UtcNow.AddSeconds(20);
-                while (session.Runtime.SceneIndex != GameScenes.Gameplay && DateTime.UtcNow < until)
-                {
-                    session.Step();
-                    await Task.Delay(5);
-                }
+                await StepUntil(session, () => session.Runtime.SceneIndex == GameScenes.Gameplay);
                 Assert.Equal(GameScenes.Gameplay, session.Runtime.SceneIndex);
                 session.Step();
                 var ghost = session.Race?.Ghost;
@@ -129,12 +124,7 @@ public class WorldGhostTests
             session.Step();
             var screen = await WorldTab(session);
             screen.WorldPicks[0].Click();
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (session.Runtime.SceneIndex != GameScenes.Gameplay && DateTime.UtcNow < until)
-            {
-                session.Step();
-                await Task.Delay(5);
-            }
+            await StepUntil(session, () => session.Runtime.SceneIndex == GameScenes.Gameplay);
             Assert.Equal(GameScenes.Gameplay, session.Runtime.SceneIndex);
             Assert.Equal(1, session.Runtime.Log.Count($"World ghost: run {runId} downloaded"));
             Assert.Equal(run.Input, await File.ReadAllTextAsync(cached));
@@ -171,12 +161,7 @@ public class WorldGhostTests
             var screen = await WorldTab(session);
             screen.WorldPicks[0].Click();
             screen.Close();
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (session.Runtime.Log.Count($"World ghost: run {runId} downloaded") == 0 && DateTime.UtcNow < until)
-            {
-                session.Step();
-                await Task.Delay(5);
-            }
+            await StepUntil(session, () => session.Runtime.Log.Count($"World ghost: run {runId} downloaded") > 0);
             for (int i = 0; i < 30; i++) session.Step();
             Assert.Equal(GameScenes.Menu, session.Runtime.SceneIndex);
             Assert.Null(session.Race);
@@ -244,6 +229,17 @@ public class WorldGhostTests
     }
 
     // The leaderboard opened on the WORLD tab, once the server's board is on it.
+    // Steps the session (with the server answering meanwhile) until done, for at most 20 s.
+    private static async Task StepUntil(GameSession session, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            session.Step();
+            await Task.Delay(5);
+        }
+    }
+
     private static async Task<LeaderboardScreen> WorldTab(GameSession session)
     {
         PlayGamesController.ShowLeaderboardUI(session.Runtime);
