@@ -1,8 +1,19 @@
+using System.Numerics;
+
 namespace Floorfall.Engine;
 
 public sealed partial class PhysicsWorld
 {
     private bool _handedOver;
+
+    /// <summary>A new world, made ready (see <see cref="WarmOnce"/>) under the gravity given, else its own.</summary>
+    internal static PhysicsWorld MadeReady(Vector2? gravity = null)
+    {
+        var world = new PhysicsWorld();
+        if (gravity is { } g) world.Gravity = g;
+        world.WarmOnce();
+        return world;
+    }
 
     /// <summary>
     /// The next run's world, made of this one's parts: the native world emptied, its broad phase handing out the
@@ -17,12 +28,7 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count != 0 || Colliders.Count != 0)
             throw new InvalidOperationException($"{_bodies.Count} bodies and {Colliders.Count} colliders still in the world");
         // a world never made ready has nothing to hand on but its room: the next one is made ready afresh
-        if (!_warmed || !_parts.BroadPhase.FreeOrderTaken)
-        {
-            var fresh = new PhysicsWorld { Gravity = Gravity };
-            fresh.WarmOnce();
-            return fresh;
-        }
+        if (!_warmed || !_parts.BroadPhase.FreeOrderTaken) return MadeReady(Gravity);
         _handedOver = true;
         ForgetContacts();
         // the static bodies of colliders removed since the last sync leave with their fixtures, and so does

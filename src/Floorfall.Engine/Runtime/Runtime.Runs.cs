@@ -62,14 +62,7 @@ public sealed partial class Runtime
     private Task<PhysicsWorld> MakeAside()
     {
         WorldsMadeAside++;
-        return Task.Run(WarmWorld);
-    }
-
-    private static PhysicsWorld WarmWorld()
-    {
-        var world = new PhysicsWorld();
-        world.WarmOnce();
-        return world;
+        return Task.Run(() => PhysicsWorld.MadeReady());
     }
 
     /// <summary>Scene loads begun so far.</summary>
