@@ -70,7 +70,11 @@ public class HostileFilesTests
         var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["FLOORFALL_DATA_DIR"] = null, ["DOTNET_CLI_HOME"] = dir.Path };
         string[] game = ["--headless", "--scene", "gameplay", "--frames", "60", "--summary"];
         // Permission bits do not stop root: as root the game is run as the unprivileged user "nobody" (runuser sets
-        // its own HOME, env puts ours back).
+        // its own HOME, env puts ours back). That user must be able to reach the build: a checkout under a private
+        // folder (a mktemp one, say) hides it.
+        if (Environment.IsPrivilegedProcess)
+            using (var reach = DesktopProcess.Running.Start("runuser", ["-u", "nobody", "--", "test", "-r", DesktopProcess.GameDll], null))
+                Assert.SkipWhen(reach.Wait().ExitCode != 0, "the user nobody cannot read the build here (a folder on its path is private)");
         using var running = Environment.IsPrivilegedProcess
             ? DesktopProcess.Running.Start("runuser", new[] { "-u", "nobody", "--", "env", "HOME=" + home, DesktopProcess.Dotnet, DesktopProcess.GameDll }.Concat(game), env)
             : DesktopProcess.Running.Game(env, game);
